@@ -1,0 +1,6 @@
+namespace Marksman.Desktop;
+
+public static class Program
+{
+    public static int Main() => 0;
+}
