@@ -1,0 +1,58 @@
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// Self-registering single instance of a component type: adopts the one in the loaded scenes,
+/// or makes a fresh one that survives scene loads.
+/// </summary>
+public abstract class Singleton<T> : Component
+    where T : Component, new()
+{
+    private static T? instance;
+
+    /// <summary>The single T, found or created on demand; null only when no engine is running.</summary>
+    public static T? mInstance
+    {
+        get
+        {
+            if (instance.Exists())
+            {
+                return instance;
+            }
+
+            var engine = Engine.Current;
+            if (engine is null)
+            {
+                return null;
+            }
+
+            var typeName = typeof(T).Name;
+            var found = engine.FindObjectsOfType<T>();
+            if (found.Count == 1)
+            {
+                instance = found[0];
+                instance.GameObject.Name = typeName;
+                return instance;
+            }
+
+            if (found.Count > 1)
+            {
+                engine.Log.Error("You have more than one " + typeName + " in the scene. You only need 1, it's a singleton!");
+
+                // Removed now, so the fresh instance below is the only one any later search finds.
+                foreach (var duplicate in found)
+                {
+                    engine.DestroyImmediate(duplicate.GameObject);
+                }
+            }
+
+            var holder = engine.NewObject(typeName);
+            instance = holder.AddComponent<T>();
+            engine.DontDestroyOnLoad(holder);
+            return instance;
+        }
+
+        set => instance = value;
+    }
+}
