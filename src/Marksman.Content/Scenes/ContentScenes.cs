@@ -1,0 +1,12 @@
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>Registers every scene the game ships with an engine.</summary>
+public static class ContentScenes
+{
+    /// <summary>A scene with nothing in it: the engine's own smoke test.</summary>
+    public const string Empty = "empty";
+
+    public static void RegisterAll(Engine engine) => engine.RegisterScene(Empty, _ => { });
+}

@@ -1,0 +1,24 @@
+namespace Marksman.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record RunOptions
+{
+    public const float DefaultFixedDelta = 1f / 60f;
+
+    public bool Headless { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Frames to run before leaving; null runs until the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Each frame's length in seconds for a headless run; null uses the default.</summary>
+    public float? FixedDelta { get; init; }
+
+    public string Scene { get; init; } = Marksman.Content.ContentScenes.Empty;
+
+    /// <summary>A file for the JSON report, "-" for standard output, or null for none.</summary>
+    public string? Report { get; init; }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json;
+
+namespace Marksman.Desktop.Tests.EndToEnd;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void A_headless_run_reports_its_frames_and_exits_cleanly()
+    {
+        var data = Executable.TempDataDir();
+        var r = Executable.Run(["--headless", "--frames", "600", "--data-dir", data, "--report", "-"]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = JsonDocument.Parse(r.Stdout);
+        Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(10.0, report.RootElement.GetProperty("game_time").GetDouble(), 2);
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        Assert.Equal(0, report.RootElement.GetProperty("first_errors").GetArrayLength());
+    }
+
+    [Fact]
+    public void The_report_can_go_to_a_file_and_the_frame_length_can_be_set()
+    {
+        var data = Executable.TempDataDir();
+        var file = Path.Combine(data, "report.json");
+        var r = Executable.Run(["--headless", "--frames", "50", "--fixed-dt", "0.02", "--data-dir", data, "--report", file]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = JsonDocument.Parse(File.ReadAllText(file));
+        Assert.Equal(1.0, report.RootElement.GetProperty("game_time").GetDouble(), 3);
+    }
+
+    [Theory]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-option")]
+    [InlineData("--fixed-dt", "0")]
+    [InlineData("--headless", "--scene", "no_such_scene")]
+    public void A_bad_option_prints_one_line_and_exits_2(params string[] args)
+    {
+        var r = Executable.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("marksman: ", lines[0], StringComparison.Ordinal);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var r = Executable.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--frames", "--fixed-dt", "--scene", "--report" })
+        {
+            Assert.Contains(option, r.Stdout, StringComparison.Ordinal);
+        }
+    }
+}
