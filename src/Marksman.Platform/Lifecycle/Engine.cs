@@ -562,7 +562,7 @@ public sealed class Engine : IDisposable
     /// <summary>Sends a named message to every active object of a tag.</summary>
     public void SendMessageToTag<T>(string tag, string method, T argument, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
     {
-        var message = Message.Get(method);
+        var message = Message<T>.Get(method);
         foreach (var go in FindGameObjectsWithTag(tag))
         {
             message.Send(go, argument, options);

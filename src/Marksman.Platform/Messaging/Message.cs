@@ -15,19 +15,22 @@ public enum SendMessageOptions
 
 /// <summary>
 /// A named message: delivered synchronously to every component of the target object that has a
-/// public method of that name taking no parameter or one parameter the argument fits. The method
-/// of each component type is resolved once and kept as a typed delegate, so sending costs no
-/// reflection. Keep a <see cref="Message"/> in a static field to skip the name look-up too.
+/// public method of that name taking no parameter (or, for <see cref="Message{T}"/>, one
+/// parameter the argument fits, or none: the receiver may ignore the argument). Each component
+/// type's method is resolved once into a typed delegate, so sending costs no reflection. Keep a
+/// handle in a static field to skip the name look-up too.
 /// </summary>
 public sealed class Message
 {
     private static readonly ConcurrentDictionary<string, Message> Registry = new(StringComparer.Ordinal);
 
-    private readonly Lock gate = new();
-    private ZeroEntry[] zeroEntries = [];
-    private ArgTable[] argTables = [];
+    private readonly ReceiverCache<Invoker0> receivers;
 
-    private Message(string name) => Name = name;
+    private Message(string name)
+    {
+        Name = name;
+        receivers = new ReceiverCache<Invoker0>(type => MessageBinder.BindZero(type, name, publicOnly: true));
+    }
 
     public string Name { get; }
 
@@ -35,114 +38,152 @@ public sealed class Message
 
     public void Send(GameObject? target, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        if (!target.Exists())
+        if (target is null || target.destroyed)
         {
             return;
         }
 
-        var received = false;
-        if (target.ActiveInHierarchy)
-        {
-            var components = target.components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c.destroyed)
-                {
-                    continue;
-                }
-
-                var invoker = ResolveZero(c.GetType());
-                if (invoker is null)
-                {
-                    continue;
-                }
-
-                received = true;
-                try
-                {
-                    invoker.Invoke(c);
-                }
-#pragma warning disable CA1031 // a faulty receiver is logged; the sender goes on
-                catch (Exception ex)
-#pragma warning restore CA1031
-                {
-                    target.Engine.ReportException(c, ex);
-                }
-            }
-        }
-
+        var received = target.ActiveInHierarchy && Deliver(target);
         if (!received && options == SendMessageOptions.RequireReceiver)
         {
-            target.Engine.Log.Error(NoReceiverText());
+            target.Engine.Log.Error(NoReceiverText(Name));
         }
     }
 
-    public void Send<T>(GameObject? target, T argument, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    /// <summary>True when a component of this type would receive the message.</summary>
+    public bool IsReceivedBy(Type componentType) => receivers.Resolve(componentType) is not null;
+
+    internal static string NoReceiverText(string name) => "SendMessage " + name + " has no receiver!";
+
+    private bool Deliver(GameObject target)
     {
-        if (!target.Exists())
+        var received = false;
+        var components = target.components;
+        var i = 0;
+        while (i < components.Count)
+        {
+            try
+            {
+                for (; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    var invoker = c.destroyed ? null : receivers.Resolve(c.GetType());
+                    if (invoker is not null)
+                    {
+                        received = true;
+                        invoker.Invoke(c);
+                    }
+                }
+            }
+#pragma warning disable CA1031 // a faulty receiver is logged and the others still get the message
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                target.Engine.ReportException(components[i], ex);
+                i++;
+            }
+        }
+
+        return received;
+    }
+}
+
+/// <summary>A named message with an argument of type T; see <see cref="Message"/>.</summary>
+public sealed class Message<T>
+{
+    private static readonly ConcurrentDictionary<string, Message<T>> Registry = new(StringComparer.Ordinal);
+
+    private readonly ReceiverCache<Invoker<T>> receivers;
+
+    private Message(string name)
+    {
+        Name = name;
+        receivers = new ReceiverCache<Invoker<T>>(type => MessageBinder.BindWithArgument<T>(type, name));
+    }
+
+    public string Name { get; }
+
+    public static Message<T> Get(string name) => Registry.GetOrAdd(name, static n => new Message<T>(n));
+
+    public void Send(GameObject? target, T argument, SendMessageOptions options = SendMessageOptions.RequireReceiver)
+    {
+        if (target is null || target.destroyed)
         {
             return;
         }
 
-        var received = false;
-        if (target.ActiveInHierarchy)
-        {
-            var table = TableFor<T>();
-            var components = target.components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                var c = components[i];
-                if (c.destroyed)
-                {
-                    continue;
-                }
-
-                var invoker = table.Resolve(c.GetType(), this);
-                if (invoker is null)
-                {
-                    continue;
-                }
-
-                received = true;
-                try
-                {
-                    invoker.Invoke(c, argument);
-                }
-#pragma warning disable CA1031 // a faulty receiver is logged; the sender goes on
-                catch (Exception ex)
-#pragma warning restore CA1031
-                {
-                    target.Engine.ReportException(c, ex);
-                }
-            }
-        }
-
+        var received = target.ActiveInHierarchy && Deliver(target, argument);
         if (!received && options == SendMessageOptions.RequireReceiver)
         {
-            target.Engine.Log.Error(NoReceiverText());
+            target.Engine.Log.Error(Message.NoReceiverText(Name));
         }
     }
 
-    public string NoReceiverText() => "SendMessage " + Name + " has no receiver!";
-
-    /// <summary>True when a component of this type would receive the message with no argument.</summary>
-    public bool IsReceivedBy(Type componentType) => ResolveZero(componentType) is not null;
-
-    private Invoker0? ResolveZero(Type type)
+    private bool Deliver(GameObject target, T argument)
     {
-        var entries = zeroEntries;
-        for (var i = 0; i < entries.Length; i++)
+        var received = false;
+        var components = target.components;
+        var i = 0;
+        while (i < components.Count)
         {
-            if (entries[i].Type == type)
+            try
             {
-                return entries[i].Invoker;
+                for (; i < components.Count; i++)
+                {
+                    var c = components[i];
+                    var invoker = c.destroyed ? null : receivers.Resolve(c.GetType());
+                    if (invoker is not null)
+                    {
+                        received = true;
+                        invoker.Invoke(c, argument);
+                    }
+                }
+            }
+#pragma warning disable CA1031 // a faulty receiver is logged and the others still get the message
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                target.Engine.ReportException(components[i], ex);
+                i++;
+            }
+        }
+
+        return received;
+    }
+}
+
+/// <summary>
+/// The receiving method per component type, bound on first sight. Reads are lock-free: the last
+/// type seen is checked first, then a small copy-on-write table.
+/// </summary>
+internal sealed class ReceiverCache<TInvoker>(Func<Type, TInvoker?> bind)
+    where TInvoker : class
+{
+    private readonly Lock gate = new();
+    private Entry last = new(typeof(void), null);
+    private Entry[] entries = [];
+
+    public TInvoker? Resolve(Type type)
+    {
+        var hit = last;
+        if (hit.Type == type)
+        {
+            return hit.Invoker;
+        }
+
+        var current = entries;
+        for (var i = 0; i < current.Length; i++)
+        {
+            if (current[i].Type == type)
+            {
+                last = current[i];
+                return current[i].Invoker;
             }
         }
 
         lock (gate)
         {
-            foreach (var e in zeroEntries)
+            foreach (var e in entries)
             {
                 if (e.Type == type)
                 {
@@ -150,80 +191,14 @@ public sealed class Message
                 }
             }
 
-            var invoker = MessageBinder.BindZero(type, Name, publicOnly: true);
-            zeroEntries = [.. zeroEntries, new ZeroEntry(type, invoker)];
-            return invoker;
+            var entry = new Entry(type, bind(type));
+            entries = [.. entries, entry];
+            last = entry;
+            return entry.Invoker;
         }
     }
 
-    private ArgTable<T> TableFor<T>()
-    {
-        var tables = argTables;
-        for (var i = 0; i < tables.Length; i++)
-        {
-            if (tables[i].ArgType == typeof(T))
-            {
-                return Unsafe.As<ArgTable<T>>(tables[i]);
-            }
-        }
-
-        lock (gate)
-        {
-            foreach (var t in argTables)
-            {
-                if (t.ArgType == typeof(T))
-                {
-                    return (ArgTable<T>)t;
-                }
-            }
-
-            var table = new ArgTable<T>();
-            argTables = [.. argTables, table];
-            return table;
-        }
-    }
-
-    private readonly record struct ZeroEntry(Type Type, Invoker0? Invoker);
-
-    private abstract class ArgTable
-    {
-        public abstract Type ArgType { get; }
-    }
-
-    private sealed class ArgTable<T> : ArgTable
-    {
-        private readonly Lock gate = new();
-        private (Type Type, Invoker<T>? Invoker)[] entries = [];
-
-        public override Type ArgType => typeof(T);
-
-        public Invoker<T>? Resolve(Type type, Message message)
-        {
-            var current = entries;
-            for (var i = 0; i < current.Length; i++)
-            {
-                if (current[i].Type == type)
-                {
-                    return current[i].Invoker;
-                }
-            }
-
-            lock (gate)
-            {
-                foreach (var e in entries)
-                {
-                    if (e.Type == type)
-                    {
-                        return e.Invoker;
-                    }
-                }
-
-                var invoker = MessageBinder.BindWithArgument<T>(type, message.Name);
-                entries = [.. entries, (type, invoker)];
-                return invoker;
-            }
-        }
-    }
+    private sealed record Entry(Type Type, TInvoker? Invoker);
 }
 
 internal abstract class Invoker0

@@ -267,7 +267,7 @@ public sealed class GameObject : EngineObject
         Message.Get(method).Send(this, options);
 
     public void SendMessage<T>(string method, T argument, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
-        Message.Get(method).Send(this, argument, options);
+        Message<T>.Get(method).Send(this, argument, options);
 
     /// <summary>Builds and adds a child blueprint or living object under this one.</summary>
     public GameObject AddChild(string childName, Vector3 localPosition = default)

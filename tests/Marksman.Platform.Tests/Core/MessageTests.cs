@@ -126,7 +126,7 @@ public class MessageTests
         var (host, go, _, o) = Target();
         using var _h = host;
         var ping = Message.Get("ping");
-        var damage = Message.Get("damage_is");
+        var damage = Message<float>.Get("damage_is");
         ping.Send(go);
         damage.Send(go, 1f, SendMessageOptions.DontRequireReceiver);
         go.GetComponent<Receiver>()!.Got.Capacity = 10_000;
