@@ -179,7 +179,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         if (schema is not [("table", "prefs", TableDefinition)])
         {
-            throw new InvalidDataException("it holds other tables than the preferences");
+            throw new InvalidDataException("its tables are not those of a preference store");
         }
 
         using (var check = connection.CreateCommand())
