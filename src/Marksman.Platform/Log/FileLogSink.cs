@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+
+namespace Marksman.Platform;
+
+/// <summary>
+/// Writes the log to <c>marksman.log</c> in the data folder, one time-stamped line at a time, flushed as it
+/// goes so a crash loses nothing already logged. Opening it shifts the logs of earlier runs to
+/// <c>marksman.1.log</c> … <c>marksman.3.log</c>, dropping the oldest, and a run stops writing past a size
+/// limit, so the folder never holds more than a few small files.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "marksman.log";
+
+    /// <summary>How many earlier runs are kept beside the current one.</summary>
+    public const int RunsKept = 3;
+
+    public const long DefaultMaxBytes = 1024 * 1024;
+
+    private readonly StreamWriter writer;
+    private readonly long maxBytes;
+    private readonly Log? attachedTo;
+    private long written;
+    private bool closed;
+
+    public string FilePath { get; }
+
+    /// <summary>Rotates the earlier logs and starts a new one; throws when the folder cannot be written.</summary>
+    internal FileLogSink(string folder, long maxBytes, Log? attachTo)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
+        this.maxBytes = maxBytes;
+        FilePath = Path.GetFullPath(Path.Combine(folder, FileName));
+        Directory.CreateDirectory(folder);
+        Rotate(folder);
+        writer = new StreamWriter(
+            new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read),
+            new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
+        {
+            AutoFlush = true,
+        };
+        attachedTo = attachTo;
+        attachTo?.AddSink(this);
+    }
+
+    /// <summary>
+    /// Opens the log file in <paramref name="folder"/> and adds it to <paramref name="log"/>. When the file cannot
+    /// be opened, says so in the log and returns null: the game runs on with its other sinks.
+    /// Disposing the sink takes it off the log again.
+    /// </summary>
+    public static FileLogSink? Attach(string folder, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            return new FileLogSink(folder, DefaultMaxBytes, log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The log file in {folder} cannot be written ({ex.Message}); this run is not logged to a file.");
+            return null;
+        }
+    }
+
+    /// <summary>The name of the log of the run <paramref name="runsAgo"/> runs back (0 is the current one).</summary>
+    public static string RunFileName(int runsAgo) =>
+        runsAgo == 0 ? FileName : string.Create(CultureInfo.InvariantCulture, $"marksman.{runsAgo}.log");
+
+    private static void Rotate(string folder)
+    {
+        for (var age = RunsKept; age >= 1; age--)
+        {
+            var younger = Path.Combine(folder, RunFileName(age - 1));
+            if (File.Exists(younger))
+            {
+                File.Move(younger, Path.Combine(folder, RunFileName(age)), overwrite: true);
+            }
+        }
+    }
+
+    public void Write(LogLine line)
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        var text = Stamped(line);
+        var size = writer.Encoding.GetByteCount(text) + writer.Encoding.GetByteCount(writer.NewLine);
+        if (written + size > maxBytes)
+        {
+            writer.WriteLine(Stamped(new LogLine(LogLevel.Info, $"The log file reached {maxBytes} bytes; the rest of this run is not written here.")));
+            Close();
+            return;
+        }
+
+        written += size;
+        writer.WriteLine(text);
+    }
+
+    private static string Stamped(LogLine line) =>
+        $"{DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} {LogFormat.Describe(line)}";
+
+    public void Dispose()
+    {
+        attachedTo?.RemoveSink(this);
+        Close();
+    }
+
+    private void Close()
+    {
+        if (!closed)
+        {
+            closed = true;
+            writer.Dispose();
+        }
+    }
+}

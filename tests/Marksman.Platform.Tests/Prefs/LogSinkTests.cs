@@ -1,0 +1,107 @@
+using System.Text.RegularExpressions;
+
+namespace Marksman.Platform.Tests.Prefs;
+
+public sealed partial class LogSinkTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (INFO |ERROR) ")]
+    private static partial Regex Stamp();
+
+    [Fact]
+    public void EachLineIsStampedAndOnDiskBeforeTheSinkCloses()
+    {
+        var log = new Log();
+        using var sink = FileLogSink.Attach(folder.Path, log);
+        Assert.NotNull(sink);
+
+        log.Info("Scene 'main_menu' loaded.");
+        log.Error("Something broke: ünïcode kept");
+
+        // Read while the sink still holds the file: lines are flushed as they are written.
+        using var reader = new StreamReader(new FileStream(sink.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        var lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Collection(
+            lines,
+            l => Assert.EndsWith("INFO  Scene 'main_menu' loaded.", l, StringComparison.Ordinal),
+            l => Assert.EndsWith("ERROR Something broke: ünïcode kept", l, StringComparison.Ordinal));
+        Assert.All(lines, l => Assert.Matches(Stamp(), l));
+    }
+
+    [Fact]
+    public void OpeningKeepsTheLastThreeRunsBesideTheCurrentOne()
+    {
+        for (var run = 1; run <= 6; run++)
+        {
+            var log = new Log();
+            using var sink = FileLogSink.Attach(folder.Path, log);
+            log.Info($"run {run}");
+        }
+
+        Assert.Equal(
+            ["marksman.1.log", "marksman.2.log", "marksman.3.log", "marksman.log"],
+            Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        for (var age = 0; age <= FileLogSink.RunsKept; age++)
+        {
+            var text = File.ReadAllText(folder.File(FileLogSink.RunFileName(age)));
+            Assert.EndsWith($"run {6 - age}\n", text, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void ARunStopsWritingAtTheSizeLimitWithANote()
+    {
+        const long limit = 2000;
+        using (var sink = new FileLogSink(folder.Path, limit, attachTo: null))
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                sink.Write(new LogLine(LogLevel.Error, $"repeated failure {i}"));
+            }
+        }
+
+        var lines = File.ReadAllLines(folder.File(FileLogSink.FileName));
+        Assert.InRange(new FileInfo(folder.File(FileLogSink.FileName)).Length, limit / 2, limit + 200);
+        Assert.Contains("The log file reached 2000 bytes", lines[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Contains("repeated failure 199", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADisposedSinkLeavesTheLog()
+    {
+        var log = new Log();
+        var sink = FileLogSink.Attach(folder.Path, log)!;
+        log.Info("before");
+        sink.Dispose();
+        log.Info("after");
+
+        Assert.DoesNotContain("after", File.ReadAllText(sink.FilePath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnUnwritableFolderIsLoggedAndGivesNoSink()
+    {
+        var blocked = folder.File("blocked");
+        File.WriteAllText(blocked, "");
+        var log = new Log();
+
+        Assert.Null(FileLogSink.Attach(blocked, log));
+        Assert.Contains("cannot be written", Assert.Single(log.FirstErrors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheConsoleSinkWritesEveryLevelToOneWriter()
+    {
+        using var writer = new StringWriter { NewLine = "\n" };
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(writer));
+
+        log.Info("ready");
+        log.Error("broken");
+
+        Assert.Equal("INFO  ready\nERROR broken\n", writer.ToString());
+    }
+}

@@ -1,0 +1,163 @@
+using static Marksman.Platform.Tests.Prefs.StoreOpening;
+
+namespace Marksman.Platform.Tests.Prefs;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly Log log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    public static TheoryData<string> Keys =>
+    [
+        "total_coins",
+        "",
+        "x'); DROP TABLE prefs;--",
+        "\"quoted\" and 'single' ; -- $key ?1 @value",
+        "ключ_日本_🎯",
+        new string('k', 5000),
+    ];
+
+    public static TheoryData<string> Texts =>
+    [
+        "",
+        "yes",
+        "x'); DROP TABLE prefs;--",
+        "Ünïcødé — العربية — 日本語 — 🎯🔫",
+        "line one\nline two\ttab",
+        "before\0after",
+        new string('t', 100_000),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void IntegerUnderAnyKeyReadsBackNowAndAfterReopening(string key)
+    {
+        using (var store = OpenOnDisk(folder.Path, log))
+        {
+            store.SetInt(key, -42);
+            store.SetInt("neighbour", 7);
+            Assert.Equal(-42, store.GetInt(key));
+        }
+
+        using var reopened = OpenOnDisk(folder.Path, log);
+        Assert.Equal(-42, reopened.GetInt(key));
+        Assert.Equal(7, reopened.GetInt("neighbour"));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void IntegerValuesKeepTheirFullRange(int value)
+    {
+        using (var store = OpenOnDisk(folder.Path, log))
+        {
+            store.SetInt("n", value);
+        }
+
+        using var reopened = OpenOnDisk(folder.Path, log);
+        Assert.Equal(value, reopened.GetInt("n", defaultValue: 12345));
+    }
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void TextReadsBackExactlyNowAndAfterReopening(string text)
+    {
+        const string key = "x'); DROP TABLE prefs;--";
+        using (var store = OpenOnDisk(folder.Path, log))
+        {
+            store.SetString(key, text);
+            Assert.Equal(text, store.GetString(key, "default"));
+        }
+
+        using var reopened = OpenOnDisk(folder.Path, log);
+        Assert.Equal(text, reopened.GetString(key, "default"));
+        Assert.True(reopened.HasKey(key));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void AbsentKeysReadAsTheirDefaults()
+    {
+        using var store = OpenOnDisk(folder.Path, log);
+
+        Assert.Equal(0, store.GetInt("absent"));
+        Assert.Equal(5, store.GetInt("absent", 5));
+        Assert.Equal("", store.GetString("absent"));
+        Assert.Equal("fallback", store.GetString("absent", "fallback"));
+        Assert.False(store.HasKey("absent"));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneTypeAtATime()
+    {
+        using (var store = OpenOnDisk(folder.Path, log))
+        {
+            store.SetInt("a", 3);
+            Assert.Equal("none", store.GetString("a", "none"));
+
+            store.SetString("b", "12");
+            Assert.Equal(-1, store.GetInt("b", -1));
+
+            // Writing the other type replaces the value rather than adding a second one.
+            store.SetString("a", "now text");
+            store.SetInt("b", 12);
+        }
+
+        using var reopened = OpenOnDisk(folder.Path, log);
+        Assert.Equal("now text", reopened.GetString("a"));
+        Assert.Equal(0, reopened.GetInt("a"));
+        Assert.Equal(12, reopened.GetInt("b"));
+        Assert.Equal("", reopened.GetString("b"));
+    }
+
+    [Fact]
+    public void OverwritingKeepsTheLastValue()
+    {
+        using (var store = OpenOnDisk(folder.Path, log))
+        {
+            for (var i = 1; i <= 5; i++)
+            {
+                store.SetInt("levels_unlocked", i);
+            }
+        }
+
+        using var reopened = OpenOnDisk(folder.Path, log);
+        Assert.Equal(5, reopened.GetInt("levels_unlocked"));
+    }
+
+    [Fact]
+    public void DeletedKeysAreGoneNowAndAfterReopening()
+    {
+        using (var store = OpenOnDisk(folder.Path, log))
+        {
+            store.SetInt("gone", 1);
+            store.SetString("kept", "k");
+            store.DeleteKey("gone");
+            store.DeleteKey("never there");
+
+            Assert.False(store.HasKey("gone"));
+            Assert.Equal(9, store.GetInt("gone", 9));
+        }
+
+        using var reopened = OpenOnDisk(folder.Path, log);
+        Assert.False(reopened.HasKey("gone"));
+        Assert.True(reopened.HasKey("kept"));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void WritesAfterDisposeAreRefused()
+    {
+        var store = OpenOnDisk(folder.Path, log);
+        store.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("late", 1));
+        Assert.Throws<ObjectDisposedException>(() => store.DeleteKey("late"));
+    }
+}
