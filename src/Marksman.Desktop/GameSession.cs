@@ -36,17 +36,8 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
-    /// <summary>Opens the first scene; false (with a line in the log) if the name is unknown.</summary>
-    public bool Open()
-    {
-        if (!Engine.HasScene(Options.Scene))
-        {
-            return false;
-        }
-
-        Engine.LoadScene(Options.Scene);
-        return true;
-    }
+    /// <summary>Opens the first scene.</summary>
+    public void Open() => Engine.LoadScene(Options.Scene);
 
     /// <summary>Runs one frame of the given real length.</summary>
     public void Frame(float realDelta)

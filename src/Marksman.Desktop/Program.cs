@@ -1,3 +1,4 @@
+using Marksman.Content;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;
@@ -18,14 +19,20 @@ public static class Program
             return CommandLine.BadUsage;
         }
 
-        var log = new Log();
-        using var session = GameSession.Create(options, log, new MemoryPreferenceStore());
-        if (!session.Open())
+        if (!ContentScenes.Names.Contains(options.Scene))
         {
-            Console.Error.WriteLine($"marksman: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", session.Engine.SceneNames.Order(StringComparer.Ordinal))}.");
+            Console.Error.WriteLine($"marksman: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
             return CommandLine.BadUsage;
         }
 
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        var folder = DataFolder.Resolve(options.DataDir);
+
+        // The log file first, so a problem with the store is in it too.
+        using var logFile = FileLogSink.Attach(folder, log);
+        using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log));
+        session.Open();
         session.RunHeadless();
         if (options.Report is not null)
         {

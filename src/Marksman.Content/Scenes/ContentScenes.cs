@@ -8,5 +8,8 @@ public static class ContentScenes
     /// <summary>A scene with nothing in it: the engine's own smoke test.</summary>
     public const string Empty = "empty";
 
+    /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
+    public static IReadOnlyList<string> Names { get; } = [Empty];
+
     public static void RegisterAll(Engine engine) => engine.RegisterScene(Empty, _ => { });
 }

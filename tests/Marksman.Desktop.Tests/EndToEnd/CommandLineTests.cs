@@ -55,3 +55,24 @@ public class CommandLineTests
         }
     }
 }
+
+public class SavedDataTests
+{
+    [Fact]
+    public void A_damaged_store_is_moved_aside_and_the_run_goes_on_with_a_fresh_one()
+    {
+        var data = Executable.TempDataDir();
+        File.WriteAllText(Path.Combine(data, "prefs.db"), "this is not a database, just some words on disk");
+        var r = Executable.Run(["--headless", "--frames", "10", "--data-dir", data, "--report", "-"]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        Assert.Equal(1, report.RootElement.GetProperty("errors").GetInt32());
+        Assert.Single(Directory.GetFiles(data, "prefs.db.damaged-*"));
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
+        Assert.Contains("damaged", File.ReadAllText(Path.Combine(data, "marksman.log")), StringComparison.OrdinalIgnoreCase);
+
+        var again = Executable.Run(["--headless", "--frames", "10", "--data-dir", data, "--report", "-"]);
+        using var second = System.Text.Json.JsonDocument.Parse(again.Stdout);
+        Assert.Equal(0, second.RootElement.GetProperty("errors").GetInt32());
+    }
+}
