@@ -431,7 +431,7 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Loads a scene in the background. Its objects are built at the end of this frame and the
     /// progress then stands at exactly 0.9 until <see cref="AsyncOperation.AllowSceneActivation"/>
-    /// is true; at the end of that frame the new scene replaces the active one.
+    /// is true; at the end of the frame after that the new scene replaces the active one.
     /// </summary>
     public AsyncOperation LoadSceneAsync(string name)
     {
@@ -461,6 +461,14 @@ public sealed class Engine : IDisposable
 
             if (op.AllowSceneActivation)
             {
+                // Switching in takes one more frame after the release, as on a real loader,
+                // so whoever released it gets a last step in the old scene.
+                if (!op.ActivationStarted)
+                {
+                    op.ActivationStarted = true;
+                    continue;
+                }
+
                 asyncLoads.RemoveAt(i);
                 ActivateScene(op.Staged);
                 op.Progress = 1f;

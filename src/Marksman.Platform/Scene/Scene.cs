@@ -86,4 +86,6 @@ public sealed class AsyncOperation
     public bool AllowSceneActivation { get; set; } = true;
 
     internal SceneContext? Staged { get; set; }
+
+    internal bool ActivationStarted { get; set; }
 }

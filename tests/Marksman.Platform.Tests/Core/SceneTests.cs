@@ -93,6 +93,9 @@ public class SceneTests
 
         op.AllowSceneActivation = true;
         host.Step();
+        Assert.False(op.IsDone);
+        Assert.Equal("a", host.Engine.ActiveScene.Name);
+        host.Step();
         Assert.True(op.IsDone);
         Assert.Equal(1f, op.Progress);
         Assert.Equal("b", host.Engine.ActiveScene.Name);

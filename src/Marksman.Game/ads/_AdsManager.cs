@@ -1,0 +1,68 @@
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// Keeps a banner up and an interstitial loaded, shows ads at the game's fixed moments, and
+/// turns a watched rewarded video into <see cref="RewardedVideoReward"/>. One per process.
+/// </summary>
+public sealed class _AdsManager : Component
+{
+    /// <summary>The ad service's key for this game: a setting of the build, never logged.</summary>
+    public string appKey = "";
+
+    /// <summary>Raised once per rewarded video watched to its end; subscribers run in order.</summary>
+    public static event Action? RewardedVideoReward;
+
+    private static IAdService? service;
+    private bool subscribed;
+
+    public static readonly IReadOnlyList<string> AdUnits = ["banner", "interstitial", "rewarded_video"];
+
+    protected override void Awake()
+    {
+        service = Engine.GetSystem<AdSystem>().Service;
+        service.Initialize(appKey, AdUnits);
+        service.RequestBanner(BannerSize.Smart, BannerPosition.Top);
+        service.LoadInterstitial();
+    }
+
+    protected override void OnEnable()
+    {
+        // Subscribed once and never dropped: the manager lives for the whole process.
+        if (subscribed || service is null)
+        {
+            return;
+        }
+
+        subscribed = true;
+        service.InterstitialClosed += service.LoadInterstitial;
+        service.RewardedVideoAvailabilityChanged += static _ => { };
+        service.RewardedVideoRewarded += static _ => RewardedVideoReward?.Invoke();
+    }
+
+    protected override void OnApplicationPause(bool paused) => service?.SetPaused(paused);
+
+    public static void ShowInterstitial()
+    {
+        if (service is not null && service.IsInterstitialReady())
+        {
+            service.ShowInterstitial();
+        }
+    }
+
+    public static void ShowRewardedVideo()
+    {
+        if (service is not null && service.IsRewardedVideoAvailable())
+        {
+            service.ShowRewardedVideo();
+        }
+    }
+
+    /// <summary>Forgets the service and every subscriber (a new run in the same process, or a test).</summary>
+    public static void Reset()
+    {
+        service = null;
+        RewardedVideoReward = null;
+    }
+}

@@ -1,0 +1,372 @@
+using System.Globalization;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// The level's HUD and flow: kills and health on screen, the play mode everyone consults, pause,
+/// item buttons, and at the end the reward, the unlock and the results panels.
+/// </summary>
+public sealed class InGameGUI : Component
+{
+    /// <summary>-1 waiting for the start button, 0 playing, 1 paused, 2 ended.</summary>
+    public static int Mode;
+
+    public bool is_game_ended;
+    public bool game_status;
+    public int total_coins;
+    public int player_health;
+    public int level_no;
+    public int total_air_strikes;
+    public int total_medic_packs;
+    public store_item_controller? store_controller;
+    public int total_level_rockets;
+    public int rocket_remaining;
+    public bool should_show_crosshair;
+    public bool red_cross_hair;
+    public bool can_fire;
+
+    public GameObject? loading_obj;
+    public GameObject? store_panel;
+    public GameObject? ingame_penel;
+    public GameObject? pause_panel;
+    public GameObject? level_success_panel;
+    public GameObject? level_fail_panel;
+    public GameObject? rate_us_panel;
+    public Text? air_strike_count;
+    public Text? medi_kit_count;
+    public Text? health_value_count;
+    public Text? enemies_killed_count;
+    public Text? game_end_total_head_shots;
+    public Text? game_end_total_coins;
+    public Text? game_end_enimies_killed_count;
+
+    private const float PermitDelay = 0.3f;
+    private const float EndModeDelay = 1f;
+    private static readonly WaitForSeconds PermitWait = new(PermitDelay);
+
+    protected override void Awake()
+    {
+        player_health = 100;
+        Mode = 0;
+        var screen = Engine.GetSystem<Screen>();
+        screen.SleepTimeout = Screen.NeverSleep;
+        screen.Orientation = ScreenOrientation.LandscapeLeft;
+    }
+
+    protected override void Start()
+    {
+        level_no = GameManager.level_no;
+        total_level_rockets = enemy_spawner.max_rockets;
+        var store = FindWithTag("store_item_controller");
+        store_controller = store.Exists() ? store.GetComponent<store_item_controller>() : null;
+        red_cross_hair = false;
+        can_fire = false;
+        update_soldier_killed();
+        health_changes(0);
+    }
+
+    protected override void OnEnable() => _AdsManager.RewardedVideoReward += GetCashReward;
+
+    protected override void OnDisable() => _AdsManager.RewardedVideoReward -= GetCashReward;
+
+    public void update_soldier_killed()
+    {
+        SetText(game_end_total_head_shots, GameManager.head_shots);
+        SetText(enemies_killed_count, GameManager.soldier_killed);
+        if (game_end_enimies_killed_count.Exists() && enemies_killed_count.Exists())
+        {
+            game_end_enimies_killed_count.Value = enemies_killed_count.Value;
+        }
+    }
+
+    public void health_changes(int overall_damage)
+    {
+        player_health = 100 - overall_damage;
+        SetText(health_value_count, player_health);
+    }
+
+    public void set_items_gui_values(int air_strike_value, int medic_pack_value)
+    {
+        total_air_strikes = air_strike_value;
+        total_medic_packs = medic_pack_value;
+        SetText(air_strike_count, air_strike_value);
+        SetText(medi_kit_count, medic_pack_value);
+    }
+
+    public System.Collections.IEnumerator permit_to_fire()
+    {
+        yield return PermitWait;
+        can_fire = true;
+    }
+
+    public void make_game_end_mode() => Mode = 2;
+
+    public void game_is_ended(bool status)
+    {
+        if (is_game_ended)
+        {
+            return;
+        }
+
+        game_status = status;
+        is_game_ended = true;
+        calculate_scores();
+        Invoke(nameof(make_game_end_mode), EndModeDelay);
+    }
+
+    public void calculate_scores()
+    {
+        var kills = GameManager.soldier_killed;
+        var helicopters = GameManager.heli_destroyed;
+        var r = Random.Range(3, 5);
+        total_coins = (r * kills) + (10 * helicopters) + 5;
+
+        if (!game_status)
+        {
+            Show(ingame_penel, false);
+            Show(pause_panel, false);
+            Show(level_fail_panel, true);
+            _AdsManager.ShowInterstitial();
+            return;
+        }
+
+        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + total_coins);
+
+        var unlocked = Prefs.GetInt(PrefKeys.levels_unlocked);
+        if (unlocked is >= 21 and <= 40)
+        {
+            level_no += 20;
+        }
+        else if (unlocked > 40)
+        {
+            level_no += 40;
+        }
+
+        if (level_no >= unlocked)
+        {
+            if (unlocked == 9)
+            {
+                Prefs.SetInt(PrefKeys.air_strike_count, Prefs.GetInt(PrefKeys.air_strike_count) + 3);
+            }
+
+            Prefs.SetInt(PrefKeys.levels_unlocked, unlocked + 1);
+        }
+
+        Show(ingame_penel, false);
+        Show(pause_panel, false);
+        Show(level_success_panel, true);
+        if (Prefs.GetInt(PrefKeys.rate_us_pressed) == 0)
+        {
+            Show(rate_us_panel, true);
+        }
+
+        SetText(game_end_total_coins, total_coins);
+        var voice = FindWithTag("interactive_sound");
+        if (voice.Exists())
+        {
+            voice.SendMessage("play_mission_accomplished");
+        }
+
+        _AdsManager.ShowInterstitial();
+    }
+
+    public void paused_btn_pressed()
+    {
+        Show(ingame_penel, false);
+        Show(pause_panel, true);
+        Time.TimeScale = 0f;
+        Mode = 1;
+        Click();
+    }
+
+    public void resume_pressed()
+    {
+        Time.TimeScale = 1f;
+        Mode = 0;
+        Show(ingame_penel, true);
+        Show(pause_panel, false);
+        Click();
+    }
+
+    public void air_strike_pressed()
+    {
+        if (total_air_strikes > 0)
+        {
+            if (store_controller.Exists())
+            {
+                store_controller.bombard_enemies();
+            }
+        }
+        else
+        {
+            OpenStoreOver(ingame_penel);
+        }
+    }
+
+    public void medi_kit_pressed()
+    {
+        if (total_medic_packs > 0)
+        {
+            if (store_controller.Exists())
+            {
+                store_controller.use_medic_kit();
+            }
+        }
+        else
+        {
+            OpenStoreOver(ingame_penel);
+        }
+    }
+
+    public void buy_button_pressed()
+    {
+        OpenStoreOver(level_fail_panel);
+        Click();
+    }
+
+    public void restart_btn_pressed()
+    {
+        Time.TimeScale = 1f;
+        Show(loading_obj, true);
+        if (loading_obj.Exists())
+        {
+            loading_obj.SendMessage("start_loading_loaded");
+        }
+
+        Click();
+        _AdsManager.ShowInterstitial();
+    }
+
+    public void home_btn_pressed()
+    {
+        Time.TimeScale = 1f;
+        main_menu_1.game_end_check_to_open_level_selection = false;
+        LoadThroughScreen(SceneNames.MainMenu);
+        Click();
+        _AdsManager.ShowInterstitial();
+    }
+
+    public void next_button_pressed()
+    {
+        Time.TimeScale = 1f;
+        level_no++;
+        GameManager.level_no = level_no;
+        main_menu_1.game_end_check_to_open_level_selection = true;
+        LoadThroughScreen(SceneNames.MainMenu);
+        Click();
+    }
+
+    public void start_play()
+    {
+        Time.TimeScale = 1f;
+        Engine.LoadScene(Engine.ActiveScene.Name);
+        Click();
+    }
+
+    public void UpdateCash(int _cash) => SetText(game_end_total_coins, _cash);
+
+    public void GetCashReward()
+    {
+        var coins = Prefs.GetInt(PrefKeys.total_coins) + 100;
+        Prefs.SetInt(PrefKeys.total_coins, coins);
+        UpdateCash(coins);
+    }
+
+    public void OnGetCash() => _AdsManager.ShowRewardedVideo();
+
+    public void rate_us_pressed()
+    {
+        Prefs.SetInt(PrefKeys.rate_us_pressed, 1);
+        AGameUtils.rateUsLink();
+        Show(rate_us_panel, false);
+        Click();
+    }
+
+    public void rate_us_inGame_close()
+    {
+        Show(rate_us_panel, false);
+        Click();
+    }
+
+    public void rate_us_link()
+    {
+        AGameUtils.rateUsLink();
+        Click();
+    }
+
+    public void game_icon1_link()
+    {
+        AGameUtils.app_1();
+        Click();
+    }
+
+    public void app_1_clicked()
+    {
+        AGameUtils.app_1();
+        Click();
+    }
+
+    public void app_2_clicked()
+    {
+        AGameUtils.app_2();
+        Click();
+    }
+
+    public void app_3_clicked()
+    {
+        AGameUtils.app_3();
+        Click();
+    }
+
+    public void app_4_clicked()
+    {
+        AGameUtils.app_4();
+        Click();
+    }
+
+    private void OpenStoreOver(GameObject? panel)
+    {
+        Show(store_panel, true);
+        if (store_panel.Exists())
+        {
+            store_panel.SendMessage("set_prev_panel", panel);
+        }
+
+        Show(panel, false);
+    }
+
+    private void LoadThroughScreen(string scene)
+    {
+        Show(loading_obj, true);
+        if (loading_obj.Exists())
+        {
+            loading_obj.SendMessage("start_loading", scene);
+        }
+    }
+
+    private void Click()
+    {
+        var click = FindWithTag("click_sound");
+        if (click.Exists())
+        {
+            click.SendMessage("play_click_sound");
+        }
+    }
+
+    private static void Show(GameObject? panel, bool shown)
+    {
+        if (panel.Exists())
+        {
+            panel.SetActive(shown);
+        }
+    }
+
+    private static void SetText(Text? label, int value)
+    {
+        if (label.Exists())
+        {
+            label.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+namespace Marksman.Platform;
+
+public enum BannerSize
+{
+    /// <summary>The service picks a size that fits the screen width.</summary>
+    Smart,
+}
+
+public enum BannerPosition
+{
+    Top,
+    Bottom,
+}
+
+/// <summary>
+/// What the game asks of an ad-mediation service: initialise, a banner, interstitials and
+/// rewarded videos with their ready/available answers and three events.
+/// </summary>
+public interface IAdService
+{
+    event Action? InterstitialClosed;
+
+    event Action<bool>? RewardedVideoAvailabilityChanged;
+
+    /// <summary>A rewarded video was watched to its end; carries the placement description.</summary>
+    event Action<string>? RewardedVideoRewarded;
+
+    void Initialize(string appKey, IReadOnlyList<string> adUnits);
+
+    void RequestBanner(BannerSize size, BannerPosition position);
+
+    void LoadInterstitial();
+
+    bool IsInterstitialReady();
+
+    void ShowInterstitial();
+
+    bool IsRewardedVideoAvailable();
+
+    void ShowRewardedVideo();
+
+    void SetPaused(bool paused);
+}
+
+/// <summary>Ads turned off: nothing is ever ready, nothing is shown.</summary>
+public sealed class DisabledAdService : IAdService
+{
+    public event Action? InterstitialClosed
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<bool>? RewardedVideoAvailabilityChanged
+    {
+        add { }
+        remove { }
+    }
+
+    public event Action<string>? RewardedVideoRewarded
+    {
+        add { }
+        remove { }
+    }
+
+    public void Initialize(string appKey, IReadOnlyList<string> adUnits)
+    {
+    }
+
+    public void RequestBanner(BannerSize size, BannerPosition position)
+    {
+    }
+
+    public void LoadInterstitial()
+    {
+    }
+
+    public bool IsInterstitialReady() => false;
+
+    public void ShowInterstitial()
+    {
+    }
+
+    public bool IsRewardedVideoAvailable() => false;
+
+    public void ShowRewardedVideo()
+    {
+    }
+
+    public void SetPaused(bool paused)
+    {
+    }
+}
+
+/// <summary>The engine's ad service; the host picks it (offline cards, or none with ads turned off).</summary>
+public sealed class AdSystem : EngineSystem
+{
+    public IAdService Service { get; set; } = new DisabledAdService();
+}
