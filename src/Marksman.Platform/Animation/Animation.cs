@@ -25,6 +25,7 @@ public sealed class Animation : Component, IAnimated
     private bool layersDirty;
     private PoseMixer? mixer;
     private AnimationClip? defaultClip;
+    private HashSet<string>? reportedNames;
 
     /// <summary>The clip that <see cref="Play()"/> and <see cref="PlayAutomatically"/> play; setting it adds it to the list.</summary>
     public AnimationClip? Clip
@@ -295,7 +296,9 @@ public sealed class Animation : Component, IAnimated
     private AnimationState? Require(string name)
     {
         var state = this[name];
-        if (state is null)
+
+        // Reported once per name: game code retries a missing clip every frame.
+        if (state is null && (reportedNames ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
         {
             Log.Error($"The animation state {name} could not be played because it couldn't be found on '{GameObject.Name}'.");
         }

@@ -426,7 +426,7 @@ public sealed class Animator : Component, IAnimated
             return i;
         }
 
-        if (controller.FirstReport(name))
+        if (controller.FirstReportOfParameter(name))
         {
             Log.Error(i < 0
                 ? $"Parameter '{name}' does not exist in controller '{controller.Name}'."
@@ -444,7 +444,7 @@ public sealed class Animator : Component, IAnimated
         }
 
         var state = controller.FindState(stateName);
-        if (state is null && controller.FirstReport(stateName))
+        if (state is null && controller.FirstReportOfState(stateName))
         {
             Log.Error($"Animator on '{GameObject.Name}': state '{stateName}' could not be found.");
         }

@@ -46,7 +46,8 @@ public sealed class AnimatorController
     private readonly List<AnimatorState> states = [];
     private readonly List<AnimatorStateTransition> anyStateTransitions = [];
     private readonly List<AnimationClip> clips = [];
-    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedParameters = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedStates = new(StringComparer.Ordinal);
     private AnimatorState? defaultState;
 
     public AnimatorController(string name = "controller") => Name = name;
@@ -184,6 +185,8 @@ public sealed class AnimatorController
         }
     }
 
-    /// <summary>True the first time a faulty use of <paramref name="key"/> is reported, so the log is not flooded every frame.</summary>
-    internal bool FirstReport(string key) => reported.Add(key);
+    // Faulty names are reported once per controller, so a soldier asking every frame does not flood the log.
+    internal bool FirstReportOfParameter(string name) => reportedParameters.Add(name);
+
+    internal bool FirstReportOfState(string name) => reportedStates.Add(name);
 }

@@ -24,7 +24,7 @@ public readonly struct AnimatorStateInfo
     /// <summary>Time in the state ÷ its length; the whole part counts the loops (or the holds past the end).</summary>
     public float NormalizedTime { get; }
 
-    /// <summary>Seconds one playback of the state lasts at speed 1.</summary>
+    /// <summary>Seconds one playback of the state lasts at speed 1 (a state without a clip counts as 1 s).</summary>
     public float Length { get; }
 
     /// <summary>The state's speed times its speed parameter.</summary>

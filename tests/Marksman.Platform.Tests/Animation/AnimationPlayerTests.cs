@@ -234,12 +234,13 @@ public class AnimationPlayerTests
     }
 
     [Fact]
-    public void An_unknown_clip_is_reported_and_nothing_plays()
+    public void An_unknown_clip_is_reported_once_and_nothing_plays()
     {
         var (engine, _, player) = Make(HoldX("a", 1f));
 
         Assert.False(player.Play("missing"));
         player.CrossFade("missing");
+        player.CrossFade("lost");
 
         Assert.False(player.IsPlaying());
         Assert.Null(player["missing"]);
