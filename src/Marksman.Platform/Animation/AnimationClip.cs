@@ -38,7 +38,7 @@ public sealed class AnimationClip
     /// <summary>Grows whenever a curve is bound, so players know to resolve their bindings again.</summary>
     internal int Version { get; private set; }
 
-    internal IReadOnlyList<ClipChannel> Channels => channels;
+    internal List<ClipChannel> Channels => channels;
 
     /// <summary>Binds <paramref name="curve"/> to a property of the transform at <paramref name="path"/>; null removes it.</summary>
     public void SetCurve(string path, AnimatedProperty property, AnimationCurve? curve)

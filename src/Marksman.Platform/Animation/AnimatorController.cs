@@ -46,6 +46,7 @@ public sealed class AnimatorController
     private readonly List<AnimatorState> states = [];
     private readonly List<AnimatorStateTransition> anyStateTransitions = [];
     private readonly List<AnimationClip> clips = [];
+    private bool clipsDirty;
     private readonly HashSet<string> reportedParameters = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedStates = new(StringComparer.Ordinal);
     private AnimatorState? defaultState;
@@ -62,8 +63,27 @@ public sealed class AnimatorController
 
     internal List<AnimatorStateTransition> AnyStateTransitionList => anyStateTransitions;
 
-    /// <summary>Every distinct clip the states play, in the order they were first used.</summary>
-    public IReadOnlyList<AnimationClip> AnimationClips => clips;
+    /// <summary>Every distinct clip the states play, in state order.</summary>
+    public IReadOnlyList<AnimationClip> AnimationClips
+    {
+        get
+        {
+            if (clipsDirty)
+            {
+                clipsDirty = false;
+                clips.Clear();
+                foreach (var state in states)
+                {
+                    if (state.Clip is { } clip && !clips.Contains(clip))
+                    {
+                        clips.Add(clip);
+                    }
+                }
+            }
+
+            return clips;
+        }
+    }
 
     /// <summary>The state an animator enters first; the first state added unless set.</summary>
     public AnimatorState? DefaultState
@@ -177,13 +197,7 @@ public sealed class AnimatorController
 
     internal int IndexOf(string name) => parameterIndex.TryGetValue(name, out var i) ? i : -1;
 
-    internal void ClipUsed(AnimationClip clip)
-    {
-        if (!clips.Contains(clip))
-        {
-            clips.Add(clip);
-        }
-    }
+    internal void ClipsChanged() => clipsDirty = true;
 
     // Faulty names are reported once per controller, so a soldier asking every frame does not flood the log.
     internal bool FirstReportOfParameter(string name) => reportedParameters.Add(name);

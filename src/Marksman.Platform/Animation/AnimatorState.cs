@@ -35,10 +35,7 @@ public sealed class AnimatorState
         set
         {
             clip = value;
-            if (value is not null)
-            {
-                Controller.ClipUsed(value);
-            }
+            Controller.ClipsChanged();
         }
     }
 

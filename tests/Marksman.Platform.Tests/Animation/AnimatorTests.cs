@@ -252,6 +252,10 @@ public class AnimatorTests
 
         Assert.Equal(["idle_clip", "run_clip", "shoot_clip", "hit_clip"], animator.Clips.Select(c => c.Name));
         Assert.Equal([1f, 0.5f, 0.5f, 0.25f], animator.Clips.Select(c => c.Length));
+
+        // A clip no state plays any more leaves the list.
+        animator.Controller!.FindState("shooting_state")!.Clip = RunClip;
+        Assert.Equal(["idle_clip", "run_clip", "hit_clip"], animator.Clips.Select(c => c.Name));
     }
 
     [Fact]
