@@ -27,7 +27,8 @@ public sealed class Engine : IDisposable
     [ThreadStatic]
     private static Engine? current;
 
-    private readonly List<EngineSystem> systems = [];
+    // Copied on change, so a system made during a phase neither skips nor repeats another.
+    private EngineSystem[] systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = [];
     private readonly Dictionary<string, Action<SceneContext>> sceneBuilders = new(StringComparer.Ordinal);
     private readonly List<EngineObject> destroyQueue = [];
@@ -105,8 +106,10 @@ public sealed class Engine : IDisposable
 
         var system = new T { Engine = this };
         systemsByType[typeof(T)] = system;
-        var at = systems.FindIndex(s => s.Order > system.Order);
-        systems.Insert(at < 0 ? systems.Count : at, system);
+        var list = systems.ToList();
+        var at = list.FindIndex(s => s.Order > system.Order);
+        list.Insert(at < 0 ? list.Count : at, system);
+        systems = [.. list];
         system.Initialize();
         return system;
     }
@@ -125,9 +128,9 @@ public sealed class Engine : IDisposable
         try
         {
             Time.BeginFrame(realDelta);
-            for (var i = 0; i < systems.Count; i++)
+            foreach (var system in systems)
             {
-                systems[i].EarlyUpdate();
+                system.EarlyUpdate();
             }
 
             Lifecycle.RunPendingStarts();
@@ -136,9 +139,9 @@ public sealed class Engine : IDisposable
             while (Time.TryBeginFixedStep(ref steps))
             {
                 Lifecycle.FixedUpdates.Run();
-                for (var i = 0; i < systems.Count; i++)
+                foreach (var system in systems)
                 {
-                    systems[i].FixedStep();
+                    system.FixedStep();
                 }
 
                 Time.EndFixedStep();
@@ -147,22 +150,22 @@ public sealed class Engine : IDisposable
             Lifecycle.Updates.Run();
             Timers.Run();
             Routines.Run();
-            for (var i = 0; i < systems.Count; i++)
+            foreach (var system in systems)
             {
-                systems[i].AfterUpdate();
+                system.AfterUpdate();
             }
 
             Lifecycle.LateUpdates.Run();
-            for (var i = 0; i < systems.Count; i++)
+            foreach (var system in systems)
             {
-                systems[i].BeforeDraw();
+                system.BeforeDraw();
             }
 
             DrawHandler?.Invoke();
             ProcessRemovals();
-            for (var i = 0; i < systems.Count; i++)
+            foreach (var system in systems)
             {
-                systems[i].EndFrame();
+                system.EndFrame();
             }
 
             ProcessSceneChanges();
