@@ -16,6 +16,10 @@ public sealed class AudioSource : Component
     private float pitch = 1f;
     private bool mute;
 
+    // Between this source's disable and its next enable: plays are refused, so nothing can
+    // start after the stop that disabling or destroying made.
+    private bool shut;
+
     /// <summary>The clip <see cref="Play"/> starts. Changing it leaves a playing voice alone until the next play.</summary>
     public AudioClip? Clip { get; set; }
 
@@ -112,13 +116,17 @@ public sealed class AudioSource : Component
 
     private AudioSystem Audio => audio ??= Engine.GetSystem<AudioSystem>();
 
+    // Also true while the object is coming to life but this source has not been enabled yet,
+    // so a component enabled before it on the same object can already play through it.
+    private bool CanPlay => Enabled && !shut && GameObject.IsLive && GameObject.ActiveInHierarchy;
+
     // The backend this source's voices live on, or null when they cannot be on the current one.
     private IAudioBackend? Voices => voicesBackend is not null && ReferenceEquals(voicesBackend, Audio.Backend) ? voicesBackend : null;
 
-    /// <summary>Starts <see cref="Clip"/> from the beginning on the main voice. Ignored without a clip or while disabled.</summary>
+    /// <summary>Starts <see cref="Clip"/> from the beginning on the main voice. Ignored without a clip, while disabled or on an inactive object.</summary>
     public void Play()
     {
-        if (Clip is null || !IsActiveAndEnabled)
+        if (Clip is null || !CanPlay)
         {
             return;
         }
@@ -134,7 +142,7 @@ public sealed class AudioSource : Component
     /// </summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip is null || !IsActiveAndEnabled)
+        if (clip is null || !CanPlay)
         {
             return;
         }
@@ -168,13 +176,18 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
+        shut = false;
         if (PlayOnAwake)
         {
             Play();
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        shut = true;
+        Stop();
+    }
 
     // Voices from an earlier backend are forgotten once the output changes.
     private IAudioBackend Claim()

@@ -331,6 +331,46 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void A_component_enabled_before_the_source_can_already_play_through_it()
+    {
+        var shot = Clip(1f, "shot");
+        var template = new Template("bullet", e =>
+        {
+            var go = new GameObject(e, "bullet");
+            go.AddComponent<ShootOnEnable>().Shot = shot;
+            go.AddComponent<AudioSource>();
+            return go;
+        });
+
+        var source = engine.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<AudioSource>()!;
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Nothing_starts_after_the_source_has_been_stopped_by_its_removal()
+    {
+        var go = engine.NewObject("speaker");
+        var source = go.AddComponent<AudioSource>();
+        go.AddComponent<ShootOnDisable>().Shot = Clip(1f, "shot");
+
+        // The source is disabled first, then the component that tries to play.
+        engine.Destroy(go);
+        Run(1);
+        Assert.Equal(0, Backend.VoiceCount);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Inactive_objects_do_not_play()
+    {
+        var source = NewSource(Clip(1f));
+        source.GameObject.SetActive(false);
+        source.Play();
+        source.PlayOneShot(Clip(1f));
+        Assert.Equal(0, Backend.VoiceCount);
+    }
+
+    [Fact]
     public void Nothing_plays_without_a_clip()
     {
         var source = NewSource();
@@ -386,6 +426,34 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(source.IsPlaying);
     }
 
+    [Fact]
+    public void Steady_play_and_polling_allocate_nothing()
+    {
+        var source = NewSource(Clip(0.05f));
+        var shot = Clip(0.02f, "shot");
+
+        void Cycle()
+        {
+            source.PlayOneShot(shot);
+            source.Play();
+            engine.Step(Frame);
+            _ = source.IsPlaying;
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            Cycle();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            Cycle();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private List<AudioVoiceState> Voices()
     {
         var found = new List<AudioVoiceState>();
@@ -405,6 +473,20 @@ public sealed class AudioSourceTests : IDisposable
                 GetComponent<AudioSource>()!.Play();
             }
         }
+    }
+
+    private sealed class ShootOnEnable : Component
+    {
+        public AudioClip? Shot { get; set; }
+
+        protected internal override void OnEnable() => GetComponent<AudioSource>()!.PlayOneShot(Shot);
+    }
+
+    private sealed class ShootOnDisable : Component
+    {
+        public AudioClip? Shot { get; set; }
+
+        protected internal override void OnDisable() => GetComponent<AudioSource>()!.PlayOneShot(Shot);
     }
 
     private sealed class CountingBackend : IAudioBackend, IDisposable

@@ -88,3 +88,33 @@ public class PerlinNoiseTests
         Assert.True(distinct.Count > 40, $"only {distinct.Count} distinct values");
     }
 }
+
+public class MathAllocationTests
+{
+    [Fact]
+    public void Noise_and_rotation_helpers_allocate_nothing()
+    {
+        var sum = Run(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sum += Run(1000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(float.IsNaN(sum));
+    }
+
+    private static float Run(int n)
+    {
+        var sum = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            sum += MathX.PerlinNoise(i * 0.37f, i * 0.11f);
+            var q = Quat.Euler(i, i * 2f, i * 3f);
+            sum += Quat.ToEuler(q).X;
+            sum += Quat.LookRotation(new System.Numerics.Vector3(1f, 0.2f, i)).W;
+            sum += Vec3.Slerp(System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitZ, 0.3f).X;
+        }
+
+        return sum;
+    }
+}
