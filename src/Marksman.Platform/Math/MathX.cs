@@ -25,7 +25,7 @@ public static class MathX
     public static float MoveTowards(float current, float target, float maxDelta)
     {
         var gap = target - current;
-        return MathF.Abs(gap) <= maxDelta ? target : current + (MathF.Sign(gap) * maxDelta);
+        return MathF.Abs(gap) <= maxDelta ? target : current + (Sign(gap) * maxDelta);
     }
 
     /// <summary>Like <see cref="MoveTowards"/> for angles in degrees, going the short way round.</summary>
