@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Marksman.Platform;
 
 /// <summary>
@@ -67,4 +69,59 @@ public sealed class RandomSource
 
     /// <summary>A real number uniform over [0, 1].</summary>
     public float Value => Range(0f, 1f);
+
+    /// <summary>One of <paramref name="count"/> positions, 0 to count − 1, each equally likely.</summary>
+    public int Index(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(count);
+        return Range(0, count - 1);
+    }
+
+    /// <summary>A point uniform over the surface of the unit sphere (two draws).</summary>
+    public Vector3 OnUnitSphere
+    {
+        get
+        {
+            // Uniform height and longitude cover a sphere evenly.
+            var z = Range(-1f, 1f);
+            var longitude = Range(0f, 2f * MathF.PI);
+            var radius = MathF.Sqrt(MathF.Max(0f, 1f - (z * z)));
+            return new Vector3(radius * MathF.Cos(longitude), radius * MathF.Sin(longitude), z);
+        }
+    }
+
+    /// <summary>A point uniform over the volume of the unit ball (three draws).</summary>
+    public Vector3 InsideUnitSphere
+    {
+        get
+        {
+            var direction = OnUnitSphere;
+            return direction * MathF.Cbrt(Value);
+        }
+    }
+
+    /// <summary>A point uniform over the unit disc (two draws).</summary>
+    public Vector2 InsideUnitCircle
+    {
+        get
+        {
+            var angle = Range(0f, 2f * MathF.PI);
+            var radius = MathF.Sqrt(Value);
+            return new Vector2(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
+        }
+    }
+
+    /// <summary>A rotation uniform over all orientations (three draws).</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            var u1 = Value;
+            var u2 = Range(0f, 2f * MathF.PI);
+            var u3 = Range(0f, 2f * MathF.PI);
+            var a = MathF.Sqrt(1f - u1);
+            var b = MathF.Sqrt(u1);
+            return new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3));
+        }
+    }
 }
