@@ -2,14 +2,13 @@ using System.Numerics;
 
 namespace Marksman.Platform;
 
-/// <summary>Euler angles in degrees, applied z, then x, then y (q = Ry · Rx · Rz).</summary>
+/// <summary>
+/// Signed Euler angles for a clip's rest pose: unlike <see cref="Quat.ToEuler"/> (0 to 360) they
+/// stay near 0 for a joint at rest, so curves blend with them without wrapping.
+/// </summary>
 internal static class EulerAngles
 {
-    private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;
-
-    public static Quaternion ToQuaternion(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
 
     /// <summary>Angles that rebuild <paramref name="rotation"/>; x within −90…90, y and z within −180…180.</summary>
     public static Vector3 FromQuaternion(Quaternion rotation)

@@ -76,7 +76,7 @@ internal sealed class PoseMixer
                     t.LayerPositionWeight += weight;
                     break;
                 case ChannelKind.Rotation:
-                    var q = EulerAngles.ToQuaternion(Sample(channel, time, t.RestEuler));
+                    var q = Quat.Euler(Sample(channel, time, t.RestEuler));
                     t.LayerRotationWeight += weight;
                     t.LayerRotation = t.LayerRotationWeight == weight
                         ? q

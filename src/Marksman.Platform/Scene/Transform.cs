@@ -115,7 +115,7 @@ public sealed class Transform
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
-        set => Rotation = LookRotationOf(value);
+        set => Rotation = Quat.LookRotation(value);
     }
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -253,26 +253,6 @@ public sealed class Transform
     internal void ClearParentLink() => Parent = null;
 
     private static float SafeDivide(float a, float b) => b == 0f ? a : a / b;
-
-    /// <summary>Rotation whose forward is <paramref name="forward"/>, with y kept up.</summary>
-    internal static Quaternion LookRotationOf(Vector3 forward)
-    {
-        if (forward.LengthSquared() < 1e-12f)
-        {
-            return Quaternion.Identity;
-        }
-
-        var f = Vector3.Normalize(forward);
-        var up = MathF.Abs(Vector3.Dot(f, Vector3.UnitY)) > 0.9999f ? Vector3.UnitZ : Vector3.UnitY;
-        var r = Vector3.Normalize(Vector3.Cross(up, f));
-        var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0f,
-            u.X, u.Y, u.Z, 0f,
-            f.X, f.Y, f.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-    }
 
     private void MarkDirty()
     {

@@ -160,9 +160,13 @@ public class QuatTests
             directions.Add(random.OnUnitSphere * random.Range(0.1f, 50f));
         }
 
+        using var engine = new Engine();
+        var go = engine.NewObject("looker");
         foreach (var direction in directions)
         {
-            Assert.Equal(Transform.LookRotationOf(direction), Quat.LookRotation(direction));
+            go.Transform.Forward = direction;
+            Assert.True(Vector3.Distance(Vector3.Normalize(direction), go.Transform.Forward) < 1e-4f);
+            Assert.True(Quat.ApproxEquals(Quat.LookRotation(direction), go.Transform.Rotation));
         }
     }
 
