@@ -66,9 +66,9 @@ public class AnimationClipTests
     [InlineData(89.9f, 10f, 0f)]
     public void Rest_rotations_round_trip_through_euler_angles(float x, float y, float z)
     {
-        var q = EulerAngles.ToQuaternion(new Vector3(x, y, z));
+        var q = Quat.Euler(new Vector3(x, y, z));
 
-        var back = EulerAngles.ToQuaternion(EulerAngles.FromQuaternion(q));
+        var back = Quat.Euler(EulerAngles.FromQuaternion(q));
 
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{q} came back as {back}");
     }
@@ -77,14 +77,14 @@ public class AnimationClipTests
     public void A_clip_that_animates_one_rotation_axis_keeps_the_rest_of_the_rest_rotation()
     {
         var (engine, root, torso, _) = Body();
-        torso.LocalRotation = EulerAngles.ToQuaternion(new Vector3(0f, 40f, 0f));
+        torso.LocalRotation = Quat.Euler(new Vector3(0f, 40f, 0f));
         var clip = new AnimationClip("nod", WrapMode.ClampForever) { Length = 1f };
         clip.SetCurve("torso", AnimatedProperty.RotationX, AnimationCurve.Constant(0f, 1f, 20f));
         Player(root, clip);
 
         engine.Run(1);
 
-        var expected = EulerAngles.ToQuaternion(new Vector3(20f, 40f, 0f));
+        var expected = Quat.Euler(new Vector3(20f, 40f, 0f));
         Assert.True(MathF.Abs(Quaternion.Dot(expected, torso.LocalRotation)) > 0.99999f);
     }
 
