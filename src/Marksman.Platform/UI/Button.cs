@@ -8,30 +8,13 @@ namespace Marksman.Platform;
 /// <see cref="TargetGraphic"/> (by default the graphic on the same object) is tinted with the
 /// normal, pressed or disabled colour.
 /// </summary>
-public sealed class Button : Component, IPointerHandler
+public sealed class Button : Selectable
 {
-    private bool interactable = true;
     private int heldBy;
 
     public Button() => OnClick = new UiEvent(this);
 
     public UiEvent OnClick { get; }
-
-    /// <summary>False shows the disabled tint and ignores pointers (it still blocks what lies below).</summary>
-    public bool Interactable
-    {
-        get => interactable;
-        set
-        {
-            interactable = value;
-            if (!value)
-            {
-                heldBy = 0;
-            }
-
-            RefreshTint();
-        }
-    }
 
     /// <summary>True while a pointer that went down on this button is still down.</summary>
     public bool IsHeld => heldBy > 0;
@@ -47,15 +30,15 @@ public sealed class Button : Component, IPointerHandler
     /// <summary>Runs the click handlers as a tap would, if the button is interactable and active.</summary>
     public void Click()
     {
-        if (interactable && IsActiveAndEnabled)
+        if (Interactable && IsActiveAndEnabled)
         {
             OnClick.Invoke();
         }
     }
 
-    void IPointerHandler.OnPointerDown(in PointerEvent pointer)
+    public override void OnPointerDown(in PointerEvent pointer)
     {
-        if (!interactable)
+        if (!Interactable)
         {
             return;
         }
@@ -64,11 +47,7 @@ public sealed class Button : Component, IPointerHandler
         RefreshTint();
     }
 
-    void IPointerHandler.OnDrag(in PointerEvent pointer)
-    {
-    }
-
-    void IPointerHandler.OnPointerUp(in PointerEvent pointer)
+    public override void OnPointerUp(in PointerEvent pointer)
     {
         if (heldBy > 0)
         {
@@ -77,7 +56,7 @@ public sealed class Button : Component, IPointerHandler
         }
     }
 
-    void IPointerHandler.OnPointerClick(in PointerEvent pointer) => Click();
+    public override void OnPointerClick(in PointerEvent pointer) => Click();
 
     protected internal override void Awake()
     {
@@ -91,7 +70,18 @@ public sealed class Button : Component, IPointerHandler
 
     protected internal override void OnDisable()
     {
+        base.OnDisable();
         heldBy = 0;
+        RefreshTint();
+    }
+
+    protected override void OnInteractableChanged()
+    {
+        if (!Interactable)
+        {
+            heldBy = 0;
+        }
+
         RefreshTint();
     }
 
@@ -99,7 +89,7 @@ public sealed class Button : Component, IPointerHandler
     {
         if (TargetGraphic.Exists())
         {
-            TargetGraphic.StateTint = !interactable ? DisabledColor : heldBy > 0 ? PressedColor : NormalColor;
+            TargetGraphic.StateTint = !Interactable ? DisabledColor : heldBy > 0 ? PressedColor : NormalColor;
         }
     }
 }

@@ -17,7 +17,7 @@ public enum SliderDirection
 /// anchors, so they follow any screen size). <see cref="OnValueChanged"/> runs with the new
 /// value whenever it changes, by a pointer or by code.
 /// </summary>
-public sealed class Slider : Component, IPointerHandler
+public sealed class Slider : Selectable
 {
     private float min;
     private float max = 1f;
@@ -27,8 +27,6 @@ public sealed class Slider : Component, IPointerHandler
     public Slider() => OnValueChanged = new UiEvent<float>(this);
 
     public UiEvent<float> OnValueChanged { get; }
-
-    public bool Interactable { get; set; } = true;
 
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
 
@@ -83,17 +81,9 @@ public sealed class Slider : Component, IPointerHandler
     /// <summary>Sets the value without running <see cref="OnValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float next) => Set(next, notify: false);
 
-    void IPointerHandler.OnPointerDown(in PointerEvent pointer) => Follow(pointer.Position);
+    public override void OnPointerDown(in PointerEvent pointer) => Follow(pointer.Position);
 
-    void IPointerHandler.OnDrag(in PointerEvent pointer) => Follow(pointer.Position);
-
-    void IPointerHandler.OnPointerUp(in PointerEvent pointer)
-    {
-    }
-
-    void IPointerHandler.OnPointerClick(in PointerEvent pointer)
-    {
-    }
+    public override void OnDrag(in PointerEvent pointer) => Follow(pointer.Position);
 
     protected internal override void Awake() => RefreshVisuals();
 
@@ -124,7 +114,7 @@ public sealed class Slider : Component, IPointerHandler
         next = float.IsNaN(next) ? low : Math.Clamp(next, low, high);
         if (wholeNumbers)
         {
-            next = MathF.Round(next);
+            next = MathF.Round(next, MidpointRounding.AwayFromZero);
         }
 
         if (next == value)

@@ -4,15 +4,13 @@ namespace Marksman.Platform;
 /// An on/off switch: a click flips <see cref="IsOn"/>, shows or hides <see cref="Checkmark"/> and
 /// runs <see cref="OnValueChanged"/> with the new state.
 /// </summary>
-public sealed class Toggle : Component, IPointerHandler
+public sealed class Toggle : Selectable
 {
     private bool isOn = true;
 
     public Toggle() => OnValueChanged = new UiEvent<bool>(this);
 
     public UiEvent<bool> OnValueChanged { get; }
-
-    public bool Interactable { get; set; } = true;
 
     /// <summary>Enabled exactly while the toggle is on.</summary>
     public Graphic? Checkmark { get; set; }
@@ -25,19 +23,7 @@ public sealed class Toggle : Component, IPointerHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    void IPointerHandler.OnPointerDown(in PointerEvent pointer)
-    {
-    }
-
-    void IPointerHandler.OnDrag(in PointerEvent pointer)
-    {
-    }
-
-    void IPointerHandler.OnPointerUp(in PointerEvent pointer)
-    {
-    }
-
-    void IPointerHandler.OnPointerClick(in PointerEvent pointer)
+    public override void OnPointerClick(in PointerEvent pointer)
     {
         if (Interactable)
         {

@@ -112,6 +112,18 @@ public sealed class UiSystem : EngineSystem
 
     internal void MarkCanvasOrderChanged() => orderChanged = true;
 
+    /// <summary>Drops every press <paramref name="handler"/> holds, so its pointers release and click nothing.</summary>
+    internal void Forget(IPointerHandler handler)
+    {
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            if (ReferenceEquals(pointers[i].Pressed, handler))
+            {
+                pointers[i] = pointers[i] with { Pressed = null };
+            }
+        }
+    }
+
     protected internal override void Initialize()
     {
         input = Engine.GetSystem<InputSystem>();
