@@ -1,0 +1,66 @@
+namespace Marksman.Platform;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+    AutoRotation,
+}
+
+/// <summary>
+/// The display of one engine: its size in pixels and the device settings the game asks for.
+/// Reach it with <c>engine.GetSystem&lt;Screen&gt;()</c> or, from static game code,
+/// <see cref="Current"/>. Headless it stays at the reference size (1280 × 720) unless a test
+/// or the host sets another; the desktop host sets the window's size every frame and applies
+/// the cursor settings.
+/// </summary>
+public sealed class Screen : EngineSystem
+{
+    /// <summary>The value of <see cref="SleepTimeout"/> that keeps the display awake.</summary>
+    public const int NeverSleep = -1;
+
+    /// <summary>The value of <see cref="SleepTimeout"/> that leaves sleeping to the system.</summary>
+    public const int SystemSetting = -2;
+
+    public const int DefaultWidth = 1280;
+
+    public const int DefaultHeight = 720;
+
+    /// <summary>The screen of the engine running on this thread, or null outside any engine.</summary>
+    public static Screen? Current => Engine.Current?.GetSystem<Screen>();
+
+    /// <summary>Width in pixels.</summary>
+    public int Width { get; private set; } = DefaultWidth;
+
+    /// <summary>Height in pixels.</summary>
+    public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Seconds of idleness before the display sleeps, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>.</summary>
+    public int SleepTimeout { get; set; } = SystemSetting;
+
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+
+    /// <summary>The pointer is held in the window (and hidden by the desktop host) while true.</summary>
+    public bool CursorLocked { get; set; }
+
+    public bool CursorVisible { get; set; } = true;
+
+    public bool FullScreen { get; set; }
+
+    /// <summary>The operating system family the game runs on ("Linux", "Windows", "OSX").</summary>
+    public string Platform => Engine.Platform;
+
+    /// <summary>Sets the size in pixels (the host, on start and whenever the window changes; tests).</summary>
+    public void SetSize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>Asks the host to end the application after this frame.</summary>
+    public void Quit() => Engine.Quit();
+}
