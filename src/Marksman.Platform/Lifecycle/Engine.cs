@@ -203,6 +203,18 @@ public sealed class Engine : IDisposable
         return go;
     }
 
+    /// <summary>Brings a blueprint tree to life as a root of <paramref name="scene"/> (the active scene if null).</summary>
+    public GameObject AddToScene(GameObject blueprint, Scene? scene = null)
+    {
+        if (blueprint.IsLive)
+        {
+            throw new InvalidOperationException($"'{blueprint.Name}' is already alive in a scene.");
+        }
+
+        Lifecycle.Birth(blueprint, scene ?? ActiveScene);
+        return blueprint;
+    }
+
     /// <summary>Builds a template and brings it to life at a world position and rotation, under an optional parent.</summary>
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Marksman.Platform;
+
+/// <summary>
+/// An ad service that never touches the network: it shows the game's own cards. A banner strip
+/// at the top, an interstitial with a close button that appears after a few seconds, and a
+/// rewarded video with a countdown that pays when it runs out. Loads take a moment of real time,
+/// so "not ready yet" happens here as it does with a real service.
+/// </summary>
+public sealed class OfflineAdService : IAdService
+{
+    public const string CanvasName = "ad_cards";
+    public const string BannerName = "ad_banner";
+    public const string InterstitialName = "ad_interstitial";
+    public const string InterstitialCloseName = "ad_interstitial_close";
+    public const string RewardedName = "ad_rewarded";
+    public const string RewardedCloseName = "ad_rewarded_close";
+    public const string Placement = "offline";
+
+    private readonly Engine engine;
+    private AdCards? cards;
+
+    public OfflineAdService(Engine engine) => this.engine = engine;
+
+    /// <summary>Real seconds an interstitial or a video takes to load.</summary>
+    public float LoadSeconds { get; init; } = 1.5f;
+
+    /// <summary>Real seconds before an interstitial can be closed.</summary>
+    public float CloseAfterSeconds { get; init; } = 3f;
+
+    /// <summary>Real seconds a rewarded video runs.</summary>
+    public float VideoSeconds { get; init; } = 5f;
+
+    public event Action? InterstitialClosed;
+
+    public event Action<bool>? RewardedVideoAvailabilityChanged;
+
+    public event Action<string>? RewardedVideoRewarded;
+
+    public bool IsShowing => cards is not null && cards.Showing;
+
+    public void Initialize(string appKey, IReadOnlyList<string> adUnits)
+    {
+        if (cards.Exists())
+        {
+            return;
+        }
+
+        var root = UiFactory.Canvas(engine, CanvasName, sortOrder: 1000);
+        cards = root.AddComponent<AdCards>();
+        cards.Build(this);
+        engine.AddToScene(root, engine.PersistentScene);
+        cards.QueueVideo();
+    }
+
+    public void RequestBanner(BannerSize size, BannerPosition position) => cards?.ShowBanner(position);
+
+    public void LoadInterstitial() => cards?.QueueInterstitial();
+
+    public bool IsInterstitialReady() => cards is not null && cards.InterstitialReady;
+
+    public void ShowInterstitial() => cards?.OpenInterstitial();
+
+    public bool IsRewardedVideoAvailable() => cards is not null && cards.VideoReady;
+
+    public void ShowRewardedVideo() => cards?.OpenVideo();
+
+    public void SetPaused(bool paused)
+    {
+        if (cards is not null)
+        {
+            cards.Paused = paused;
+        }
+    }
+
+    internal void RaiseClosed() => InterstitialClosed?.Invoke();
+
+    internal void RaiseAvailability(bool available) => RewardedVideoAvailabilityChanged?.Invoke(available);
+
+    internal void RaiseReward() => RewardedVideoRewarded?.Invoke(Placement);
+
+    /// <summary>The cards themselves, timed on real time so they run while the game is paused.</summary>
+    internal sealed class AdCards : Component
+    {
+        private static readonly Color Dim = new(0.02f, 0.03f, 0.05f, 0.92f);
+        private static readonly Color Card = new(0.13f, 0.16f, 0.2f, 1f);
+        private static readonly Color Accent = new(0.96f, 0.72f, 0.18f, 1f);
+
+        private OfflineAdService service = null!;
+        private GameObject banner = null!;
+        private GameObject interstitial = null!;
+        private Button interstitialClose = null!;
+        private GameObject video = null!;
+        private Text countdown = null!;
+        private Button videoClose = null!;
+        private float interstitialLoad = -1f;
+        private float videoLoad = -1f;
+        private float shownFor;
+        private bool videoRunning;
+
+        public bool InterstitialReady { get; private set; }
+
+        public bool VideoReady { get; private set; }
+
+        public bool Paused { get; set; }
+
+        public bool Showing => interstitial.ActiveSelf || video.ActiveSelf;
+
+        public void Build(OfflineAdService owner)
+        {
+            service = owner;
+            var root = GameObject;
+
+            var strip = root.Box(BannerName, Card, new Vector2(0.5f, 1f), new Vector2(728f, 56f));
+            strip.GameObject.Label("ad_banner_text", "MARKSMAN ELITE · new rifles in the weapon shop", 22, new Vector2(0.5f), new Vector2(700f, 50f)).Color = Accent;
+            banner = strip.GameObject;
+            banner.SetActive(false);
+
+            interstitial = root.Panel(InterstitialName, Dim).GameObject;
+            var card = interstitial.Box("ad_interstitial_card", Card, new Vector2(0.5f), new Vector2(760f, 420f));
+            card.GameObject.Label("ad_interstitial_title", "MARKSMAN ELITE", 54, new Vector2(0.5f, 1f), new Vector2(700f, 80f), new Vector2(0f, -70f)).Color = Accent;
+            card.GameObject.Label("ad_interstitial_text", "Steadier scopes. Heavier rounds. Upgrade your rifles in the weapon shop.", 26, new Vector2(0.5f), new Vector2(660f, 120f)).Wrap = true;
+            interstitialClose = card.GameObject.Button(InterstitialCloseName, "CLOSE  ✕", new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
+            interstitialClose.OnClick.Add(CloseInterstitial);
+            interstitial.SetActive(false);
+
+            video = root.Panel(RewardedName, Dim).GameObject;
+            var screen = video.Box("ad_rewarded_card", Card, new Vector2(0.5f), new Vector2(760f, 420f));
+            screen.GameObject.Label("ad_rewarded_title", "WATCH AND EARN 100 COINS", 40, new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -60f)).Color = Accent;
+            countdown = screen.GameObject.Label("ad_rewarded_countdown", "", 64, new Vector2(0.5f), new Vector2(500f, 100f));
+            videoClose = screen.GameObject.Button(RewardedCloseName, "CLOSE  ✕", new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
+            videoClose.OnClick.Add(CloseVideo);
+            video.SetActive(false);
+        }
+
+        public void ShowBanner(BannerPosition position)
+        {
+            var rect = banner.GetComponent<RectTransform>()!;
+            var y = position == BannerPosition.Top ? 1f : 0f;
+            rect.Place(new Vector2(0.5f, y), rect.SizeDelta);
+            banner.SetActive(true);
+        }
+
+        public void QueueInterstitial()
+        {
+            if (!InterstitialReady && interstitialLoad < 0f)
+            {
+                interstitialLoad = service.LoadSeconds;
+            }
+        }
+
+        public void QueueVideo()
+        {
+            if (!VideoReady && videoLoad < 0f)
+            {
+                videoLoad = service.LoadSeconds;
+            }
+        }
+
+        public void OpenInterstitial()
+        {
+            if (!InterstitialReady || Showing)
+            {
+                return;
+            }
+
+            InterstitialReady = false;
+            shownFor = 0f;
+            interstitialClose.GameObject.SetActive(false);
+            interstitial.SetActive(true);
+        }
+
+        public void OpenVideo()
+        {
+            if (!VideoReady || Showing)
+            {
+                return;
+            }
+
+            VideoReady = false;
+            service.RaiseAvailability(false);
+            shownFor = 0f;
+            videoRunning = true;
+            videoClose.GameObject.SetActive(true);
+            video.SetActive(true);
+        }
+
+        protected internal override void Update()
+        {
+            if (Paused)
+            {
+                return;
+            }
+
+            var dt = Time.UnscaledDeltaTime;
+            if (interstitialLoad >= 0f)
+            {
+                interstitialLoad -= dt;
+                if (interstitialLoad < 0f)
+                {
+                    InterstitialReady = true;
+                }
+            }
+
+            if (videoLoad >= 0f)
+            {
+                videoLoad -= dt;
+                if (videoLoad < 0f)
+                {
+                    VideoReady = true;
+                    service.RaiseAvailability(true);
+                }
+            }
+
+            if (interstitial.ActiveSelf)
+            {
+                shownFor += dt;
+                if (shownFor >= service.CloseAfterSeconds && !interstitialClose.GameObject.ActiveSelf)
+                {
+                    interstitialClose.GameObject.SetActive(true);
+                }
+            }
+
+            if (video.ActiveSelf && videoRunning)
+            {
+                shownFor += dt;
+                var left = service.VideoSeconds - shownFor;
+                if (left > 0f)
+                {
+                    countdown.Value = "Reward in " + ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
+                }
+                else
+                {
+                    videoRunning = false;
+                    countdown.Value = "+100 coins!";
+                    service.RaiseReward();
+                }
+            }
+        }
+
+        private void CloseInterstitial()
+        {
+            interstitial.SetActive(false);
+            service.RaiseClosed();
+        }
+
+        private void CloseVideo()
+        {
+            // Closing before the countdown ran out pays nothing.
+            videoRunning = false;
+            video.SetActive(false);
+            QueueVideo();
+        }
+    }
+}
