@@ -14,10 +14,24 @@ public static class CommandLine
     private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Length of every frame in seconds in a headless run (default 1/60)." };
     private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open." };
     private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to FILE, or to standard output with '-'." };
+    private static readonly Option<int?> Level = new("--level") { Description = "Open this level (1 to 60) at once, without the front end." };
+    private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see README.md)." };
+    private static readonly Option<bool> Bot = new("--bot") { Description = "Let the bot play, through the same input a player uses." };
+    private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Show no ads in this run." };
+    private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
+    private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
+    private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame of the --screenshot (default 1)." };
+
+    /// <summary>The highest level number: three missions of twenty.</summary>
+    public const int LastLevel = 60;
 
     static CommandLine()
     {
         Report.HelpName = "FILE|-";
+        ScriptFile.HelpName = "FILE";
+        Screenshot.HelpName = "FILE";
+        Level.HelpName = "N";
+        ScreenshotFrame.HelpName = "N";
         DataDir.HelpName = "DIR";
         Scene.HelpName = "NAME";
     }
@@ -26,7 +40,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
         {
-            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report,
+            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame,
         };
         return root;
     }
@@ -57,6 +71,35 @@ public static class CommandLine
             return (null, "marksman: --fixed-dt must be more than 0 and at most 1 second.", false);
         }
 
+        if (result.GetValue(Level) is int level && (level < 1 || level > LastLevel))
+        {
+            return (null, $"marksman: --level must be 1 to {LastLevel}.", false);
+        }
+
+        if (result.GetValue(ScreenshotFrame) is < 1)
+        {
+            return (null, "marksman: --screenshot-frame must be 1 or more.", false);
+        }
+
+        IReadOnlyList<ScriptCommand>? script = null;
+        var scriptPath = result.GetValue(ScriptFile);
+        if (scriptPath is not null)
+        {
+            if (!File.Exists(scriptPath))
+            {
+                return (null, $"marksman: no script at '{scriptPath}'.", false);
+            }
+
+            try
+            {
+                script = Desktop.Script.Parse(File.ReadAllText(scriptPath));
+            }
+            catch (ScriptSyntaxException ex)
+            {
+                return (null, $"marksman: {scriptPath} {ex.Message}.", false);
+            }
+        }
+
         var options = new RunOptions
         {
             Headless = result.GetValue(Headless),
@@ -66,6 +109,14 @@ public static class CommandLine
             FixedDelta = result.GetValue(FixedDt),
             Scene = result.GetValue(Scene) ?? Marksman.Content.ContentScenes.Empty,
             Report = result.GetValue(Report),
+            Level = result.GetValue(Level),
+            Script = script,
+            ScriptPath = scriptPath,
+            Bot = result.GetValue(Bot),
+            NoAds = result.GetValue(NoAds),
+            FullScreen = result.GetValue(FullScreen),
+            Screenshot = result.GetValue(Screenshot),
+            ScreenshotFrame = result.GetValue(ScreenshotFrame) ?? 1,
         };
         return (options, null, false);
     }

@@ -21,4 +21,22 @@ public sealed record RunOptions
 
     /// <summary>A file for the JSON report, "-" for standard output, or null for none.</summary>
     public string? Report { get; init; }
+
+    /// <summary>A level to open directly, skipping the front end.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>A play script to drive the run, already parsed.</summary>
+    public IReadOnlyList<ScriptCommand>? Script { get; init; }
+
+    public string? ScriptPath { get; init; }
+
+    public bool Bot { get; init; }
+
+    public bool NoAds { get; init; }
+
+    public bool FullScreen { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int ScreenshotFrame { get; init; } = 1;
 }

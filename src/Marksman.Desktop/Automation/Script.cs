@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Desktop;
+
+/// <summary>One line of a play script.</summary>
+public sealed record ScriptCommand(int Line, string Verb, IReadOnlyList<string> Args)
+{
+    public string Arg(int i) => Args[i];
+
+    public int IntArg(int i) => int.Parse(Args[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    public float FloatArg(int i) => float.Parse(Args[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+}
+
+/// <summary>A script that cannot be run as written: exit code 2 with the line.</summary>
+public sealed class ScriptSyntaxException(int line, string message) : Exception($"line {line}: {message}")
+{
+    public int Line { get; } = line;
+}
+
+/// <summary>
+/// Parses the play-script format: one command per line, words separated by spaces, a text in
+/// double quotes may hold spaces, '#' starts a comment.
+/// </summary>
+public static class Script
+{
+    private static readonly Dictionary<string, (int Min, int Max)> Arity = new(StringComparer.Ordinal)
+    {
+        ["wait"] = (1, 1),
+        ["tap"] = (1, 1),
+        ["hold"] = (2, 2),
+        ["drag"] = (5, 5),
+        ["key"] = (1, 2),
+        ["expect-active"] = (1, 1),
+        ["expect-inactive"] = (1, 1),
+        ["expect-text"] = (2, 2),
+        ["expect-pref"] = (2, 2),
+        ["set-pref"] = (2, 2),
+        ["screenshot"] = (1, 1),
+    };
+
+    public static IReadOnlyList<ScriptCommand> Parse(string text)
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var number = i + 1;
+            var words = Words(lines[i], number);
+            if (words.Count == 0)
+            {
+                continue;
+            }
+
+            var verb = words[0];
+            if (!Arity.TryGetValue(verb, out var arity))
+            {
+                throw new ScriptSyntaxException(number, $"unknown command '{verb}'");
+            }
+
+            var args = words.Skip(1).ToList();
+            if (args.Count < arity.Min || args.Count > arity.Max)
+            {
+                throw new ScriptSyntaxException(number, $"'{verb}' takes {Expected(arity)}, not {args.Count}");
+            }
+
+            var command = new ScriptCommand(number, verb, args);
+            Validate(command);
+            commands.Add(command);
+        }
+
+        return commands;
+    }
+
+    private static string Expected((int Min, int Max) arity) =>
+        arity.Min == arity.Max ? $"{arity.Min} argument{(arity.Min == 1 ? "" : "s")}" : $"{arity.Min} to {arity.Max} arguments";
+
+    private static void Validate(ScriptCommand c)
+    {
+        switch (c.Verb)
+        {
+            case "wait":
+                NonNegative(c, 0);
+                break;
+            case "hold":
+                NonNegative(c, 1);
+                break;
+            case "drag":
+                for (var i = 0; i < 4; i++)
+                {
+                    Number(c, i);
+                }
+
+                Positive(c, 4);
+                break;
+            case "key":
+                if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None)
+                {
+                    throw new ScriptSyntaxException(c.Line, $"unknown key '{c.Arg(0)}'");
+                }
+
+                if (c.Args.Count == 2)
+                {
+                    Positive(c, 1);
+                }
+
+                break;
+        }
+    }
+
+    private static void NonNegative(ScriptCommand c, int i)
+    {
+        if (!int.TryParse(c.Arg(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
+        {
+            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a frame count");
+        }
+    }
+
+    private static void Positive(ScriptCommand c, int i)
+    {
+        if (!int.TryParse(c.Arg(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+        {
+            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a frame count of 1 or more");
+        }
+    }
+
+    private static void Number(ScriptCommand c, int i)
+    {
+        if (!float.TryParse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+        {
+            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a number");
+        }
+    }
+
+    /// <summary>Splits a line into words; a double-quoted word keeps its spaces and loses its quotes.</summary>
+    private static List<string> Words(string line, int number)
+    {
+        var words = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            var c = line[i];
+            if (char.IsWhiteSpace(c))
+            {
+                i++;
+                continue;
+            }
+
+            if (c == '#')
+            {
+                break;
+            }
+
+            if (c == '"')
+            {
+                var end = line.IndexOf('"', i + 1);
+                if (end < 0)
+                {
+                    throw new ScriptSyntaxException(number, "a quoted text is not closed");
+                }
+
+                words.Add("\"" + line[(i + 1)..end] + "\"");
+                i = end + 1;
+                continue;
+            }
+
+            var start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]))
+            {
+                i++;
+            }
+
+            words.Add(line[start..i]);
+        }
+
+        return words;
+    }
+
+    /// <summary>A quoted word's text, or null for an unquoted word.</summary>
+    public static string? Quoted(string word) => word.Length >= 2 && word[0] == '"' && word[^1] == '"' ? word[1..^1] : null;
+
+    /// <summary>An argument as text: quoted words lose their quotes, others stand as written.</summary>
+    public static string Plain(string word) => Quoted(word) ?? word;
+
+    internal static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + ((b - a) * t);
+}
