@@ -19,6 +19,10 @@ internal sealed class NavPathFinder
     private readonly float[] cost;
     private readonly int[] parent;
 
+    // Per direction (+x, -x, +z, -z) and cell: k + 1 when the run from this cell meets a jump
+    // cell k steps on, -(n) when it meets none in its n walkable cells, 0 on a blocked cell.
+    private readonly int[][] runs;
+
     // A cell is open in this search when its mark equals openMark, closed at openMark + 1.
     private readonly int[] marks;
     private readonly NodeHeap open = new();
@@ -37,6 +41,7 @@ internal sealed class NavPathFinder
         cost = new float[walk.Length];
         parent = new int[walk.Length];
         marks = new int[walk.Length];
+        runs = [Runs(1, stride), Runs(-1, stride), Runs(stride, 1), Runs(-stride, 1)];
     }
 
     /// <summary>The turning cells of the last <see cref="Search"/>, start and goal included.</summary>
@@ -236,7 +241,7 @@ internal sealed class NavPathFinder
         }
         else
         {
-            found = JumpStraight(next, dx + rowStep, dx != 0 ? stride : 1);
+            found = JumpStraight(next, dx + rowStep);
         }
 
         if (found >= 0)
@@ -248,27 +253,77 @@ internal sealed class NavPathFinder
 
     /// <summary>
     /// Runs straight from <paramref name="cell"/> by <paramref name="step"/>: stops at the goal or
-    /// where a cell beside the run opens up behind a blocked one (only reachable through here).
+    /// at a jump cell (one beside which a cell opens up behind a blocked one, so it is reached
+    /// only through here). The run lengths are kept per cell, so this costs the same at any length.
     /// </summary>
-    private int JumpStraight(int cell, int step, int side)
+    private int JumpStraight(int cell, int step)
     {
-        while (walk[cell] != 0)
+        var dir = step == 1 ? 0 : step == -1 ? 1 : step > 0 ? 2 : 3;
+        var run = runs[dir][cell];
+        if (run == 0)
         {
-            if (cell == goal)
-            {
-                return cell;
-            }
-
-            var back = cell - step;
-            if ((walk[cell + side] != 0 && walk[back + side] == 0) || (walk[cell - side] != 0 && walk[back - side] == 0))
-            {
-                return cell;
-            }
-
-            cell += step;
+            return -1;
         }
 
-        return -1;
+        var reach = run > 0 ? run - 1 : -run - 1;
+        var horizontal = dir < 2;
+        if (horizontal ? goalY == cell / stride : goalX == cell % stride)
+        {
+            var ahead = horizontal ? goal - cell : (goal - cell) / stride;
+            if (dir % 2 == 1)
+            {
+                ahead = -ahead;
+            }
+
+            if (ahead >= 0 && ahead <= reach)
+            {
+                return goal;
+            }
+        }
+
+        return run > 0 ? cell + (reach * step) : -1;
+    }
+
+    private int[] Runs(int step, int side)
+    {
+        // Each cell's run follows from the next cell's, so go through the cells against the step.
+        var result = new int[walk.Length];
+        if (step > 0)
+        {
+            for (var c = walk.Length - 1; c >= 0; c--)
+            {
+                Fill(result, c, step, side);
+            }
+        }
+        else
+        {
+            for (var c = 0; c < walk.Length; c++)
+            {
+                Fill(result, c, step, side);
+            }
+        }
+
+        return result;
+    }
+
+    private void Fill(int[] result, int cell, int step, int side)
+    {
+        if (walk[cell] == 0)
+        {
+            return;
+        }
+
+        var back = cell - step;
+        var next = cell + step;
+        if ((walk[cell + side] != 0 && walk[back + side] == 0) || (walk[cell - side] != 0 && walk[back - side] == 0))
+        {
+            result[cell] = 1;
+        }
+        else
+        {
+            var after = result[next];
+            result[cell] = after > 0 ? after + 1 : after - 1;
+        }
     }
 
     /// <summary>Runs diagonally, stopping where one of its two straight runs finds something.</summary>
@@ -276,7 +331,7 @@ internal sealed class NavPathFinder
     {
         while (true)
         {
-            if (cell == goal || JumpStraight(cell + dx, dx, stride) >= 0 || JumpStraight(cell + rowStep, rowStep, 1) >= 0)
+            if (cell == goal || JumpStraight(cell + dx, dx) >= 0 || JumpStraight(cell + rowStep, rowStep) >= 0)
             {
                 return cell;
             }
