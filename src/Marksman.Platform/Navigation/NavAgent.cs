@@ -256,7 +256,10 @@ public sealed class NavAgent : Component
         {
             SkipVisibleCorners(map);
             var travel = RemainingDistance - MathF.Max(0f, stoppingDistance - ArrivalSlack);
-            var wanted = travel > 0f ? MathF.Min(speed, MathF.Sqrt(2f * acceleration * travel)) : 0f;
+
+            // The fastest pace from which braking a frame at a time still halts within the travel left.
+            var half = acceleration * dt * 0.5f;
+            var wanted = travel > 0f ? MathF.Min(speed, MathF.Sqrt((half * half) + (2f * acceleration * travel)) - half) : 0f;
             pace = MoveTowards(pace, wanted, acceleration * dt);
             if (travel > 0f)
             {
