@@ -30,7 +30,7 @@ public sealed class NavAgent : Component
     private float acceleration = 8f;
     private float angularSpeed = 120f;
     private float stoppingDistance;
-    private float radius = 0.5f;
+    private float radius = 0.4f;
     private float pace;
     private Vector2 heading = Vector2.UnitY;
     private float height;

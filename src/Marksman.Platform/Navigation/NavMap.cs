@@ -15,7 +15,7 @@ public sealed class NavMap
     private readonly int[] regions;
     private readonly float[]? heights;
     private readonly float groundHeight;
-    private NavPathFinder? finder;
+    private readonly NavPathFinder finder;
 
     internal NavMap(float minX, float minZ, float cellSize, int width, int depth, byte[] walkable, float[]? heights, float groundHeight, float agentRadius)
     {
@@ -36,6 +36,9 @@ public sealed class NavMap
         AgentRadius = agentRadius;
         regions = new int[walkable.Length];
         LabelRegions();
+
+        // Built with the map, so the first path request of a level costs no more than the next.
+        finder = new NavPathFinder(this);
     }
 
     public float MinX { get; }
@@ -218,7 +221,6 @@ public sealed class NavMap
     public bool CalculatePath(Vector3 from, Vector3 to, NavPath path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        finder ??= new NavPathFinder(this);
         return finder.Calculate(from, to, path);
     }
 

@@ -17,10 +17,13 @@ public enum NavPathStatus
 /// <summary>A walkable route as straight legs between corners, reusable from one request to the next.</summary>
 public sealed class NavPath
 {
-    private readonly List<Vector3> corners = [];
+    // Room for the corners of a long walk across a level, so a warm path seldom grows.
+    private const int TypicalCorners = 32;
+
+    private readonly List<Vector3> corners = new(TypicalCorners);
 
     // Length from each corner to the end, so the distance left costs nothing per frame.
-    private readonly List<float> lengthFrom = [];
+    private readonly List<float> lengthFrom = new(TypicalCorners);
 
     /// <summary>Start, turning points and end, on the ground.</summary>
     public IReadOnlyList<Vector3> Corners => corners;

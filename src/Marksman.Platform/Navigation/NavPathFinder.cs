@@ -26,8 +26,8 @@ internal sealed class NavPathFinder
     // A cell is open in this search when its mark equals openMark, closed at openMark + 1.
     private readonly int[] marks;
     private readonly NodeHeap open = new();
-    private readonly List<int> jumpPoints = [];
-    private readonly List<Vector2> route = [];
+    private readonly List<int> jumpPoints = new(256);
+    private readonly List<Vector2> route = new(256);
     private int openMark;
     private int goal;
     private int goalX;

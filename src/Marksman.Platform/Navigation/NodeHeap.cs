@@ -7,7 +7,7 @@ namespace Marksman.Platform;
 /// </summary>
 internal sealed class NodeHeap
 {
-    private Entry[] items = new Entry[256];
+    private Entry[] items = new Entry[4096];
 
     public int Count { get; private set; }
 
