@@ -296,6 +296,16 @@ public sealed class NavAgent : Component
         Write(map, Turn(dt));
     }
 
+    /// <summary>Moved by the crowd after the step (shoved by a neighbour), still on walkable cells.</summary>
+    internal void Nudge(NavMap map, Vector2 offset, float dt)
+    {
+        var start = position;
+        position = map.Constrain(start, start + offset);
+        velocity += (position - start) / dt;
+        deflected = true;
+        Write(map, Transform.Rotation);
+    }
+
     private void SkipVisibleCorners(NavMap map)
     {
         var last = path.Corners.Count - 1;

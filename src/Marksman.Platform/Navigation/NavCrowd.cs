@@ -5,7 +5,9 @@ namespace Marksman.Platform;
 /// <summary>
 /// Local avoidance among agents: each keeps apart from neighbours closer than one and a half
 /// body widths and side-steps one it would meet within a short horizon (both to the right when
-/// they meet head on). Neighbours come from a spatial hash rebuilt every step in kept arrays.
+/// they meet head on); after the step, bodies that still overlap are pushed apart, so a packed
+/// crowd stands shoulder to shoulder instead of through each other. Neighbours come from a
+/// spatial hash rebuilt every step in kept arrays.
 /// </summary>
 internal sealed class NavCrowd
 {
@@ -14,6 +16,7 @@ internal sealed class NavCrowd
     private Vector2[] positions = [];
     private Vector2[] velocities = [];
     private Vector2[] pushes = [];
+    private Vector2[] nudges = [];
     private float[] radii = [];
     private int[] cellX = [];
     private int[] cellZ = [];
@@ -52,6 +55,61 @@ internal sealed class NavCrowd
             if (agents[i].placed)
             {
                 agents[i].Simulate(map, dt, pushes[i]);
+                positions[i] = agents[i].position;
+            }
+
+            nudges[i] = Vector2.Zero;
+        }
+
+        // Steps are a few centimetres, far less than a hash cell: the cells still find every touching pair.
+        for (var i = 0; i < count; i++)
+        {
+            if (agents[i].placed)
+            {
+                Separate(i);
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (nudges[i] != Vector2.Zero)
+            {
+                agents[i].Nudge(map, nudges[i], dt);
+            }
+        }
+    }
+
+    /// <summary>Shares out the overlap of agent <paramref name="i"/> with each later neighbour it touches.</summary>
+    private void Separate(int i)
+    {
+        var p = positions[i];
+        for (var oz = -1; oz <= 1; oz++)
+        {
+            for (var ox = -1; ox <= 1; ox++)
+            {
+                var x = cellX[i] + ox;
+                var z = cellZ[i] + oz;
+                for (var j = heads[Hash(x, z)]; j >= 0; j = chain[j])
+                {
+                    if (j <= i || cellX[j] != x || cellZ[j] != z)
+                    {
+                        continue;
+                    }
+
+                    var apart = positions[j] - p;
+                    var bodies = radii[i] + radii[j];
+                    var distance2 = apart.LengthSquared();
+                    if (distance2 >= bodies * bodies)
+                    {
+                        continue;
+                    }
+
+                    var distance = MathF.Sqrt(distance2);
+                    var normal = distance > 1e-5f ? apart / distance : Vector2.UnitX;
+                    var half = normal * ((bodies - distance) * 0.5f);
+                    nudges[i] -= half;
+                    nudges[j] += half;
+                }
             }
         }
     }
@@ -67,6 +125,7 @@ internal sealed class NavCrowd
         positions = new Vector2[size];
         velocities = new Vector2[size];
         pushes = new Vector2[size];
+        nudges = new Vector2[size];
         radii = new float[size];
         cellX = new int[size];
         cellZ = new int[size];

@@ -298,26 +298,35 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void AgentsSentToOnePointSpreadRoundIt()
+    public void AgentsSentToOnePointBesideAWallPackRoundItWithoutPassingThroughEachOtherOrTheWall()
     {
-        using var engine = EngineWith(Ground(), [], out _);
+        using var engine = EngineWith(Ground(), [Wall], out var surface);
         var agents = new List<NavAgent>();
-        for (var i = 0; i < 6; i++)
+        var rally = new Vector3(0f, 0f, 1f);
+        for (var i = 0; i < 12; i++)
         {
-            var agent = Agent(engine, new Vector3(-10f + (4f * i), 0f, -12f), $"s{i}");
-            agent.SetDestination(new Vector3(0f, 0f, 5f));
+            var agent = Agent(engine, new Vector3(-11f + (2f * i), 0f, 12f - (i % 3 * 3f)), $"s{i}");
+            agent.SetDestination(rally);
             agents.Add(agent);
         }
 
-        Run(engine, 15f);
-
-        for (var i = 0; i < agents.Count; i++)
+        var closest = float.MaxValue;
+        var map = surface.Map!;
+        Run(engine, 20f, () =>
         {
-            for (var j = i + 1; j < agents.Count; j++)
+            for (var i = 0; i < agents.Count; i++)
             {
-                Assert.True(Flat(agents[i].Transform.Position, agents[j].Transform.Position) >= 0.8f * (agents[i].Radius + agents[j].Radius));
+                Assert.True(map.IsWalkable(agents[i].Transform.Position));
+                for (var j = i + 1; j < agents.Count; j++)
+                {
+                    closest = MathF.Min(closest, Flat(agents[i].Transform.Position, agents[j].Transform.Position));
+                }
             }
-        }
+        });
+
+        var bodies = 2f * agents[0].Radius;
+        Assert.True(closest >= 0.75f * bodies, $"came within {closest}");
+        Assert.All(agents, a => Assert.True(Flat(a.Transform.Position, rally) < 3.5f, $"{a.Name} is {Flat(a.Transform.Position, rally)} away"));
     }
 
     [Fact]
