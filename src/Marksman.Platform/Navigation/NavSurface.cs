@@ -1,0 +1,63 @@
+namespace Marksman.Platform;
+
+/// <summary>
+/// Holds the walkable map of a level environment. It bakes from the
+/// <see cref="NavObstacleMarker"/>s found under its object (plus any footprints given), by
+/// default when first enabled; the last enabled surface is the map agents walk on.
+/// </summary>
+public sealed class NavSurface : Component
+{
+    private readonly List<NavObstacleMarker> markers = [];
+    private readonly List<NavObstacle> obstacles = [];
+    private NavigationSystem? system;
+
+    /// <summary>Ground rectangle (world x/z), ground height, cell size and agent clearance.</summary>
+    public NavBakeSettings Settings { get; set; } = new();
+
+    /// <summary>Bake when enabled if there is no map yet.</summary>
+    public bool BakeOnEnable { get; set; } = true;
+
+    public NavMap? Map { get; private set; }
+
+    /// <summary>Bakes from the markers of active objects under this one.</summary>
+    public NavMap Bake() => Bake([]);
+
+    /// <summary>Bakes from the markers under this object and <paramref name="additional"/> footprints.</summary>
+    public NavMap Bake(IEnumerable<NavObstacle> additional)
+    {
+        ArgumentNullException.ThrowIfNull(additional);
+        GameObject.GetComponentsInChildren(markers);
+        obstacles.Clear();
+        foreach (var marker in markers)
+        {
+            if (marker.Enabled)
+            {
+                obstacles.Add(marker.ToObstacle());
+            }
+        }
+
+        obstacles.AddRange(additional);
+        Map = NavMap.Bake(Settings, obstacles);
+        markers.Clear();
+        obstacles.Clear();
+        system?.SurfaceBaked();
+        return Map;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (Map is null && BakeOnEnable)
+        {
+            Bake();
+        }
+
+        system = Engine.GetSystem<NavigationSystem>();
+        system.AddSurface(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        system?.RemoveSurface(this);
+        system = null;
+    }
+}
