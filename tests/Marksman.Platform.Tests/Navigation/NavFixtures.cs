@@ -81,7 +81,7 @@ internal static class NavFixtures
         {
             var a = corners[i];
             var b = i + 1 < corners.Count ? corners[i + 1] : a;
-            var samples = Math.Max(1, (int)(Flat(a, b) / 0.05f));
+            var samples = System.Math.Max(1, (int)(Flat(a, b) / 0.05f));
             for (var s = 0; s <= samples; s++)
             {
                 var p = Vector3.Lerp(a, b, s / (float)samples);

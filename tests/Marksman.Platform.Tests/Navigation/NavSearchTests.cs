@@ -71,10 +71,10 @@ public class NavSearchTests
         {
             var (ax, ay) = (points[i - 1] % map.Stride, points[i - 1] / map.Stride);
             var (bx, by) = (points[i] % map.Stride, points[i] / map.Stride);
-            var dx = Math.Sign(bx - ax);
-            var dy = Math.Sign(by - ay);
-            var steps = Math.Max(Math.Abs(bx - ax), Math.Abs(by - ay));
-            Assert.True(dx == 0 || dy == 0 || Math.Abs(bx - ax) == Math.Abs(by - ay), "a leg bends");
+            var dx = System.Math.Sign(bx - ax);
+            var dy = System.Math.Sign(by - ay);
+            var steps = System.Math.Max(Math.Abs(bx - ax), System.Math.Abs(by - ay));
+            Assert.True(dx == 0 || dy == 0 || System.Math.Abs(bx - ax) == System.Math.Abs(by - ay), "a leg bends");
             for (var s = 0; s < steps; s++)
             {
                 var from = ((ay + (s * dy)) * map.Stride) + ax + (s * dx);
