@@ -73,7 +73,7 @@ public class NavSearchTests
             var (bx, by) = (points[i] % map.Stride, points[i] / map.Stride);
             var dx = System.Math.Sign(bx - ax);
             var dy = System.Math.Sign(by - ay);
-            var steps = System.Math.Max(Math.Abs(bx - ax), System.Math.Abs(by - ay));
+            var steps = System.Math.Max(System.Math.Abs(bx - ax), System.Math.Abs(by - ay));
             Assert.True(dx == 0 || dy == 0 || System.Math.Abs(bx - ax) == System.Math.Abs(by - ay), "a leg bends");
             for (var s = 0; s < steps; s++)
             {
