@@ -1,14 +1,18 @@
 using Marksman.Content;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
 /// <summary>
-/// One run of the game: the engine with its store, log and scenes. The headless loop and the
-/// window loop both step it, so they share every frame's code.
+/// One run of the game: the engine with its store, log, scenes, ads and drivers (script, bot).
+/// The headless loop and the window loop both step it, so they share every frame's code.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>Saved setting: 1 turns the ad cards off for good.</summary>
+    public const string AdsOffKey = "ads_off";
+
     private readonly List<IDisposable> owned = [];
 
     private GameSession(RunOptions options, Engine engine)
@@ -23,7 +27,9 @@ public sealed class GameSession : IDisposable
 
     public int FramesRun { get; private set; }
 
-    public static GameSession Create(RunOptions options, Log log, IPreferenceStore prefs)
+    public ScriptRunner? Script { get; private set; }
+
+    public static GameSession Create(RunOptions options, Log log, IPreferenceStore prefs, Action<string>? screenshot = null)
     {
         var engine = new Engine(new EngineOptions { Seed = options.Seed, Log = log, Prefs = prefs });
         var session = new GameSession(options, engine);
@@ -32,22 +38,56 @@ public sealed class GameSession : IDisposable
             session.owned.Add(store);
         }
 
+        var adsOff = options.NoAds || prefs.GetInt(AdsOffKey) == 1;
+        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine);
         ContentScenes.RegisterAll(engine);
+        if (options.Script is { } commands)
+        {
+            session.Script = new ScriptRunner(commands, engine, screenshot);
+        }
+
         return session;
     }
 
-    /// <summary>Opens the first scene.</summary>
-    public void Open() => Engine.LoadScene(Options.Scene);
+    /// <summary>The scene the run opens: the level scene for --level, else --scene.</summary>
+    public string FirstScene => Options.Level is null ? Options.Scene : SceneNames.Level;
 
-    /// <summary>Runs one frame of the given real length.</summary>
+    /// <summary>Opens the first scene.</summary>
+    public void Open()
+    {
+        _AdsManager.Reset();
+        if (Options.Level is int level)
+        {
+            GameManager.level_no = level;
+        }
+
+        Engine.LoadScene(FirstScene);
+    }
+
+    /// <summary>Runs one frame of the given real length, after the drivers have given their input.</summary>
     public void Frame(float realDelta)
     {
+        if (Script is not null)
+        {
+            Script.BeforeFrame();
+            if (Script.Finished)
+            {
+                return;
+            }
+        }
+
         Engine.Step(realDelta);
         FramesRun++;
     }
 
-    /// <summary>True when the run should end: the frame budget is spent or the game asked to quit.</summary>
-    public bool Finished => Engine.QuitRequested || (Options.Frames is int limit && FramesRun >= limit);
+    /// <summary>True when the run should end: the script is over, the frame budget is spent or the game asked to quit.</summary>
+    public bool Finished =>
+        Engine.QuitRequested
+        || (Options.Frames is int limit && FramesRun >= limit)
+        || (Script is not null && Script.Finished);
+
+    /// <summary>0, or the script's failure code.</summary>
+    public int ExitCode => Script?.ExitCode ?? 0;
 
     /// <summary>Runs frames of a fixed length as fast as the machine allows.</summary>
     public void RunHeadless()

@@ -19,9 +19,10 @@ public static class Program
             return CommandLine.BadUsage;
         }
 
-        if (!ContentScenes.Names.Contains(options.Scene))
+        var scene = options.Level is null ? options.Scene : Marksman.Game.SceneNames.Level;
+        if (!ContentScenes.Names.Contains(scene))
         {
-            Console.Error.WriteLine($"marksman: unknown scene '{options.Scene}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
+            Console.Error.WriteLine($"marksman: unknown scene '{scene}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
             return CommandLine.BadUsage;
         }
 
@@ -39,6 +40,11 @@ public static class Program
             session.Report().Write(options.Report, Console.Out);
         }
 
-        return 0;
+        if (session.Script?.Failure is string failure)
+        {
+            Console.Error.WriteLine($"marksman: {options.ScriptPath} {failure}");
+        }
+
+        return session.ExitCode;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;
@@ -17,14 +18,42 @@ public sealed class RunReport
 
     public IReadOnlyList<string> FirstErrors { get; init; } = [];
 
-    public static RunReport From(Engine engine, int frames) => new()
+    public int LevelNo { get; init; }
+
+    /// <summary>"won", "lost", or "none" while no level has ended.</summary>
+    public string Outcome { get; init; } = "none";
+
+    public int SoldierKilled { get; init; }
+
+    public int HeadShots { get; init; }
+
+    public int HeliDestroyed { get; init; }
+
+    public int TotalCoins { get; init; }
+
+    public int LevelsUnlocked { get; init; }
+
+    public static RunReport From(Engine engine, int frames)
     {
-        Frames = frames,
-        GameTime = engine.Time.Time,
-        Scene = engine.ActiveScene.Name,
-        Errors = engine.Log.ErrorCount,
-        FirstErrors = [.. engine.Log.FirstErrors],
-    };
+        var hud = engine.FindWithTag("ingamegui");
+        var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
+        var outcome = gui.Exists() && gui.is_game_ended ? (gui.game_status ? "won" : "lost") : "none";
+        return new RunReport
+        {
+            Frames = frames,
+            GameTime = engine.Time.Time,
+            Scene = engine.ActiveScene.Name,
+            Errors = engine.Log.ErrorCount,
+            FirstErrors = [.. engine.Log.FirstErrors],
+            LevelNo = GameManager.level_no,
+            Outcome = outcome,
+            SoldierKilled = GameManager.soldier_killed,
+            HeadShots = GameManager.head_shots,
+            HeliDestroyed = GameManager.heli_destroyed,
+            TotalCoins = engine.Prefs.GetInt(PrefKeys.total_coins),
+            LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
+        };
+    }
 
     public string ToJson()
     {
@@ -43,6 +72,13 @@ public sealed class RunReport
             }
 
             w.WriteEndArray();
+            w.WriteNumber("level_no", LevelNo);
+            w.WriteString("outcome", Outcome);
+            w.WriteNumber("soldier_killed", SoldierKilled);
+            w.WriteNumber("head_shots", HeadShots);
+            w.WriteNumber("heli_destroyed", HeliDestroyed);
+            w.WriteNumber("total_coins", TotalCoins);
+            w.WriteNumber("levels_unlocked", LevelsUnlocked);
             w.WriteEndObject();
         }
 

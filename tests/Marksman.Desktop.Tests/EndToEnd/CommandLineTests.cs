@@ -76,3 +76,44 @@ public class SavedDataTests
         Assert.Equal(0, second.RootElement.GetProperty("errors").GetInt32());
     }
 }
+
+public class ScriptOptionTests
+{
+    private static string ScriptFile(string text)
+    {
+        var path = Path.Combine(Executable.TempDataDir(), "play.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void A_script_that_passes_ends_the_run_with_code_0_and_its_preferences_are_saved()
+    {
+        var data = Executable.TempDataDir();
+        var script = ScriptFile("set-pref total_coins 42\nwait 10\nexpect-pref total_coins 42\n");
+        var r = Executable.Run(["--headless", "--data-dir", data, "--script", script, "--report", "-"]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        Assert.Equal(10, report.RootElement.GetProperty("frames").GetInt32());
+        Assert.Equal(42, report.RootElement.GetProperty("total_coins").GetInt32());
+
+        var again = Executable.Run(["--headless", "--data-dir", data, "--script", ScriptFile("expect-pref total_coins 42"), "--report", "-"]);
+        Assert.Equal(0, again.ExitCode);
+    }
+
+    [Fact]
+    public void A_failed_expectation_exits_1_with_its_line()
+    {
+        var r = Executable.Run(["--headless", "--data-dir", Executable.TempDataDir(), "--script", ScriptFile("wait 2\nexpect-pref total_coins 9\n")]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("line 2: preference 'total_coins' is 0, not 9", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_command_exits_2_before_the_game_starts()
+    {
+        var r = Executable.Run(["--headless", "--script", ScriptFile("wait 2\nfly away\n")]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.EndsWith("line 2: unknown command 'fly'.", r.Stderr.Trim(), StringComparison.Ordinal);
+    }
+}

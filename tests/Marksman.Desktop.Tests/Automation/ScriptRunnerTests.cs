@@ -1,0 +1,153 @@
+using System.Numerics;
+using Marksman.Desktop;
+using Marksman.Platform;
+
+namespace Marksman.Desktop.Tests.Automation;
+
+public class ScriptRunnerTests
+{
+    public sealed class Panel : Component
+    {
+        public int Clicks;
+        public int HeldFrames;
+        public Button? Fire;
+
+        public void paused_btn_pressed() => Clicks++;
+
+        protected override void Update()
+        {
+            if (Fire.Exists() && Fire.IsHeld)
+            {
+                HeldFrames++;
+            }
+        }
+    }
+
+    private static (TestHost Host, Panel Panel) Scene()
+    {
+        var host = new TestHost();
+        Panel panel = null!;
+        host.Build(ctx =>
+        {
+            var canvas = ctx.Add(UiFactory.Canvas(ctx.Engine, "hud"));
+            panel = canvas.AddComponent<Panel>();
+            canvas.Button("paused_btn_pressed", "II", new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-60f, -60f))
+                .OnClick.Add(panel, nameof(Panel.paused_btn_pressed));
+            panel.Fire = canvas.Button("continous_clicked", "FIRE", new Vector2(1f, 0f), new Vector2(160f, 160f), new Vector2(-120f, 120f));
+            canvas.Label("kills", "7", 30, new Vector2(0f, 1f), new Vector2(100f, 40f));
+            var hidden = canvas.Rect("pause_panel").Fill().GameObject;
+            hidden.SetActive(false);
+        });
+        return (host, panel);
+    }
+
+    private static ScriptRunner Run(TestHost host, string script, int maxFrames = 500)
+    {
+        var runner = new ScriptRunner(Script.Parse(script), host.Engine, screenshot: null);
+        for (var i = 0; i < maxFrames && !runner.Finished; i++)
+        {
+            runner.BeforeFrame();
+            host.Step();
+        }
+
+        Assert.True(runner.Finished);
+        return runner;
+    }
+
+    [Fact]
+    public void Taps_and_holds_press_the_named_elements_like_a_finger()
+    {
+        var (host, panel) = Scene();
+        using var _h = host;
+        var runner = Run(host, """
+            # pause once, then hold fire for 30 frames
+            tap paused_btn_pressed
+            hold continous_clicked 30
+            wait 5
+            """);
+        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Equal(1, panel.Clicks);
+        Assert.InRange(panel.HeldFrames, 29, 31);
+    }
+
+    [Fact]
+    public void Expectations_pass_quietly_and_a_failure_names_its_line()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        Assert.Equal(ScriptRunner.Passed, Run(host, "expect-text kills 7\nexpect-inactive pause_panel\nexpect-active hud").ExitCode);
+
+        var failed = Run(host, "wait 1\n\nexpect-text kills \"8 kills\"");
+        Assert.Equal(ScriptRunner.ExpectationFailed, failed.ExitCode);
+        Assert.Equal("line 3: 'kills' shows \"7\", not \"8 kills\"", failed.Failure);
+
+        var active = Run(host, "expect-active pause_panel");
+        Assert.Equal("line 1: 'pause_panel' is inactive", active.Failure);
+    }
+
+    [Fact]
+    public void A_name_that_matches_nothing_stops_with_code_2_when_reached()
+    {
+        var (host, panel) = Scene();
+        using var _h = host;
+        var runner = Run(host, "tap paused_btn_pressed\ntap no_such_button\ntap paused_btn_pressed");
+        Assert.Equal(ScriptRunner.BadScript, runner.ExitCode);
+        Assert.Equal("line 2: no object is named 'no_such_button'", runner.Failure);
+        Assert.Equal(1, panel.Clicks);
+    }
+
+    [Fact]
+    public void Preferences_are_set_and_checked_as_integers_or_quoted_texts()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        var runner = Run(host, """
+            set-pref total_coins 250
+            set-pref Sound "yes please"
+            expect-pref total_coins 250
+            expect-pref Sound "yes please"
+            expect-pref levels_unlocked 0
+            """);
+        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Equal("yes please", host.Engine.Prefs.GetString("Sound"));
+        Assert.Equal("line 1: preference 'total_coins' is 250, not 3", Run(host, "expect-pref total_coins 3").Failure);
+    }
+
+    [Fact]
+    public void A_drag_moves_finger_zero_from_start_to_end_in_reference_pixels()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        host.Engine.GetSystem<Screen>().SetSize(1920, 1080);
+        var phases = new List<(TouchPhase, Vector2)>();
+        var runner = new ScriptRunner(Script.Parse("drag 100 200 300 200 4"), host.Engine, null);
+        var input = host.Engine.GetSystem<InputSystem>();
+        while (!runner.Finished)
+        {
+            runner.BeforeFrame();
+            host.Step();
+            if (input.TouchCount > 0)
+            {
+                phases.Add((input.GetTouch(0).Phase, input.GetTouch(0).Position));
+            }
+        }
+
+        Assert.Equal(TouchPhase.Began, phases[0].Item1);
+        Assert.Equal(new Vector2(150, 300), phases[0].Item2);
+        Assert.All(phases.Skip(1).SkipLast(1), p => Assert.Equal(TouchPhase.Moved, p.Item1));
+        Assert.Equal((TouchPhase.Ended, new Vector2(450, 300)), phases[^1]);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "line 1: unknown command 'jump'")]
+    [InlineData("wait\n", "line 1: 'wait' takes 1 argument, not 0")]
+    [InlineData("# fine\nwait -2", "line 2: '-2' is not a frame count")]
+    [InlineData("key NoSuchKey", "line 1: unknown key 'NoSuchKey'")]
+    [InlineData("expect-text kills \"open", "line 1: a quoted text is not closed")]
+    [InlineData("drag 1 2 3 four 5", "line 1: 'four' is not a number")]
+    public void A_script_that_cannot_run_is_refused_before_it_starts(string script, string message)
+    {
+        var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse(script));
+        Assert.Equal(message, ex.Message);
+    }
+}
