@@ -38,7 +38,7 @@ public sealed class RaylibInputSource : IInputSource
     {
         ArgumentNullException.ThrowIfNull(input);
         var engine = input.Engine;
-        var screen = engine.GetSystem<Screen>();
+        var screen = Screen.Of(engine);
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         if (width > 0 && height > 0 && (width != screen.Width || height != screen.Height))

@@ -38,7 +38,7 @@ public sealed class CanvasRenderer(Log log)
     public void Draw(Engine engine, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var ui = engine.GetSystem<UiSystem>();
+        var ui = UiSystem.Of(engine);
         ui.BuildDrawList(screenWidth, screenHeight);
         var items = ui.DrawList;
         if (items.Count == 0)
