@@ -11,8 +11,8 @@ public enum ScreenOrientation
 
 /// <summary>
 /// The display of one engine: its size in pixels and the device settings the game asks for.
-/// Reach it with <c>engine.GetSystem&lt;Screen&gt;()</c> or, from static game code,
-/// <see cref="Current"/>. Headless it stays at the reference size (1280 × 720) unless a test
+/// Reach it with <see cref="Of"/> (or <c>engine.GetSystem&lt;Screen&gt;()</c>) or, from static
+/// game code, <see cref="Current"/>. Headless it stays at the reference size (1280 × 720) unless a test
 /// or the host sets another; the desktop host sets the window's size every frame and applies
 /// the cursor settings.
 /// </summary>
@@ -29,7 +29,10 @@ public sealed class Screen : EngineSystem
     public const int DefaultHeight = 720;
 
     /// <summary>The screen of the engine running on this thread, or null outside any engine.</summary>
-    public static Screen? Current => Engine.Current?.GetSystem<Screen>();
+    public static Screen? Current => Engine.Current is { } engine ? Of(engine) : null;
+
+    /// <summary>The screen of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
+    public static Screen Of(Engine engine) => SystemAccess.Of<Screen>(engine);
 
     /// <summary>Width in pixels.</summary>
     public int Width { get; private set; } = DefaultWidth;
@@ -37,17 +40,16 @@ public sealed class Screen : EngineSystem
     /// <summary>Height in pixels.</summary>
     public int Height { get; private set; } = DefaultHeight;
 
-    /// <summary>Seconds of idleness before the display sleeps, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>.</summary>
+    /// <summary>Seconds of idleness before the display sleeps, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>. A desktop window keeps it as a setting only.</summary>
     public int SleepTimeout { get; set; } = SystemSetting;
 
+    /// <summary>The orientation the game asks for; a desktop window is always landscape and keeps it as a setting only.</summary>
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
 
     /// <summary>The pointer is held in the window (and hidden by the desktop host) while true.</summary>
     public bool CursorLocked { get; set; }
 
     public bool CursorVisible { get; set; } = true;
-
-    public bool FullScreen { get; set; }
 
     /// <summary>The operating system family the game runs on ("Linux", "Windows", "OSX").</summary>
     public string Platform => Engine.Platform;

@@ -90,7 +90,10 @@ public sealed class InputSystem : EngineSystem
     public override int Order => -1000;
 
     /// <summary>The input of the engine running on this thread, or null outside any engine.</summary>
-    public static InputSystem? Current => Engine.Current?.GetSystem<InputSystem>();
+    public static InputSystem? Current => Engine.Current is { } engine ? Of(engine) : null;
+
+    /// <summary>The input of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
+    public static InputSystem Of(Engine engine) => SystemAccess.Of<InputSystem>(engine);
 
     /// <summary>The device polled at the start of each frame; null feeds only what is injected.</summary>
     public IInputSource? Source { get; set; }

@@ -25,7 +25,7 @@ public sealed class Canvas : Component
         set
         {
             sortOrder = value;
-            Engine.GetSystem<UiSystem>().MarkCanvasOrderChanged();
+            UiSystem.Of(Engine).MarkCanvasOrderChanged();
         }
     }
 
@@ -39,7 +39,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Engine.GetSystem<Screen>();
+            var screen = Screen.Of(Engine);
             return ScaleFactorFor(screen.Width, screen.Height);
         }
     }
@@ -72,7 +72,7 @@ public sealed class Canvas : Component
         return found;
     }
 
-    protected internal override void OnEnable() => Engine.GetSystem<UiSystem>().Register(this);
+    protected internal override void OnEnable() => UiSystem.Of(Engine).Register(this);
 
-    protected internal override void OnDisable() => Engine.GetSystem<UiSystem>().Unregister(this);
+    protected internal override void OnDisable() => UiSystem.Of(Engine).Unregister(this);
 }

@@ -99,15 +99,9 @@ public sealed class Image : Graphic
         var centre = rect.Center;
         var halfWidth = rect.Width * 0.5f;
         var halfHeight = rect.Height * 0.5f;
-        var start = (((FillOrigin % 4) + 4) % 4) switch
-        {
-            0 => 270f,
-            1 => 0f,
-            2 => 90f,
-            _ => 180f,
-        };
-        var direction = FillClockwise ? -1f : 1f;
-        var sweep = fillAmount * 360f;
+        GetRadialAngles(out var start, out var end);
+        var direction = end < start ? -1f : 1f;
+        var sweep = MathF.Abs(end - start);
 
         Span<float> corners = stackalloc float[4];
         var corner = MathF.Atan2(halfHeight, halfWidth) * (180f / MathF.PI);
@@ -145,6 +139,22 @@ public sealed class Image : Graphic
 
         points[count++] = Outline(centre, halfWidth, halfHeight, start + (direction * sweep));
         return count;
+    }
+
+    /// <summary>
+    /// The sweep of a radial fill in degrees, counter-clockwise from the +x axis with y up:
+    /// it runs from <paramref name="start"/> to <paramref name="end"/> (below the start when clockwise).
+    /// </summary>
+    public void GetRadialAngles(out float start, out float end)
+    {
+        start = (((FillOrigin % 4) + 4) % 4) switch
+        {
+            0 => 270f,
+            1 => 0f,
+            2 => 90f,
+            _ => 180f,
+        };
+        end = start + ((FillClockwise ? -360f : 360f) * fillAmount);
     }
 
     private static float Wrap360(float degrees)

@@ -104,7 +104,7 @@ public sealed class RectTransform : Component
 
     internal static ScreenRect ScreenRectOf(Transform t)
     {
-        var screen = t.GameObject.Engine.GetSystem<Screen>();
+        var screen = Screen.Of(t.GameObject.Engine);
         Resolve(t, screen.Width, screen.Height, out var rect, out _);
         return rect;
     }

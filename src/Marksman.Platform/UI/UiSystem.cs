@@ -31,7 +31,10 @@ public sealed class UiSystem : EngineSystem
     public override int Order => -900;
 
     /// <summary>The interface of the engine running on this thread, or null outside any engine.</summary>
-    public static UiSystem? Current => Engine.Current?.GetSystem<UiSystem>();
+    public static UiSystem? Current => Engine.Current is { } engine ? Of(engine) : null;
+
+    /// <summary>The interface of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
+    public static UiSystem Of(Engine engine) => SystemAccess.Of<UiSystem>(engine);
 
     /// <summary>What to draw, bottom first, as of the last <see cref="BuildDrawList"/>.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => drawList;
@@ -126,8 +129,8 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void Initialize()
     {
-        input = Engine.GetSystem<InputSystem>();
-        screen = Engine.GetSystem<Screen>();
+        input = InputSystem.Of(Engine);
+        screen = Screen.Of(Engine);
     }
 
     protected internal override void EarlyUpdate()

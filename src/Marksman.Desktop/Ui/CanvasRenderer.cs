@@ -1,0 +1,369 @@
+using System.Numerics;
+using Marksman.Platform;
+using Raylib_cs;
+using Color = Marksman.Platform.Color;
+using Image = Marksman.Platform.Image;
+using RaylibColor = Raylib_cs.Color;
+using Text = Marksman.Platform.Text;
+
+namespace Marksman.Desktop;
+
+/// <summary>
+/// Draws every active canvas of an engine over the 3D view, bottom first, as the interface's
+/// draw list gives them: pictures (textures registered under a sprite's texture key, else the
+/// sprite's shape) with tints and horizontal, vertical or radial fills, and labels with their
+/// alignment, wrapping and best fit, all scaled from the reference resolution. A label is
+/// measured and broken into lines only when its text, size or rectangle changes; drawing
+/// allocates nothing per frame. Call <see cref="Load"/> once a window exists,
+/// <see cref="Draw"/> after the 3D pass of every frame and <see cref="Unload"/> before the
+/// window closes.
+/// </summary>
+public sealed class CanvasRenderer(Log log)
+{
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly Vector2[] fan = new Vector2[Image.MaxRadialPoints];
+    private readonly FontLibrary fonts = new(log);
+
+    public FontLibrary Fonts => fonts;
+
+    public void Load() => fonts.Load();
+
+    public void Unload() => fonts.Unload();
+
+    /// <summary>Makes <paramref name="texture"/> the picture of sprites with this texture key (the caller keeps owning it).</summary>
+    public void SetTexture(string key, Texture2D texture) => textures[key] = texture;
+
+    public void RemoveTexture(string key) => textures.Remove(key);
+
+    public void Draw(Engine engine, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var ui = UiSystem.Of(engine);
+        ui.BuildDrawList(screenWidth, screenHeight);
+        var items = ui.DrawList;
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        // Fans and triangles come in either winding; none of them may be culled.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var graphic = item.Graphic;
+            if (!graphic.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var color = ToRaylib(graphic.DrawColor);
+            if (color.A == 0)
+            {
+                continue;
+            }
+
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.Rect, screenHeight, color);
+                    break;
+                case Text text:
+                    DrawLabel(text, item, screenHeight, color);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawImage(Image image, in ScreenRect rect, int screenHeight, RaylibColor color)
+    {
+        if (image.FillAmount <= 0f)
+        {
+            return;
+        }
+
+        var area = image.GetDrawRect(rect);
+        var shape = image.Sprite?.Shape ?? SpriteShape.Rectangle;
+        Texture2D? texture = image.Sprite?.TextureKey is { } key && textures.TryGetValue(key, out var found) ? found : null;
+        if (image.FillAmount >= 1f)
+        {
+            DrawWhole(texture, shape, area, screenHeight, color);
+        }
+        else if (image.FillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(image, texture, shape, area, screenHeight, color);
+        }
+        else
+        {
+            DrawPart(texture, shape, area, image.GetLinearFill(area), screenHeight, color);
+        }
+    }
+
+    private static void DrawWhole(Texture2D? texture, SpriteShape shape, in ScreenRect area, int screenHeight, RaylibColor color)
+    {
+        var target = ToWindow(area, screenHeight);
+        if (texture is { } t)
+        {
+            Raylib.DrawTexturePro(t, new Rectangle(0f, 0f, t.Width, t.Height), target, Vector2.Zero, 0f, color);
+        }
+        else
+        {
+            DrawShape(shape, target, color);
+        }
+    }
+
+    private static void DrawPart(Texture2D? texture, SpriteShape shape, in ScreenRect area, in ScreenRect part, int screenHeight, RaylibColor color)
+    {
+        if (part.Width <= 0f || part.Height <= 0f)
+        {
+            return;
+        }
+
+        var target = ToWindow(part, screenHeight);
+        if (texture is { } t)
+        {
+            // Texture rows run from the top.
+            var source = new Rectangle(
+                t.Width * (part.X - area.X) / area.Width,
+                t.Height * (area.YMax - part.YMax) / area.Height,
+                t.Width * part.Width / area.Width,
+                t.Height * part.Height / area.Height);
+            Raylib.DrawTexturePro(t, source, target, Vector2.Zero, 0f, color);
+        }
+        else if (shape == SpriteShape.Rectangle)
+        {
+            Raylib.DrawRectangleRec(target, color);
+        }
+        else
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(target.X), (int)MathF.Floor(target.Y), (int)MathF.Ceiling(target.Width), (int)MathF.Ceiling(target.Height));
+            DrawShape(shape, ToWindow(area, screenHeight), color);
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawRadial(Image image, Texture2D? texture, SpriteShape shape, in ScreenRect area, int screenHeight, RaylibColor color)
+    {
+        if (texture is null && shape is SpriteShape.Circle or SpriteShape.Ring)
+        {
+            // Raylib's angles turn clockwise on screen; ours counter-clockwise with y up.
+            image.GetRadialAngles(out var start, out var end);
+            var centre = new Vector2(area.Center.X, screenHeight - area.Center.Y);
+            var radius = MathF.Min(area.Width, area.Height) * 0.5f;
+            if (shape == SpriteShape.Circle)
+            {
+                Raylib.DrawCircleSector(centre, radius, -start, -end, 48, color);
+            }
+            else
+            {
+                Raylib.DrawRing(centre, radius * RingInner, radius, -start, -end, 48, color);
+            }
+
+            return;
+        }
+
+        var count = image.GetRadialFill(area, fan);
+        if (count < 3)
+        {
+            return;
+        }
+
+        if (texture is { } t)
+        {
+            Rlgl.SetTexture(t.Id);
+        }
+
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < count - 1; i++)
+        {
+            FanVertex(fan[0], area, screenHeight);
+            FanVertex(fan[i], area, screenHeight);
+            FanVertex(fan[i + 1], area, screenHeight);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FanVertex(Vector2 point, in ScreenRect area, int screenHeight)
+    {
+        Rlgl.TexCoord2f((point.X - area.X) / area.Width, (area.YMax - point.Y) / area.Height);
+        Rlgl.Vertex2f(point.X, screenHeight - point.Y);
+    }
+
+    private const float RingInner = 0.72f;
+
+    private static void DrawShape(SpriteShape shape, Rectangle r, RaylibColor color)
+    {
+        var centre = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+        var half = MathF.Min(r.Width, r.Height) * 0.5f;
+        var topLeft = new Vector2(r.X, r.Y);
+        var topRight = new Vector2(r.X + r.Width, r.Y);
+        var bottomLeft = new Vector2(r.X, r.Y + r.Height);
+        var bottomRight = new Vector2(r.X + r.Width, r.Y + r.Height);
+        switch (shape)
+        {
+            case SpriteShape.RoundedRectangle:
+                Raylib.DrawRectangleRounded(r, 0.35f, 8, color);
+                break;
+            case SpriteShape.Circle:
+                Raylib.DrawCircleV(centre, half, color);
+                break;
+            case SpriteShape.Ring:
+                Raylib.DrawRing(centre, half * RingInner, half, 0f, 360f, 48, color);
+                break;
+            case SpriteShape.TriangleUp:
+                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), bottomLeft, bottomRight, color);
+                break;
+            case SpriteShape.TriangleDown:
+                Raylib.DrawTriangle(topLeft, new Vector2(centre.X, r.Y + r.Height), topRight, color);
+                break;
+            case SpriteShape.TriangleLeft:
+                Raylib.DrawTriangle(new Vector2(r.X, centre.Y), topRight, bottomRight, color);
+                break;
+            case SpriteShape.TriangleRight:
+                Raylib.DrawTriangle(topLeft, bottomLeft, new Vector2(r.X + r.Width, centre.Y), color);
+                break;
+            case SpriteShape.Cross:
+                var inset = half * 0.25f;
+                var thick = MathF.Max(2f, half * 0.3f);
+                Raylib.DrawLineEx(topLeft + new Vector2(inset), bottomRight - new Vector2(inset), thick, color);
+                Raylib.DrawLineEx(topRight + new Vector2(-inset, inset), bottomLeft + new Vector2(inset, -inset), thick, color);
+                break;
+            case SpriteShape.Crosshair:
+                var gap = half * 0.25f;
+                var line = MathF.Max(1.5f, half * 0.08f);
+                Raylib.DrawLineEx(new Vector2(r.X, centre.Y), new Vector2(centre.X - gap, centre.Y), line, color);
+                Raylib.DrawLineEx(new Vector2(centre.X + gap, centre.Y), new Vector2(r.X + r.Width, centre.Y), line, color);
+                Raylib.DrawLineEx(new Vector2(centre.X, r.Y), new Vector2(centre.X, centre.Y - gap), line, color);
+                Raylib.DrawLineEx(new Vector2(centre.X, centre.Y + gap), new Vector2(centre.X, r.Y + r.Height), line, color);
+                Raylib.DrawCircleV(centre, line, color);
+                break;
+            default:
+                Raylib.DrawRectangleRec(r, color);
+                break;
+        }
+    }
+
+    private unsafe void DrawLabel(Text text, in UiDrawItem item, int screenHeight, RaylibColor color)
+    {
+        if (text.Value.Length == 0)
+        {
+            return;
+        }
+
+        if (text.RendererData is not LabelCache cache)
+        {
+            cache = new LabelCache();
+            text.RendererData = cache;
+        }
+
+        var rect = item.Rect;
+        var unit = item.Unit.Y;
+        if (cache.Version != text.Version || cache.Width != rect.Width || cache.Height != rect.Height || cache.Unit != unit || cache.Font != fonts.Font.Texture.Id)
+        {
+            cache.Rebuild(text, rect, unit, fonts);
+        }
+
+        var layout = cache.Layout;
+        var size = layout.PixelSize;
+        var lift = (layout.LineHeight - size) * 0.5f;
+        fixed (int* codepoints = cache.Codepoints)
+        {
+            for (var i = 0; i < layout.Lines.Count; i++)
+            {
+                var line = layout.Lines[i];
+                var from = cache.CodepointAt[line.Start];
+                var to = cache.CodepointAt[line.Start + line.Length];
+                if (to <= from)
+                {
+                    continue;
+                }
+
+                var origin = layout.LineOrigin(i, rect, text.Alignment);
+                var at = new Vector2(MathF.Round(origin.X), MathF.Round(screenHeight - origin.Y + lift));
+                Raylib.DrawTextCodepoints(fonts.Font, codepoints + from, to - from, at, size, 0f, color);
+            }
+        }
+    }
+
+    private static Rectangle ToWindow(in ScreenRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
+
+    private static RaylibColor ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>What a label was last laid out as, and its text as code points.</summary>
+    private sealed class LabelCache
+    {
+        public TextLayout Layout { get; } = new();
+
+        public int Version { get; private set; } = -1;
+
+        public float Width { get; private set; }
+
+        public float Height { get; private set; }
+
+        public float Unit { get; private set; }
+
+        public uint Font { get; private set; }
+
+        public int[] Codepoints { get; private set; } = [];
+
+        /// <summary>For each UTF-16 index of the text (and its end), the index of its code point.</summary>
+        public int[] CodepointAt { get; private set; } = [];
+
+        public void Rebuild(Text text, in ScreenRect rect, float unit, FontLibrary fonts)
+        {
+            var value = text.Value;
+            Layout.Build(
+                value,
+                fonts.Metrics,
+                rect.Width,
+                rect.Height,
+                text.FontSize * unit,
+                text.Wrap,
+                text.LineSpacing,
+                text.BestFit,
+                text.MinSize * unit,
+                text.MaxSize * unit);
+
+            if (Codepoints.Length < value.Length)
+            {
+                Codepoints = new int[value.Length];
+            }
+
+            if (CodepointAt.Length < value.Length + 1)
+            {
+                CodepointAt = new int[value.Length + 1];
+            }
+
+            var count = 0;
+            for (var i = 0; i < value.Length; i++)
+            {
+                CodepointAt[i] = count;
+                if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+                {
+                    Codepoints[count++] = char.ConvertToUtf32(value[i], value[i + 1]);
+                    CodepointAt[++i] = count;
+                }
+                else
+                {
+                    Codepoints[count++] = value[i];
+                }
+            }
+
+            CodepointAt[value.Length] = count;
+            Version = text.Version;
+            Width = rect.Width;
+            Height = rect.Height;
+            Unit = unit;
+            Font = fonts.Font.Texture.Id;
+        }
+    }
+}
