@@ -97,13 +97,13 @@ public sealed class Engine : IDisposable
     public void MakeCurrent() => current = this;
 
     public T GetSystem<T>()
+        where T : EngineSystem, new() =>
+        systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : AddSystem<T>();
+
+    // Kept apart from the look-up so the look-up allocates nothing.
+    private T AddSystem<T>()
         where T : EngineSystem, new()
     {
-        if (systemsByType.TryGetValue(typeof(T), out var existing))
-        {
-            return (T)existing;
-        }
-
         var system = new T { Engine = this };
         systemsByType[typeof(T)] = system;
         var list = systems.ToList();

@@ -13,7 +13,7 @@ public class FrameAllocationTests
         var fire = UiFixture.AddButton(canvas, "fire", new Vector2(400f, -200f));
         for (var i = 0; i < 20; i++)
         {
-            var label = UiFixture.AddButton(canvas, "b" + i, new Vector2(i * 10f, 0f)).GameObject.AddComponent<global::Marksman.Platform.Text>();
+            var label = UiFixture.AddButton(canvas, "b" + i, new Vector2(i * 10f, 0f)).GameObject.AddComponent<Text>();
             label.Value = "label " + i;
         }
 

@@ -124,7 +124,7 @@ public class PointerRoutingTests
     {
         var (ui, clicks) = Make();
         var button = Watched(UiFixture.AddButton(ui.AddCanvas(), "play", Vector2.Zero), clicks);
-        var label = ui.Engine.NewObject("label", button.Transform).AddComponent<global::Marksman.Platform.Text>();
+        var label = ui.Engine.NewObject("label", button.Transform).AddComponent<Text>();
         label.Value = "PLAY";
 
         ui.Tap(Centre);

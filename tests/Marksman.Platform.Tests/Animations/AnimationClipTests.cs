@@ -1,8 +1,7 @@
 using System.Numerics;
 
-namespace Marksman.Platform.Tests.Animation;
+namespace Marksman.Platform.Tests.Animations;
 
-using Animation = Marksman.Platform.Animation;
 
 public class AnimationClipTests
 {

@@ -1,4 +1,4 @@
-namespace Marksman.Platform.Tests.Animation;
+namespace Marksman.Platform.Tests.Animations;
 
 public class AnimationCurveTests
 {

@@ -1,6 +1,5 @@
-namespace Marksman.Platform.Tests.Animation;
+namespace Marksman.Platform.Tests.Animations;
 
-using Animation = Marksman.Platform.Animation;
 using static AnimationFixture;
 
 public class AnimationAllocationTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marksman.Platform;
 
-namespace Marksman.Platform.Tests.Text;
+namespace Marksman.Platform.Tests.Shaping;
 
 public class TextLayoutTests
 {

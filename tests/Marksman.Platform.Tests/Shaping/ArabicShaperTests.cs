@@ -1,6 +1,6 @@
 using Marksman.Platform;
 
-namespace Marksman.Platform.Tests.Text;
+namespace Marksman.Platform.Tests.Shaping;
 
 public class ArabicShaperTests
 {

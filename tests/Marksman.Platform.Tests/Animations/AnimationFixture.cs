@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Marksman.Platform.Tests.Animation;
+namespace Marksman.Platform.Tests.Animations;
 
 /// <summary>Small scenes and clips the animation tests share.</summary>
 internal static class AnimationFixture
