@@ -24,69 +24,29 @@ public sealed class Message
 {
     private static readonly ConcurrentDictionary<string, Message> Registry = new(StringComparer.Ordinal);
 
-    private readonly ReceiverCache<Invoker0> receivers;
+    private readonly Message<NoArgument> inner;
 
     private Message(string name)
     {
         Name = name;
-        receivers = new ReceiverCache<Invoker0>(type => MessageBinder.BindZero(type, name, publicOnly: true));
+        inner = Message<NoArgument>.Get(name);
     }
 
     public string Name { get; }
 
     public static Message Get(string name) => Registry.GetOrAdd(name, static n => new Message(n));
 
-    public void Send(GameObject? target, SendMessageOptions options = SendMessageOptions.RequireReceiver)
-    {
-        if (target is null || target.destroyed)
-        {
-            return;
-        }
-
-        var received = target.ActiveInHierarchy && Deliver(target);
-        if (!received && options == SendMessageOptions.RequireReceiver)
-        {
-            target.Engine.Log.Error(NoReceiverText(Name));
-        }
-    }
+    public void Send(GameObject? target, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        inner.Send(target, default, options);
 
     /// <summary>True when a component of this type would receive the message.</summary>
-    public bool IsReceivedBy(Type componentType) => receivers.Resolve(componentType) is not null;
+    public bool IsReceivedBy(Type componentType) => inner.IsReceivedBy(componentType);
 
     internal static string NoReceiverText(string name) => "SendMessage " + name + " has no receiver!";
-
-    private bool Deliver(GameObject target)
-    {
-        var received = false;
-        var components = target.components;
-        var i = 0;
-        while (i < components.Count)
-        {
-            try
-            {
-                for (; i < components.Count; i++)
-                {
-                    var c = components[i];
-                    var invoker = c.destroyed ? null : receivers.Resolve(c.GetType());
-                    if (invoker is not null)
-                    {
-                        received = true;
-                        invoker.Invoke(c);
-                    }
-                }
-            }
-#pragma warning disable CA1031 // a faulty receiver is logged and the others still get the message
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                target.Engine.ReportException(components[i], ex);
-                i++;
-            }
-        }
-
-        return received;
-    }
 }
+
+/// <summary>The argument of a message sent without one: only methods without a parameter receive it.</summary>
+internal readonly struct NoArgument;
 
 /// <summary>A named message with an argument of type T; see <see cref="Message"/>.</summary>
 public sealed class Message<T>
@@ -104,6 +64,8 @@ public sealed class Message<T>
     public string Name { get; }
 
     public static Message<T> Get(string name) => Registry.GetOrAdd(name, static n => new Message<T>(n));
+
+    public bool IsReceivedBy(Type componentType) => receivers.Resolve(componentType) is not null;
 
     public void Send(GameObject? target, T argument, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
@@ -228,7 +190,7 @@ internal static class MessageBinder
 
     public static Invoker<T>? BindWithArgument<T>(Type componentType, string name)
     {
-        var one = FindMethod(componentType, name, publicOnly: true, parameterCount: 1, argumentType: typeof(T));
+        var one = typeof(T) == typeof(NoArgument) ? null : FindMethod(componentType, name, publicOnly: true, parameterCount: 1, argumentType: typeof(T));
         if (one is not null)
         {
             var parameterType = one.GetParameters()[0].ParameterType;
