@@ -29,6 +29,8 @@ public sealed class GameSession : IDisposable
 
     public ScriptRunner? Script { get; private set; }
 
+    public Bot? Bot { get; private set; }
+
     public static GameSession Create(RunOptions options, Log log, IPreferenceStore prefs, Action<string>? screenshot = null)
     {
         var engine = new Engine(new EngineOptions { Seed = options.Seed, Log = log, Prefs = prefs });
@@ -44,6 +46,11 @@ public sealed class GameSession : IDisposable
         if (options.Script is { } commands)
         {
             session.Script = new ScriptRunner(commands, engine, screenshot);
+        }
+
+        if (options.Bot)
+        {
+            session.Bot = new Bot(engine);
         }
 
         return session;
@@ -76,15 +83,17 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        Bot?.BeforeFrame();
         Engine.Step(realDelta);
         FramesRun++;
     }
 
-    /// <summary>True when the run should end: the script is over, the frame budget is spent or the game asked to quit.</summary>
+    /// <summary>True when the run should end: the script or the bot is done, the frame budget is spent or the game asked to quit.</summary>
     public bool Finished =>
         Engine.QuitRequested
         || (Options.Frames is int limit && FramesRun >= limit)
-        || (Script is not null && Script.Finished);
+        || (Script is not null && Script.Finished)
+        || (Bot is not null && Bot.Done);
 
     /// <summary>0, or the script's failure code.</summary>
     public int ExitCode => Script?.ExitCode ?? 0;
