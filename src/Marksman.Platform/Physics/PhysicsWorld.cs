@@ -229,9 +229,9 @@ public sealed class PhysicsWorld : EngineSystem
         c.box = c.shape.Bounds;
         c.matrix = c.Transform.LocalToWorldMatrix;
         tree.Move(c.proxy, c.box, c.shape.Center - oldCenter);
-        if (c.body is null)
+        if (c.body is null || c.body.IsKinematic)
         {
-            // Level geometry that moves may leave resting bodies hanging.
+            // Moving geometry may push resting bodies, or leave them hanging.
             WakeAround(Aabb.Union(before, c.box));
         }
     }
