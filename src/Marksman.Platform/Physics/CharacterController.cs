@@ -67,7 +67,7 @@ public sealed class CharacterController : Collider
     /// <summary>The distance the last move covered divided by the frame (or fixed step) time it ran in.</summary>
     public Vector3 Velocity { get; private set; }
 
-    /// <summary>Moves by <paramref name="motion"/>, sliding along what is in the way; returns where it touched.</summary>
+    /// <summary>Moves by <paramref name="motion"/>, sliding along what is in the way; returns where it touched. A disabled controller does not move.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
         if (world is null)

@@ -172,32 +172,42 @@ public sealed class PhysicsWorld : EngineSystem
             sleepingBodies--;
         }
 
-        Relink(b.GameObject);
+        // Its colliders pass to a body further up, or become static.
+        found.AddRange(b.colliders);
+        foreach (var c in found)
+        {
+            Reassign(c);
+        }
+
+        found.Clear();
     }
 
     internal void BodySleepChanged(bool asleep) => sleepingBodies += asleep ? 1 : -1;
 
-    /// <summary>A body came or went: the colliders at and below it find the body they now belong to.</summary>
+    /// <summary>A body came: the colliders at and below it that are in the world may now belong to it.</summary>
     private void Relink(GameObject root)
     {
         root.GetComponentsInChildren(found);
         foreach (var c in found)
         {
-            if (c.world != this)
+            if (c.world == this)
             {
-                continue;
-            }
-
-            var owner = FindBody(c.Transform);
-            if (owner != c.body)
-            {
-                c.body?.Detach(c);
-                c.body = owner;
-                owner?.Attach(c);
+                Reassign(c);
             }
         }
 
         found.Clear();
+    }
+
+    private void Reassign(Collider c)
+    {
+        var owner = FindBody(c.Transform);
+        if (owner != c.body)
+        {
+            c.body?.Detach(c);
+            c.body = owner;
+            owner?.Attach(c);
+        }
     }
 
     private Rigidbody? FindBody(Transform? t)

@@ -113,10 +113,16 @@ internal sealed class Simulation
 
             if (b.hasPositionTarget || b.hasRotationTarget)
             {
+                // A dynamic body is simply placed there, before its contacts are looked for.
                 position = b.hasPositionTarget ? b.positionTarget : position;
                 rotation = b.hasRotationTarget ? b.rotationTarget : rotation;
                 b.hasPositionTarget = false;
                 b.hasRotationTarget = false;
+                t.SetPositionAndRotation(position, rotation);
+                foreach (var c in b.colliders)
+                {
+                    world.Refresh(c);
+                }
             }
 
             s.Rotation = rotation;

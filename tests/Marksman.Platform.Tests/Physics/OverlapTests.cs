@@ -69,4 +69,18 @@ public sealed class OverlapTests
         RaycastTests.Near(new Vector3(13f, 0f, 0f), sphere.ClosestPoint(new Vector3(20f, 0f, 0f)));
         Assert.Equal(new Vector3(6f), sphere.Bounds.Size);
     }
+
+    [Fact]
+    public void BoundsContainAndIntersect()
+    {
+        var box = Bounds.FromMinMax(new Vector3(-1f, 0f, -1f), new Vector3(1f, 2f, 1f));
+
+        Assert.Equal(new Vector3(0f, 1f, 0f), box.Center);
+        Assert.Equal(new Vector3(2f, 2f, 2f), box.Size);
+        Assert.True(box.Contains(new Vector3(1f, 2f, 1f)));
+        Assert.False(box.Contains(new Vector3(1.01f, 1f, 0f)));
+        Assert.True(box.Intersects(new Bounds(new Vector3(2f, 1f, 0f), new Vector3(2f, 1f, 1f))));
+        Assert.False(box.Intersects(new Bounds(new Vector3(2.2f, 1f, 0f), new Vector3(2f, 1f, 1f))));
+        Assert.Equal(box, new Bounds(new Vector3(0f, 1f, 0f), new Vector3(-2f, 2f, 2f)));
+    }
 }

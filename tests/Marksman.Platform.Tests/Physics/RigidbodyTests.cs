@@ -67,6 +67,46 @@ public sealed class RigidbodyTests
         }
     }
 
+    [Theory]
+    [InlineData("box", "sphere")]
+    [InlineData("box", "capsule")]
+    [InlineData("capsule", "capsule")]
+    [InlineData("capsule", "box")]
+    [InlineData("sphere", "sphere")]
+    public void BodiesOfEveryShapeRestOnEachOther(string lowerKind, string upperKind)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+
+        // Capsules lie along x, so a body can rest on one; a sphere on a sphere is held in a ring of boxes.
+        Collider Make(string kind, float y) => kind switch
+        {
+            "box" => scene.Box(new Vector3(0f, y, 0f), new Vector3(2f, 0.6f, 2f)),
+            "capsule" => scene.Capsule(new Vector3(0f, y, 0f), 0.3f, 2f, direction: 0),
+            _ => scene.Sphere(new Vector3(0f, y, 0f), 0.3f),
+        };
+
+        if (lowerKind == "sphere")
+        {
+            foreach (var (x, z) in new[] { (0.45f, 0f), (-0.45f, 0f), (0f, 0.45f), (0f, -0.45f) })
+            {
+                scene.Box(new Vector3(x, 0.15f, z), new Vector3(0.3f, 0.3f, 0.3f));
+            }
+        }
+
+        var lower = Make(lowerKind, 0.31f);
+        var upper = Make(upperKind, 1.5f);
+        var lowerBody = PhysicsScene.Body(lower, 4f);
+        var upperBody = PhysicsScene.Body(upper);
+        var lowerTop = lower.Bounds.Max.Y;
+
+        scene.Run(4f);
+
+        Assert.InRange(lower.Bounds.Max.Y, lowerTop - 0.01f, lowerTop + 0.01f);
+        Assert.InRange(upper.Bounds.Min.Y, lower.Bounds.Max.Y - 0.006f, lower.Bounds.Max.Y + 0.002f);
+        Assert.True(lowerBody.IsSleeping && upperBody.IsSleeping);
+    }
+
     [Fact]
     public void StackWithTheUpperMassBeyondTheEdgeFalls()
     {
@@ -380,15 +420,36 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void ChildBodyTakesTheCollidersBelowItAndGivesThemBackWhenItGoes()
+    {
+        using var scene = new PhysicsScene();
+        var root = scene.Engine.NewObject("root");
+        var outer = root.AddComponent<Rigidbody>();
+        var arm = scene.Engine.NewObject("arm", root.Transform);
+        var hand = scene.Engine.NewObject("hand", arm.Transform);
+        var collider = hand.AddComponent<SphereCollider>();
+        Assert.Same(outer, collider.AttachedRigidbody);
+
+        var inner = arm.AddComponent<Rigidbody>();
+        Assert.Same(inner, collider.AttachedRigidbody);
+
+        scene.Engine.DestroyImmediate(inner);
+        Assert.Same(outer, collider.AttachedRigidbody);
+        Assert.Equal([collider], outer.GameObject.GetComponentsInChildren<Collider>());
+    }
+
+    [Fact]
     public void DisablingTheBodyMakesItsCollidersStatic()
     {
         using var scene = new PhysicsScene();
         var box = scene.Box(new Vector3(0f, 5f, 0f), Vector3.One);
         var body = PhysicsScene.Body(box);
         Assert.Same(body, box.AttachedRigidbody);
+        Assert.Equal(1, scene.World.BodyCount);
 
         body.Enabled = false;
         Assert.Null(box.AttachedRigidbody);
+        Assert.Equal(0, scene.World.BodyCount);
         scene.Run(0.5f);
         Assert.Equal(new Vector3(0f, 5f, 0f), box.Transform.Position);
 
