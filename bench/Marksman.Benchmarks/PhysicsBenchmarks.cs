@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Marksman.Platform;
 
 namespace Marksman.Benchmarks;
@@ -10,6 +11,8 @@ namespace Marksman.Benchmarks;
 /// with the same narrow-phase test the world uses.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class PhysicsBenchmarks
 {
     private const int ColliderCount = 2000;
@@ -74,6 +77,7 @@ public class PhysicsBenchmarks
     public void Cleanup() => engine.Dispose();
 
     [Benchmark]
+    [BenchmarkCategory("Raycast")]
     public float RaycastThroughWorld()
     {
         var sum = 0f;
@@ -88,7 +92,8 @@ public class PhysicsBenchmarks
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Raycast")]
     public float RaycastByScan()
     {
         var sum = 0f;
@@ -115,6 +120,7 @@ public class PhysicsBenchmarks
     }
 
     [Benchmark]
+    [BenchmarkCategory("Overlap")]
     public int OverlapThroughWorld()
     {
         var total = 0;
@@ -126,7 +132,8 @@ public class PhysicsBenchmarks
         return total;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("Overlap")]
     public int OverlapByScan()
     {
         var total = 0;

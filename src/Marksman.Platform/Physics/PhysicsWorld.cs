@@ -32,8 +32,6 @@ public sealed class PhysicsWorld : EngineSystem
 
     public int BodyCount => bodyCount;
 
-    internal AabbTree<Collider> Tree => tree;
-
     internal ReadOnlySpan<Collider> Colliders => colliders.AsSpan(0, colliderCount);
 
     internal ReadOnlySpan<Rigidbody> Bodies => bodies.AsSpan(0, bodyCount);
