@@ -16,8 +16,6 @@ internal struct Aabb
 
     public readonly Vector3 Center => (Min + Max) * 0.5f;
 
-    public readonly Vector3 Extents => (Max - Min) * 0.5f;
-
     /// <summary>Half the surface area: the insertion cost of the tree.</summary>
     public readonly float Perimeter
     {

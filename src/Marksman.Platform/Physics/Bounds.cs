@@ -37,9 +37,6 @@ public readonly struct Bounds : IEquatable<Bounds>
         return d.X <= reach.X && d.Y <= reach.Y && d.Z <= reach.Z;
     }
 
-    /// <summary>The point of the box nearest to <paramref name="point"/> (the point itself when inside).</summary>
-    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
-
     public bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
 
     public override bool Equals(object? obj) => obj is Bounds other && Equals(other);

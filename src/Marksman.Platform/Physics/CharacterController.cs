@@ -67,7 +67,7 @@ public sealed class CharacterController : Collider
     /// <summary>The distance the last move covered divided by the frame (or fixed step) time it ran in.</summary>
     public Vector3 Velocity { get; private set; }
 
-    /// <summary>Moves by <paramref name="motion"/>, sliding along what is in the way; returns where it touched.</summary>
+    /// <summary>Moves by <paramref name="motion"/>, sliding along what is in the way; returns where it touched. A disabled controller does not move.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
         if (world is null)
@@ -78,14 +78,12 @@ public sealed class CharacterController : Collider
         var start = Transform.Position;
         var position = start;
         var flags = CollisionFlags.None;
-        var wasGrounded = IsGrounded;
-        var r = shape.Radius;
-        var steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / MathF.Max(r * 0.5f, 1e-3f)), 1, 64);
+        var steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / MathF.Max(shape.Radius * 0.5f, 1e-3f)), 1, 64);
         var step = motion / steps;
         for (var i = 0; i < steps; i++)
         {
             position += step;
-            position = Resolve(position, ref step, ref flags, wasGrounded || (flags & CollisionFlags.Below) != 0);
+            position = Resolve(position, ref step, ref flags);
         }
 
         Transform.Position = position;
@@ -109,7 +107,7 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>Pushes the capsule out of what it overlaps at <paramref name="position"/> and takes the blocked part out of the rest of the motion.</summary>
-    private Vector3 Resolve(Vector3 position, ref Vector3 step, ref CollisionFlags flags, bool grounded)
+    private Vector3 Resolve(Vector3 position, ref Vector3 step, ref CollisionFlags flags)
     {
         var capsule = ShapeAt(position);
         world!.Candidates(capsule.Bounds.Inflated(Skin + step.Length()), nearby);
@@ -134,41 +132,37 @@ public sealed class CharacterController : Collider
                 var contact = manifold.Points[manifold.Deepest];
                 var push = -contact.Normal;
                 var depth = -contact.Separation;
+                float rise;
                 if (push.Y >= ground)
                 {
-                    flags |= CollisionFlags.Below;
+                    // Lifted straight up, so standing on a slope does not slide down it.
+                    rise = depth > 0f ? depth / push.Y : 0f;
+                }
+                else if (push.Y <= -ground || !OnLedge(other, capsule, contact, out rise))
+                {
+                    flags |= push.Y <= -ground ? CollisionFlags.Above : CollisionFlags.Sides;
                     if (depth > 0f)
                     {
-                        // Lifted straight up, so standing on a slope does not slide down it.
-                        position.Y += depth / push.Y;
+                        position += push * depth;
+                        var into = Vector3.Dot(step, push);
+                        if (into < 0f)
+                        {
+                            step -= push * into;
+                        }
+
                         moved = true;
                     }
 
-                    step.Y = MathF.Max(step.Y, 0f);
                     continue;
                 }
 
-                flags |= push.Y <= -ground ? CollisionFlags.Above : CollisionFlags.Sides;
-                if (depth <= 0f)
-                {
-                    continue;
-                }
-
-                if (grounded && push.Y > -ground && TryStepUp(other, capsule, contact, out var rise))
+                flags |= CollisionFlags.Below;
+                step.Y = MathF.Max(step.Y, 0f);
+                if (rise > 0f)
                 {
                     position.Y += rise;
+                    moved = true;
                 }
-                else
-                {
-                    position += push * depth;
-                    var into = Vector3.Dot(step, push);
-                    if (into < 0f)
-                    {
-                        step -= push * into;
-                    }
-                }
-
-                moved = true;
             }
 
             if (!moved)
@@ -181,19 +175,23 @@ public sealed class CharacterController : Collider
         return position;
     }
 
-    /// <summary>A ledge no higher than the step offset above the feet: how far to rise onto it.</summary>
-    private bool TryStepUp(Collider ledge, in WorldShape capsule, in ManifoldPoint contact, out float rise)
+    /// <summary>
+    /// Whether a side contact is the edge of a walkable top no higher than the step offset above
+    /// the feet; if so, how far to rise so the rounded bottom rests on that edge.
+    /// </summary>
+    private bool OnLedge(Collider ledge, in WorldShape capsule, in ManifoldPoint contact, out float rise)
     {
         rise = 0f;
-        var feet = capsule.P0.Y - capsule.Radius;
         var inward = new Vector3(contact.Normal.X, 0f, contact.Normal.Z);
         if (StepOffset <= 0f || inward.LengthSquared() < 1e-8f)
         {
             return false;
         }
 
-        // Probe straight down just inside the ledge from step height; a wall taller than that holds the probe inside and stops it.
-        var touch = contact.PointOnB + (Vector3.Normalize(inward) * Skin);
+        // Probe straight down just inside the ledge from step height; a wall taller than that holds the probe inside it.
+        var feet = capsule.P0.Y - capsule.Radius;
+        var edge = contact.PointOnB;
+        var touch = edge + (Vector3.Normalize(inward) * Skin);
         var probe = new Vector3(touch.X, feet + StepOffset + Skin, touch.Z);
         if (!Geometry.Cast(ledge.shape, probe, -Vector3.UnitY, StepOffset + (2f * Skin), 0f, out var distance, out var normal) ||
             normal.Y < MathF.Cos(SlopeLimit * (MathF.PI / 180f)))
@@ -202,12 +200,9 @@ public sealed class CharacterController : Collider
         }
 
         var top = probe.Y - distance;
-        if (top <= feet)
-        {
-            return false;
-        }
-
-        rise = top - feet + Skin;
+        var across = new Vector2(capsule.P0.X - edge.X, capsule.P0.Z - edge.Z).LengthSquared();
+        var above = MathF.Sqrt(MathF.Max((capsule.Radius * capsule.Radius) - across, 0f));
+        rise = MathF.Max(top + above - capsule.P0.Y, 0f);
         return true;
     }
 }

@@ -337,6 +337,13 @@ internal static class ContactGeneration
         count = ClipPlane(scratch, count, polygon, -side2, -c2 + hr[s2]);
 
         var referenceFace = reference.Center + (normal * hr[faceAxis]);
+        if (count == 0)
+        {
+            // The faces only meet at their rims: the incident box's deepest corner stands for the contact.
+            polygon[0] = incident.Center + Reach(incident, -normal, except: -1);
+            count = 1;
+        }
+
         for (var i = 0; i < count; i++)
         {
             var p = polygon[i];
@@ -384,8 +391,9 @@ internal static class ContactGeneration
     /// <summary>Two edges crossing: one contact at their closest points.</summary>
     private static void EdgeContact(in WorldShape a, int i, in WorldShape b, int j, Vector3 normal, float margin, ref Manifold manifold)
     {
-        var pa = EdgeMidpoint(a, i, normal);
-        var pb = EdgeMidpoint(b, j, -normal);
+        // Middles of the edges along those axes that lie furthest towards each other.
+        var pa = a.Center + Reach(a, normal, except: i);
+        var pb = b.Center + Reach(b, -normal, except: j);
         var ea = a.Axis(i) * a.HalfExtents[i];
         var eb = b.Axis(j) * b.HalfExtents[j];
         Geometry.ClosestSegmentSegment(pa - ea, pa + ea, pb - eb, pb + eb, out var ca, out var cb);
@@ -396,19 +404,19 @@ internal static class ContactGeneration
         }
     }
 
-    /// <summary>Middle of the box's edge along <paramref name="axis"/> that lies furthest towards <paramref name="direction"/>.</summary>
-    private static Vector3 EdgeMidpoint(in WorldShape box, int axis, Vector3 direction)
+    /// <summary>Offset from a box's centre towards <paramref name="direction"/> by its half extents on every axis but <paramref name="except"/>: a corner, or with one axis left out the middle of an edge.</summary>
+    private static Vector3 Reach(in WorldShape box, Vector3 direction, int except)
     {
-        var p = box.Center;
+        var offset = Vector3.Zero;
         for (var k = 0; k < 3; k++)
         {
-            if (k != axis)
+            if (k != except)
             {
-                var ak = box.Axis(k);
-                p += ak * (box.HalfExtents[k] * (Vector3.Dot(ak, direction) < 0f ? -1f : 1f));
+                var axis = box.Axis(k);
+                offset += axis * (box.HalfExtents[k] * (Vector3.Dot(axis, direction) < 0f ? -1f : 1f));
             }
         }
 
-        return p;
+        return offset;
     }
 }

@@ -16,7 +16,9 @@ public static class Physics
     public static PhysicsWorld World(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetSystem<PhysicsWorld>();
+
+        // Looked up first: creating on demand costs an allocation on every call.
+        return engine.FindSystem<PhysicsWorld>() ?? engine.GetSystem<PhysicsWorld>();
     }
 
     /// <inheritdoc cref="PhysicsWorld.Raycast"/>

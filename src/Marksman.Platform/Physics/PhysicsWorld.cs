@@ -32,8 +32,6 @@ public sealed class PhysicsWorld : EngineSystem
 
     public int BodyCount => bodyCount;
 
-    internal AabbTree<Collider> Tree => tree;
-
     internal ReadOnlySpan<Collider> Colliders => colliders.AsSpan(0, colliderCount);
 
     internal ReadOnlySpan<Rigidbody> Bodies => bodies.AsSpan(0, bodyCount);
@@ -172,32 +170,42 @@ public sealed class PhysicsWorld : EngineSystem
             sleepingBodies--;
         }
 
-        Relink(b.GameObject);
+        // Its colliders pass to a body further up, or become static.
+        found.AddRange(b.colliders);
+        foreach (var c in found)
+        {
+            Reassign(c);
+        }
+
+        found.Clear();
     }
 
     internal void BodySleepChanged(bool asleep) => sleepingBodies += asleep ? 1 : -1;
 
-    /// <summary>A body came or went: the colliders at and below it find the body they now belong to.</summary>
+    /// <summary>A body came: the colliders at and below it that are in the world may now belong to it.</summary>
     private void Relink(GameObject root)
     {
         root.GetComponentsInChildren(found);
         foreach (var c in found)
         {
-            if (c.world != this)
+            if (c.world == this)
             {
-                continue;
-            }
-
-            var owner = FindBody(c.Transform);
-            if (owner != c.body)
-            {
-                c.body?.Detach(c);
-                c.body = owner;
-                owner?.Attach(c);
+                Reassign(c);
             }
         }
 
         found.Clear();
+    }
+
+    private void Reassign(Collider c)
+    {
+        var owner = FindBody(c.Transform);
+        if (owner != c.body)
+        {
+            c.body?.Detach(c);
+            c.body = owner;
+            owner?.Attach(c);
+        }
     }
 
     private Rigidbody? FindBody(Transform? t)
@@ -229,9 +237,9 @@ public sealed class PhysicsWorld : EngineSystem
         c.box = c.shape.Bounds;
         c.matrix = c.Transform.LocalToWorldMatrix;
         tree.Move(c.proxy, c.box, c.shape.Center - oldCenter);
-        if (c.body is null)
+        if (c.body is null || c.body.IsKinematic)
         {
-            // Level geometry that moves may leave resting bodies hanging.
+            // Moving geometry may push resting bodies, or leave them hanging.
             WakeAround(Aabb.Union(before, c.box));
         }
     }

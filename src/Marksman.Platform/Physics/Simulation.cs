@@ -11,7 +11,7 @@ namespace Marksman.Platform;
 /// </summary>
 internal sealed class Simulation
 {
-    private const int VelocityIterations = 10;
+    private const int VelocityIterations = 16;
     private const int PositionIterations = 4;
 
     // Overlap left alone, so resting contacts stay in touch from step to step.
@@ -30,13 +30,26 @@ internal sealed class Simulation
     // A swept body stops this far short of what it hit.
     private const float Skin = 0.005f;
 
+    // Contacts this close in the body's frame to one of the last step are taken to be the same.
+    private const float MatchDistance = 0.02f;
+
     private readonly List<Collider> candidates = [];
+
+    // Impulses of the last step by collider pair, so a resting stack starts from its settled forces.
+    private Dictionary<long, (int First, int Count)> cache = [];
+    private Dictionary<long, (int First, int Count)> nextCache = [];
+    private Remembered[] remembered = new Remembered[256];
+    private Remembered[] nextRemembered = new Remembered[256];
     private SolverBody[] bodies = new SolverBody[16];
     private int bodyCount;
     private Constraint[] constraints = new Constraint[64];
     private int constraintCount;
     private Point[] points = new Point[256];
     private int pointCount;
+
+    // Bodies touching one another form an island, which sleeps only as a whole.
+    private int[] island = new int[16];
+    private float[] islandStill = new float[16];
 
     public void Step(PhysicsWorld world, float dt)
     {
@@ -48,6 +61,7 @@ internal sealed class Simulation
             SolveVelocities();
         }
 
+        Remember();
         Sweep(world, dt);
         Integrate(dt);
         for (var i = 0; i < PositionIterations; i++)
@@ -99,10 +113,16 @@ internal sealed class Simulation
 
             if (b.hasPositionTarget || b.hasRotationTarget)
             {
+                // A dynamic body is simply placed there, before its contacts are looked for.
                 position = b.hasPositionTarget ? b.positionTarget : position;
                 rotation = b.hasRotationTarget ? b.rotationTarget : rotation;
                 b.hasPositionTarget = false;
                 b.hasRotationTarget = false;
+                t.SetPositionAndRotation(position, rotation);
+                foreach (var c in b.colliders)
+                {
+                    world.Refresh(c);
+                }
             }
 
             s.Rotation = rotation;
@@ -189,7 +209,7 @@ internal sealed class Simulation
                         otherBody.WakeUp();
                     }
 
-                    AddConstraint(k, otherBody?.solverIndex ?? 0, manifold);
+                    AddConstraint(k, otherBody?.solverIndex ?? 0, ((long)c.id << 32) | (uint)other.id, manifold);
                 }
             }
         }
@@ -197,7 +217,7 @@ internal sealed class Simulation
         candidates.Clear();
     }
 
-    private void AddConstraint(int a, int b, in Manifold manifold)
+    private void AddConstraint(int a, int b, long key, in Manifold manifold)
     {
         if (constraintCount == constraints.Length)
         {
@@ -209,23 +229,67 @@ internal sealed class Simulation
             Array.Resize(ref points, Math.Max(points.Length * 2, pointCount + manifold.Count));
         }
 
-        constraints[constraintCount++] = new Constraint { A = a, B = b, First = pointCount, Count = manifold.Count };
+        constraints[constraintCount++] = new Constraint { A = a, B = b, Key = key, First = pointCount, Count = manifold.Count };
         ref readonly var sa = ref bodies[a];
         ref readonly var sb = ref bodies[b];
+        var (first, count) = cache.TryGetValue(key, out var range) ? range : (0, 0);
         for (var i = 0; i < manifold.Count; i++)
         {
             var m = manifold.Points[i];
             var onB = m.PointOnB;
-            points[pointCount++] = new Point
+            var localA = Vector3.Transform(m.PointOnA - sa.Centre, Quaternion.Conjugate(sa.Rotation));
+            ref var p = ref points[pointCount++];
+            p = new Point
             {
                 Normal = m.Normal,
                 Separation = m.Separation,
-                LocalA = Vector3.Transform(m.PointOnA - sa.Centre, Quaternion.Conjugate(sa.Rotation)),
+                LocalA = localA,
                 LocalB = Vector3.Transform(onB - sb.Centre, Quaternion.Conjugate(sb.Rotation)),
                 ArmA = m.PointOnA - sa.Centre,
                 ArmB = onB - sb.Centre,
             };
+
+            var best = MatchDistance * MatchDistance;
+            for (var j = first; j < first + count; j++)
+            {
+                var d = Vector3.DistanceSquared(remembered[j].LocalA, localA);
+                if (d < best)
+                {
+                    best = d;
+                    p.NormalImpulse = remembered[j].NormalImpulse;
+                    p.FrictionImpulse = remembered[j].FrictionImpulse;
+                }
+            }
         }
+    }
+
+    /// <summary>Keeps this step's impulses for the next one.</summary>
+    private void Remember()
+    {
+        nextCache.Clear();
+        if (nextRemembered.Length < pointCount)
+        {
+            Array.Resize(ref nextRemembered, Math.Max(nextRemembered.Length * 2, pointCount));
+        }
+
+        for (var c = 0; c < constraintCount; c++)
+        {
+            ref readonly var constraint = ref constraints[c];
+            nextCache[constraint.Key] = (constraint.First, constraint.Count);
+            for (var i = constraint.First; i < constraint.First + constraint.Count; i++)
+            {
+                ref readonly var p = ref points[i];
+                nextRemembered[i] = new Remembered
+                {
+                    LocalA = p.LocalA,
+                    NormalImpulse = p.NormalImpulse,
+                    FrictionImpulse = (p.Tangent1 * p.Tangent1Impulse) + (p.Tangent2 * p.Tangent2Impulse),
+                };
+            }
+        }
+
+        (cache, nextCache) = (nextCache, cache);
+        (remembered, nextRemembered) = (nextRemembered, remembered);
     }
 
     private void PrepareContacts(float dt)
@@ -233,8 +297,8 @@ internal sealed class Simulation
         for (var c = 0; c < constraintCount; c++)
         {
             ref readonly var constraint = ref constraints[c];
-            ref readonly var a = ref bodies[constraint.A];
-            ref readonly var b = ref bodies[constraint.B];
+            ref var a = ref bodies[constraint.A];
+            ref var b = ref bodies[constraint.B];
             for (var i = constraint.First; i < constraint.First + constraint.Count; i++)
             {
                 ref var p = ref points[i];
@@ -245,6 +309,11 @@ internal sealed class Simulation
 
                 // A gap may close within this step, no more.
                 p.Bias = MathF.Max(p.Separation, 0f) / dt;
+
+                // Start from last step's impulses.
+                p.Tangent1Impulse = Vector3.Dot(p.FrictionImpulse, p.Tangent1);
+                p.Tangent2Impulse = Vector3.Dot(p.FrictionImpulse, p.Tangent2);
+                ApplyImpulse(ref a, ref b, p.ArmA, p.ArmB, (p.Normal * p.NormalImpulse) + (p.Tangent1 * p.Tangent1Impulse) + (p.Tangent2 * p.Tangent2Impulse));
             }
         }
     }
@@ -377,6 +446,7 @@ internal sealed class Simulation
 
     private void Finish(PhysicsWorld world, float dt)
     {
+        JoinIslands(dt);
         for (var k = 1; k < bodyCount; k++)
         {
             ref var s = ref bodies[k];
@@ -395,9 +465,7 @@ internal sealed class Simulation
             {
                 t.SetPositionAndRotation(s.Centre - Vector3.Transform(s.LocalCenter, s.Rotation), s.Rotation);
                 b.SetStepResult(s.Velocity, s.Angular);
-                var still = s.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && s.Angular.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed;
-                b.stillTime = still ? b.stillTime + dt : 0f;
-                if (b.stillTime >= SleepDelay)
+                if (islandStill[Root(k)] >= SleepDelay)
                 {
                     b.Sleep();
                 }
@@ -419,6 +487,65 @@ internal sealed class Simulation
                 }
             }
         }
+    }
+
+    /// <summary>Counts each body's still time, then groups touching bodies and keeps the least still time of each group.</summary>
+    private void JoinIslands(float dt)
+    {
+        if (island.Length < bodyCount)
+        {
+            Array.Resize(ref island, bodies.Length);
+            Array.Resize(ref islandStill, bodies.Length);
+        }
+
+        for (var k = 1; k < bodyCount; k++)
+        {
+            island[k] = k;
+            ref readonly var s = ref bodies[k];
+            if (!s.Dynamic)
+            {
+                continue;
+            }
+
+            var b = s.Body!;
+            var still = s.Velocity.LengthSquared() < SleepSpeed * SleepSpeed && s.Angular.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed;
+            b.stillTime = still ? b.stillTime + dt : 0f;
+        }
+
+        for (var c = 0; c < constraintCount; c++)
+        {
+            var a = constraints[c].A;
+            var b = constraints[c].B;
+            if (b != 0 && bodies[b].Dynamic)
+            {
+                island[Root(a)] = Root(b);
+            }
+        }
+
+        for (var k = 1; k < bodyCount; k++)
+        {
+            islandStill[k] = float.PositiveInfinity;
+        }
+
+        for (var k = 1; k < bodyCount; k++)
+        {
+            if (bodies[k].Dynamic)
+            {
+                var root = Root(k);
+                islandStill[root] = MathF.Min(islandStill[root], bodies[k].Body!.stillTime);
+            }
+        }
+    }
+
+    private int Root(int k)
+    {
+        while (island[k] != k)
+        {
+            island[k] = island[island[k]];
+            k = island[k];
+        }
+
+        return k;
     }
 
     private static Vector3 RelativeVelocity(in SolverBody a, in SolverBody b, Vector3 armA, Vector3 armB) =>
@@ -497,6 +624,7 @@ internal sealed class Simulation
     {
         public int A;
         public int B;
+        public long Key;
         public int First;
         public int Count;
     }
@@ -518,5 +646,13 @@ internal sealed class Simulation
         public float NormalImpulse;
         public float Tangent1Impulse;
         public float Tangent2Impulse;
+        public Vector3 FrictionImpulse;
+    }
+
+    private struct Remembered
+    {
+        public Vector3 LocalA;
+        public float NormalImpulse;
+        public Vector3 FrictionImpulse;
     }
 }

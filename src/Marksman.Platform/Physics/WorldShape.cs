@@ -115,10 +115,4 @@ internal struct WorldShape
                 return new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
         }
     }
-
-    public readonly float Volume => Kind switch
-    {
-        ShapeKind.Box => 8f * HalfExtents.X * HalfExtents.Y * HalfExtents.Z,
-        _ => (MathF.PI * Radius * Radius * Vector3.Distance(P0, P1)) + (4f / 3f * MathF.PI * Radius * Radius * Radius),
-    };
 }
