@@ -146,6 +146,20 @@ internal sealed class RifleRig : IDisposable
 
     public List<GameObject> Tracers { get; } = [];
 
+    public AudioClip FireSound { get; } = Sound("golden fire");
+
+    public AudioClip MovingSound { get; } = Sound("golden flight");
+
+    public AudioClip HitSound { get; } = Sound("golden hit");
+
+    /// <summary>The clips sounding now, oldest first.</summary>
+    public List<AudioClip> Sounding()
+    {
+        var voices = new List<AudioVoiceState>();
+        ((SilentAudioBackend)Engine.GetSystem<AudioSystem>().Backend).GetVoices(voices);
+        return voices.Where(v => v.Status == AudioVoiceStatus.Playing).OrderBy(v => v.Order).Select(v => v.Clip).ToList();
+    }
+
     public static RifleRig Create(RigOptions? options = null)
     {
         options ??= new RigOptions();
@@ -272,16 +286,21 @@ internal sealed class RifleRig : IDisposable
         return gun;
     }
 
+    private static AudioClip Sound(string name) => new(name, new float[400], 100);
+
     private Template GoldenBulletTemplate() => new("golden bullet", e =>
     {
         var bullet = new GameObject(e, "golden bullet");
         var effect = bullet.AddComponent<golden_effect_controller>();
         bullet.AddComponent<golden_bullet_starter>();
-        bullet.AddComponent<golden_bullet_sounds>();
-        bullet.AddComponent<AudioSource>();
+        var sounds = bullet.AddComponent<golden_bullet_sounds>();
+        sounds.bullet_fire_sound = FireSound;
+        sounds.bullet_moving_sound = MovingSound;
+        sounds.bullet_hit_sound = HitSound;
+        sounds.audio_player = bullet.AddChild("golden sound").AddComponent<AudioSource>();
         var cam = bullet.AddChild("golden camera", new Vector3(0f, 0.2f, -1f));
         var clips = cam.AddComponent<Animation>();
-        clips.AddClip(new AnimationClip(golden_effect_controller.CameraClip) { Length = CameraClipLength });
+        clips.AddClip(new AnimationClip("cam_anim1") { Length = CameraClipLength });
         cam.AddComponent<goBack_to_player>();
         effect.cam_object = cam;
         Goldens.Add(bullet);

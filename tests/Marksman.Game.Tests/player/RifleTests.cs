@@ -456,7 +456,7 @@ public sealed class RifleTests : IDisposable
         {
             Scene = (ctx, _) =>
             {
-                RifleRig.AddBlock(ctx, "own collider", new Vector3(0f, 0f, 5f), "blocker").Layer = Gun.IgnoredLayer;
+                RifleRig.AddBlock(ctx, "own collider", new Vector3(0f, 0f, 5f), "blocker").Layer = 8;
                 target = RifleRig.AddSoldier(ctx, OnTheRay);
                 RifleRig.AddSoldier(ctx, OffTheRay);
             },
