@@ -1,0 +1,16 @@
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>Panels, buttons and icons the content may leave unset.</summary>
+internal static class Panels
+{
+    /// <summary>Shows or hides <paramref name="target"/> when it is set.</summary>
+    public static void Show(GameObject? target, bool shown)
+    {
+        if (target.Exists())
+        {
+            target.SetActive(shown);
+        }
+    }
+}

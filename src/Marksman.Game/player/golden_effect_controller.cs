@@ -1,0 +1,153 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// The golden bullet's flight: slows the game down, carries the riding camera to the hit point,
+/// lets the camera go at 85 % of the way and kills the target on arrival.
+/// </summary>
+public sealed class golden_effect_controller : Component
+{
+    public const string CameraClip = "cam_anim1";
+    public const float FlightSlowMotion = 0.5f;
+    public const float SlowestMotion = 0.1f;
+    public const float ReleaseAt = 0.85f;
+    public const float CertainKill = 10000f;
+
+    /// <summary>A golden-bullet sequence is running: soldiers hold still and hold fire.</summary>
+    public static bool is_golden_bullet;
+
+    public GameObject? cam_object;
+    public Vector3 final_target;
+    public GameObject? final_gb;
+    public bool start_movement;
+    public GameObject? zoom_panel;
+    public Animation? cam_anim;
+    public float speed_lerper;
+    public float time_of_lerper = 0.25f;
+    public Vector3 start_position;
+    public bool once;
+
+    private static readonly Message GoldenStop = Message.Get("golden_shot_stop_navmesh_agent");
+    private static readonly Message<float> DamageIs = Message<float>.Get("damage_is");
+
+    protected override void Awake()
+    {
+        TagLookup.SendToAll(Engine, "enemy_soldier", GoldenStop);
+        Time.TimeScale = FlightSlowMotion;
+        is_golden_bullet = true;
+        var overlay = FindWithTag("zoom_panel");
+        if (overlay.Exists())
+        {
+            zoom_panel = overlay;
+            overlay.SetActive(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        var voice = FindWithTag("interactive_sound");
+        if (voice.Exists())
+        {
+            voice.SendMessage("play_golden_shot");
+        }
+
+        var clip = CameraAnimation() is { } player ? player[CameraClip] : null;
+        if (clip is not null)
+        {
+            time_of_lerper = clip.Length / 14.5f;
+            clip.Speed = 2.5f;
+        }
+
+        start_position = Transform.Position;
+    }
+
+    public void set_final_target(Vector3 target)
+    {
+        final_target = target;
+        Transform.Rotation = Quat.LookRotation(target - Transform.Position);
+    }
+
+    public void set_final_gb(GameObject hit)
+    {
+        if (hit.Exists())
+        {
+            final_gb = hit;
+        }
+    }
+
+    public void start_moving()
+    {
+        start_movement = true;
+        Time.TimeScale = FlightSlowMotion;
+        if (CameraAnimation() is { } player)
+        {
+            player.CrossFade(CameraClip, 0.01f);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!(Time.TimeScale > 0f) || !start_movement)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        speed_lerper += dt / time_of_lerper;
+        Time.TimeScale = MathX.MoveTowards(Time.TimeScale, SlowestMotion, 0.5f * dt);
+        Transform.Position = Vec3.Lerp(start_position, final_target, speed_lerper);
+
+        if (speed_lerper >= 1f && final_gb.Exists())
+        {
+            FinalHit(final_gb);
+        }
+
+        if (speed_lerper >= ReleaseAt && !once)
+        {
+            once = true;
+            ReleaseCamera();
+        }
+    }
+
+    private void FinalHit(GameObject target)
+    {
+        if (target.CompareTag("enemy_soldier"))
+        {
+            DamageIs.Send(target, CertainKill);
+        }
+
+        Time.TimeScale = 1f;
+        SendMessage("play_hit_sound");
+        Panels.Show(zoom_panel, true);
+        Destroy(GameObject);
+    }
+
+    private void ReleaseCamera()
+    {
+        if (!cam_object.Exists())
+        {
+            return;
+        }
+
+        cam_object.Transform.SetParent(null, true);
+        if (CameraAnimation() is { } player)
+        {
+            player.Stop();
+        }
+
+        cam_object.SendMessage("start_backing", GameObject);
+    }
+
+    // Taken before the first frame; the starter may ask for it first, since start-up order among the bullet's parts is free.
+    private Animation? CameraAnimation()
+    {
+        if (!cam_anim.Exists() && cam_object.Exists())
+        {
+            cam_anim = cam_object.GetComponent<Animation>();
+        }
+
+        return cam_anim.Exists() ? cam_anim : null;
+    }
+}
