@@ -1,0 +1,130 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// Makes a projectile detonate, on contact or on a timer, and hurt what it meets: the object hit
+/// or, if <see cref="Explosive"/>, everything within <see cref="ExplosionRadius"/>, pushing rigid
+/// bodies away. A projectile above 80 damage also blasts the clip-list soldiers near it.
+/// </summary>
+public sealed class Damage : Component
+{
+    /// <summary>Above this a projectile blasts the soldiers around where it struck.</summary>
+    public const int HeavyDamage = 80;
+
+    public Template? Effect;
+    public GameObject? Owner;
+
+    /// <summary>The projectile's damage (a member cannot share its class's name).</summary>
+    public int DamageAmount = 20;
+    public bool Explosive;
+    public float ExplosionRadius = 20f;
+    public float ExplosionForce = 1000f;
+    public bool HitedActive = true;
+    public float TimeActive;
+    public float timetemp;
+
+    private const float EffectLife = 3f;
+    private const float UpwardsModifier = 3f;
+    private static readonly Message Explode = Message.Get("explode");
+    private static readonly Message<Vector3> ExplodeAt = Message<Vector3>.Get("explode");
+    private readonly List<GameObject> soldiers = [];
+
+    protected override void Start()
+    {
+        if (Owner.Exists() && Owner.GetComponent<Collider>() is not null)
+        {
+            timetemp = Time.Time;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!HitedActive && Time.Time >= timetemp + TimeActive)
+        {
+            Active();
+        }
+    }
+
+    public void show_explosion()
+    {
+        if (Effect is null)
+        {
+            return;
+        }
+
+        var effect = Instantiate(Effect, Transform.Position, Transform.Rotation);
+        Destroy(effect, EffectLife);
+    }
+
+    /// <summary>Detonates: the blast if explosive, then the projectile goes.</summary>
+    public void Active()
+    {
+        if (Explosive)
+        {
+            Explosion();
+        }
+
+        Destroy(GameObject);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var other = collision.GameObject;
+        if (HitedActive && !other.CompareTag("Particle") && other.Tag != Tag)
+        {
+            if (!Explosive)
+            {
+                Hurt(other);
+            }
+
+            Active();
+        }
+
+        if (other.CompareTag("Enemy"))
+        {
+            Explode.Send(other);
+        }
+
+        if (other.CompareTag("building_blocker"))
+        {
+            Active();
+        }
+
+        if (DamageAmount > HeavyDamage)
+        {
+            Engine.FindGameObjectsWithTag(SoldierKills.LivingTag, soldiers);
+            var here = Transform.Position;
+            foreach (var soldier in soldiers)
+            {
+                ExplodeAt.Send(soldier, here);
+            }
+
+            soldiers.Clear();
+        }
+    }
+
+    private void Explosion()
+    {
+        var here = Transform.Position;
+        foreach (var collider in Physics.OverlapSphere(Engine, here, ExplosionRadius))
+        {
+            var target = collider.GameObject;
+            Hurt(target);
+            var body = target.GetComponent<Rigidbody>();
+            if (body.Exists())
+            {
+                body.AddExplosionForce(ExplosionForce, here, ExplosionRadius, UpwardsModifier);
+            }
+        }
+    }
+
+    private void Hurt(GameObject target)
+    {
+        if (target.GetComponent<IHitPoints>() is { } hit_points)
+        {
+            hit_points.ApplyDamage(DamageAmount);
+        }
+    }
+}
