@@ -71,7 +71,7 @@ public sealed class AabbTreeTests
         Assert.Equal(live.Count, tree.LeafCount);
 
         // Balanced: no deeper than a small multiple of log2(n).
-        Assert.True(tree.Height <= 3 * Math.Log2(live.Count) + 2, $"height {tree.Height} for {live.Count} leaves");
+        Assert.True(tree.Height <= 3 * System.Math.Log2(live.Count) + 2, $"height {tree.Height} for {live.Count} leaves");
     }
 
     [Fact]
