@@ -1,0 +1,305 @@
+using System.Numerics;
+using Marksman.Platform;
+using Raylib_cs;
+using Color = Marksman.Platform.Color;
+using Mesh = Marksman.Platform.Mesh;
+
+namespace Marksman.Desktop;
+
+/// <summary>
+/// Draws the engine's cameras into the current OpenGL frame, lowest <see cref="Camera.Depth"/>
+/// first, clearing depth between cameras: the merged static geometry, every moving mesh
+/// instanced by mesh, the sky behind them, then particles and tracers. Meshes go to the GPU once and stay there
+/// while they are drawn. Needs a live Raylib window; everything it decides is in the plain
+/// classes it uses (<see cref="ViewMath"/>, <see cref="SceneCollector"/>,
+/// <see cref="EffectCollector"/>, <see cref="StaticBatcher"/>).
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    // Meshes not drawn for this many frames leave the GPU (and come back if drawn again).
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Mesh, GpuMesh> gpu = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> evictions = [];
+    private readonly List<Camera> cameras = [];
+    private readonly DrawList opaque = new();
+    private readonly DrawList blended = new();
+    private readonly DrawList additive = new();
+    private readonly List<(GpuMesh Mesh, StaticBatch Batch)> statics = [];
+    private SceneShader? shader;
+    private GpuMesh? skyDome;
+    private LightingSettings skyLighting;
+    private RenderWorld? staticWorld;
+    private int staticVersion = -1;
+    private long frame;
+
+    /// <summary>Draws every enabled camera of the engine over the whole <paramref name="width"/> × <paramref name="height"/> frame.</summary>
+    public void Render(Engine engine, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        frame++;
+        var world = engine.GetSystem<RenderWorld>();
+        var stats = world.Stats;
+        stats.Reset();
+        shader ??= new SceneShader();
+        RebuildStatics(world);
+        stats.StaticBatches = statics.Count;
+
+        // Whatever Raylib has queued must reach the screen before we change its state.
+        Rlgl.DrawRenderBatchActive();
+        var lighting = world.Lighting;
+        PrepareSky(lighting);
+        SortCameras(world.Cameras);
+        Rlgl.EnableDepthMask();
+        ClearAll(lighting.FogColor);
+
+        var aspect = height > 0 ? width / (float)height : 1f;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var view = new CameraView(cameras[i], aspect);
+            if (i > 0)
+            {
+                ClearDepth();
+            }
+
+            shader.Begin(view, lighting);
+            DrawOpaque(world, view, stats);
+
+            // After the solid geometry, so the sky shades only the pixels nothing covers.
+            if (view.Camera.ClearsToSky)
+            {
+                DrawSky(view, stats);
+            }
+
+            DrawEffects(world, view, stats);
+            stats.Cameras++;
+        }
+
+        RestoreRaylibState();
+        EvictUnused();
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in gpu.Values)
+        {
+            mesh.Dispose();
+        }
+
+        gpu.Clear();
+        foreach (var (mesh, _) in statics)
+        {
+            mesh.Dispose();
+        }
+
+        statics.Clear();
+        skyDome?.Dispose();
+        shader?.Dispose();
+    }
+
+    private void SortCameras(RenderSet<Camera> set)
+    {
+        cameras.Clear();
+        for (var i = 0; i < set.Count; i++)
+        {
+            cameras.Add(set[i]);
+        }
+
+        // Few cameras: an insertion sort keeps equal depths in a stable order without allocating.
+        for (var i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            var j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth)
+            {
+                cameras[j + 1] = cameras[j];
+                j--;
+            }
+
+            cameras[j + 1] = c;
+        }
+    }
+
+    private void RebuildStatics(RenderWorld world)
+    {
+        if (world == staticWorld && world.StaticVersion == staticVersion)
+        {
+            return;
+        }
+
+        foreach (var (mesh, _) in statics)
+        {
+            mesh.Dispose();
+        }
+
+        statics.Clear();
+        foreach (var batch in StaticBatcher.Build(world.StaticRenderers))
+        {
+            statics.Add((new GpuMesh(batch.Mesh), batch));
+        }
+
+        staticWorld = world;
+        staticVersion = world.StaticVersion;
+    }
+
+    private void PrepareSky(in LightingSettings lighting)
+    {
+        if (skyDome is not null && skyLighting == lighting)
+        {
+            return;
+        }
+
+        skyDome?.Dispose();
+        skyDome = new GpuMesh(SkyDome.Build(lighting));
+        skyLighting = lighting;
+    }
+
+    private void DrawSky(in CameraView view, RenderStats stats)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        shader!.UseSky();
+
+        // Centred on the eye; the shader puts it on the far plane whatever its size.
+        Span<InstanceData> around = [new InstanceData(Matrix4x4.CreateScale(10f) * Matrix4x4.CreateTranslation(view.Position), Color.White)];
+        skyDome!.Draw(around);
+        Count(stats, skyDome, 1);
+    }
+
+    private void DrawOpaque(RenderWorld world, in CameraView view, RenderStats stats)
+    {
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+
+        // Our faces turn clockwise seen from the front (left-handed world), OpenGL's front is
+        // anticlockwise, so the faces to drop are the ones OpenGL calls front.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        shader!.UseScene(ShadeMode.Lit);
+
+        Span<InstanceData> identity = [new InstanceData(Matrix4x4.Identity, Color.White)];
+        foreach (var (mesh, batch) in statics)
+        {
+            var bounds = batch.Mesh.Bounds;
+            if (!view.Sees(batch.Layer) || !view.Frustum.Intersects(bounds.Center, bounds.Radius))
+            {
+                continue;
+            }
+
+            mesh.Draw(identity);
+            Count(stats, mesh, 1);
+        }
+
+        opaque.Clear();
+        stats.ObjectsCulled += SceneCollector.CollectRenderers(world.Renderers, view, opaque);
+        DrawList(opaque, stats);
+        stats.ObjectsDrawn += opaque.InstanceCount;
+    }
+
+    private void DrawEffects(RenderWorld world, in CameraView view, RenderStats stats)
+    {
+        blended.Clear();
+        additive.Clear();
+        stats.Particles += EffectCollector.CollectParticles(world.Effects, view, blended, additive);
+        stats.Tracers += EffectCollector.CollectTracers(world.Tracers, view, additive);
+        if (blended.BatchCount == 0 && additive.BatchCount == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        shader!.UseScene(ShadeMode.Unlit);
+        DrawList(blended, stats);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        shader.UseScene(ShadeMode.Glow);
+        DrawList(additive, stats);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawList(DrawList list, RenderStats stats)
+    {
+        for (var i = 0; i < list.BatchCount; i++)
+        {
+            var batch = list[i];
+            var mesh = Upload(batch.Mesh);
+            mesh.Draw(batch.Instances);
+            Count(stats, mesh, batch.Count);
+        }
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        if (!gpu.TryGetValue(mesh, out var uploaded))
+        {
+            uploaded = new GpuMesh(mesh);
+            gpu[mesh] = uploaded;
+        }
+
+        uploaded.LastUsedFrame = frame;
+        return uploaded;
+    }
+
+    private static void Count(RenderStats stats, GpuMesh mesh, int instances)
+    {
+        stats.DrawCalls++;
+        stats.Triangles += mesh.TriangleCount * instances;
+    }
+
+    private void EvictUnused()
+    {
+        if (frame % EvictAfterFrames != 0)
+        {
+            return;
+        }
+
+        foreach (var (mesh, uploaded) in gpu)
+        {
+            if (frame - uploaded.LastUsedFrame > EvictAfterFrames)
+            {
+                evictions.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in evictions)
+        {
+            gpu.Remove(mesh, out var uploaded);
+            uploaded!.Dispose();
+            opaque.Forget(mesh);
+        }
+
+        evictions.Clear();
+    }
+
+    private static void ClearAll(Color color)
+    {
+        Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private static void ClearDepth()
+    {
+        // With colour writes masked, clearing both buffers clears only depth.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private static void RestoreRaylibState()
+    {
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
