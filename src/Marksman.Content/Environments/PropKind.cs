@@ -39,9 +39,6 @@ internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? 
     /// <summary>Distance from the model's origin to the back (−Z) face of its box.</summary>
     public float BackFace => (Size.Z * 0.5f) - Center.Z;
 
-    /// <summary>Half the width (x) of the box.</summary>
-    public float HalfWidth => Size.X * 0.5f;
-
     public static PropSolid Of(PropKind kind) => kind switch
     {
         PropKind.SmallBuilding => Block(6f, 3f, 6f, Building),
