@@ -29,9 +29,6 @@ internal readonly record struct FiringSpot(Vector2 At, CoverKind Cover, Vector2 
 /// </summary>
 internal sealed class EnvironmentPlan
 {
-    /// <summary>The thickness of the roof slab on top of the kit's buildings.</summary>
-    public const float RoofSlab = 0.2f;
-
     // Far side of a cover's box to the firing point behind it: the agent radius plus a cell's
     // diagonal, so the point's cell is walkable however the grid falls.
     private const float BehindCover = 1.15f;
@@ -181,7 +178,7 @@ internal sealed class EnvironmentPlan
         var center = -Polar(heading, (solid.Size.Z * 0.5f) - PostFromFrontEdge);
         var scale = new Vector3(1f, heightScale, 1f);
         Props.Add(new PropPlacement(building, center, heading, scale));
-        var roof = BaseHeight(building, center, heading, scale) + ((solid.Size.Y + RoofSlab) * heightScale);
+        var roof = BaseHeight(building, center, heading, scale) + (solid.Size.Y * heightScale);
         Post = new Vector3(0f, roof, 0f);
     }
 
