@@ -57,12 +57,16 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
 
         RaylibLog.Attach(engine.Log, TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        if (!X11Display.IsReachable())
+        using (var display = X11Display.Connect())
         {
-            throw new InvalidOperationException(NoDisplay);
+            if (display is null)
+            {
+                throw new InvalidOperationException(NoDisplay);
+            }
+
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
 
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException(NoDisplay);

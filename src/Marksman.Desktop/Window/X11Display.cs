@@ -3,35 +3,43 @@ using System.Runtime.InteropServices;
 namespace Marksman.Desktop;
 
 /// <summary>
-/// Whether an X display can be reached, asked before the window opens: Raylib crashes
-/// instead of failing when it cannot connect to one.
+/// A connection to the X display, made before the window opens: Raylib crashes instead of
+/// failing when it cannot reach one. It is held while the window connects, because an X server
+/// whose last client leaves resets itself and turns away whoever connects in that moment.
 /// </summary>
-internal static partial class X11Display
+internal sealed partial class X11Display : IDisposable
 {
     private const string Library = "libX11.so.6";
 
-    /// <summary>True off Linux (the window system is always there), or when the X server named by DISPLAY answers.</summary>
-    public static bool IsReachable()
+    private nint handle;
+
+    private X11Display(nint handle) => this.handle = handle;
+
+    /// <summary>A connection to the display named by DISPLAY, or null when none answers; off Linux there is always one (and nothing to hold).</summary>
+    public static X11Display? Connect()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return true;
+            return new X11Display(0);
         }
 
         try
         {
             var display = OpenDisplay(null);
-            if (display == 0)
-            {
-                return false;
-            }
-
-            CloseDisplay(display);
-            return true;
+            return display == 0 ? null : new X11Display(display);
         }
         catch (DllNotFoundException)
         {
-            return false;
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (handle != 0)
+        {
+            CloseDisplay(handle);
+            handle = 0;
         }
     }
 

@@ -99,7 +99,7 @@ public class ShowroomWindowTests
 
         var r = Executable.RunOnScreen(["--scene", "showroom", "--frames", "180", "--screenshot-frame", "120", "--screenshot", shot, "--report", "-", "--data-dir", data]);
 
-        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         using var report = JsonDocument.Parse(r.Stdout);
         var root = report.RootElement;
         Assert.Equal(180, root.GetProperty("frames").GetInt32());
@@ -123,7 +123,7 @@ public class ShowroomWindowTests
 
         var r = Executable.RunOnScreen(["--scene", "showroom", "--script", script, "--data-dir", data]);
 
-        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.Equal((1280, 720), (Png.Read(shot).Width, Png.Read(shot).Height));
     }
 
