@@ -9,7 +9,12 @@ public static class ContentScenes
     public const string Empty = "empty";
 
     /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Empty];
+    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName];
 
-    public static void RegisterAll(Engine engine) => engine.RegisterScene(Empty, _ => { });
+    public static void RegisterAll(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.RegisterScene(Empty, _ => { });
+        Showroom.Register(engine);
+    }
 }

@@ -191,6 +191,7 @@ public sealed class SceneRenderer : IDisposable
 
             mesh.Draw(identity);
             Count(stats, mesh, 1);
+            stats.ObjectsDrawn += batch.Members;
         }
 
         opaque.Clear();
@@ -284,6 +285,11 @@ public sealed class SceneRenderer : IDisposable
 
     private static void ClearDepth()
     {
+        if (GlDepthClear.TryClear())
+        {
+            return;
+        }
+
         // With colour writes masked, clearing both buffers clears only depth.
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
