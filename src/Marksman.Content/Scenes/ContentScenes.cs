@@ -1,3 +1,4 @@
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Content;
@@ -9,7 +10,12 @@ public static class ContentScenes
     public const string Empty = "empty";
 
     /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Empty];
+    public static IReadOnlyList<string> Names { get; } = [Empty, SceneNames.Level];
 
-    public static void RegisterAll(Engine engine) => engine.RegisterScene(Empty, _ => { });
+    public static void RegisterAll(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.RegisterScene(Empty, _ => { });
+        LevelScene.Register(engine, [null], new LevelSounds());
+    }
 }
