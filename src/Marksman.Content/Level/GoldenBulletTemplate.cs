@@ -8,7 +8,7 @@ namespace Marksman.Content;
 /// The golden bullet the rifle makes on the last soldier: the gold round, its sounds, and the
 /// camera that rides beside it on the clip "cam_anim1", is let go near the target and flies back.
 /// </summary>
-internal static class GoldenBulletTemplate
+public static class GoldenBulletTemplate
 {
     public const string CameraName = "golden_camera";
 

@@ -46,9 +46,11 @@ public static class LevelScene
         var bullet = PlayerBullet(kit);
         var shell = Shell(kit);
         var golden = GoldenBulletTemplate.Build(kit, sounds);
+        var miss = MissStreak(kit);
         foreach (var gun in rig.Rifles)
         {
             gun.player_bullet = bullet;
+            gun.Bullets = miss;
             gun.Shell = shell;
             gun.golden_bullet_obj = golden;
         }
@@ -99,6 +101,13 @@ public static class LevelScene
         round.Name = "player_bullet";
         round.AddComponent<player_bullet_mover>();
         return round;
+    });
+
+    private static Template MissStreak(ModelKit kit) => new("miss_tracer", e =>
+    {
+        var streak = kit.BulletTracer.Build(e);
+        streak.AddComponent<MissTracer>();
+        return streak;
     });
 
     /// <summary>A spent case, drawn by the gun view beside the rifle.</summary>
