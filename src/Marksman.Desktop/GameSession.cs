@@ -99,16 +99,21 @@ public sealed class GameSession : IDisposable
     public int ExitCode => Script?.ExitCode ?? 0;
 
     /// <summary>Runs frames of a fixed length as fast as the machine allows.</summary>
-    public void RunHeadless()
+    public void RunHeadless() => Run(new FixedFrameLoop(Options.FixedDelta ?? RunOptions.DefaultFixedDelta));
+
+    /// <summary>Runs frames through <paramref name="loop"/> (a window, or a fixed clock) until the run is finished or the loop stops.</summary>
+    public void Run(IFrameLoop loop)
     {
-        var dt = Options.FixedDelta ?? RunOptions.DefaultFixedDelta;
-        while (!Finished)
+        ArgumentNullException.ThrowIfNull(loop);
+        while (!Finished && loop.BeginFrame(out var realDelta))
         {
-            Frame(dt);
+            Frame(realDelta);
+            loop.EndFrame();
         }
     }
 
-    public RunReport Report() => RunReport.From(Engine, FramesRun);
+    /// <summary>The report of the run; <paramref name="figures"/> are the window's frame figures, null for a headless run.</summary>
+    public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures);
 
     public void Dispose()
     {

@@ -32,12 +32,45 @@ public static class Program
 
         // The log file first, so a problem with the store is in it too.
         using var logFile = FileLogSink.Attach(folder, log);
-        using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log));
-        session.Open();
-        session.RunHeadless();
-        if (options.Report is not null)
+        DesktopWindow? window = null;
+        Action<string>? screenshot = options.Headless ? null : path => window?.RequestScreenshot(path);
+        using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log), screenshot);
+        if (options.Headless)
         {
-            session.Report().Write(options.Report, Console.Out);
+            if (options.Screenshot is not null)
+            {
+                log.Info("--screenshot skipped: a headless run has no window.");
+            }
+
+            session.Open();
+            session.RunHeadless();
+            WriteReport(options, session.Report());
+        }
+        else
+        {
+            try
+            {
+                window = DesktopWindow.Open(session.Engine, new DesktopWindowOptions { Fullscreen = options.FullScreen });
+            }
+            catch (InvalidOperationException ex)
+            {
+                Console.Error.WriteLine($"marksman: {ex.Message}.");
+                return NoWindow;
+            }
+
+            using (window)
+            {
+                // A script or the bot drives the run: a stray click must not change what it does.
+                window.Input.Translator.FeedDevices = session.Script is null && session.Bot is null;
+                if (options.Screenshot is not null)
+                {
+                    window.RequestScreenshot(options.Screenshot, options.ScreenshotFrame);
+                }
+
+                session.Open();
+                session.Run(window);
+                WriteReport(options, session.Report(window.Stats.Figures()));
+            }
         }
 
         if (session.Script?.Failure is string failure)
@@ -46,5 +79,16 @@ public static class Program
         }
 
         return session.ExitCode;
+    }
+
+    /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
+    public const int NoWindow = 3;
+
+    private static void WriteReport(RunOptions options, RunReport report)
+    {
+        if (options.Report is not null)
+        {
+            report.Write(options.Report, Console.Out);
+        }
     }
 }

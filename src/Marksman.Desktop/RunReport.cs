@@ -33,7 +33,10 @@ public sealed class RunReport
 
     public int LevelsUnlocked { get; init; }
 
-    public static RunReport From(Engine engine, int frames)
+    /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
+    public FrameFigures? Figures { get; init; }
+
+    public static RunReport From(Engine engine, int frames, FrameFigures? figures = null)
     {
         var hud = engine.FindWithTag("ingamegui");
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
@@ -52,6 +55,7 @@ public sealed class RunReport
             HeliDestroyed = GameManager.heli_destroyed,
             TotalCoins = engine.Prefs.GetInt(PrefKeys.total_coins),
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
+            Figures = figures,
         };
     }
 
@@ -79,6 +83,18 @@ public sealed class RunReport
             w.WriteNumber("heli_destroyed", HeliDestroyed);
             w.WriteNumber("total_coins", TotalCoins);
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
+            if (Figures is { } f)
+            {
+                w.WriteNumber("fps", Math.Round(f.Fps, 1));
+                w.WriteNumber("frame_ms_p50", Math.Round(f.FrameMsP50, 3));
+                w.WriteNumber("frame_ms_p99", Math.Round(f.FrameMsP99, 3));
+                w.WriteNumber("draw_calls", Math.Round(f.DrawCalls, 1));
+                w.WriteNumber("draw_calls_max", f.MaxDrawCalls);
+                w.WriteNumber("triangles", Math.Round(f.Triangles));
+                w.WriteNumber("alloc_bytes_per_frame", Math.Round(f.AllocBytesPerFrame, 1));
+                w.WriteNumber("measured_frames", f.MeasuredFrames);
+            }
+
             w.WriteEndObject();
         }
 

@@ -10,12 +10,13 @@ public static class ContentScenes
     public const string Empty = "empty";
 
     /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Empty, SceneNames.Level];
+    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName, SceneNames.Level];
 
     public static void RegisterAll(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(Empty, _ => { });
+        Showroom.Register(engine);
         LevelScene.Register(engine, [null], new LevelSounds());
     }
 }

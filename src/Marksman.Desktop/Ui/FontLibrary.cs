@@ -39,7 +39,8 @@ public sealed class FontLibrary(Log log)
         if (file is not null)
         {
             var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length);
+            // Raylib warns about every tall glyph (Arabic marks); they are drawn all the same.
+            var font = RaylibLog.Quietly(() => Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length));
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 var texture = font.Texture;

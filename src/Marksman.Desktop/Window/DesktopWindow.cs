@@ -21,21 +21,30 @@ public sealed record DesktopWindowOptions
 }
 
 /// <summary>
-/// The game's window: opens it, runs the frame loop (step the game, draw its cameras, draw the
-/// overlay, present), toggles full screen on F11, saves screenshots and keeps frame statistics.
+/// The game's window and the desktop side of an engine: the mouse and keyboard as its input,
+/// the audio device as its sound, the system browser for addresses, and its drawing (every
+/// camera, then every canvas) in the engine's draw step. As an <see cref="IFrameLoop"/> it
+/// paces frames in real time, presents them, toggles full screen on F11, saves screenshots and
+/// keeps frame statistics.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : IFrameLoop, IDisposable
 {
     private readonly Engine engine;
+    private readonly CanvasRenderer canvases;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
     private string? screenshotPath;
     private int screenshotFrame;
+    private double frameStart;
+    private double lastDelta = 1.0 / 60.0;
+    private long allocatedAtStart;
+    private bool inFrame;
     private bool closed;
 
-    public DesktopWindow(Engine engine, DesktopWindowOptions? options = null)
+    private const string NoDisplay = "no window could be opened (is there a display? --headless runs without one)";
+
+    private DesktopWindow(Engine engine, DesktopWindowOptions options)
     {
-        ArgumentNullException.ThrowIfNull(engine);
         this.engine = engine;
-        options ??= new DesktopWindowOptions();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Multisampling)
         {
@@ -47,12 +56,17 @@ public sealed class DesktopWindow : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Attach(engine.Log, TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+        if (!X11Display.IsReachable())
+        {
+            throw new InvalidOperationException(NoDisplay);
+        }
+
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            throw new InvalidOperationException(NoDisplay);
         }
 
         // Escape belongs to the game (pause), not to closing the window.
@@ -63,9 +77,15 @@ public sealed class DesktopWindow : IDisposable
         }
 
         engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}).");
+        canvases = new CanvasRenderer(engine.Log);
+        canvases.Load();
     }
 
     public SceneRenderer Renderer { get; } = new();
+
+    public CanvasRenderer Canvases => canvases;
+
+    public RaylibInputSource Input { get; } = new();
 
     public FrameStats Stats { get; } = new();
 
@@ -76,7 +96,23 @@ public sealed class DesktopWindow : IDisposable
 
     public int Height => Raylib.GetRenderHeight();
 
-    /// <summary>Saves the next presented frame (or frame number <paramref name="atFrame"/>, if later) as a PNG at the window's size.</summary>
+    /// <summary>
+    /// Opens the window and makes it the engine's screen, input, sound and browser, and its
+    /// draw step. Throws <see cref="InvalidOperationException"/> when no window can be opened.
+    /// </summary>
+    public static DesktopWindow Open(Engine engine, DesktopWindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var window = new DesktopWindow(engine, options ?? new DesktopWindowOptions());
+        Screen.Of(engine).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        InputSystem.Of(engine).Source = window.Input;
+        engine.GetSystem<AudioSystem>().Backend = RaylibLog.Quietly(() => RaylibAudioBackend.Create(engine.Log));
+        UrlOpener.Of(engine).Launcher = new SystemUrlLauncher(engine.Log);
+        engine.DrawHandler = window.Draw;
+        return window;
+    }
+
+    /// <summary>Saves the frame numbered <paramref name="atFrame"/> (or the next one presented, if that is later) as a PNG at the window's size.</summary>
     public void RequestScreenshot(string path, int atFrame = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -84,43 +120,42 @@ public sealed class DesktopWindow : IDisposable
         screenshotFrame = atFrame;
     }
 
-    /// <summary>
-    /// Runs frames until the window is closed, the game asks to quit, or
-    /// <paramref name="frameLimit"/> frames (0: no limit) have been presented. Each frame calls
-    /// <paramref name="stepFrame"/> with the real seconds since the last one, draws every camera,
-    /// then calls <paramref name="drawOverlay"/> with the frame's width and height.
-    /// </summary>
-    public void Run(Action<float> stepFrame, Action<int, int>? drawOverlay = null, int frameLimit = 0)
+    public bool BeginFrame(out float realDelta)
     {
-        ArgumentNullException.ThrowIfNull(stepFrame);
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var delta = 1.0 / 60.0;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested && (frameLimit <= 0 || FrameIndex < frameLimit))
+        realDelta = (float)lastDelta;
+        if (closed || Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-
-            stepFrame((float)delta);
-            var width = Width;
-            var height = Height;
-            Raylib.BeginDrawing();
-            Renderer.Render(engine, width, height);
-            drawOverlay?.Invoke(width, height);
-            FrameIndex++;
-            SaveScreenshotIfDue(width, height);
-            Raylib.EndDrawing();
-
-            var now = clock.Elapsed.TotalSeconds;
-            delta = now - last;
-            last = now;
-            var stats = engine.GetSystem<RenderWorld>().Stats;
-            Stats.Record(delta, stats.DrawCalls, stats.Triangles);
+            return false;
         }
 
-        engine.Log.Info($"Frames: {Stats}.");
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        inFrame = true;
+        return true;
+    }
+
+    public void EndFrame()
+    {
+        FrameIndex++;
+        SaveScreenshotIfDue();
+        Raylib.EndDrawing();
+        inFrame = false;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+
+        var now = clock.Elapsed.TotalSeconds;
+        if (FrameIndex > 1)
+        {
+            lastDelta = now - frameStart;
+        }
+
+        frameStart = now;
+        var stats = engine.GetSystem<RenderWorld>().Stats;
+        Stats.Record(lastDelta, stats.DrawCalls, stats.Triangles, allocated);
     }
 
     public void Dispose()
@@ -130,12 +165,35 @@ public sealed class DesktopWindow : IDisposable
             return;
         }
 
+        if (inFrame)
+        {
+            Raylib.EndDrawing();
+        }
+
         closed = true;
+        engine.Log.Info($"Frames: {Stats}.");
+        engine.DrawHandler = null;
+        InputSystem.Of(engine).Source = null;
+        canvases.Unload();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
 
-    private void SaveScreenshotIfDue(int width, int height)
+    // The engine's draw step: its cameras, then its canvases over them.
+    private void Draw()
+    {
+        if (!inFrame)
+        {
+            return;
+        }
+
+        var width = Width;
+        var height = Height;
+        Renderer.Render(engine, width, height);
+        canvases.Draw(engine, width, height);
+    }
+
+    private void SaveScreenshotIfDue()
     {
         if (screenshotPath is null || FrameIndex < screenshotFrame)
         {
@@ -155,7 +213,7 @@ public sealed class DesktopWindow : IDisposable
 
             if (Raylib.ExportImage(image, screenshotPath))
             {
-                engine.Log.Info($"Screenshot of frame {FrameIndex} ({width} x {height}) saved to {screenshotPath}.");
+                engine.Log.Info($"Screenshot of frame {FrameIndex} ({image.Width} x {image.Height}) saved to {screenshotPath}.");
             }
             else
             {

@@ -2,24 +2,38 @@ using System.Globalization;
 
 namespace Marksman.Desktop;
 
+/// <summary>The window's figures of a run, as the report gives them.</summary>
+public sealed record FrameFigures(
+    double Fps,
+    double FrameMsP50,
+    double FrameMsP99,
+    double DrawCalls,
+    int MaxDrawCalls,
+    double Triangles,
+    double AllocBytesPerFrame,
+    int MeasuredFrames);
+
 /// <summary>
-/// Frame timing and draw calls of a run, for the report. The first <see cref="WarmUpFrames"/>
-/// frames (shader compiles, first uploads) are left out of every figure.
+/// Frame timing, draw calls and allocations of a run, for the report. The first
+/// <see cref="WarmUpFrames"/> frames (shader compiles, first uploads, the JIT) are left out of
+/// every figure. Recording a frame allocates nothing until a long run outgrows the room kept
+/// for frame times.
 /// </summary>
 public sealed class FrameStats
 {
     public const int WarmUpFrames = 60;
 
-    private readonly List<double> frameMilliseconds = [];
+    private double[] frameMilliseconds = new double[1 << 14];
     private double measuredSeconds;
     private long drawCallSum;
     private long triangleSum;
+    private long allocatedSum;
 
     /// <summary>Every frame recorded, warm-up included.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>Frames counted in the figures (after the warm-up).</summary>
-    public int MeasuredFrames => frameMilliseconds.Count;
+    public int MeasuredFrames { get; private set; }
 
     public double MeanFps => measuredSeconds > 0 ? MeasuredFrames / measuredSeconds : 0;
 
@@ -27,13 +41,16 @@ public sealed class FrameStats
 
     public double P99FrameMs => Percentile(0.99);
 
-    public double MeanDrawCalls => MeasuredFrames > 0 ? drawCallSum / (double)MeasuredFrames : 0;
+    public double MeanDrawCalls => Mean(drawCallSum);
 
     public int MaxDrawCalls { get; private set; }
 
-    public double MeanTriangles => MeasuredFrames > 0 ? triangleSum / (double)MeasuredFrames : 0;
+    public double MeanTriangles => Mean(triangleSum);
 
-    public void Record(double frameSeconds, int drawCalls, int triangles)
+    /// <summary>Managed bytes the frame loop allocated per measured frame, on average.</summary>
+    public double MeanAllocatedBytes => Mean(allocatedSum);
+
+    public void Record(double frameSeconds, int drawCalls, int triangles, long allocatedBytes)
     {
         FrameCount++;
         if (FrameCount <= WarmUpFrames)
@@ -41,28 +58,39 @@ public sealed class FrameStats
             return;
         }
 
-        frameMilliseconds.Add(frameSeconds * 1000.0);
+        if (MeasuredFrames == frameMilliseconds.Length)
+        {
+            Array.Resize(ref frameMilliseconds, frameMilliseconds.Length * 2);
+        }
+
+        frameMilliseconds[MeasuredFrames++] = frameSeconds * 1000.0;
         measuredSeconds += frameSeconds;
         drawCallSum += drawCalls;
         triangleSum += triangles;
+        allocatedSum += allocatedBytes;
         MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
     }
 
     /// <summary>Nearest-rank percentile of the measured frame times, in milliseconds.</summary>
     public double Percentile(double fraction)
     {
-        if (frameMilliseconds.Count == 0)
+        if (MeasuredFrames == 0)
         {
             return 0;
         }
 
-        var sorted = frameMilliseconds.ToArray();
+        var sorted = frameMilliseconds.AsSpan(0, MeasuredFrames).ToArray();
         Array.Sort(sorted);
         var rank = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * sorted.Length);
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
+    public FrameFigures Figures() =>
+        new(MeanFps, P50FrameMs, P99FrameMs, MeanDrawCalls, MaxDrawCalls, MeanTriangles, MeanAllocatedBytes, MeasuredFrames);
+
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"{MeanFps:F1} fps over {MeasuredFrames} frames (p50 {P50FrameMs:F2} ms, p99 {P99FrameMs:F2} ms), draw calls {MeanDrawCalls:F1} mean / {MaxDrawCalls} max, {MeanTriangles:F0} triangles");
+        $"{MeanFps:F1} fps over {MeasuredFrames} frames (p50 {P50FrameMs:F2} ms, p99 {P99FrameMs:F2} ms), draw calls {MeanDrawCalls:F1} mean / {MaxDrawCalls} max, {MeanTriangles:F0} triangles, {MeanAllocatedBytes:F0} B allocated per frame");
+
+    private double Mean(long sum) => MeasuredFrames > 0 ? sum / (double)MeasuredFrames : 0;
 }

@@ -1,0 +1,111 @@
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>The game's sounds, by name.</summary>
+public enum GameSound
+{
+    /// <summary>The player's rifle firing.</summary>
+    RifleShot,
+
+    /// <summary>The bolt worked between shots.</summary>
+    Bolt,
+
+    /// <summary>A magazine changed.</summary>
+    Reload,
+
+    /// <summary>An interface button pressed.</summary>
+    Click,
+
+    /// <summary>An enemy bullet passing close by.</summary>
+    BulletWhizz,
+
+    /// <summary>A barrel, vehicle or missile blowing up.</summary>
+    Explosion,
+
+    /// <summary>A helicopter's rotor; loops.</summary>
+    HelicopterRotor,
+
+    /// <summary>A jet passing over (the air strike).</summary>
+    JetFlyBy,
+
+    /// <summary>The golden bullet's slow flight.</summary>
+    GoldenWhoosh,
+
+    /// <summary>The golden bullet striking its target.</summary>
+    GoldenHit,
+
+    /// <summary>An enemy soldier's rifle, heard from the post.</summary>
+    EnemyRifle,
+
+    /// <summary>Music for quiet moments; loops.</summary>
+    MusicCalm,
+
+    /// <summary>Music for the fight; loops.</summary>
+    MusicCombat,
+}
+
+/// <summary>
+/// Every sound of the game, synthesised on first use and kept for the rest of the process (a
+/// clip is immutable, so all engines share it). <see cref="Preload"/> makes them all at once,
+/// side by side, at start-up.
+/// </summary>
+public static class GameSounds
+{
+    private static readonly GameSound[] Names = Enum.GetValues<GameSound>();
+    private static readonly Lazy<AudioClip>[] Clips = Array.ConvertAll(Names, name => new Lazy<AudioClip>(() => Synthesize(name)));
+
+    public static AudioClip RifleShot => Get(GameSound.RifleShot);
+
+    public static AudioClip Bolt => Get(GameSound.Bolt);
+
+    public static AudioClip Reload => Get(GameSound.Reload);
+
+    public static AudioClip Click => Get(GameSound.Click);
+
+    public static AudioClip BulletWhizz => Get(GameSound.BulletWhizz);
+
+    public static AudioClip Explosion => Get(GameSound.Explosion);
+
+    public static AudioClip HelicopterRotor => Get(GameSound.HelicopterRotor);
+
+    public static AudioClip JetFlyBy => Get(GameSound.JetFlyBy);
+
+    public static AudioClip GoldenWhoosh => Get(GameSound.GoldenWhoosh);
+
+    public static AudioClip GoldenHit => Get(GameSound.GoldenHit);
+
+    public static AudioClip EnemyRifle => Get(GameSound.EnemyRifle);
+
+    public static AudioClip MusicCalm => Get(GameSound.MusicCalm);
+
+    public static AudioClip MusicCombat => Get(GameSound.MusicCombat);
+
+    /// <summary>The clip of <paramref name="sound"/>, made on first use.</summary>
+    public static AudioClip Get(GameSound sound) => Clips[(int)sound].Value;
+
+    /// <summary>True for the sounds meant to be played looped.</summary>
+    public static bool IsLoop(GameSound sound) => sound is GameSound.HelicopterRotor or GameSound.MusicCalm or GameSound.MusicCombat;
+
+    /// <summary>Makes every clip not made yet, side by side.</summary>
+    public static void Preload() => Parallel.ForEach(Clips, clip => _ = clip.Value);
+
+    /// <summary>Makes a new clip of <paramref name="sound"/> from its recipe; the same every time.</summary>
+    public static AudioClip Synthesize(GameSound sound) => sound switch
+    {
+        GameSound.RifleShot => EffectSounds.RifleShot(),
+        GameSound.Bolt => EffectSounds.Bolt(),
+        GameSound.Reload => EffectSounds.Reload(),
+        GameSound.Click => EffectSounds.Click(),
+        GameSound.BulletWhizz => EffectSounds.BulletWhizz(),
+        GameSound.Explosion => EffectSounds.Explosion(),
+        GameSound.HelicopterRotor => EffectSounds.HelicopterRotor(),
+        GameSound.JetFlyBy => EffectSounds.JetFlyBy(),
+        GameSound.GoldenWhoosh => EffectSounds.GoldenWhoosh(),
+        GameSound.GoldenHit => EffectSounds.GoldenHit(),
+        GameSound.EnemyRifle => EffectSounds.EnemyRifle(),
+        GameSound.MusicCalm => MusicSounds.Calm(),
+        GameSound.MusicCombat => MusicSounds.Combat(),
+        _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, "No such sound."),
+    };
+}

@@ -1,0 +1,192 @@
+using Marksman.Platform;
+using static Marksman.Content.Synth;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The two music loops, written as note lists and played by small instruments. Every note is
+/// mixed round the loop (a tail running past the end sounds at the start), and the echo runs
+/// round it too, so each loop joins up with itself without a seam.
+/// </summary>
+internal static class MusicSounds
+{
+    public const int Rate = 22050;
+
+    private const int BeatsPerBar = 4;
+
+    /// <summary>A calm A-minor loop for waiting and quiet moments: a soft pad, a plucked arpeggio, a slow bass.</summary>
+    public static AudioClip Calm()
+    {
+        var song = new Song(76f, bars: 8);
+        ReadOnlySpan<int> roots = [57, 53, 48, 55, 57, 53, 50, 52];
+        ReadOnlySpan<bool> minor = [true, false, false, false, true, false, true, false];
+        for (var bar = 0; bar < roots.Length; bar++)
+        {
+            var chord = Triad(roots[bar] + 12, minor[bar]);
+            foreach (var note in chord)
+            {
+                song.Pad(bar * BeatsPerBar, BeatsPerBar + 1.5f, note);
+            }
+
+            ReadOnlySpan<int> pattern = [0, 1, 2, 1, 0, 1, 2, 1];
+            for (var step = 0; step < pattern.Length; step++)
+            {
+                var octave = step is 2 or 6 ? 24 : 12;
+                song.Pluck((bar * BeatsPerBar) + (step * 0.5f), chord[pattern[step]] + octave, step % 4 == 0 ? 0.32f : 0.22f);
+            }
+
+            song.Bass(bar * BeatsPerBar, 2.5f, roots[bar] - 12, 0.5f);
+            song.Bass((bar * BeatsPerBar) + 2.5f, 1.5f, roots[bar] - 12 + 7, 0.35f);
+        }
+
+        return song.Finish("music_calm", echoBeats: 0.75f, feedback: 0.35f, echoMix: 0.3f);
+    }
+
+    /// <summary>A driving D-minor loop for the fight: drums, a pumping bass, brass-like stabs and a short call.</summary>
+    public static AudioClip Combat()
+    {
+        var song = new Song(140f, bars: 8);
+        ReadOnlySpan<int> roots = [50, 50, 46, 48, 50, 50, 46, 45];
+        ReadOnlySpan<bool> minor = [true, true, false, false, true, true, false, false];
+        ReadOnlySpan<int> call = [62, 65, 69, 67, 65, 64, 62, 61];
+        for (var bar = 0; bar < roots.Length; bar++)
+        {
+            var start = bar * BeatsPerBar;
+            for (var beat = 0; beat < BeatsPerBar; beat++)
+            {
+                song.Kick(start + beat, (uint)((bar * 8) + beat));
+                if (beat % 2 == 1)
+                {
+                    song.Snare(start + beat, (uint)((bar * 8) + beat + 500));
+                }
+            }
+
+            for (var eighth = 0; eighth < 8; eighth++)
+            {
+                song.Hat(start + (eighth * 0.5f), eighth % 2 == 0 ? 0.1f : 0.16f, (uint)((bar * 16) + eighth + 1000));
+                song.PumpBass(start + (eighth * 0.5f), roots[bar] - 12 + (eighth == 7 ? 7 : 0), eighth % 2 == 0 ? 0.5f : 0.38f);
+            }
+
+            foreach (var note in Triad(roots[bar] + 12, minor[bar]))
+            {
+                song.Stab(start, note, 0.22f);
+                song.Stab(start + 1.5f, note, 0.16f);
+            }
+
+            // The call answers in the second half.
+            if (bar >= 4)
+            {
+                song.Lead(start + 2f, 0.5f, call[(bar - 4) * 2]);
+                song.Lead(start + 3f, 0.75f, call[((bar - 4) * 2) + 1]);
+            }
+        }
+
+        return song.Finish("music_combat", echoBeats: 0.5f, feedback: 0.25f, echoMix: 0.2f);
+    }
+
+    private static int[] Triad(int root, bool minor) => [root, root + (minor ? 3 : 4), root + 7];
+
+    private static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>A loop being written: its tempo, length and the instruments that play into it.</summary>
+    private sealed class Song
+    {
+        private readonly float secondsPerBeat;
+        private readonly float[] loop;
+
+        public Song(float beatsPerMinute, int bars)
+        {
+            secondsPerBeat = 60f / beatsPerMinute;
+            loop = new float[Samples(bars * BeatsPerBar * secondsPerBeat, Rate)];
+        }
+
+        public void Pad(float beat, float beats, int midi)
+        {
+            var n = Samples((beats * secondsPerBeat) + 1.5f, Rate);
+            var f = Frequency(midi);
+            var voice = Tone(n, Rate, f * 0.997f, f * 0.997f, Wave.Saw);
+            Mix(voice, Tone(n, Rate, f * 1.003f, f * 1.003f, Wave.Saw, 0.3f), 0, 1f);
+            LowPass(LowPass(voice, Rate, 900f), Rate, 1400f);
+            var hold = Samples(beats * secondsPerBeat, Rate);
+            var release = 1f;
+            var fade = MathF.Exp(-1f / (0.4f * Rate));
+            for (var i = 0; i < n; i++)
+            {
+                // Slow swell in, held, then let go.
+                if (i >= hold)
+                {
+                    release *= fade;
+                }
+
+                voice[i] *= Math.Min(1f, i / (0.7f * Rate)) * release;
+            }
+
+            Add(beat, voice, 0.06f);
+        }
+
+        public void Pluck(float beat, int midi, float gain)
+        {
+            var f = Frequency(midi);
+            var voice = LowPass(Envelope(Tone(Samples(1.2f, Rate), Rate, f, f, Wave.Triangle), Rate, 0.004f, 0.28f), Rate, 2500f, 900f);
+            Add(beat, voice, gain);
+        }
+
+        public void Bass(float beat, float beats, int midi, float gain)
+        {
+            var f = Frequency(midi);
+            var n = Samples((beats * secondsPerBeat) + 0.6f, Rate);
+            var voice = Tone(n, Rate, f, f, Wave.Sine);
+            Mix(voice, Tone(n, Rate, f * 2f, f * 2f, Wave.Triangle), 0, 0.2f);
+            Add(beat, Envelope(voice, Rate, 0.01f, beats * secondsPerBeat * 0.6f), gain);
+        }
+
+        public void PumpBass(float beat, int midi, float gain)
+        {
+            var f = Frequency(midi);
+            var voice = LowPass(Tone(Samples(0.3f, Rate), Rate, f, f, Wave.Saw), Rate, 1200f, 300f);
+            Add(beat, Envelope(voice, Rate, 0.003f, 0.09f), gain);
+        }
+
+        public void Stab(float beat, int midi, float gain)
+        {
+            var f = Frequency(midi);
+            var n = Samples(0.5f, Rate);
+            var voice = Tone(n, Rate, f, f, Wave.Saw);
+            Mix(voice, Tone(n, Rate, f * 1.006f, f * 1.006f, Wave.Saw, 0.5f), 0, 1f);
+            Add(beat, Envelope(LowPass(voice, Rate, 3000f, 700f), Rate, 0.006f, 0.12f), gain * 0.5f);
+        }
+
+        public void Lead(float beat, float beats, int midi)
+        {
+            var f = Frequency(midi);
+            var n = Samples((beats * secondsPerBeat) + 0.2f, Rate);
+            var voice = LowPass(Tone(n, Rate, f, f, Wave.Square), Rate, 1800f);
+            Add(beat, Envelope(voice, Rate, 0.01f, beats * secondsPerBeat * 0.7f), 0.12f);
+        }
+
+        public void Kick(float beat, uint seed)
+        {
+            var voice = Envelope(Tone(Samples(0.35f, Rate), Rate, 130f, 42f, Wave.Sine), Rate, 0.002f, 0.11f);
+            Mix(voice, Envelope(LowPass(Noise(Samples(0.02f, Rate), seed + 1), Rate, 3000f), Rate, 0.0005f, 0.004f), 0, 0.3f);
+            Add(beat, voice, 0.8f);
+        }
+
+        public void Snare(float beat, uint seed)
+        {
+            var voice = Envelope(BandPass(Noise(Samples(0.25f, Rate), seed + 1), Rate, 1900f, 1500f, 0.8f), Rate, 0.001f, 0.07f);
+            Mix(voice, Envelope(Tone(Samples(0.12f, Rate), Rate, 200f, 170f, Wave.Triangle), Rate, 0.001f, 0.04f), 0, 0.4f);
+            Add(beat, voice, 0.6f);
+        }
+
+        public void Hat(float beat, float gain, uint seed) =>
+            Add(beat, Envelope(HighPass(Noise(Samples(0.06f, Rate), seed + 1), Rate, 6000f), Rate, 0.0005f, 0.015f), gain);
+
+        public AudioClip Finish(string name, float echoBeats, float feedback, float echoMix)
+        {
+            var echoed = LoopedEcho(loop, Samples(echoBeats * secondsPerBeat, Rate), feedback, echoMix);
+            return new AudioClip(name, Normalize(echoed, 0.8f), Rate);
+        }
+
+        private void Add(float beat, float[] voice, float gain) => MixLooped(loop, voice, At(beat * secondsPerBeat, Rate), gain);
+    }
+}
