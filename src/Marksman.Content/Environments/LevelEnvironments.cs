@@ -1,0 +1,54 @@
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The level environments the level starter creates, as templates indexed by level number.
+/// Each environment's root is tagged "env" and carries <c>array_start_pos</c> (start positions,
+/// starting enemies, the player's post, look limits) and the walkable map's
+/// <see cref="NavSurface"/>; below it are the lighting, the ground with its collision, the set,
+/// and the point holders tagged "dest_wand", "dest_pos", "humvee_spawn_pos", "heli_spawn_pos"
+/// and "heli_dest_pos". Positions, map bounds and look headings are world values for an
+/// environment created at the origin unturned, as <see cref="AddPoses"/> places them.
+/// </summary>
+public static class LevelEnvironments
+{
+    /// <summary>Levels in a mission; the arrays have one more entry, as entry 0 is not played.</summary>
+    public const int Levels = 20;
+
+    /// <summary>How far above the post the player's eye is taken to be when the views are laid out.</summary>
+    public const float EyeHeight = 1.6f;
+
+    /// <summary>The environments of a mission, drawn with <paramref name="kit"/>; levels without one of their own are null.</summary>
+    public static Template?[] ForMission(ModelKit kit)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var environments = new Template?[Levels + 1];
+        environments[1] = EnvironmentBuilder.Template(kit, DesertTown.Plan);
+        environments[2] = EnvironmentBuilder.Template(kit, WalledCompound.Plan);
+        environments[3] = EnvironmentBuilder.Template(kit, RockyRidge.Plan);
+        return environments;
+    }
+
+    /// <summary>
+    /// Adds the objects whose transforms place each environment (the level starter's
+    /// <c>env_array_pos</c>), same indexing as <paramref name="environments"/>: one at the origin,
+    /// unturned, for every environment; null where there is none.
+    /// </summary>
+    public static Transform?[] AddPoses(SceneContext scene, IReadOnlyList<Template?> environments)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(environments);
+        var holder = scene.Add("env_poses");
+        var poses = new Transform?[environments.Count];
+        for (var level = 0; level < poses.Length; level++)
+        {
+            if (environments[level] is not null)
+            {
+                poses[level] = holder.AddChild("env_pose_" + level).Transform;
+            }
+        }
+
+        return poses;
+    }
+}

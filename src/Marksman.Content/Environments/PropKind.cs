@@ -1,0 +1,86 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>The kit models a level environment is dressed with.</summary>
+internal enum PropKind
+{
+    SmallBuilding,
+    MediumBuilding,
+    LargeBuilding,
+    Wall,
+    LowWall,
+    Pillar,
+    Crate,
+    Sandbags,
+    PineTree,
+    RoundTree,
+    SmallRock,
+    LargeRock,
+    ExplosiveBarrel,
+}
+
+/// <summary>
+/// What a kit model is in the level: its solid box (collider and walking footprint), the tag the
+/// rifle and the projectiles read, and whether its geometry never moves. Sizes follow the kit's
+/// meshes, in the model's own space (front +Z).
+/// </summary>
+internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? Tag, bool Static, bool Collides)
+{
+    /// <summary>Cover that stops a shot.</summary>
+    public const string Blocker = "blocker";
+
+    /// <summary>A building: stops a shot, and projectiles go off on it.</summary>
+    public const string Building = "building_blocker";
+
+    public const string Barrel = "explosion_barrel";
+
+    /// <summary>Distance from the model's origin to the back (−Z) face of its box.</summary>
+    public float BackFace => (Size.Z * 0.5f) - Center.Z;
+
+    /// <summary>Half the width (x) of the box.</summary>
+    public float HalfWidth => Size.X * 0.5f;
+
+    public static PropSolid Of(PropKind kind) => kind switch
+    {
+        PropKind.SmallBuilding => Block(6f, 3f, 6f, Building),
+        PropKind.MediumBuilding => Block(10f, 6f, 8f, Building),
+        PropKind.LargeBuilding => Block(14f, 9f, 11f, Building),
+        PropKind.Wall => Block(4.06f, 2.32f, 0.45f, Blocker),
+        PropKind.LowWall => Block(3.06f, 1.22f, 0.45f, Blocker),
+        PropKind.Pillar => Block(0.85f, 3.45f, 0.85f, Blocker),
+        PropKind.Crate => Block(1f, 1f, 1f, Blocker),
+        PropKind.Sandbags => new PropSolid(new Vector3(0f, 0.45f, -0.15f), new Vector3(3.2f, 0.9f, 0.6f), Blocker, true, true),
+        PropKind.SmallRock => new PropSolid(new Vector3(0f, 0.2f, 0f), new Vector3(1.2f, 0.6f, 0.95f), Blocker, true, true),
+        PropKind.LargeRock => new PropSolid(new Vector3(0.3f, 0.55f, 0.1f), new Vector3(4.4f, 1.9f, 3.2f), Blocker, true, true),
+
+        // Shots pass through foliage; soldiers walk round the trunk.
+        PropKind.PineTree or PropKind.RoundTree => new PropSolid(new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f), null, true, false),
+
+        // Barrels go when they blow up, so they stay out of the merged static geometry.
+        PropKind.ExplosiveBarrel => new PropSolid(new Vector3(0f, 0.45f, 0f), new Vector3(0.62f, 0.9f, 0.62f), Barrel, false, true),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    public static Template Model(ModelKit kit, PropKind kind) => kind switch
+    {
+        PropKind.SmallBuilding => kit.SmallBuilding,
+        PropKind.MediumBuilding => kit.MediumBuilding,
+        PropKind.LargeBuilding => kit.LargeBuilding,
+        PropKind.Wall => kit.Wall,
+        PropKind.LowWall => kit.LowWall,
+        PropKind.Pillar => kit.Pillar,
+        PropKind.Crate => kit.Crate,
+        PropKind.Sandbags => kit.Sandbags,
+        PropKind.PineTree => kit.PineTree,
+        PropKind.RoundTree => kit.RoundTree,
+        PropKind.SmallRock => kit.SmallRock,
+        PropKind.LargeRock => kit.LargeRock,
+        PropKind.ExplosiveBarrel => kit.ExplosiveBarrel,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+    };
+
+    private static PropSolid Block(float width, float height, float depth, string tag) =>
+        new(new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, depth), tag, true, true);
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Marksman.Content;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content.Tests.Environments;
+
+public sealed class LevelEnvironmentTests
+{
+    // A soldier's chest and head when standing, and its chest when crouched behind cover.
+    private const float Standing = 1.5f;
+    private const float Crouched = 0.5f;
+
+    // The largest wave any level sends, plus the soldiers a level starts with.
+    private const int SoldiersAtOnce = 12;
+
+    public static TheoryData<int> Levels => [1, 2, 3];
+
+    [Fact]
+    public void A_mission_has_environments_for_levels_1_to_3_placed_at_the_origin()
+    {
+        using var host = new TestHost();
+        var environments = LevelEnvironments.ForMission(ModelKit.For(Palette.Desert));
+        Transform?[] poses = [];
+        host.Build(ctx => poses = LevelEnvironments.AddPoses(ctx, environments));
+
+        Assert.Equal(LevelEnvironments.Levels + 1, environments.Length);
+        Assert.Equal(environments.Length, poses.Length);
+        for (var level = 0; level < environments.Length; level++)
+        {
+            var made = level is >= 1 and <= 3;
+            Assert.Equal(made, environments[level] is not null);
+            Assert.Equal(made, poses[level] is not null);
+        }
+
+        Assert.Equal(3, environments.Where(e => e is not null).Select(e => e!.Name).Distinct().Count());
+        Assert.All(poses.Where(p => p is not null), p => Assert.Equal(Vector3.Zero, p!.Position));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void An_environment_carries_its_tags_components_and_every_reference(int level)
+    {
+        using var f = new EnvironmentFixture(level);
+        var settings = f.Settings;
+
+        Assert.Same(f.Root, f.Tagged("env"));
+        Assert.Equal(settings.player_start_pos!.Position, f.Player.Transform.Position);
+        Assert.InRange(settings.array_enemy_pos.Length, 5, 10);
+        Assert.All(settings.array_enemy_pos, AssertInEnvironment);
+        Assert.NotEmpty(settings.level_elements);
+        Assert.All(settings.level_elements, t => Assert.InRange(t, 0, 1));
+        if (level == 1)
+        {
+            Assert.Equal([0, 0], settings.level_elements);
+        }
+
+        var wandering = f.Tagged("dest_wand");
+        Assert.True(f.WanderPoints.Length > SoldiersAtOnce);
+        Assert.All(f.WanderPoints, AssertInEnvironment);
+        AssertPerSpawnLists(settings, wandering.GetComponent<array_class_of_trans>()!.class_of_trans_array);
+
+        var firing = f.Tagged("dest_pos").GetComponent<dest_positions>()!;
+        Assert.True(firing.dest_pos.Length > SoldiersAtOnce);
+        Assert.All(firing.dest_pos, AssertInEnvironment);
+        AssertPerSpawnLists(settings, firing.array_class_of_trans);
+        var kinds = firing.dest_pos.Select(p => p.GameObject.GetComponent<target_properties>()!).ToList();
+        Assert.Contains(kinds, k => k.is_blocker);
+        Assert.Contains(kinds, k => k.is_pillar);
+        Assert.All(kinds, k => Assert.False(k.is_blocker && k.is_pillar));
+        Assert.All(kinds.Where(k => k.is_pillar), k => AssertInEnvironment(k.get_pillar_new_destination()));
+        Assert.All(kinds.Where(k => !k.is_pillar), k => Assert.Null(k.pillar_new_destination));
+
+        foreach (var tag in (string[])["humvee_spawn_pos", "heli_spawn_pos", "heli_dest_pos"])
+        {
+            var points = f.Tagged(tag).GetComponent<class_of_trans>()!.trasn;
+            Assert.NotEmpty(points);
+            Assert.All(points, AssertInEnvironment);
+        }
+
+        // Cover and buildings stop shots; barrels are hit by them; all but the barrels is merged static geometry.
+        var solid = new[] { "blocker", "building_blocker", "explosion_barrel" }.SelectMany(f.Host.Engine.FindGameObjectsWithTag).ToList();
+        Assert.True(f.Host.Engine.CountWithTag("blocker") >= 15);
+        Assert.True(f.Host.Engine.CountWithTag("explosion_barrel") >= 3);
+        Assert.All(solid, o => Assert.Contains(o.GetComponents<Collider>(), c => !c.IsTrigger));
+        Assert.All(f.Root.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(!r.GameObject.CompareTag("explosion_barrel"), r.Static));
+        Assert.NotNull(f.Root.GetComponentInChildren<SceneLighting>());
+
+        void AssertInEnvironment(Transform? point)
+        {
+            Assert.NotNull(point);
+            Assert.True(point.IsChildOf(f.Root.Transform), point.Name);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Soldier_points_stand_on_walkable_ground_reachable_from_every_start(int level)
+    {
+        using var f = new EnvironmentFixture(level);
+        var path = new NavPath();
+        var from = f.Settings.array_enemy_pos[0].Position;
+        var humvees = f.Tagged("humvee_spawn_pos").GetComponent<class_of_trans>()!.trasn.Select(t => (t.Name, t));
+        var failures = new List<string>();
+        foreach (var (name, point) in f.SoldierPoints.Concat(humvees))
+        {
+            var at = point.Position;
+            if (!f.Map.IsWalkable(at) || MathF.Abs(at.Y - f.Map.SampleHeight(at.X, at.Z)) > 0.05f)
+            {
+                failures.Add($"{name} {at} is not on walkable ground");
+            }
+            else if (!f.Map.CalculatePath(from, at, path) || path.Status != NavPathStatus.Complete)
+            {
+                failures.Add($"{name} {at} cannot be reached from {from}");
+            }
+        }
+
+        AssertNone(failures);
+
+        // Soldiers cannot walk up to the player.
+        Assert.False(f.Map.IsWalkable(f.Settings.player_start_pos!.Position));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_spawn_walks_its_patrol_loop_and_runs_to_its_attack_point_in_straight_lines(int level)
+    {
+        using var f = new EnvironmentFixture(level);
+        var routes = f.Tagged("dest_wand").GetComponent<array_class_of_trans>()!.class_of_trans_array;
+        var attacks = f.Tagged("dest_pos").GetComponent<dest_positions>()!.array_class_of_trans;
+        var failures = new List<string>();
+        for (var id = 0; id < f.Settings.array_enemy_pos.Length; id++)
+        {
+            var loop = routes[id].trasn;
+            var stops = new List<Transform> { f.Settings.array_enemy_pos[id] };
+            stops.AddRange(loop);
+            for (var i = 0; i < stops.Count; i++)
+            {
+                var next = i + 1 < stops.Count ? stops[i + 1] : loop[0];
+                Check(stops[i], next);
+                Check(stops[i], attacks[id].trasn[0]);
+            }
+        }
+
+        AssertNone(failures);
+
+        void Check(Transform a, Transform b)
+        {
+            if (!f.Map.IsLineWalkable(a.Position, b.Position))
+            {
+                failures.Add($"{a.Name} {a.Position} to {b.Name} {b.Position}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_post_sees_every_soldier_position_and_cover_hides_a_crouching_or_waiting_one(int level)
+    {
+        using var f = new EnvironmentFixture(level);
+        var failures = new List<string>();
+        foreach (var (name, point) in f.SoldierPoints.Where(p => !IsPillarPoint(p.Point)))
+        {
+            var target = point.Position + new Vector3(0f, Standing, 0f);
+            if (f.FirstHit(target, out var hit))
+            {
+                failures.Add($"{name} {point.Position}: view blocked by {hit.GameObject.Name} at {hit.Point}");
+            }
+        }
+
+        foreach (var point in f.FiringPoints)
+        {
+            var properties = point.GameObject.GetComponent<target_properties>()!;
+            if (!properties.is_blocker && !properties.is_pillar)
+            {
+                continue;
+            }
+
+            var target = point.Position + new Vector3(0f, properties.is_blocker ? Crouched : Standing, 0f);
+            if (!f.FirstHit(target, out var hit) || !(hit.GameObject.CompareTag("blocker") || hit.GameObject.CompareTag("building_blocker")))
+            {
+                failures.Add($"{point.Name} {point.Position}: not behind cover");
+            }
+        }
+
+        foreach (var hover in f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn)
+        {
+            if (f.FirstHit(hover.Position, out var hit))
+            {
+                failures.Add($"{hover.Name}: view blocked by {hit.GameObject.Name}");
+            }
+        }
+
+        AssertNone(failures);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_post_stands_above_the_field_and_its_look_limits_hold_the_battlefield(int level)
+    {
+        using var f = new EnvironmentFixture(level);
+        var post = f.Settings.player_start_pos!.Position;
+        Assert.InRange(post.Y - f.Map.SampleHeight(post.X, post.Z), 8f, 12f);
+
+        var yaw = f.Settings.rot_x_limits;
+        var pitch = f.Settings.rot_y_limits;
+        Assert.InRange(yaw.Z, yaw.Y, yaw.X);
+        Assert.True(pitch.X > 0f && pitch.Y < 0f, "the view tilts both up and down");
+        var hovers = f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn.Select(t => (t.Name, t.Position));
+        var failures = new List<string>();
+        foreach (var (name, at) in f.SoldierPoints.Select(p => (p.Name, p.Point.Position + new Vector3(0f, Standing, 0f))).Concat(hovers))
+        {
+            var d = at - f.Eye;
+            var bearing = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
+            var elevation = MathF.Atan2(d.Y, new Vector2(d.X, d.Z).Length()) * (180f / MathF.PI);
+            if (bearing < yaw.Y || bearing > yaw.X || elevation < pitch.Y || elevation > pitch.X)
+            {
+                failures.Add($"{name}: bearing {bearing:0.0}, elevation {elevation:0.0}");
+            }
+
+            var distance = new Vector2(d.X, d.Z).Length();
+            var (near, far) = f.Settings.array_enemy_pos.Any(s => s.Name == name) ? (80f, 220f) : (40f, 250f);
+            if (distance < near || distance > far)
+            {
+                failures.Add($"{name}: {distance:0} m away");
+            }
+        }
+
+        AssertNone(failures);
+    }
+
+    private static bool IsPillarPoint(Transform point) => point.GameObject.GetComponent<target_properties>() is { is_pillar: true };
+
+    private static void AssertNone(List<string> failures) => Assert.True(failures.Count == 0, string.Join('\n', failures));
+
+    private static void AssertPerSpawnLists(array_start_pos settings, class_of_trans[] lists)
+    {
+        Assert.Equal(settings.array_enemy_pos.Length, lists.Length);
+        Assert.All(lists, l => Assert.NotEmpty(l.trasn));
+        Assert.All(lists.SelectMany(l => l.trasn), Assert.NotNull);
+    }
+}
