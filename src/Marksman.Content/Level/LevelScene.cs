@@ -16,13 +16,25 @@ public static class LevelScene
     public const string SpawnerName = "enemy_spawner";
 
     /// <summary>
-    /// The environments by level number (entry 0 unused, never null past it) and the sounds;
-    /// the starting enemies an environment names are 0 the state-machine soldier, 1 the clip-list soldier.
+    /// The level scene of a mission drawn with <paramref name="kit"/>: its environments by level
+    /// number (entry 0 unused; null for a level with none yet) and its sounds. The starting
+    /// enemies an environment names are 0 the state-machine soldier, 1 the clip-list soldier.
     /// </summary>
-    public static void Register(Engine engine, IReadOnlyList<Template?> environments, LevelSounds sounds)
+    public static void Register(Engine engine, ModelKit kit, IReadOnlyList<Template?> environments, LevelSounds sounds)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.RegisterScene(SceneNames.Level, scene => Build(scene, environments, sounds));
+        ArgumentNullException.ThrowIfNull(environments);
+
+        // The starter's list ends with the last environment made, so a level beyond it plays
+        // level 1, as the starter falls back, instead of an empty field.
+        var made = environments.Count;
+        while (made > 1 && environments[made - 1] is null)
+        {
+            made--;
+        }
+
+        var list = environments.Take(made).ToArray();
+        engine.RegisterScene(SceneNames.Level, scene => Build(scene, kit, list, sounds));
     }
 
     /// <summary>
@@ -32,14 +44,11 @@ public static class LevelScene
     public static int PlayedLevel(int levelNo, int environmentCount) =>
         levelNo <= 0 || levelNo >= environmentCount || levelNo >= LevelTable.Rows.Count ? 1 : levelNo;
 
-    private static void Build(SceneContext scene, IReadOnlyList<Template?> environments, LevelSounds sounds)
+    private static void Build(SceneContext scene, ModelKit kit, Template?[] environments, LevelSounds sounds)
     {
         var e = scene.Engine;
-        var kit = ModelKit.For(Palette.Desert);
-        var row = LevelTable.Rows[PlayedLevel(GameManager.level_no, environments.Count)];
+        var row = LevelTable.Rows[PlayedLevel(GameManager.level_no, environments.Length)];
         var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
-
-        scene.Add("lighting").AddComponent<SceneLighting>().Settings = kit.Palette.Lighting;
 
         // Alive before the environment is made: the environment moves the player to its post.
         var rig = new PlayerRig(scene, kit, sounds, soldiers.Ragdoll);
@@ -59,13 +68,8 @@ public static class LevelScene
         var starterObject = scene.Add(StarterName);
         var starter = starterObject.AddComponent<game_starter>();
         starterObject.AddComponent<golden_bullet_setter>();
-        starter.env_array = [.. environments];
-        var places = scene.Add("env_array_pos");
-        starter.env_array_pos = new Transform?[environments.Count];
-        for (var i = 0; i < environments.Count; i++)
-        {
-            starter.env_array_pos[i] = places.AddChild("env_pos_" + i).Transform;
-        }
+        starter.env_array = environments;
+        starter.env_array_pos = LevelEnvironments.AddPoses(scene, environments);
 
         starter.enemy_templates = [soldiers.StateMachine, soldiers.ClipList];
 

@@ -5,6 +5,21 @@ namespace Marksman.Content;
 /// <summary>The clips the level scene hands its rifles, golden bullet, soldiers and buttons.</summary>
 public sealed record LevelSounds
 {
+    /// <summary>The game's own synthesised sounds.</summary>
+    public static LevelSounds Synthesised => new()
+    {
+        GunFire = GameSounds.RifleShot,
+        BoltStart = GameSounds.Bolt,
+        BoltEnd = GameSounds.Bolt,
+        ReloadStart = GameSounds.Reload,
+        ReloadEnd = GameSounds.Reload,
+        GoldenFire = GameSounds.RifleShot,
+        GoldenFlight = GameSounds.GoldenWhoosh,
+        GoldenHit = GameSounds.GoldenHit,
+        EnemyFire = GameSounds.EnemyRifle,
+        Click = GameSounds.Click,
+    };
+
     public AudioClip? GunFire { get; init; }
 
     public AudioClip? BoltStart { get; init; }

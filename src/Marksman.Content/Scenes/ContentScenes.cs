@@ -17,6 +17,7 @@ public static class ContentScenes
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
-        LevelScene.Register(engine, [null], new LevelSounds());
+        var desert = ModelKit.For(Palette.Desert);
+        LevelScene.Register(engine, desert, LevelEnvironments.ForMission(desert), LevelSounds.Synthesised);
     }
 }
