@@ -1,4 +1,6 @@
 using System.Numerics;
+using Marksman.Content;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;
@@ -12,12 +14,12 @@ namespace Marksman.Desktop;
 /// </summary>
 public sealed class Bot
 {
-    public const string StartButton = "start_the_game";
-    public const string FireButton = "shoot_btn";
-    public const string ZoomButton = "zoom_pressed";
+    public const string StartButton = nameof(game_starter.start_the_game);
+    public const string FireButton = LevelHud.ShootButton;
+    public const string ZoomButton = Shortcuts.ZoomButton;
     public const string ScopePicture = "zoom_panel";
-    public const string SuccessPanel = "level_success_panel";
-    public const string FailPanel = "level_fail_panel";
+    public const string SuccessPanel = nameof(InGameGUI.level_success_panel);
+    public const string FailPanel = nameof(InGameGUI.level_fail_panel);
 
     private const int SteerFinger = 1;
     private const int TapFinger = 2;
