@@ -95,7 +95,7 @@ public sealed class LevelHud
         look.GetComponent<Image>()!.RaycastTarget = false;
         var speed = look.AddComponent<senstivity>();
         look.Caption("senstivity_caption", "LOOK", 18, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(8f, 0f), HudStyle.Muted, TextAnchor.MiddleLeft);
-        look.Press(speed, nameof(senstivity.dec), "−", new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(70f, 0f), fontSize: 34);
+        look.Press(speed, nameof(senstivity.dec), "-", new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(70f, 0f), fontSize: 34);
         speed.senstivity_val = look.Caption("senstivity_val", "5", 30, new Vector2(0f, 0.5f), new Vector2(48f, 52f), new Vector2(124f, 0f));
         look.Press(speed, nameof(senstivity.inc), "+", new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(176f, 0f), fontSize: 34);
 
@@ -106,7 +106,7 @@ public sealed class LevelHud
         var zoom = playing.Press(rig.Input, nameof(FPSInputController.zoom_pressed), "ZOOM", HudStyle.BottomRight, new Vector2(124f, 124f), new Vector2(-64f, 244f), fontSize: 26);
         zoom.GetComponent<Image>()!.Sprite = new Sprite("zoom_pressed", Shape: SpriteShape.Circle);
         ZoomStep(playing, ZoomIn, "+", ButtonType.zoomIn, new Vector2(-206f, 300f));
-        ZoomStep(playing, ZoomOut, "−", ButtonType.zoomOut, new Vector2(-206f, 226f));
+        ZoomStep(playing, ZoomOut, "-", ButtonType.zoomOut, new Vector2(-206f, 226f));
 
         var clip = playing.Rect("clip_size_panel").Place(HudStyle.BottomRight, new Vector2(Cartridges * 16f, 40f), new Vector2(-236f, 40f)).GameObject;
         var display = clip.AddComponent<clip_size_manager>();
@@ -195,10 +195,11 @@ public sealed class LevelHud
 
     private void Pause(GameObject canvas, bool withMenu)
     {
-        var (panel, card) = canvas.Dialog("pause_panel", new Vector2(520f, 420f), "PAUSED");
+        var (panel, card) = canvas.Dialog("pause_panel", new Vector2(520f, withMenu ? 420f : 340f), "PAUSED");
         Gui.pause_panel = panel;
-        card.Press(Gui, nameof(InGameGUI.resume_pressed), "RESUME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, 60f));
-        card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, -26f));
+        var top = withMenu ? 60f : 20f;
+        card.Press(Gui, nameof(InGameGUI.resume_pressed), "RESUME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top));
+        card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top - 86f));
         if (withMenu)
         {
             card.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, -112f));

@@ -25,7 +25,7 @@ public sealed class PlayerRig
     public const float FieldOfView = 60f;
 
     // Seat of the held rifle in the gun view: low on the right, the muzzle ahead.
-    private static readonly Vector3 RifleSeat = new(0.17f, -0.18f, 0.45f);
+    private static readonly Vector3 RifleSeat = new(0.21f, -0.23f, 0.62f);
 
     public PlayerRig(SceneContext scene, ModelKit kit, LevelSounds sounds, Template body)
     {
@@ -62,7 +62,7 @@ public sealed class PlayerRig
         GunCamera.Depth = 1f;
         GunCamera.CullingMask = 1 << Gun.IgnoredLayer;
         GunCamera.ClearsToSky = false;
-        GunCamera.FieldOfView = 50f;
+        GunCamera.FieldOfView = 55f;
         GunCamera.NearClipPlane = 0.02f;
         GunCamera.FarClipPlane = 10f;
 
@@ -103,7 +103,7 @@ public sealed class PlayerRig
     private static Gun Rifle(GameObject gunView, string name, Template model, LevelSounds sounds, bool boltAction)
     {
         var rifle = gunView.AddChild(name, RifleSeat);
-        rifle.Transform.LocalRotation = Quat.Euler(1f, -3f, 0f);
+        rifle.Transform.LocalRotation = Quat.Euler(2f, 3f, 0f);
         var shape = model.Build(gunView.Engine);
         shape.Name = RifleClips.Model;
         shape.Transform.SetParent(rifle.Transform, false);

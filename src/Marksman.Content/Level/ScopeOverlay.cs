@@ -6,7 +6,7 @@ namespace Marksman.Content;
 /// <summary>
 /// Shows the scope picture while the rifle is zoomed and the plain crosshair otherwise. The
 /// rifle only ever hides its zoom panel; the picture belongs to the HUD. While the golden bullet
-/// flies and its camera returns, the scope stays down so its view is not covered.
+/// flies and its camera returns the screen shows that camera's view, so neither is up.
 /// </summary>
 public sealed class ScopeOverlay : Component
 {
@@ -15,9 +15,9 @@ public sealed class ScopeOverlay : Component
 
     protected override void LateUpdate()
     {
-        var scoped = Gun.Zooming && !golden_effect_controller.is_golden_bullet;
-        Show(zoom_panel, scoped);
-        Show(non_zoom_panel, !scoped);
+        var riding = golden_effect_controller.is_golden_bullet;
+        Show(zoom_panel, Gun.Zooming && !riding);
+        Show(non_zoom_panel, !Gun.Zooming && !riding);
     }
 
     private static void Show(GameObject? panel, bool shown)

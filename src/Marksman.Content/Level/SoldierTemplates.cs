@@ -18,12 +18,13 @@ public sealed class SoldierTemplates
     private const float BodyHeight = 1.6f;
     private const float BodyRadius = 0.28f;
     private const float BarHeight = 2.3f;
-    private const float BarScale = 0.25f;
+    private const float BarScale = 0.32f;
 
     private static readonly Lazy<Mesh> BarBack = new(() => new MeshBuilder("health_bar_back").AddBox(Vector3.Zero, new Vector3(3.2f, 0.5f, 0.04f), new Color(0.08f, 0.08f, 0.08f)).Build());
     private static readonly Lazy<Mesh> BarFront = new(() => new MeshBuilder("health_bar_front").AddBox(Vector3.Zero, new Vector3(3f, 0.32f, 0.05f), new Color(0.85f, 0.12f, 0.1f)).Build());
+    // Large enough to spot through the scope at the far end of a street.
     private static readonly Lazy<Mesh> Arrow = new(() => new MeshBuilder("arrow_pointer")
-        .Transformed(MeshBuilder.Pose(new Vector3(0f, 0.45f, 0f), new Vector3(180f, 0f, 0f)), b => b.AddCone(Vector3.Zero, 0.22f, 0.45f, new Color(1f, 0.85f, 0.1f), 4))
+        .Transformed(MeshBuilder.Pose(new Vector3(0f, 1.1f, 0f), new Vector3(180f, 0f, 0f)), b => b.AddCone(Vector3.Zero, 0.45f, 1.1f, new Color(1f, 0.85f, 0.1f), 4))
         .Build());
 
     private readonly ModelKit kit;
@@ -163,7 +164,7 @@ public sealed class SoldierTemplates
 
     private static GameObject Pointer(GameObject soldier)
     {
-        var arrow = soldier.AddChild(ArrowPointer, new Vector3(0f, BarHeight + 0.25f, 0f));
+        var arrow = soldier.AddChild(ArrowPointer, new Vector3(0f, BarHeight + 0.3f, 0f));
         arrow.AddComponent<MeshRenderer>().Mesh = Arrow.Value;
         arrow.SetActive(false);
         return arrow;

@@ -41,6 +41,8 @@ public sealed class Bot
     private const float ZoomWithin = 3f;
     private const int ZoomPause = 20;
 
+    private const int ReadingFrames = 90;
+
     // How long the sights wait on a soldier for its head before they take the body.
     private const int HeadPatience = 75;
 
@@ -62,10 +64,11 @@ public sealed class Bot
     private bool firing;
     private int zoomWait;
     private bool tapping;
+    private int readingFrames;
 
     public Bot(Engine engine) => this.engine = engine;
 
-    /// <summary>True once a results panel is up: the bot has nothing more to do.</summary>
+    /// <summary>True once a results panel has been up a moment: the bot has nothing more to do.</summary>
     public bool Done { get; private set; }
 
     private InputSystem Input => engine.GetSystem<InputSystem>();
@@ -86,13 +89,6 @@ public sealed class Bot
             return;
         }
 
-        if (Shown(SuccessPanel) || Shown(FailPanel))
-        {
-            LetGo();
-            Done = true;
-            return;
-        }
-
         foreach (var name in Dismissals)
         {
             if (Shown(name))
@@ -101,6 +97,21 @@ public sealed class Bot
                 Tap(name);
                 return;
             }
+        }
+
+        // An ad card covers the screen until its close button comes.
+        if (Shown(OfflineAdService.InterstitialName) || Shown(OfflineAdService.RewardedName))
+        {
+            LetGo();
+            return;
+        }
+
+        if (Shown(SuccessPanel) || Shown(FailPanel))
+        {
+            // A player reads the results before leaving them.
+            LetGo();
+            Done = ++readingFrames >= ReadingFrames;
+            return;
         }
 
         if (Shown(StartButton))
