@@ -60,6 +60,7 @@ public sealed class Bot
     private Vector2 lastOffset;
     private bool haveOffset;
     private GameObject? target;
+    private Collider? targetHead;
     private int trackedFrames;
     private bool firing;
     private int zoomWait;
@@ -136,6 +137,7 @@ public sealed class Bot
         if (!target.Exists() || !target.CompareTag("enemy_soldier") || !CanSee(camera, target))
         {
             target = PickTarget(camera);
+            targetHead = target is null ? null : HeadCollider(target);
             trackedFrames = 0;
         }
 
@@ -149,7 +151,7 @@ public sealed class Bot
         }
 
         // Angles from the sights to the head, right and up positive.
-        var local = eye.InverseTransformDirection(HeadOf(target, out _) - eye.Position);
+        var local = eye.InverseTransformDirection(HeadOf(target) - eye.Position);
         var error = new Vector2(
             MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg,
             MathF.Atan2(local.Y, MathF.Sqrt((local.X * local.X) + (local.Z * local.Z))) * MathX.Rad2Deg);
@@ -208,7 +210,7 @@ public sealed class Bot
                 continue;
             }
 
-            var turn = 1f - Vector3.Dot(forward, Vector3.Normalize(HeadOf(soldier, out _) - eye));
+            var turn = 1f - Vector3.Dot(forward, Vector3.Normalize(HeadOf(soldier) - eye));
             if (turn < bestTurn)
             {
                 bestTurn = turn;
@@ -238,7 +240,7 @@ public sealed class Bot
     private bool CanSee(Camera camera, GameObject soldier)
     {
         var eye = camera.Transform.Position;
-        return Clear(eye, HeadOf(soldier, out _), soldier) || Clear(eye, soldier.Transform.Position + new Vector3(0f, 1f, 0f), soldier);
+        return Clear(eye, HeadOf(soldier), soldier) || Clear(eye, soldier.Transform.Position + new Vector3(0f, 1f, 0f), soldier);
     }
 
     // Nothing but the soldier itself (or the player's own body) between the eye and the point.
@@ -266,23 +268,28 @@ public sealed class Bot
         return first is null || first.IsChildOf(soldier.Transform);
     }
 
-    private Vector3 HeadOf(GameObject soldier, out float radius)
+    // The target's head is looked up once: a search below a soldier costs every frame it runs.
+    private Vector3 HeadOf(GameObject soldier)
     {
-        radius = 0.12f;
+        var head = soldier == target ? targetHead : HeadCollider(soldier);
+        return head.Exists() ? head.Bounds.Center : soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
+    }
+
+    private Collider? HeadCollider(GameObject soldier)
+    {
         soldier.GetComponentsInChildren(colliders);
+        Collider? head = null;
         foreach (var collider in colliders)
         {
             if (collider.CompareTag("head"))
             {
-                var bounds = collider.Bounds;
-                radius = MathF.Min(bounds.Extents.X, bounds.Extents.Y);
-                colliders.Clear();
-                return bounds.Center;
+                head = collider;
+                break;
             }
         }
 
         colliders.Clear();
-        return soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        return head;
     }
 
     /// <summary>How far the camera looks away from where the turned body faces: sway and kick, degrees right and up.</summary>
