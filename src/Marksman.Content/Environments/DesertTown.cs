@@ -12,12 +12,14 @@ internal static class DesertTown
     // Half the street's width between the house fronts.
     private const float Street = 12f;
 
+    public const string Name = "env_1_desert_town";
+
     public static EnvironmentPlan Plan { get; } = Create();
 
     private static EnvironmentPlan Create()
     {
         var ground = new TerrainPatch { Size = new Vector2(1200f, 1200f), Cells = 48, Amplitude = 0.6f, FeatureSize = 60f, Seed = 21 };
-        var plan = new EnvironmentPlan("env_1_desert_town", ground, new Vector2(-70f, 8f), new Vector2(70f, 244f))
+        var plan = new EnvironmentPlan(Name, ground, new Vector2(-70f, 8f), new Vector2(70f, 244f))
         {
             YawLimits = new Vector3(45f, -45f, 0f),
             PitchLimits = new Vector3(30f, -25f, 0f),

@@ -10,7 +10,8 @@ internal static class EnvironmentBuilder
     // Thickness of the boxes that give the ground its collision.
     private const float GroundSlab = 1f;
 
-    public static Template Template(ModelKit kit, EnvironmentPlan plan) => new(plan.Name, engine => Build(engine, kit, plan));
+    /// <summary>The environment's template; its layout is worked out when the first copy is built, so only played levels pay for it.</summary>
+    public static Template Template(ModelKit kit, string name, Func<EnvironmentPlan> plan) => new(name, engine => Build(engine, kit, plan()));
 
     private static GameObject Build(Engine engine, ModelKit kit, EnvironmentPlan plan)
     {

@@ -156,21 +156,6 @@ internal sealed class EnvironmentPlan
         }
     }
 
-    /// <summary>A model's walking footprint in world x/z, as its <see cref="NavObstacleMarker"/> gives it once built.</summary>
-    private static NavObstacle Footprint(PropPlacement prop)
-    {
-        var solid = PropSolid.Of(prop.Kind);
-        var offset = Rotate(new Vector2(solid.Center.X * prop.Scale.X, solid.Center.Z * prop.Scale.Z), prop.Yaw);
-        return NavObstacle.Box(new Vector3(prop.At.X + offset.X, 0f, prop.At.Y + offset.Y), solid.Size.X * prop.Scale.X, solid.Size.Z * prop.Scale.Z, prop.Yaw);
-    }
-
-    /// <summary>A local (x, z) offset turned by <paramref name="yaw"/> degrees.</summary>
-    private static Vector2 Rotate(Vector2 local, float yaw)
-    {
-        var (sin, cos) = MathF.SinCos(yaw * (MathF.PI / 180f));
-        return new Vector2((local.X * cos) + (local.Y * sin), (local.Y * cos) - (local.X * sin));
-    }
-
     public float GroundHeight(Vector2 at) => Ground.SurfaceHeight(at.X, at.Y);
 
     /// <summary>The ground point <paramref name="distance"/> metres from the post on a bearing.</summary>
@@ -185,7 +170,7 @@ internal sealed class EnvironmentPlan
 
     /// <summary>
     /// Puts the player's post on the roof of a building whose front faces <paramref name="heading"/>,
-    /// a little behind the front edge, and returns the building's index among the props.
+    /// a little behind the front edge; <paramref name="heightScale"/> stretches the building upwards.
     /// </summary>
     public void PostOn(PropKind building, float heading, float heightScale = 1f)
     {
@@ -193,12 +178,9 @@ internal sealed class EnvironmentPlan
         var center = -Polar(heading, (solid.Size.Z * 0.5f) - PostFromFrontEdge);
         var scale = new Vector3(1f, heightScale, 1f);
         Props.Add(new PropPlacement(building, center, heading, scale));
-        var roof = BaseHeight(building, center, heading, scale) + ((solid.Size.Y + RoofSlab) * heightScale);
+        var roof = BaseHeight(building, center, heading, scale) + (solid.Size.Y * heightScale);
         Post = new Vector3(0f, roof, 0f);
     }
-
-    /// <summary>The thickness of the roof slab on top of the kit's buildings.</summary>
-    public const float RoofSlab = 0.2f;
 
     public void Add(PropKind kind, Vector2 at, float yaw = 0f, float scale = 1f) =>
         Props.Add(new PropPlacement(kind, at, yaw, new Vector3(scale)));
@@ -227,11 +209,11 @@ internal sealed class EnvironmentPlan
     public void PillarPoint(Vector2 at, float side)
     {
         AddFacing(PropKind.Pillar, at);
-        FiringPoints(at, side);
+        HideBehind(at, side);
     }
 
-    /// <summary>A firing point hidden behind an existing pillar.</summary>
-    public void FiringPoints(Vector2 pillar, float side)
+    /// <summary>A firing point hidden behind a pillar already placed, stepping out to one side.</summary>
+    public void HideBehind(Vector2 pillar, float side)
     {
         var away = Vector2.Normalize(pillar);
         var hide = pillar + (away * BehindPillar);
@@ -251,7 +233,8 @@ internal sealed class EnvironmentPlan
             var at = new Vector2(random.Range(min.X, max.X), random.Range(min.Y, max.Y));
             var yaw = random.Range(0f, 360f);
             var scale = random.Range(smallest, largest);
-            var points = Starts.Concat(WanderPoints).Concat(FiringSpots.Select(s => s.At)).Concat(FiringSpots.Select(s => s.StepOut));
+            var points = Starts.Concat(WanderPoints).Concat(FiringSpots.Select(s => s.At))
+                .Concat(FiringSpots.Where(s => s.Cover == CoverKind.Pillar).Select(s => s.StepOut));
             var reach = Reach(kind, new Vector3(scale)) + clearance;
             if (points.All(p => Vector2.Distance(p, at) > reach) && Props.All(p => Vector2.Distance(p.At, at) > reach + Reach(p.Kind, p.Scale)))
             {
@@ -294,5 +277,20 @@ internal sealed class EnvironmentPlan
         }
 
         return lowest;
+    }
+
+    /// <summary>A model's walking footprint in world x/z, as its <see cref="NavObstacleMarker"/> gives it once built.</summary>
+    private static NavObstacle Footprint(PropPlacement prop)
+    {
+        var solid = PropSolid.Of(prop.Kind);
+        var offset = Rotate(new Vector2(solid.Center.X * prop.Scale.X, solid.Center.Z * prop.Scale.Z), prop.Yaw);
+        return NavObstacle.Box(new Vector3(prop.At.X + offset.X, 0f, prop.At.Y + offset.Y), solid.Size.X * prop.Scale.X, solid.Size.Z * prop.Scale.Z, prop.Yaw);
+    }
+
+    /// <summary>A local (x, z) offset turned by <paramref name="yaw"/> degrees.</summary>
+    private static Vector2 Rotate(Vector2 local, float yaw)
+    {
+        var (sin, cos) = MathF.SinCos(yaw * (MathF.PI / 180f));
+        return new Vector2((local.X * cos) + (local.Y * sin), (local.Y * cos) - (local.X * sin));
     }
 }

@@ -24,9 +24,9 @@ public static class LevelEnvironments
     {
         ArgumentNullException.ThrowIfNull(kit);
         var environments = new Template?[Levels + 1];
-        environments[1] = EnvironmentBuilder.Template(kit, DesertTown.Plan);
-        environments[2] = EnvironmentBuilder.Template(kit, WalledCompound.Plan);
-        environments[3] = EnvironmentBuilder.Template(kit, RockyRidge.Plan);
+        environments[1] = EnvironmentBuilder.Template(kit, DesertTown.Name, () => DesertTown.Plan);
+        environments[2] = EnvironmentBuilder.Template(kit, WalledCompound.Name, () => WalledCompound.Plan);
+        environments[3] = EnvironmentBuilder.Template(kit, RockyRidge.Name, () => RockyRidge.Plan);
         return environments;
     }
 

@@ -39,21 +39,19 @@ internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? 
     /// <summary>Distance from the model's origin to the back (−Z) face of its box.</summary>
     public float BackFace => (Size.Z * 0.5f) - Center.Z;
 
-    /// <summary>Half the width (x) of the box.</summary>
-    public float HalfWidth => Size.X * 0.5f;
-
     public static PropSolid Of(PropKind kind) => kind switch
     {
-        PropKind.SmallBuilding => Block(6f, 3f, 6f, Building),
-        PropKind.MediumBuilding => Block(10f, 6f, 8f, Building),
-        PropKind.LargeBuilding => Block(14f, 9f, 11f, Building),
+        // Buildings up to the top of the roof slab the player stands on, eaves included.
+        PropKind.SmallBuilding => Block(6.3f, 3.2f, 6.3f, Building),
+        PropKind.MediumBuilding => Block(10.3f, 6.2f, 8.3f, Building),
+        PropKind.LargeBuilding => Block(14.3f, 9.2f, 11.3f, Building),
         PropKind.Wall => Block(4.06f, 2.32f, 0.45f, Blocker),
         PropKind.LowWall => Block(3.06f, 1.22f, 0.45f, Blocker),
-        PropKind.Pillar => Block(0.85f, 3.45f, 0.85f, Blocker),
+        PropKind.Pillar => Block(0.85f, 3.43f, 0.85f, Blocker),
         PropKind.Crate => Block(1f, 1f, 1f, Blocker),
-        PropKind.Sandbags => new PropSolid(new Vector3(0f, 0.45f, -0.15f), new Vector3(3.2f, 0.9f, 0.6f), Blocker, true, true),
-        PropKind.SmallRock => new PropSolid(new Vector3(0f, 0.2f, 0f), new Vector3(1.2f, 0.6f, 0.95f), Blocker, true, true),
-        PropKind.LargeRock => new PropSolid(new Vector3(0.3f, 0.55f, 0.1f), new Vector3(4.4f, 1.9f, 3.2f), Blocker, true, true),
+        PropKind.Sandbags => new PropSolid(new Vector3(0f, 0.41f, -0.03f), new Vector3(3.08f, 0.82f, 0.44f), Blocker, true, true),
+        PropKind.SmallRock => new PropSolid(new Vector3(0.03f, 0.17f, -0.06f), new Vector3(1.19f, 0.67f, 0.91f), Blocker, true, true),
+        PropKind.LargeRock => new PropSolid(new Vector3(0.33f, 0.43f, 0.1f), new Vector3(4.75f, 2.29f, 3.13f), Blocker, true, true),
 
         // Shots pass through foliage; soldiers walk round the trunk.
         PropKind.PineTree or PropKind.RoundTree => new PropSolid(new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f), null, true, false),

@@ -11,12 +11,14 @@ internal static class RockyRidge
 {
     private const float RidgeZ = 110f;
 
+    public const string Name = "env_3_rocky_ridge";
+
     public static EnvironmentPlan Plan { get; } = Create();
 
     private static EnvironmentPlan Create()
     {
         var ground = new TerrainPatch { Size = new Vector2(1200f, 1200f), Cells = 48, Amplitude = 1.6f, FeatureSize = 70f, Seed = 33 };
-        var plan = new EnvironmentPlan("env_3_rocky_ridge", ground, new Vector2(-75f, 10f), new Vector2(75f, 235f))
+        var plan = new EnvironmentPlan(Name, ground, new Vector2(-75f, 10f), new Vector2(75f, 235f))
         {
             YawLimits = new Vector3(45f, -55f, -10f),
             PitchLimits = new Vector3(30f, -25f, 0f),

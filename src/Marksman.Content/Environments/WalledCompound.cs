@@ -15,12 +15,14 @@ internal static class WalledCompound
     private const float North = 176f;
     private const float WallLength = 4f;
 
+    public const string Name = "env_2_walled_compound";
+
     public static EnvironmentPlan Plan { get; } = Create();
 
     private static EnvironmentPlan Create()
     {
         var ground = new TerrainPatch { Size = new Vector2(1200f, 1200f), Cells = 48, Amplitude = 0.8f, FeatureSize = 55f, Seed = 5 };
-        var plan = new EnvironmentPlan("env_2_walled_compound", ground, new Vector2(-72f, 10f), new Vector2(72f, 200f))
+        var plan = new EnvironmentPlan(Name, ground, new Vector2(-72f, 10f), new Vector2(72f, 200f))
         {
             YawLimits = new Vector3(50f, -45f, 5f),
             PitchLimits = new Vector3(30f, -25f, 0f),
@@ -39,8 +41,8 @@ internal static class WalledCompound
         Wall(plan, new Vector2(East, 136f), new Vector2(East, North));
         plan.Add(PropKind.Pillar, new Vector2(-5.5f, South));
         plan.Add(PropKind.Pillar, new Vector2(5.5f, South));
-        plan.FiringPoints(new Vector2(-5.5f, South), 1f);
-        plan.FiringPoints(new Vector2(5.5f, South), -1f);
+        plan.HideBehind(new Vector2(-5.5f, South), 1f);
+        plan.HideBehind(new Vector2(5.5f, South), -1f);
 
         // Houses along the north wall, a store on the east side.
         plan.Add(PropKind.LargeBuilding, new Vector2(-28f, 164f), 180f);
@@ -50,8 +52,8 @@ internal static class WalledCompound
 
         // The courtyard: a colonnade, crates, sandbags, low walls.
         plan.Row(PropKind.Pillar, new Vector2(-28f, 140f), new Vector2(6f, 0f), 4, 0f);
-        plan.FiringPoints(new Vector2(-28f, 140f), -1f);
-        plan.FiringPoints(new Vector2(-16f, 140f), 1f);
+        plan.HideBehind(new Vector2(-28f, 140f), -1f);
+        plan.HideBehind(new Vector2(-16f, 140f), 1f);
         plan.CoverPoint(PropKind.Sandbags, new Vector2(-25f, 114f));
         plan.CoverPoint(PropKind.Crate, new Vector2(18f, 112f));
         plan.CoverPoint(PropKind.LowWall, new Vector2(-8f, 122f));
