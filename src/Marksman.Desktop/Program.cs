@@ -26,6 +26,8 @@ public static class Program
             return CommandLine.BadUsage;
         }
 
+        // The sounds take a moment to make: they are made while the store and the window open.
+        _ = Task.Run(GameSounds.Preload);
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var folder = DataFolder.Resolve(options.DataDir);

@@ -91,6 +91,7 @@ public sealed class RunReport
                 w.WriteNumber("draw_calls", Math.Round(f.DrawCalls, 1));
                 w.WriteNumber("draw_calls_max", f.MaxDrawCalls);
                 w.WriteNumber("triangles", Math.Round(f.Triangles));
+                w.WriteNumber("meshes_drawn", Math.Round(f.MeshesDrawn));
                 w.WriteNumber("alloc_bytes_per_frame", Math.Round(f.AllocBytesPerFrame, 1));
                 w.WriteNumber("measured_frames", f.MeasuredFrames);
             }

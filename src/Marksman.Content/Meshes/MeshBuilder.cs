@@ -334,7 +334,7 @@ public sealed class MeshBuilder
     private static Color TerrainShade(TerrainPatch patch, Color low, Color high, float height, int ix, int iz, int half)
     {
         var t = patch.Amplitude > 0f ? (height / patch.Amplitude * 0.5f) + 0.5f : 0.5f;
-        var jitter = (Hash(new Vector3(ix, iz, half), patch.Seed) - 0.5f) * 0.12f;
+        var jitter = (Hash(new Vector3(ix, iz, half), patch.Seed) - 0.5f) * 0.35f;
         return Color.Lerp(low, high, Math.Clamp(t + jitter, 0f, 1f));
     }
 

@@ -67,7 +67,7 @@ public sealed partial class ModelKit
         .Build();
 
     private Mesh HelmetMesh => helmetMesh ??= new MeshBuilder("soldier_helmet")
-        .AddLathe([new(0.145f, 0f), new(0.125f, 0.08f), new(0f, 0.13f)], Palette.Helmet, 6)
+        .AddLathe([new(0.165f, 0f), new(0.145f, 0.08f), new(0f, 0.14f)], Palette.Helmet, 6)
         .Build();
 
     private Mesh UpperArmMesh => upperArmMesh ??= new MeshBuilder("soldier_upper_arm")
@@ -98,7 +98,7 @@ public sealed partial class ModelKit
         var hips = Part(root, "hips", new Vector3(0f, HipHeight, 0f), PelvisMesh);
         var torso = Part(hips, "torso", new Vector3(0f, 0.08f, 0f), TorsoMesh);
         var head = Part(torso, "head", new Vector3(0f, 0.5f, 0f), HeadMesh);
-        Part(head, "helmet", new Vector3(0f, 0.17f, 0f), HelmetMesh);
+        Part(head, "helmet", new Vector3(0f, 0.15f, 0f), HelmetMesh);
 
         // At rest the soldier holds his rifle at the low ready, both hands on it.
         var armLeft = Part(torso, "arm_l", new Vector3(-0.26f, 0.42f, 0f), UpperArmMesh, new Vector3(-45f, 28f, 0f));

@@ -186,7 +186,6 @@ public sealed partial class ModelKit
         const int courses = 4;
         const int perCourse = 5;
         const float bagLength = 0.62f;
-        var seed = 1;
         for (var course = 0; course < courses; course++)
         {
             var shift = course % 2 == 0 ? 0f : bagLength * 0.5f;
@@ -199,8 +198,8 @@ public sealed partial class ModelKit
                 var shade = 0.88f + (0.04f * ((i + course) % 4));
                 var pose = MeshBuilder.Pose(new Vector3(x, 0.11f + (course * 0.2f), z), new Vector3(0f, yaw, 0f), new Vector3(0.32f, 0.12f, 0.2f));
                 var color = Shade(Palette.Sandbag, shade);
-                var bagSeed = seed++;
-                b.Transformed(pose, s => s.AddSphere(Vector3.Zero, 1f, color, 0, 0.08f, bagSeed));
+                // Boxes rather than lumps: a post has eighteen bags and a level dozens of posts.
+                b.Transformed(pose, s => s.AddBox(Vector3.Zero, new Vector3(1.9f, 1.7f, 1.9f), color, Shade(color, 1.1f)));
             }
         }
 

@@ -73,7 +73,8 @@ public sealed partial class ModelKit
         var dark = Palette.VehicleDark;
         LatheZ(b, new Vector3(0f, 1.55f, 0f), [new(0.55f, -2.6f), new(1.05f, -1.4f), new(1.15f, 0.3f), new(0.95f, 2.0f), new(0.55f, 3.0f), new(0f, 3.45f)], hull, 8);
         b.Transformed(MeshBuilder.Pose(new Vector3(0f, 2.05f, 1.75f), new Vector3(-18f, 0f, 0f)), s => s.AddBox(Vector3.Zero, new Vector3(1.25f, 0.7f, 1.5f), Palette.Glass));
-        LatheZ(b, new Vector3(0f, 1.85f, -2.3f), [new(0.45f, 0f), new(0.4f, 1.2f), new(0.2f, 5.1f)], hull, 6);
+        // The tail boom tapers back from the cabin to the fin.
+        LatheZ(b, new Vector3(0f, 1.85f, -7.4f), [new(0.2f, 0f), new(0.4f, 3.9f), new(0.45f, 5.1f)], hull, 6);
         b.Transformed(MeshBuilder.Pose(new Vector3(0f, 2.55f, -7.05f), new Vector3(-22f, 0f, 0f)), s => s.AddBox(Vector3.Zero, new Vector3(0.12f, 1.5f, 0.8f), hull));
         b.AddBox(new Vector3(0f, 1.95f, -6.3f), new Vector3(2.1f, 0.08f, 0.5f), hull);
         b.AddBox(new Vector3(0f, 2.75f, -0.4f), new Vector3(1.05f, 0.55f, 2.4f), dark);

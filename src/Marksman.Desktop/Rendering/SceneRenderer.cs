@@ -191,6 +191,7 @@ public sealed class SceneRenderer : IDisposable
 
             mesh.Draw(identity);
             Count(stats, mesh, 1);
+            stats.ObjectsDrawn += batch.Members;
         }
 
         opaque.Clear();

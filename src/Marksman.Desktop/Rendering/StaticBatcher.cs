@@ -3,8 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
-/// <summary>A merged mesh of static level geometry, already in world space, drawn on one layer.</summary>
-public sealed record StaticBatch(Mesh Mesh, int Layer);
+/// <summary>A merged mesh of static level geometry, already in world space, drawn on one layer; <paramref name="Members"/> renderers went into it.</summary>
+public sealed record StaticBatch(Mesh Mesh, int Layer, int Members);
 
 /// <summary>
 /// Merges static mesh renderers into a few world-space meshes: one per layer and ground cell
@@ -15,7 +15,7 @@ public sealed record StaticBatch(Mesh Mesh, int Layer);
 public static class StaticBatcher
 {
     /// <summary>Side of the square ground cells geometry is grouped by, in metres.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 160f;
 
     public static List<StaticBatch> Build(RenderSet<MeshRenderer> renderers)
     {
@@ -49,13 +49,13 @@ public static class StaticBatcher
                 var mesh = renderer.Mesh!;
                 if (chunk.VertexCount + mesh.VertexCount > Mesh.MaxVertexCount)
                 {
-                    batches.Add(new StaticBatch(chunk.Take($"static_{layer}_{x}_{z}_{batches.Count}"), layer));
+                    batches.Add(chunk.Take($"static_{layer}_{x}_{z}_{batches.Count}", layer));
                 }
 
                 chunk.Append(mesh, renderer.Transform.LocalToWorldMatrix, renderer.Tint);
             }
 
-            batches.Add(new StaticBatch(chunk.Take($"static_{layer}_{x}_{z}_{batches.Count}"), layer));
+            batches.Add(chunk.Take($"static_{layer}_{x}_{z}_{batches.Count}", layer));
         }
 
         return batches;
@@ -67,6 +67,7 @@ public static class StaticBatcher
         private readonly List<Vector3> normals = [];
         private readonly List<Color> colors = [];
         private readonly List<ushort> indices = [];
+        private int members;
 
         public int VertexCount => positions.Count;
 
@@ -74,6 +75,7 @@ public static class StaticBatcher
         {
             Matrix4x4.Invert(model, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
+            members++;
             var first = positions.Count;
             var source = mesh.Positions;
             var sourceNormals = mesh.Normals;
@@ -97,14 +99,15 @@ public static class StaticBatcher
             }
         }
 
-        public Mesh Take(string name)
+        public StaticBatch Take(string name, int layer)
         {
-            var mesh = new Mesh(name, [.. positions], [.. normals], [.. colors], [.. indices]);
+            var batch = new StaticBatch(new Mesh(name, [.. positions], [.. normals], [.. colors], [.. indices]), layer, members);
             positions.Clear();
             normals.Clear();
             colors.Clear();
             indices.Clear();
-            return mesh;
+            members = 0;
+            return batch;
         }
     }
 }

@@ -154,8 +154,7 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         }
 
         frameStart = now;
-        var stats = engine.GetSystem<RenderWorld>().Stats;
-        Stats.Record(lastDelta, stats.DrawCalls, stats.Triangles, allocated);
+        Stats.Record(lastDelta, engine.GetSystem<RenderWorld>().Stats, allocated);
     }
 
     public void Dispose()

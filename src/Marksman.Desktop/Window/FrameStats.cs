@@ -1,4 +1,5 @@
 using System.Globalization;
+using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
@@ -10,6 +11,7 @@ public sealed record FrameFigures(
     double DrawCalls,
     int MaxDrawCalls,
     double Triangles,
+    double MeshesDrawn,
     double AllocBytesPerFrame,
     int MeasuredFrames);
 
@@ -27,6 +29,7 @@ public sealed class FrameStats
     private double measuredSeconds;
     private long drawCallSum;
     private long triangleSum;
+    private long meshSum;
     private long allocatedSum;
 
     /// <summary>Every frame recorded, warm-up included.</summary>
@@ -47,11 +50,15 @@ public sealed class FrameStats
 
     public double MeanTriangles => Mean(triangleSum);
 
+    /// <summary>Mesh renderers drawn per measured frame, on average.</summary>
+    public double MeanMeshesDrawn => Mean(meshSum);
+
     /// <summary>Managed bytes the frame loop allocated per measured frame, on average.</summary>
     public double MeanAllocatedBytes => Mean(allocatedSum);
 
-    public void Record(double frameSeconds, int drawCalls, int triangles, long allocatedBytes)
+    public void Record(double frameSeconds, RenderStats render, long allocatedBytes)
     {
+        ArgumentNullException.ThrowIfNull(render);
         FrameCount++;
         if (FrameCount <= WarmUpFrames)
         {
@@ -65,10 +72,11 @@ public sealed class FrameStats
 
         frameMilliseconds[MeasuredFrames++] = frameSeconds * 1000.0;
         measuredSeconds += frameSeconds;
-        drawCallSum += drawCalls;
-        triangleSum += triangles;
+        drawCallSum += render.DrawCalls;
+        triangleSum += render.Triangles;
+        meshSum += render.ObjectsDrawn;
         allocatedSum += allocatedBytes;
-        MaxDrawCalls = Math.Max(MaxDrawCalls, drawCalls);
+        MaxDrawCalls = Math.Max(MaxDrawCalls, render.DrawCalls);
     }
 
     /// <summary>Nearest-rank percentile of the measured frame times, in milliseconds.</summary>
@@ -86,11 +94,11 @@ public sealed class FrameStats
     }
 
     public FrameFigures Figures() =>
-        new(MeanFps, P50FrameMs, P99FrameMs, MeanDrawCalls, MaxDrawCalls, MeanTriangles, MeanAllocatedBytes, MeasuredFrames);
+        new(MeanFps, P50FrameMs, P99FrameMs, MeanDrawCalls, MaxDrawCalls, MeanTriangles, MeanMeshesDrawn, MeanAllocatedBytes, MeasuredFrames);
 
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"{MeanFps:F1} fps over {MeasuredFrames} frames (p50 {P50FrameMs:F2} ms, p99 {P99FrameMs:F2} ms), draw calls {MeanDrawCalls:F1} mean / {MaxDrawCalls} max, {MeanTriangles:F0} triangles, {MeanAllocatedBytes:F0} B allocated per frame");
+        $"{MeanFps:F1} fps over {MeasuredFrames} frames (p50 {P50FrameMs:F2} ms, p99 {P99FrameMs:F2} ms), draw calls {MeanDrawCalls:F1} mean / {MaxDrawCalls} max, {MeanTriangles:F0} triangles, {MeanMeshesDrawn:F0} meshes, {MeanAllocatedBytes:F0} B allocated per frame");
 
     private double Mean(long sum) => MeasuredFrames > 0 ? sum / (double)MeasuredFrames : 0;
 }

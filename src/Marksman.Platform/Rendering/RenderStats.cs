@@ -7,7 +7,7 @@ public sealed class RenderStats
 
     public int Triangles { get; set; }
 
-    /// <summary>Mesh renderers drawn (each camera counts its own).</summary>
+    /// <summary>Mesh renderers drawn, the static ones in merged meshes included (each camera counts its own).</summary>
     public int ObjectsDrawn { get; set; }
 
     /// <summary>Mesh renderers left out because they were outside a camera's view.</summary>
