@@ -4,7 +4,7 @@ using Marksman.Platform;
 
 namespace Marksman.Content.Tests.Level;
 
-[Collection(SharedState.Name)]
+[Collection(Environments.SharedState.Name)]
 public sealed class LevelPlayTests
 {
     // The eye about half a metre above the ground, so the level view meets a soldier 30 m ahead

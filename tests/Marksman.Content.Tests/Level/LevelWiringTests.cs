@@ -6,7 +6,7 @@ using Marksman.Platform;
 
 namespace Marksman.Content.Tests.Level;
 
-[Collection(SharedState.Name)]
+[Collection(Environments.SharedState.Name)]
 public sealed class LevelWiringTests
 {
     /// <summary>Fields the content leaves empty on purpose, each with its reason.</summary>

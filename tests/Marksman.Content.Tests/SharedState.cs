@@ -1,8 +1,0 @@
-namespace Marksman.Content.Tests;
-
-/// <summary>The game's shared values are process-wide; tests that touch them run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SharedState
-{
-    public const string Name = "shared game state";
-}
