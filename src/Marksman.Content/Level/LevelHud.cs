@@ -42,6 +42,8 @@ public sealed class LevelHud
         Gui = canvas.AddComponent<InGameGUI>();
         Manager = canvas.AddComponent<GameManager>();
 
+        // Under the playing HUD, so the buttons stay clear while it flashes.
+        rig.Health.damage_shower_texture = DamageOverlay(canvas);
         var playing = canvas.Rect("ingame_penel").Fill().GameObject;
         Gui.ingame_penel = playing;
         var scope = canvas.AddComponent<ScopeOverlay>();
@@ -54,10 +56,6 @@ public sealed class LevelHud
             gun.non_zoom_panel = scope.non_zoom_panel;
         }
 
-        var overlay = canvas.Panel("damage_shower_texture", new Color(0.7f, 0.04f, 0.03f));
-        overlay.RaycastTarget = false;
-        overlay.Sprite = new Sprite("damage_shower_texture", TextureKey: "damage_overlay");
-        rig.Health.damage_shower_texture = overlay;
         rig.Health.ingame_panel = playing;
 
         StartPanel(canvas, starter);
@@ -142,6 +140,37 @@ public sealed class LevelHud
         step.imgSimple = new Sprite(name, Shape: SpriteShape.RoundedRectangle);
         step.imgActive = new Sprite(name + "_pressed", Shape: SpriteShape.Circle);
         step.btnType = kind;
+    }
+
+    /// <summary>
+    /// The red overlay the player's health flashes: the picture itself takes no room, and a
+    /// frame of bands, stronger at the edge, shows what it does.
+    /// </summary>
+    private static Image DamageOverlay(GameObject canvas)
+    {
+        const int Layers = 8;
+        const float Thickness = 13f;
+        var frame = canvas.Rect("damage_frame").Fill().GameObject;
+        var overlay = frame.Decor("damage_shower_texture", new Color(0.75f, 0.04f, 0.03f), HudStyle.Centre, Vector2.Zero);
+        var show = frame.AddComponent<DamageFrame>();
+        show.overlay = overlay;
+        var bands = new List<Image>();
+        var strength = new List<float>();
+        for (var i = 0; i < Layers; i++)
+        {
+            var inset = i * Thickness;
+            var fall = (Layers - i) / (float)Layers;
+            var share = 0.8f * fall * fall;
+            bands.Add(frame.Band("damage_top_" + i, Color.Clear, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -inset - Thickness), new Vector2(0f, -inset)));
+            bands.Add(frame.Band("damage_bottom_" + i, Color.Clear, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, inset), new Vector2(0f, inset + Thickness)));
+            bands.Add(frame.Band("damage_left_" + i, Color.Clear, Vector2.Zero, new Vector2(0f, 1f), new Vector2(inset, 0f), new Vector2(inset + Thickness, 0f)));
+            bands.Add(frame.Band("damage_right_" + i, Color.Clear, new Vector2(1f, 0f), Vector2.One, new Vector2(-inset - Thickness, 0f), new Vector2(-inset, 0f)));
+            strength.AddRange([share, share, share, share]);
+        }
+
+        show.bands = [.. bands];
+        show.strength = [.. strength];
+        return overlay;
     }
 
     /// <summary>The scope picture, tagged "zoom_panel": a round window in black, with a fine reticle.</summary>

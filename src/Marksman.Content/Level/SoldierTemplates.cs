@@ -122,7 +122,7 @@ public sealed class SoldierTemplates
         trigger.Radius = 0.1f;
         trigger.IsTrigger = true;
         var streak = root.AddChild("streak");
-        streak.Transform.LocalScale = new Vector3(2f, 2f, 6f);
+        streak.Transform.LocalScale = new Vector3(0.7f, 0.7f, 4f);
         streak.AddComponent<MeshRenderer>().Mesh = BulletMesh.Value;
         var sound = root.AddComponent<AudioSource>();
         sound.Clip = fire;
