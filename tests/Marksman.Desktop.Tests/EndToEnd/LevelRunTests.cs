@@ -84,4 +84,29 @@ public class LevelRunTests
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.Equal(250, root.GetProperty("total_coins").GetInt32());
     }
+
+    [Fact]
+    public void Restart_on_the_pause_panel_goes_through_the_loading_screen_to_the_same_level_waiting_for_its_start()
+    {
+        var data = Executable.TempDataDir();
+        var script = """
+            wait 10
+            tap start_the_game
+            wait 30
+            tap paused_btn_pressed
+            tap restart_btn_pressed
+            wait 2
+            expect-active loading_obj
+            expect-inactive pause_panel
+            wait 60
+            expect-inactive loading_obj
+            expect-active start_panel
+            expect-text level_show_text 2
+            """;
+        var r = Executable.Run(["--headless", "--level", "2", "--seed", "1", "--data-dir", data, "--script", ScriptFile(data, script), "--report", "-"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var report = JsonDocument.Parse(r.Stdout);
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        Assert.Equal("none", report.RootElement.GetProperty("outcome").GetString());
+    }
 }
