@@ -41,7 +41,7 @@ public sealed class Bot
     private const float ZoomWithin = 3f;
     private const int ZoomPause = 20;
 
-    private const int ReadingFrames = 90;
+    private const int ReadingFrames = 300;
 
     // How long the sights wait on a soldier for its head before they take the body.
     private const int HeadPatience = 75;

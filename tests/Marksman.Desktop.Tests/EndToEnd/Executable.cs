@@ -9,14 +9,31 @@ internal static class Executable
 
     public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "marksman.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
+        Start(new ProcessStartInfo("dotnet"), args, environment, timeout);
+
+    /// <summary>Runs it with a window: on the display there is, else on a virtual screen of 1280 × 720.</summary>
+    public static Result RunOnScreen(IEnumerable<string> args, TimeSpan? timeout = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+            return Run(args, timeout: timeout);
+        }
+
+        var start = new ProcessStartInfo("xvfb-run");
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Start(start, args, null, timeout);
+    }
+
+    private static Result Start(ProcessStartInfo start, IEnumerable<string> args, IDictionary<string, string>? environment, TimeSpan? timeout)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path);
         foreach (var a in args)
