@@ -49,7 +49,11 @@ internal sealed class LevelSceneHost : IDisposable
     public Gun Rifle => Engine.FindWithTag("Player")!.GetComponent<GunHanddle>()!.CurrentGun!;
 
     /// <summary>The shown object of that name.</summary>
-    public GameObject Named(string name) => Engine.Find(name) ?? throw new InvalidOperationException("nothing shown is named " + name);
+    public GameObject Named(string name)
+    {
+        var shown = Engine.Find(name);
+        return shown.Exists() ? shown : throw new InvalidOperationException("nothing shown is named " + name);
+    }
 
     /// <summary>Presses the element with a finger and lifts it over it on the next frame.</summary>
     public void Tap(string name)
