@@ -205,7 +205,7 @@ public static class Showroom
         reload.FillMethod = FillMethod.Radial360;
         reload.FillOrigin = 2;
 
-        var fire = canvas.Button("fire_button", "FIRE", new Vector2(1f, 0.5f), new Vector2(150f, 150f), new Vector2(-40f, 40f), new Color(0.75f, 0.12f, 0.08f, 0.95f), 30);
+        var fire = canvas.Button("fire_button", "FIRE", new Vector2(1f, 0.5f), new Vector2(150f, 150f), new Vector2(-40f, 40f), new Color(0.75f, 0.12f, 0.08f), 30);
         fire.GetComponent<Image>()!.Sprite = new Sprite("disc", Shape: SpriteShape.Circle);
         fire.OnClick.Add(effects, nameof(ShowroomEffects.Fire));
 

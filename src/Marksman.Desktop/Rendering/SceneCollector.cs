@@ -3,7 +3,10 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
-/// <summary>One camera's view for a frame: its matrices, volume and what it may draw.</summary>
+/// <summary>
+/// One camera's view for a frame: its matrices (the camera's own, for the window's aspect),
+/// volume and what it may draw.
+/// </summary>
 public readonly struct CameraView
 {
     public CameraView(Camera camera, float aspect)
@@ -13,8 +16,8 @@ public readonly struct CameraView
         Rotation = camera.Transform.Rotation;
         var near = MathF.Max(camera.NearClipPlane, 1e-3f);
         var far = MathF.Max(camera.FarClipPlane, near + 1e-2f);
-        View = ViewMath.View(Position, Rotation);
-        Projection = ViewMath.Projection(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+        View = camera.ViewMatrix;
+        Projection = Camera.CreatePerspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
         ViewProjection = View * Projection;
         Frustum = new Frustum(ViewProjection);
         CullingMask = camera.CullingMask;

@@ -285,6 +285,11 @@ public sealed class SceneRenderer : IDisposable
 
     private static void ClearDepth()
     {
+        if (GlDepthClear.TryClear())
+        {
+            return;
+        }
+
         // With colour writes masked, clearing both buffers clears only depth.
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();

@@ -292,7 +292,8 @@ public sealed class CanvasRenderer(Log log)
         }
     }
 
-    private static Rectangle ToWindow(in ScreenRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
+    /// <summary>An engine rectangle (origin bottom-left) as a window rectangle (origin top-left).</summary>
+    internal static Rectangle ToWindow(in ScreenRect r, int screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
     private static RaylibColor ToRaylib(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 

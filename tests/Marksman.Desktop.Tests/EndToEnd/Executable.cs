@@ -10,30 +10,44 @@ internal static class Executable
     public static string Path => System.IO.Path.Combine(AppContext.BaseDirectory, "marksman.dll");
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
-        Start(new ProcessStartInfo("dotnet"), args, environment, timeout);
+        Start([], args, environment, timeout);
 
-    /// <summary>Runs it with a window: on the display there is, else on a virtual screen of 1280 × 720.</summary>
-    public static Result RunOnScreen(IEnumerable<string> args, TimeSpan? timeout = null)
+    /// <summary>
+    /// Runs the game with a window: on the display there is, or else on a virtual screen of
+    /// 1280 × 720 started for the run with xvfb-run.
+    /// </summary>
+    public static Result RunOnScreen(IEnumerable<string> args)
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            return Run(args, timeout: timeout);
+            return Run(args);
         }
 
-        var start = new ProcessStartInfo("xvfb-run");
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
-        {
-            start.ArgumentList.Add(a);
-        }
+        Assert.True(File.Exists("/usr/bin/xvfb-run"), "a window test needs a display or xvfb-run (bash scripts/setup.sh installs it)");
 
-        return Start(start, args, null, timeout);
+        // A random first server number, so runs started side by side do not race for the same one.
+        var server = Random.Shared.Next(200, 9000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Start(["xvfb-run", "-a", "-n", server, "-s", "-screen 0 1280x720x24"], args, null, null);
     }
 
-    private static Result Start(ProcessStartInfo start, IEnumerable<string> args, IDictionary<string, string>? environment, TimeSpan? timeout)
+    private static Result Start(IReadOnlyList<string> wrapper, IEnumerable<string> args, IDictionary<string, string>? environment, TimeSpan? timeout)
     {
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
+        var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var w in wrapper.Skip(1))
+        {
+            start.ArgumentList.Add(w);
+        }
+
+        if (wrapper.Count > 0)
+        {
+            start.ArgumentList.Add("dotnet");
+        }
+
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(Path);
         foreach (var a in args)

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Marksman.Content;
+using Marksman.Platform;
+
+namespace Marksman.Desktop.Tests.EndToEnd;
+
+/// <summary>The showroom headless: everything it promises is there, it plays, and its frames allocate nothing.</summary>
+public class ShowroomTests
+{
+    private static TestHost Open(int frames)
+    {
+        var host = new TestHost();
+        ContentScenes.RegisterAll(host.Engine);
+        host.LoadScene(Showroom.SceneName);
+        host.Step(frames);
+        return host;
+    }
+
+    [Fact]
+    public void It_shows_every_model_of_the_kit_and_plays_every_effect()
+    {
+        using var host = Open(2);
+
+        var missing = ModelKit.For(Palette.Desert).Templates.Select(t => t.Name).Where(name => !host.Engine.Find(name).Exists()).ToList();
+
+        Assert.Empty(missing);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
+    public void It_has_one_of_every_widget_and_a_line_in_each_script()
+    {
+        using var host = Open(30);
+        var ui = host.Engine.FindObjectsOfType<Graphic>();
+        var labels = ui.OfType<Text>().Select(t => t.Value).ToList();
+        var images = ui.OfType<Image>().ToList();
+
+        Assert.Contains(Showroom.LatinLine, labels);
+        var shaped = ArabicShaper.Shape(Showroom.ArabicLine);
+        Assert.NotEqual(Showroom.ArabicLine, shaped);
+        Assert.Contains(shaped, labels);
+        Assert.Contains(images, i => i.FillMethod == FillMethod.Horizontal && i.FillAmount is > 0f and < 1f);
+        Assert.Contains(images, i => i.FillMethod == FillMethod.Radial360 && i.FillAmount is > 0f and < 1f);
+        Assert.NotEmpty(host.Engine.FindObjectsOfType<Button>());
+        Assert.NotEmpty(host.Engine.FindObjectsOfType<Slider>());
+        Assert.NotEmpty(host.Engine.FindObjectsOfType<Toggle>());
+    }
+
+    [Fact]
+    public void It_plays_its_rotor_and_music_in_loops_and_fire_and_blasts_once()
+    {
+        using var host = Open(90);
+        var voices = new List<AudioVoiceState>();
+        ((SilentAudioBackend)host.Engine.GetSystem<AudioSystem>().Backend).GetVoices(voices);
+        var playing = voices.Where(v => v.Status == AudioVoiceStatus.Playing).ToList();
+
+        Assert.Contains(playing, v => v.Loop && v.Clip == GameSounds.HelicopterRotor);
+        Assert.Contains(playing, v => v.Loop && v.Clip == GameSounds.MusicCalm);
+        Assert.Contains(voices, v => v.OneShot && v.Clip == GameSounds.EnemyRifle);
+        Assert.Contains(voices, v => v.OneShot && v.Clip == GameSounds.Explosion);
+    }
+
+    [Fact]
+    public void The_main_camera_has_more_than_300_meshes_in_view()
+    {
+        using var host = Open(2);
+        var world = host.Engine.GetSystem<RenderWorld>();
+        var view = new CameraView(Camera.MainOf(host.Engine)!, 16f / 9f);
+        var list = new DrawList();
+
+        SceneCollector.CollectRenderers(world.Renderers, view, list);
+        var staticsInView = Enumerable.Range(0, world.StaticRenderers.Count)
+            .Select(i => world.StaticRenderers[i])
+            .Count(r => view.Frustum.Intersects(r.Mesh!.Bounds.Transform(r.Transform.LocalToWorldMatrix).Center, r.Mesh.Bounds.Radius));
+
+        Assert.True(list.InstanceCount + staticsInView > 300, $"{list.InstanceCount} moving and {staticsInView} static meshes in view");
+    }
+
+    [Fact]
+    public void Once_running_its_frames_allocate_nothing()
+    {
+        using var host = Open(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+/// <summary>The showroom in a real window on a (virtual) screen.</summary>
+public class ShowroomWindowTests
+{
+    [Fact]
+    public void A_windowed_run_saves_the_asked_frame_and_reports_its_frame_rate()
+    {
+        var data = Executable.TempDataDir();
+        var shot = Path.Combine(data, "showroom.png");
+
+        var r = Executable.RunOnScreen(["--scene", "showroom", "--frames", "180", "--screenshot-frame", "120", "--screenshot", shot, "--report", "-", "--data-dir", data]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Equal(180, root.GetProperty("frames").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.GetProperty("fps").GetDouble() > 0);
+        Assert.True(root.GetProperty("frame_ms_p99").GetDouble() >= root.GetProperty("frame_ms_p50").GetDouble());
+        Assert.InRange(root.GetProperty("draw_calls").GetDouble(), 1, 150);
+        var png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DistinctColors() > 500, $"only {png.DistinctColors()} colours");
+        Assert.Contains("Screenshot of frame 120", File.ReadAllText(Path.Combine(data, "marksman.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_play_script_takes_screenshots_in_a_window()
+    {
+        var data = Executable.TempDataDir();
+        var shot = Path.Combine(data, "scripted.png");
+        var script = Path.Combine(data, "shots.txt");
+        File.WriteAllText(script, $"wait 5\nscreenshot \"{shot}\"\nwait 2\n");
+
+        var r = Executable.RunOnScreen(["--scene", "showroom", "--script", script, "--data-dir", data]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal((1280, 720), (Png.Read(shot).Width, Png.Read(shot).Height));
+    }
+
+    [Fact]
+    public void Without_a_display_a_windowed_run_says_so_in_one_line()
+    {
+        var r = Executable.Run(["--scene", "showroom", "--frames", "5", "--data-dir", Executable.TempDataDir()], new Dictionary<string, string> { ["DISPLAY"] = "" });
+
+        Assert.Equal(Program.NoWindow, r.ExitCode);
+        Assert.Equal("marksman: no window could be opened (is there a display? --headless runs without one).", r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Marksman.Platform;
+
+namespace Marksman.Desktop.Tests.Window;
+
+public class FrameStatsTests
+{
+    private static RenderStats Drawn(int drawCalls, int meshes) => new() { DrawCalls = drawCalls, Triangles = drawCalls * 100, ObjectsDrawn = meshes };
+
+    [Fact]
+    public void The_warm_up_frames_are_left_out_of_every_figure()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Record(1.0, Drawn(500, 9000), allocatedBytes: 1_000_000);
+        }
+
+        for (var i = 0; i < 100; i++)
+        {
+            stats.Record(0.01, Drawn(40, 300), allocatedBytes: 0);
+        }
+
+        var figures = stats.Figures();
+        Assert.Equal(100, figures.MeasuredFrames);
+        Assert.Equal(100.0, figures.Fps, 6);
+        Assert.Equal((40.0, 40, 4000.0, 300.0, 0.0), (figures.DrawCalls, figures.MaxDrawCalls, figures.Triangles, figures.MeshesDrawn, figures.AllocBytesPerFrame));
+    }
+
+    [Fact]
+    public void Percentiles_are_nearest_rank_over_the_measured_frames()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Record(0.5, Drawn(1, 1), 0);
+        }
+
+        // 1 to 100 ms, shuffled.
+        foreach (var ms in Enumerable.Range(1, 100).OrderBy(i => (i * 37) % 101))
+        {
+            stats.Record(ms / 1000.0, Drawn(1, 1), ms);
+        }
+
+        Assert.Equal(50.0, stats.P50FrameMs, 6);
+        Assert.Equal(99.0, stats.P99FrameMs, 6);
+        Assert.Equal(50.5, stats.MeanAllocatedBytes, 6);
+        Assert.Equal(100 / 5.05, stats.MeanFps, 6);
+    }
+
+    [Fact]
+    public void A_run_shorter_than_the_warm_up_reports_zeros()
+    {
+        var stats = new FrameStats();
+        stats.Record(0.02, Drawn(10, 10), 10);
+
+        Assert.Equal(new FrameFigures(0, 0, 0, 0, 0, 0, 0, 0, 0), stats.Figures());
+    }
+
+    [Fact]
+    public void The_report_carries_the_window_figures_only_when_there_was_a_window()
+    {
+        using var host = new TestHost();
+        var figures = new FrameFigures(72.34, 13.5, 21.25, 45.9, 47, 40000, 873, 0, 340);
+
+        using var windowed = JsonDocument.Parse(RunReport.From(host.Engine, 400, figures).ToJson());
+        using var headless = JsonDocument.Parse(RunReport.From(host.Engine, 400).ToJson());
+
+        var root = windowed.RootElement;
+        Assert.Equal(72.3, root.GetProperty("fps").GetDouble());
+        Assert.Equal(13.5, root.GetProperty("frame_ms_p50").GetDouble());
+        Assert.Equal(21.25, root.GetProperty("frame_ms_p99").GetDouble());
+        Assert.Equal(45.9, root.GetProperty("draw_calls").GetDouble());
+        Assert.Equal(873, root.GetProperty("meshes_drawn").GetDouble());
+        Assert.Equal(0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
+        foreach (var key in new[] { "fps", "frame_ms_p50", "frame_ms_p99", "draw_calls", "alloc_bytes_per_frame" })
+        {
+            Assert.False(headless.RootElement.TryGetProperty(key, out _), key);
+        }
+    }
+}
