@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Raylib_cs;
 
 namespace Marksman.Desktop.Tests.EndToEnd;
 
@@ -32,32 +31,28 @@ public class LevelOnScreenTests
         Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
 
         // Zoomed: black round the scope's window, the field in it.
-        using (var zoomed = new Picture(Path.Combine(data, "zoomed.png")))
-        {
-            Assert.True(zoomed.IsDark(60, 360) && zoomed.IsDark(1250, 250), "no scope surround");
-            Assert.False(zoomed.IsDark(740, 260), "nothing seen through the scope");
-        }
+        var zoomed = new Picture(Path.Combine(data, "zoomed.png"));
+        Assert.True(zoomed.IsDark(60, 360) && zoomed.IsDark(1250, 250), "no scope surround");
+        Assert.False(zoomed.IsDark(740, 260), "nothing seen through the scope");
 
         // The bot reads the results a while before it leaves, so the last pictures show them.
         var last = Enumerable.Range(0, Shots).Last(i => File.Exists(ShotPath(data, i)));
-        using var results = new Picture(ShotPath(data, last));
+        var results = new Picture(ShotPath(data, last));
         Assert.True(results.IsDark(640, 300), "no results card");
         Assert.True(results.AnyAmber(400, 140, 880, 200), "no title on the results card");
     }
 
     private static string ShotPath(string folder, int i) => Path.Combine(folder, "shot_" + i.ToString("00", CultureInfo.InvariantCulture) + ".png");
 
-    /// <summary>A saved screenshot's pixels (origin top-left).</summary>
-    private sealed class Picture : IDisposable
+    /// <summary>A saved screenshot's pixels, rows from the top.</summary>
+    private sealed class Picture(string path)
     {
-        private readonly Image image;
-
-        public Picture(string path) => image = Raylib.LoadImage(path);
+        private readonly Png png = Png.Read(path);
 
         public bool IsDark(int x, int y)
         {
-            var c = Raylib.GetImageColor(image, x, y);
-            return c.R < 60 && c.G < 60 && c.B < 70;
+            var (r, g, b) = At(x, y);
+            return r < 60 && g < 60 && b < 70;
         }
 
         public bool AnyAmber(int x0, int y0, int x1, int y1)
@@ -66,8 +61,8 @@ public class LevelOnScreenTests
             {
                 for (var x = x0; x < x1; x += 2)
                 {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R > 200 && c.G > 140 && c.B < 110)
+                    var (r, g, b) = At(x, y);
+                    if (r > 200 && g > 140 && b < 110)
                     {
                         return true;
                     }
@@ -77,6 +72,10 @@ public class LevelOnScreenTests
             return false;
         }
 
-        public void Dispose() => Raylib.UnloadImage(image);
+        private (int R, int G, int B) At(int x, int y)
+        {
+            var i = ((y * png.Width) + x) * png.Channels;
+            return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+        }
     }
 }
