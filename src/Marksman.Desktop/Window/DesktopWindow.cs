@@ -32,8 +32,7 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
     private readonly Engine engine;
     private readonly CanvasRenderer canvases;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private string? screenshotPath;
-    private int screenshotFrame;
+    private readonly List<(string Path, int Frame)> screenshots = [];
     private double frameStart;
     private double lastDelta = 1.0 / 60.0;
     private long allocatedAtStart;
@@ -112,12 +111,11 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         return window;
     }
 
-    /// <summary>Saves the frame numbered <paramref name="atFrame"/> (or the next one presented, if that is later) as a PNG at the window's size.</summary>
+    /// <summary>Saves the frame numbered <paramref name="atFrame"/> (or the one being drawn, if that is later) as a PNG at the window's size.</summary>
     public void RequestScreenshot(string path, int atFrame = 0)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        screenshotPath = Path.GetFullPath(path);
-        screenshotFrame = atFrame;
+        screenshots.Add((Path.GetFullPath(path), atFrame));
     }
 
     public bool BeginFrame(out float realDelta)
@@ -170,6 +168,11 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         }
 
         closed = true;
+        foreach (var (path, frame) in screenshots)
+        {
+            engine.Log.Info($"No screenshot for {path}: the run ended at frame {FrameIndex}, before frame {frame}.");
+        }
+
         engine.Log.Info($"Frames: {Stats}.");
         engine.DrawHandler = null;
         InputSystem.Of(engine).Source = null;
@@ -194,35 +197,42 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
 
     private void SaveScreenshotIfDue()
     {
-        if (screenshotPath is null || FrameIndex < screenshotFrame)
+        for (var i = screenshots.Count - 1; i >= 0; i--)
         {
-            return;
+            var (path, frame) = screenshots[i];
+            if (FrameIndex >= frame)
+            {
+                screenshots.RemoveAt(i);
+                SaveScreenshot(path);
+            }
         }
+    }
 
+    private void SaveScreenshot(string path)
+    {
         // The overlay may still sit in Raylib's batch; it belongs in the picture.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var folder = Path.GetDirectoryName(screenshotPath);
+            var folder = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
 
-            if (Raylib.ExportImage(image, screenshotPath))
+            if (Raylib.ExportImage(image, path))
             {
-                engine.Log.Info($"Screenshot of frame {FrameIndex} ({image.Width} x {image.Height}) saved to {screenshotPath}.");
+                engine.Log.Info($"Screenshot of frame {FrameIndex} ({image.Width} x {image.Height}) saved to {path}.");
             }
             else
             {
-                engine.Log.Error($"Screenshot could not be written to {screenshotPath}.");
+                engine.Log.Error($"Screenshot could not be written to {path}.");
             }
         }
         finally
         {
             Raylib.UnloadImage(image);
-            screenshotPath = null;
         }
     }
 }
