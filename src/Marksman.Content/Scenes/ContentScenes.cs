@@ -1,3 +1,4 @@
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Content;
@@ -9,12 +10,14 @@ public static class ContentScenes
     public const string Empty = "empty";
 
     /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName];
+    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName, SceneNames.Level];
 
     public static void RegisterAll(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
+        var desert = ModelKit.For(Palette.Desert);
+        LevelScene.Register(engine, desert, LevelEnvironments.ForMission(desert), LevelSounds.Synthesised);
     }
 }

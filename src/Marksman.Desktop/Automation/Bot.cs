@@ -1,26 +1,50 @@
 using System.Numerics;
+using Marksman.Content;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
 /// <summary>
 /// Plays a level through the input a player has: it presses the start button, closes ad cards,
-/// steers with a finger dragged on the left half, zooms with the zoom button and fires with the
-/// fire button, aiming at the heads of living soldiers it can see. It reads the scene (tags,
-/// transforms, the camera, ray casts) but calls no game component.
+/// steers with a finger dragged on the left half, zooms with the zoom button and holds the fire
+/// button while the sights are on a living soldier's head (or, when the head will not come,
+/// on its body). It reads what a player sees (the scene's tags, transforms, cameras and what
+/// the sights cover) but calls no game component.
 /// </summary>
 public sealed class Bot
 {
-    public const string StartButton = "start_the_game";
-    public const string FireButton = "continous_clicked";
-    public const string ZoomButton = "zoom_pressed";
-    public const string SuccessPanel = "level_success_panel";
-    public const string FailPanel = "level_fail_panel";
-    private const int SteerFinger = 1;
-    private const int ButtonFinger = 2;
+    public const string StartButton = nameof(game_starter.start_the_game);
+    public const string FireButton = LevelHud.ShootButton;
+    public const string ZoomButton = Shortcuts.ZoomButton;
+    public const string ScopePicture = "zoom_panel";
+    public const string SuccessPanel = nameof(InGameGUI.level_success_panel);
+    public const string FailPanel = nameof(InGameGUI.level_fail_panel);
 
-    // Degrees of turn per pixel of drag at the default look speed: field of view / 150 × 0.5.
+    private const int SteerFinger = 1;
+    private const int TapFinger = 2;
+    private const int FireFinger = 4;
+
+    // The rifle's shot skips this layer (the player's own body and rifles), and so do the sights.
+    private const int ShotMask = ~(1 << 8);
+    private const float ShotRange = 1500f;
+
+    // The look turns fov / 150 degrees per pixel of drag, times its speed factor (0.5 unless changed).
     private const float TurnPerPixelPerDegreeOfView = 0.5f / 150f;
+
+    // Of the remaining error, the part one frame of drag takes out; the look's own lag does the rest.
+    private const float Gain = 0.25f;
+
+    // A still finger does not turn the view, so the finger always moves by at least this much.
+    private const float Tremor = 0.02f;
+
+    private const float ZoomWithin = 3f;
+    private const int ZoomPause = 20;
+
+    private const int ReadingFrames = 300;
+
+    // How long the sights wait on a soldier for its head before they take the body.
+    private const int HeadPatience = 75;
 
     private static readonly string[] Dismissals = [OfflineAdService.InterstitialCloseName, OfflineAdService.RewardedCloseName];
 
@@ -32,14 +56,20 @@ public sealed class Bot
     private Scene? namedIn;
     private Vector2 steerAt;
     private bool steering;
-    private int jiggle = 1;
-    private string? pressing;
-    private int pressFrames;
-    private int settledFrames;
+    private float tremor = Tremor;
+    private Vector2 lastOffset;
+    private bool haveOffset;
+    private GameObject? target;
+    private Collider? targetHead;
+    private int trackedFrames;
+    private bool firing;
+    private int zoomWait;
+    private bool tapping;
+    private int readingFrames;
 
     public Bot(Engine engine) => this.engine = engine;
 
-    /// <summary>True once a results panel is up: the bot has nothing more to do.</summary>
+    /// <summary>True once a results panel has been up a moment: the bot has nothing more to do.</summary>
     public bool Done { get; private set; }
 
     private InputSystem Input => engine.GetSystem<InputSystem>();
@@ -53,16 +83,10 @@ public sealed class Bot
             return;
         }
 
-        if (pressing is not null)
+        // A tap's finger lifts on the frame after it went down; the bot waits for it.
+        if (tapping)
         {
-            ContinuePress();
-            return;
-        }
-
-        if (Shown(SuccessPanel) || Shown(FailPanel))
-        {
-            ReleaseSteering();
-            Done = true;
+            tapping = false;
             return;
         }
 
@@ -70,129 +94,225 @@ public sealed class Bot
         {
             if (Shown(name))
             {
-                ReleaseSteering();
-                Press(name, 1);
+                LetGo();
+                Tap(name);
                 return;
             }
         }
 
+        // An ad card covers the screen until its close button comes.
+        if (Shown(OfflineAdService.InterstitialName) || Shown(OfflineAdService.RewardedName))
+        {
+            LetGo();
+            return;
+        }
+
+        if (Shown(SuccessPanel) || Shown(FailPanel))
+        {
+            // A player reads the results before leaving them.
+            LetGo();
+            Done = ++readingFrames >= ReadingFrames;
+            return;
+        }
+
         if (Shown(StartButton))
         {
-            Press(StartButton, 1);
+            Tap(StartButton);
             return;
         }
 
-        Aim();
+        var camera = Camera.MainOf(engine);
+        if (!camera.Exists() || OtherViewShown(camera))
+        {
+            // The golden bullet's camera has the screen: nothing to aim at until it is back.
+            LetGo();
+            return;
+        }
+
+        Aim(camera);
     }
 
-    private void Aim()
+    private void Aim(Camera camera)
     {
-        var camera = Camera.MainOf(engine);
-        if (camera is null || !TryPickTarget(camera, out var head, out var headRadius))
+        if (!target.Exists() || !target.CompareTag("enemy_soldier") || !CanSee(camera, target))
         {
-            settledFrames = 0;
+            target = PickTarget(camera);
+            targetHead = target is null ? null : HeadCollider(target);
+            trackedFrames = 0;
+        }
+
+        var eye = camera.Transform;
+        if (target is null)
+        {
+            ReleaseFire();
             ReleaseSteering();
+            haveOffset = false;
             return;
         }
 
-        // Angles from the view's centre to the head, right and up positive.
-        var local = camera.Transform.InverseTransformDirection(head - camera.Transform.Position);
-        var yaw = MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg;
-        var pitch = MathF.Atan2(local.Y, MathF.Sqrt((local.X * local.X) + (local.Z * local.Z))) * MathX.Rad2Deg;
-        var perPixel = camera.FieldOfView * TurnPerPixelPerDegreeOfView;
-        var headAngle = MathF.Atan2(headRadius, local.Length()) * MathX.Rad2Deg;
-        var error = MathF.Sqrt((yaw * yaw) + (pitch * pitch));
+        // Angles from the sights to the head, right and up positive.
+        var local = eye.InverseTransformDirection(HeadOf(target) - eye.Position);
+        var error = new Vector2(
+            MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg,
+            MathF.Atan2(local.Y, MathF.Sqrt((local.X * local.X) + (local.Z * local.Z))) * MathX.Rad2Deg);
 
-        // The view follows the finger with a lag, so steer part of the way each frame.
-        var drag = new Vector2(yaw, pitch) / perPixel * 0.3f;
-        drag = Vector2.Clamp(drag, new Vector2(-160f), new Vector2(160f));
-        if (drag.LengthSquared() < 1f)
+        // The view sways and kicks on its own below the look; what it did since the last frame
+        // is taken out of the drag straight away.
+        var offset = ViewOffset(eye);
+        var sway = haveOffset ? offset - lastOffset : Vector2.Zero;
+        lastOffset = offset;
+        haveOffset = true;
+
+        var perPixel = camera.FieldOfView * TurnPerPixelPerDegreeOfView;
+        var drag = ((error * Gain) - sway) / perPixel;
+        drag = Vector2.Clamp(drag, new Vector2(-120f), new Vector2(120f));
+        if (MathF.Abs(drag.X) < Tremor && MathF.Abs(drag.Y) < Tremor)
         {
-            // A still finger does not turn the view: a tiny back-and-forth lets it settle.
-            drag = new Vector2(jiggle, 0f);
-            jiggle = -jiggle;
+            drag.X = tremor;
+            tremor = -tremor;
         }
 
         Steer(drag);
 
-        var zoomed = camera.FieldOfView < 45f;
-        if (!zoomed && error < 3f && Shown(ZoomButton))
+        var zoomed = Shown(ScopePicture);
+        zoomWait = Math.Max(0, zoomWait - 1);
+        if (!zoomed && zoomWait == 0 && error.Length() < ZoomWithin && Shown(ZoomButton))
         {
-            Press(ZoomButton, 1);
+            zoomWait = ZoomPause;
+            Tap(ZoomButton);
             return;
         }
 
-        settledFrames = error < headAngle * 0.7f ? settledFrames + 1 : 0;
-        if (zoomed && settledFrames >= 3 && Shown(FireButton))
+        trackedFrames++;
+        var onTarget = SightsOn(camera, target, out var onHead);
+        if (zoomed && onTarget && (onHead || trackedFrames > HeadPatience) && Shown(FireButton))
         {
-            settledFrames = 0;
-            Press(FireButton, 1);
+            HoldFire();
+        }
+        else
+        {
+            ReleaseFire();
         }
     }
 
-    private bool TryPickTarget(Camera camera, out Vector3 head, out float radius)
+    /// <summary>The living soldier nearest the sights whose head or body can be seen.</summary>
+    private GameObject? PickTarget(Camera camera)
     {
-        head = default;
-        radius = 0.12f;
-        var best = float.MaxValue;
+        GameObject? best = null;
+        var bestTurn = float.MaxValue;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         engine.FindGameObjectsWithTag("enemy_soldier", soldiers);
         foreach (var soldier in soldiers)
         {
-            var target = HeadOf(soldier, out var r);
-            var toTarget = target - eye;
-            var distance = toTarget.Length();
-            if (distance < 1f || !CanSee(eye, toTarget / distance, distance, soldier))
+            if (!CanSee(camera, soldier))
             {
                 continue;
             }
 
-            // Prefer the soldier nearest the crosshair: the least turning.
-            var off = 1f - Vector3.Dot(forward, toTarget / distance);
-            if (off < best)
+            var turn = 1f - Vector3.Dot(forward, Vector3.Normalize(HeadOf(soldier) - eye));
+            if (turn < bestTurn)
             {
-                best = off;
-                head = target;
-                radius = r;
+                bestTurn = turn;
+                best = soldier;
             }
         }
 
-        return best < float.MaxValue;
+        soldiers.Clear();
+        return best;
     }
 
-    private Vector3 HeadOf(GameObject soldier, out float radius)
+    /// <summary>Whether the sights cover the soldier now, and whether it is its head they cover.</summary>
+    private bool SightsOn(Camera camera, GameObject soldier, out bool head)
     {
-        radius = 0.12f;
+        head = false;
+        var screen = Screen;
+        var ray = camera.ScreenPointToRay(new Vector3(screen.Width / 2, screen.Height / 2, 0f));
+        if (!Physics.Raycast(engine, ray, out var hit, ShotRange, ShotMask))
+        {
+            return false;
+        }
+
+        head = hit.GameObject.CompareTag("head");
+        return hit.Transform.IsChildOf(soldier.Transform);
+    }
+
+    private bool CanSee(Camera camera, GameObject soldier)
+    {
+        var eye = camera.Transform.Position;
+        return Clear(eye, HeadOf(soldier), soldier) || Clear(eye, soldier.Transform.Position + new Vector3(0f, 1f, 0f), soldier);
+    }
+
+    // Nothing but the soldier itself (or the player's own body) between the eye and the point.
+    private bool Clear(Vector3 eye, Vector3 point, GameObject soldier)
+    {
+        var toward = point - eye;
+        var distance = toward.Length();
+        if (distance < 1f)
+        {
+            return false;
+        }
+
+        var count = Physics.RaycastAll(engine, new Ray(eye, toward / distance), hits, distance + 0.3f, ShotMask);
+        var nearest = float.MaxValue;
+        Transform? first = null;
+        for (var i = 0; i < count; i++)
+        {
+            if (hits[i].Distance < nearest)
+            {
+                nearest = hits[i].Distance;
+                first = hits[i].Transform;
+            }
+        }
+
+        return first is null || first.IsChildOf(soldier.Transform);
+    }
+
+    // The target's head is looked up once: a search below a soldier costs every frame it runs.
+    private Vector3 HeadOf(GameObject soldier)
+    {
+        var head = soldier == target ? targetHead : HeadCollider(soldier);
+        return head.Exists() ? head.Bounds.Center : soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
+    }
+
+    private Collider? HeadCollider(GameObject soldier)
+    {
         soldier.GetComponentsInChildren(colliders);
+        Collider? head = null;
         foreach (var collider in colliders)
         {
             if (collider.CompareTag("head"))
             {
-                var bounds = collider.Bounds;
-                radius = MathF.Min(bounds.Extents.X, bounds.Extents.Y);
-                return bounds.Center;
+                head = collider;
+                break;
             }
         }
 
-        return soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        colliders.Clear();
+        return head;
     }
 
-    private bool CanSee(Vector3 eye, Vector3 direction, float distance, GameObject soldier)
+    /// <summary>How far the camera looks away from where the turned body faces: sway and kick, degrees right and up.</summary>
+    private static Vector2 ViewOffset(Transform eye)
     {
-        var count = Physics.RaycastAll(engine, new Ray(eye, direction), hits, distance + 0.5f);
-        var nearest = float.MaxValue;
-        GameObject? first = null;
-        for (var i = 0; i < count; i++)
+        var f = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(eye.Root.Rotation) * eye.Rotation);
+        return new Vector2(MathF.Atan2(f.X, f.Z), MathF.Atan2(f.Y, MathF.Sqrt((f.X * f.X) + (f.Z * f.Z)))) * MathX.Rad2Deg;
+    }
+
+    /// <summary>True while another camera's view (the golden bullet's) covers the player's.</summary>
+    private bool OtherViewShown(Camera main)
+    {
+        var cameras = engine.GetSystem<RenderWorld>().Cameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
-            if (hits[i].Distance < nearest && !hits[i].Transform.IsChildOf(Camera.MainOf(engine)!.Transform.Root))
+            var other = cameras[i];
+            if (other != main && other.Depth > main.Depth && !other.Transform.IsChildOf(main.Transform))
             {
-                nearest = hits[i].Distance;
-                first = hits[i].GameObject;
+                return true;
             }
         }
 
-        return first is null || first.Transform.IsChildOf(soldier.Transform);
+        return false;
     }
 
     private void Steer(Vector2 drag)
@@ -222,31 +342,50 @@ public sealed class Bot
         }
     }
 
-    private void Press(string name, int frames)
+    private void HoldFire()
     {
-        var rect = Named(name)?.GetComponent<RectTransform>();
-        if (rect is null)
+        if (!firing && Centre(FireButton) is Vector2 at)
         {
-            return;
+            Input.PressFinger(FireFinger, at);
+            firing = true;
         }
-
-        Input.PressFinger(ButtonFinger, rect.GetScreenRect().Center);
-        pressing = name;
-        pressFrames = frames;
     }
 
-    private void ContinuePress()
+    private void ReleaseFire()
     {
-        if (--pressFrames > 0)
+        if (firing)
         {
-            return;
+            Input.ReleaseFinger(FireFinger);
+            firing = false;
         }
-
-        Input.ReleaseFinger(ButtonFinger);
-        pressing = null;
     }
 
-    private bool Shown(string name) => Named(name) is { } go && go.ActiveInHierarchy;
+    private void LetGo()
+    {
+        ReleaseFire();
+        ReleaseSteering();
+        haveOffset = false;
+    }
+
+    /// <summary>Presses the element now; the finger lifts over it on the next frame.</summary>
+    private void Tap(string name)
+    {
+        if (Centre(name) is Vector2 at)
+        {
+            Input.PressFinger(TapFinger, at);
+            Input.ReleaseFinger(TapFinger, at);
+            tapping = true;
+        }
+    }
+
+    private Vector2? Centre(string name)
+    {
+        var go = Named(name);
+        var rect = go.Exists() ? go.GetComponent<RectTransform>() : null;
+        return rect.Exists() ? rect.GetScreenRect().Center : null;
+    }
+
+    private bool Shown(string name) => Named(name) is { } go && go.Exists() && go.ActiveInHierarchy;
 
     // Interface objects live as long as their scene: look each up once per scene.
     private GameObject? Named(string name)
@@ -257,7 +396,7 @@ public sealed class Bot
             namedIn = engine.ActiveScene;
         }
 
-        if (!named.TryGetValue(name, out var go) || (go is not null && go.IsDestroyed))
+        if (!named.TryGetValue(name, out var go) || (go is not null && !go.Exists()))
         {
             go = ScriptRunner.FindByName(engine, name);
             named[name] = go;

@@ -251,9 +251,18 @@ public sealed class ScriptRunner
         return found;
     }
 
-    /// <summary>The first object of that name in the loaded scenes, shown or hidden.</summary>
+    /// <summary>
+    /// The object of that name in the loaded scenes: a shown one first (several panels may hold
+    /// a button bound to the same handler, and only one of them is up), else the first hidden one.
+    /// </summary>
     public static GameObject? FindByName(Engine engine, string name)
     {
+        var shown = engine.Find(name);
+        if (shown.Exists())
+        {
+            return shown;
+        }
+
         foreach (var scene in engine.LoadedScenes())
         {
             foreach (var root in scene.RootObjects)

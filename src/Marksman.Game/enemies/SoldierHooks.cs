@@ -46,13 +46,3 @@ public interface IHitPoints
 {
     void ApplyDamage(int damage);
 }
-
-/// <summary>
-/// Whether the golden-bullet sequence runs, as soldiers and their guns read it: while it does
-/// no soldier fires. The golden-bullet camera owns the flag; once it is in the build this
-/// property reads that flag instead of keeping its own value.
-/// </summary>
-public static class GoldenBulletFlag
-{
-    public static bool IsRunning { get; set; }
-}

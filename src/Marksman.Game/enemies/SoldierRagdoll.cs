@@ -30,7 +30,8 @@ public sealed class SoldierRagdoll : Component
     private readonly List<Rigidbody> bodies = [];
     private readonly List<RagdollJoint> joints = [];
 
-    internal IReadOnlyList<RagdollJoint> Joints => joints;
+    // A list, not an interface, so the physics step walks it without allocating.
+    internal List<RagdollJoint> Joints => joints;
 
     /// <summary>The rigid bodies, trunk first.</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -189,17 +190,18 @@ public sealed class RagdollJoints : EngineSystem
         var dt = Engine.Time.FixedDeltaTime;
         foreach (var ragdoll in ragdolls)
         {
+            var joints = ragdoll.Joints;
             for (var pass = 0; pass < Passes; pass++)
             {
-                foreach (var joint in ragdoll.Joints)
+                for (var i = 0; i < joints.Count; i++)
                 {
-                    Pin(joint, dt);
+                    Pin(joints[i], dt);
                 }
             }
 
-            foreach (var joint in ragdoll.Joints)
+            for (var i = 0; i < joints.Count; i++)
             {
-                LimitSwing(joint);
+                LimitSwing(joints[i]);
             }
         }
     }

@@ -139,7 +139,7 @@ public sealed class enemy_controller : Component
         if (anim.Exists() && !anim.IsPlaying(current_animation))
         {
             CrossFadeTo(current_animation, Fade);
-            if (current_animation == animations[ShootingClip] && !GoldenBulletFlag.IsRunning)
+            if (current_animation == animations[ShootingClip] && !golden_effect_controller.is_golden_bullet)
             {
                 FireBullet();
             }

@@ -137,7 +137,7 @@ public sealed class ClipListSoldierTests : IDisposable
         var soldier = level.StandingShooter(new Vector3(0f, 0f, 60f));
         level.Host.Step();
         var fired = soldier.bullet_count;
-        GoldenBulletFlag.IsRunning = true;
+        golden_effect_controller.is_golden_bullet = true;
         var restarts = 0;
         var before = 0f;
         for (var frame = 0; frame < 180; frame++)
@@ -151,7 +151,7 @@ public sealed class ClipListSoldierTests : IDisposable
         Assert.Equal(fired, soldier.bullet_count);
         Assert.True(restarts >= 4);
 
-        GoldenBulletFlag.IsRunning = false;
+        golden_effect_controller.is_golden_bullet = false;
         level.Host.StepSeconds(0.6f);
         Assert.Equal(fired + 1, soldier.bullet_count);
     }

@@ -74,7 +74,7 @@ public sealed class SoldierFixture : IDisposable
         GameManager.level_no = level;
         GameManager.soldier_killed = 0;
         InGameGUI.Mode = 0;
-        GoldenBulletFlag.IsRunning = false;
+        golden_effect_controller.is_golden_bullet = false;
         Host = new TestHost(seed);
 
         Blood = Marker("blood", BloodTag);
@@ -262,7 +262,7 @@ public sealed class SoldierFixture : IDisposable
     public void Dispose()
     {
         InGameGUI.Mode = 0;
-        GoldenBulletFlag.IsRunning = false;
+        golden_effect_controller.is_golden_bullet = false;
         GameManager.soldier_killed = 0;
         GameManager.level_no = 0;
         Host.Dispose();

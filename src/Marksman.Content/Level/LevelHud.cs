@@ -1,0 +1,300 @@
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The HUD object tagged "ingamegui" (<see cref="InGameGUI"/> with the end detector
+/// <see cref="GameManager"/>) and everything a player reads and presses in a level: the playing
+/// HUD with the fire, zoom and zoom-step buttons, the look-speed widget, kills, health, items,
+/// the cartridges and the head-shot blip; the scope picture shown while zoomed and the plain
+/// crosshair otherwise; the red damage overlay; the start, pause, results and rate panels; and
+/// the loading screen. Objects are named after the field that holds them or the handler their
+/// button calls, so play scripts read like the game's own code.
+/// </summary>
+public sealed class LevelHud
+{
+    public const string CanvasName = "ingamegui";
+    public const string LoadingName = "loading_obj";
+    public const string ShootButton = "shoot_btn";
+    public const string ZoomIn = "zoomIn";
+    public const string ZoomOut = "zoomOut";
+
+    /// <summary>Cartridge icons on the clip display, numbered from 1.</summary>
+    public const int Cartridges = 10;
+
+    /// <summary>Radius of the scope's window, in reference units.</summary>
+    private const float ScopeRadius = 330f;
+
+    // The canvas draws rings from 72 % to 100 % of their radius: two rings close the gap from
+    // the window to the corners of a square that the side bands frame.
+    private const float RingInner = 0.72f;
+
+    public LevelHud(SceneContext scene, PlayerRig rig, game_starter starter, bool withMenu)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(rig);
+        ArgumentNullException.ThrowIfNull(starter);
+        var e = scene.Engine;
+        var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
+        canvas.Tag = "ingamegui";
+        Gui = canvas.AddComponent<InGameGUI>();
+        Manager = canvas.AddComponent<GameManager>();
+
+        // Under the playing HUD, so the buttons stay clear while it flashes.
+        rig.Health.damage_shower_texture = DamageOverlay(canvas);
+        var playing = canvas.Rect("ingame_penel").Fill().GameObject;
+        Gui.ingame_penel = playing;
+        var scope = canvas.AddComponent<ScopeOverlay>();
+        scope.zoom_panel = ScopePicture(playing);
+        scope.non_zoom_panel = Crosshair(playing);
+        PlayingHud(playing, rig);
+        foreach (var gun in rig.Rifles)
+        {
+            gun.zoom_panel = scope.zoom_panel;
+            gun.non_zoom_panel = scope.non_zoom_panel;
+        }
+
+        rig.Health.ingame_panel = playing;
+
+        StartPanel(canvas, starter);
+        starter.start_objs = [playing];
+        Pause(canvas, withMenu);
+        Results(canvas, withMenu);
+        Gui.loading_obj = LoadingScreen(scene);
+    }
+
+    public InGameGUI Gui { get; }
+
+    public GameManager Manager { get; }
+
+    private void PlayingHud(GameObject playing, PlayerRig rig)
+    {
+        // Top left: kills, health, items.
+        var board = playing.Box("score_board", HudStyle.Plate, HudStyle.TopLeft, new Vector2(300f, 150f), new Vector2(16f, -16f)).GameObject;
+        board.GetComponent<Image>()!.RaycastTarget = false;
+        board.Caption("kills_caption", "KILLS", 20, HudStyle.TopLeft, new Vector2(120f, 30f), new Vector2(16f, -10f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        Gui.enemies_killed_count = board.Caption("enemies_killed_count", "0", 40, HudStyle.TopLeft, new Vector2(120f, 50f), new Vector2(16f, -38f), HudStyle.Text, TextAnchor.MiddleLeft);
+        board.Caption("health_caption", "HEALTH", 20, HudStyle.TopLeft, new Vector2(140f, 30f), new Vector2(150f, -10f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        Gui.health_value_count = board.Caption("health_value_count", "100", 40, HudStyle.TopLeft, new Vector2(140f, 50f), new Vector2(150f, -38f), HudStyle.Text, TextAnchor.MiddleLeft);
+        board.Caption("air_strike_caption", "AIR STRIKES", 18, HudStyle.TopLeft, new Vector2(130f, 26f), new Vector2(16f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        Gui.air_strike_count = board.Caption("air_strike_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 26f), new Vector2(122f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
+        board.Caption("medi_kit_caption", "MEDIC KITS", 18, HudStyle.TopLeft, new Vector2(130f, 26f), new Vector2(150f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        Gui.medi_kit_count = board.Caption("medi_kit_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 26f), new Vector2(258f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
+
+        var blip = playing.Caption("head_shot_obj", "HEADSHOT!", 44, HudStyle.Top, new Vector2(420f, 60f), new Vector2(0f, -84f), HudStyle.Accent).GameObject;
+        blip.AddComponent<HideAfter>().seconds = 1.2f;
+        blip.SetActive(false);
+
+        // Top right: pause, then the look speed.
+        playing.Press(Gui, nameof(InGameGUI.paused_btn_pressed), "II", HudStyle.TopRight, new Vector2(76f, 76f), new Vector2(-16f, -16f), fontSize: 34);
+        var look = playing.Box("senstivity", HudStyle.Plate, HudStyle.TopRight, new Vector2(236f, 64f), new Vector2(-16f, -104f)).GameObject;
+        look.GetComponent<Image>()!.RaycastTarget = false;
+        var speed = look.AddComponent<senstivity>();
+        look.Caption("senstivity_caption", "LOOK", 18, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(8f, 0f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        look.Press(speed, nameof(senstivity.dec), "-", new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(70f, 0f), fontSize: 34);
+        speed.senstivity_val = look.Caption("senstivity_val", "5", 30, new Vector2(0f, 0.5f), new Vector2(48f, 52f), new Vector2(124f, 0f));
+        look.Press(speed, nameof(senstivity.inc), "+", new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(176f, 0f), fontSize: 34);
+
+        // Bottom right: fire, zoom and the zoom steps, with the cartridges beside them.
+        var fire = playing.Button(ShootButton, "FIRE", HudStyle.BottomRight, new Vector2(180f, 180f), new Vector2(-36f, 36f), HudStyle.Fire, 36);
+        fire.GetComponent<Image>()!.Sprite = new Sprite(ShootButton, Shape: SpriteShape.Circle);
+        fire.GameObject.AddComponent<continous_clicked>().input_controller_script = rig.Input;
+        var zoom = playing.Press(rig.Input, nameof(FPSInputController.zoom_pressed), "ZOOM", HudStyle.BottomRight, new Vector2(124f, 124f), new Vector2(-64f, 244f), fontSize: 26);
+        zoom.GetComponent<Image>()!.Sprite = new Sprite("zoom_pressed", Shape: SpriteShape.Circle);
+        ZoomStep(playing, ZoomIn, "+", ButtonType.zoomIn, new Vector2(-206f, 300f));
+        ZoomStep(playing, ZoomOut, "-", ButtonType.zoomOut, new Vector2(-206f, 226f));
+
+        var clip = playing.Rect("clip_size_panel").Place(HudStyle.BottomRight, new Vector2(Cartridges * 16f, 40f), new Vector2(-236f, 40f)).GameObject;
+        var display = clip.AddComponent<clip_size_manager>();
+        display.bullets = new GameObject?[Cartridges + 1];
+        for (var k = 0; k <= Cartridges; k++)
+        {
+            // Entry 0 is there and never shown, as numbered lists go.
+            var icon = clip.Decor("bullet_" + k, HudStyle.Brass, HudStyle.BottomRight, new Vector2(9f, 34f), new Vector2(-(k - 1) * 16f, 0f)).GameObject;
+            icon.SetActive(k > 0);
+            display.bullets[k] = icon;
+        }
+
+        var spent = clip.Decor("fired_bullet_anim", HudStyle.Brass, HudStyle.BottomRight, new Vector2(9f, 34f), new Vector2(20f, 30f)).GameObject;
+        spent.AddComponent<HideAfter>().seconds = 0.4f;
+        spent.SetActive(false);
+        display.fired_bullet_anim = spent;
+
+        foreach (var gun in rig.Rifles)
+        {
+            gun.head_shot_obj = blip;
+            gun.clip_size_panel = clip;
+            gun.zoom_btn = zoom.GameObject;
+            gun.shoot_btn = fire.GameObject;
+        }
+    }
+
+    private static void ZoomStep(GameObject playing, string name, string caption, ButtonType kind, Vector2 position)
+    {
+        var face = playing.Box(name, HudStyle.ButtonFace, HudStyle.BottomRight, new Vector2(64f, 64f), position);
+        face.GameObject.Caption(name + "_caption", caption, 34, HudStyle.Centre, new Vector2(64f, 64f));
+        var step = face.GameObject.AddComponent<ZoomInOut>();
+        step.guiBtn = face;
+        step.imgSimple = new Sprite(name, Shape: SpriteShape.RoundedRectangle);
+        step.imgActive = new Sprite(name + "_pressed", Shape: SpriteShape.Circle);
+        step.btnType = kind;
+    }
+
+    /// <summary>
+    /// The red overlay the player's health flashes: the picture itself takes no room, and a
+    /// frame of bands, stronger at the edge, shows what it does.
+    /// </summary>
+    private static Image DamageOverlay(GameObject canvas)
+    {
+        const int Layers = 8;
+        const float Thickness = 13f;
+        var frame = canvas.Rect("damage_frame").Fill().GameObject;
+        var overlay = frame.Decor("damage_shower_texture", new Color(0.75f, 0.04f, 0.03f), HudStyle.Centre, Vector2.Zero);
+        var show = frame.AddComponent<DamageFrame>();
+        show.overlay = overlay;
+        var bands = new List<Image>();
+        var strength = new List<float>();
+        for (var i = 0; i < Layers; i++)
+        {
+            var inset = i * Thickness;
+            var fall = (Layers - i) / (float)Layers;
+            var share = 0.8f * fall * fall;
+            bands.Add(frame.Band("damage_top_" + i, Color.Clear, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -inset - Thickness), new Vector2(0f, -inset)));
+            bands.Add(frame.Band("damage_bottom_" + i, Color.Clear, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, inset), new Vector2(0f, inset + Thickness)));
+            bands.Add(frame.Band("damage_left_" + i, Color.Clear, Vector2.Zero, new Vector2(0f, 1f), new Vector2(inset, 0f), new Vector2(inset + Thickness, 0f)));
+            bands.Add(frame.Band("damage_right_" + i, Color.Clear, new Vector2(1f, 0f), Vector2.One, new Vector2(-inset - Thickness, 0f), new Vector2(-inset, 0f)));
+            strength.AddRange([share, share, share, share]);
+        }
+
+        show.bands = [.. bands];
+        show.strength = [.. strength];
+        return overlay;
+    }
+
+    /// <summary>The scope picture, tagged "zoom_panel": a round window in black, with a fine reticle.</summary>
+    private static GameObject ScopePicture(GameObject playing)
+    {
+        var panel = playing.Rect("zoom_panel").Fill().GameObject;
+        panel.Tag = "zoom_panel";
+        var black = Color.Black;
+        var inner = ScopeRadius / RingInner;
+        var outer = inner / RingInner;
+        panel.Decor("scope_ring_inner", black, HudStyle.Centre, new Vector2(inner * 2f), shape: SpriteShape.Ring);
+        panel.Decor("scope_ring_outer", black, HudStyle.Centre, new Vector2(outer * 2f), shape: SpriteShape.Ring);
+        var square = outer / MathF.Sqrt(2f);
+        panel.Band("scope_left", black, Vector2.Zero, new Vector2(0.5f, 1f), offsetMax: new Vector2(-square, 0f));
+        panel.Band("scope_right", black, new Vector2(0.5f, 0f), Vector2.One, offsetMin: new Vector2(square, 0f));
+        panel.Band("scope_top", black, new Vector2(0f, 0.5f), Vector2.One, offsetMin: new Vector2(0f, square));
+        panel.Band("scope_bottom", black, Vector2.Zero, new Vector2(1f, 0.5f), offsetMax: new Vector2(0f, -square));
+
+        var ink = new Color(0.02f, 0.02f, 0.02f, 0.9f);
+        panel.Decor("reticle_horizontal", ink, HudStyle.Centre, new Vector2(ScopeRadius * 2f, 2f));
+        panel.Decor("reticle_vertical", ink, HudStyle.Centre, new Vector2(2f, ScopeRadius * 2f));
+        for (var i = 1; i <= 4; i++)
+        {
+            var at = i * 44f;
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                panel.Decor("mil_x_" + i + (side < 0 ? "l" : "r"), ink, HudStyle.Centre, new Vector2(2f, 14f), new Vector2(side * at, 0f));
+                panel.Decor("mil_y_" + i + (side < 0 ? "d" : "u"), ink, HudStyle.Centre, new Vector2(14f, 2f), new Vector2(0f, side * at));
+            }
+        }
+
+        panel.Decor("reticle_dot", new Color(0.85f, 0.1f, 0.08f), HudStyle.Centre, new Vector2(6f, 6f), shape: SpriteShape.Circle);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject Crosshair(GameObject playing)
+    {
+        var cross = playing.Decor("non_zoom_panel", new Color(1f, 1f, 1f, 0.85f), HudStyle.Centre, new Vector2(44f, 44f), shape: SpriteShape.Crosshair);
+        return cross.GameObject;
+    }
+
+    private static void StartPanel(GameObject canvas, game_starter starter)
+    {
+        var (panel, card) = canvas.Dialog("start_panel", new Vector2(620f, 380f), "LEVEL");
+        starter.start_panel = panel;
+        starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 50f));
+        card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(560f, 40f), new Vector2(0f, -30f), HudStyle.Muted);
+        card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
+    }
+
+    private void Pause(GameObject canvas, bool withMenu)
+    {
+        var (panel, card) = canvas.Dialog("pause_panel", new Vector2(520f, withMenu ? 420f : 340f), "PAUSED");
+        Gui.pause_panel = panel;
+        var top = withMenu ? 60f : 20f;
+        card.Press(Gui, nameof(InGameGUI.resume_pressed), "RESUME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top));
+        card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top - 86f));
+        if (withMenu)
+        {
+            card.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, -112f));
+        }
+
+        panel.SetActive(false);
+    }
+
+    private void Results(GameObject canvas, bool withMenu)
+    {
+        var (won, card) = canvas.Dialog("level_success_panel", new Vector2(640f, 500f), "MISSION ACCOMPLISHED");
+        Gui.level_success_panel = won;
+        Gui.game_end_enimies_killed_count = Row(card, "game_end_enimies_killed_count", "KILLS", 90f);
+        Gui.game_end_total_head_shots = Row(card, "game_end_total_head_shots", "HEAD SHOTS", 40f);
+        Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -10f);
+        Gui.game_end_total_coins.Color = HudStyle.Accent;
+        card.Press(Gui, nameof(InGameGUI.OnGetCash), "WATCH  +100 COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(withMenu ? -200f : 0f, 30f));
+        if (withMenu)
+        {
+            card.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(0f, 30f));
+            card.Press(Gui, nameof(InGameGUI.next_button_pressed), "NEXT", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(200f, 30f), HudStyle.Fire);
+        }
+
+        won.SetActive(false);
+
+        var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(560f, 360f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
+        Gui.level_fail_panel = lost;
+        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(500f, 60f), new Vector2(0f, 20f), HudStyle.Muted);
+        failCard.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(withMenu ? -120f : 0f, 30f), HudStyle.Fire);
+        if (withMenu)
+        {
+            failCard.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(120f, 30f));
+        }
+
+        lost.SetActive(false);
+
+        var rate = canvas.Box("rate_us_panel", HudStyle.Card, new Vector2(1f, 0.5f), new Vector2(260f, 220f), new Vector2(-24f, 0f)).GameObject;
+        Gui.rate_us_panel = rate;
+        rate.Caption("rate_us_title", "ENJOYING THE HUNT?", 22, HudStyle.Top, new Vector2(240f, 40f), new Vector2(0f, -14f), HudStyle.Accent);
+        rate.Caption("rate_us_text", "Rate Marksman in the store.", 18, HudStyle.Centre, new Vector2(230f, 50f), new Vector2(0f, 20f), HudStyle.Muted);
+        rate.Press(Gui, nameof(InGameGUI.rate_us_pressed), "RATE", HudStyle.Bottom, new Vector2(104f, 52f), new Vector2(-62f, 20f), HudStyle.Fire, 22);
+        rate.Press(Gui, nameof(InGameGUI.rate_us_inGame_close), "LATER", HudStyle.Bottom, new Vector2(104f, 52f), new Vector2(62f, 20f), fontSize: 22);
+        rate.SetActive(false);
+    }
+
+    private static Text Row(GameObject card, string name, string caption, float y)
+    {
+        card.Caption(name + "_caption", caption, 28, HudStyle.Centre, new Vector2(260f, 44f), new Vector2(-110f, y), HudStyle.Muted, TextAnchor.MiddleLeft);
+        return card.Caption(name, "0", 36, HudStyle.Centre, new Vector2(200f, 44f), new Vector2(150f, y), HudStyle.Text, TextAnchor.MiddleRight);
+    }
+
+    private GameObject LoadingScreen(SceneContext scene)
+    {
+        var root = scene.Add(UiFactory.Canvas(scene.Engine, LoadingName, sortOrder: 500));
+        root.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.06f);
+        var screen = root.AddComponent<loading_text>();
+        screen.loading_string = root.Caption("loading_string", "LOADING .", 48, HudStyle.Centre, new Vector2(600f, 70f), new Vector2(0f, 60f), HudStyle.Accent);
+        root.Decor("loading_bar_back", new Color(1f, 1f, 1f, 0.12f), HudStyle.Centre, new Vector2(640f, 18f), new Vector2(0f, -20f));
+        var bar = root.Decor("loading_bar", HudStyle.Accent, HudStyle.Centre, new Vector2(640f, 18f), new Vector2(0f, -20f));
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        screen.loading_bar = bar;
+        screen.percentage_loaded = root.Caption("percentage_loaded", "0%", 30, HudStyle.Centre, new Vector2(200f, 44f), new Vector2(0f, -64f), HudStyle.Text);
+        screen.objs = [Gui.ingame_penel, Gui.pause_panel, Gui.level_success_panel, Gui.level_fail_panel, Gui.rate_us_panel];
+        root.SetActive(false);
+        return root;
+    }
+}

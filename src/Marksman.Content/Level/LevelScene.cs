@@ -1,0 +1,127 @@
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The level scene "1", which serves every level: the player at the post, the level starter
+/// with the environments and the starting enemies they name, the wave spawner with the level
+/// tables, the HUD with the end detector, the item controller, the click and the ads manager.
+/// Which level it plays is <see cref="GameManager.level_no"/> when the scene is built.
+/// </summary>
+public static class LevelScene
+{
+    public const string StarterName = "game_starter";
+    public const string SpawnerName = "enemy_spawner";
+
+    /// <summary>
+    /// The level scene of a mission drawn with <paramref name="kit"/>: its environments by level
+    /// number (entry 0 unused; null for a level with none yet) and its sounds. The starting
+    /// enemies an environment names are 0 the state-machine soldier, 1 the clip-list soldier.
+    /// </summary>
+    public static void Register(Engine engine, ModelKit kit, IReadOnlyList<Template?> environments, LevelSounds sounds)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(environments);
+
+        // The starter's list ends with the last environment made, so a level beyond it plays
+        // level 1, as the starter falls back, instead of an empty field.
+        var made = environments.Count;
+        while (made > 1 && environments[made - 1] is null)
+        {
+            made--;
+        }
+
+        var list = environments.Take(made).ToArray();
+        engine.RegisterScene(SceneNames.Level, scene => Build(scene, kit, list, sounds));
+    }
+
+    /// <summary>
+    /// The level the starter will play for <paramref name="levelNo"/>: level 1 for 0 and for a
+    /// number with no environment, as the starter itself falls back (its tables follow it).
+    /// </summary>
+    public static int PlayedLevel(int levelNo, int environmentCount) =>
+        levelNo <= 0 || levelNo >= environmentCount || levelNo >= LevelTable.Rows.Count ? 1 : levelNo;
+
+    private static void Build(SceneContext scene, ModelKit kit, Template?[] environments, LevelSounds sounds)
+    {
+        var e = scene.Engine;
+        var row = LevelTable.Rows[PlayedLevel(GameManager.level_no, environments.Length)];
+        var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
+
+        // Alive before the environment is made: the environment moves the player to its post.
+        var rig = new PlayerRig(scene, kit, sounds, soldiers.Ragdoll);
+        var bullet = PlayerBullet(kit);
+        var shell = Shell(kit);
+        var golden = GoldenBulletTemplate.Build(kit, sounds);
+        var miss = MissStreak(kit);
+        foreach (var gun in rig.Rifles)
+        {
+            gun.player_bullet = bullet;
+            gun.Bullets = miss;
+            gun.Shell = shell;
+            gun.golden_bullet_obj = golden;
+        }
+
+        // The starter comes first so the spawner and the end detector read the level it settles on.
+        var starterObject = scene.Add(StarterName);
+        var starter = starterObject.AddComponent<game_starter>();
+        starterObject.AddComponent<golden_bullet_setter>();
+        starter.env_array = environments;
+        starter.env_array_pos = LevelEnvironments.AddPoses(scene, environments);
+
+        starter.enemy_templates = [soldiers.StateMachine, soldiers.ClipList];
+
+        var spawnerObject = scene.Add(new GameObject(e, SpawnerName) { Tag = "enemy_spawner" });
+        var spawner = spawnerObject.AddComponent<enemy_spawner>();
+        spawner.number_of_waves = LevelTable.Column(r => r.Waves);
+        spawner.max_number_of_waves = LevelTable.Column(r => r.MaxWaveSize);
+        spawner.number_of_helis = LevelTable.Column(r => r.Helicopters);
+        spawner.number_of_humvees = LevelTable.Column(r => r.Humvees);
+        spawner.soldier_template = soldiers.For(row.Soldiers);
+
+        _ = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+
+        var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = "store_item_controller" });
+        items.AddComponent<store_item_controller>();
+
+        var click = scene.Add(new GameObject(e, "click_sound") { Tag = "click_sound" });
+        click.AddComponent<AudioSource>();
+        click.AddComponent<click_sound>().sound = sounds.Click;
+
+        // One ads manager per process: the first scene that finds none makes it and keeps it.
+        if (e.FindObjectsOfType<_AdsManager>().Count == 0)
+        {
+            var ads = scene.Add("ads_manager");
+            ads.AddComponent<_AdsManager>();
+            ads.AddComponent<dont_destroy>();
+        }
+    }
+
+    private static Template PlayerBullet(ModelKit kit) => new("player_bullet", e =>
+    {
+        var round = kit.Bullet.Build(e);
+        round.Name = "player_bullet";
+        round.AddComponent<player_bullet_mover>();
+        return round;
+    });
+
+    private static Template MissStreak(ModelKit kit) => new("miss_tracer", e =>
+    {
+        var streak = kit.BulletTracer.Build(e);
+        streak.AddComponent<MissTracer>();
+        return streak;
+    });
+
+    /// <summary>A spent case, drawn by the gun view beside the rifle.</summary>
+    private static Template Shell(ModelKit kit) => new("shell", e =>
+    {
+        var shell = kit.Bullet.Build(e);
+        shell.Name = "shell";
+        ModelKit.SetLayer(shell, Gun.IgnoredLayer);
+        shell.Transform.LocalScale = new Vector3(0.8f);
+        shell.AddComponent<Rigidbody>().Mass = 0.02f;
+        return shell;
+    });
+}

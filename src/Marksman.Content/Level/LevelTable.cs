@@ -1,0 +1,71 @@
+namespace Marksman.Content;
+
+/// <summary>Which soldier the waves of a level are made of.</summary>
+public enum SoldierKind
+{
+    /// <summary>Stands where it is made and fires once the rifle has alarmed it.</summary>
+    ClipList,
+
+    /// <summary>Drops onto its start position under a parachute and fires as soon as it lands.</summary>
+    Paratrooper,
+}
+
+/// <summary>
+/// One level of a mission. <see cref="MaxWaveSize"/> is the wave spawner's bound: a wave has
+/// between 2 and <see cref="MaxWaveSize"/> − 1 soldiers (never more than 10), so 3 always sends 2.
+/// </summary>
+public sealed record LevelRow(int Waves, int MaxWaveSize, int Helicopters, int Humvees, SoldierKind Soldiers);
+
+/// <summary>The twenty levels of a mission, indexed by level number; entry 0 is never played.</summary>
+public static class LevelTable
+{
+    private const SoldierKind Standing = SoldierKind.ClipList;
+    private const SoldierKind Dropping = SoldierKind.Paratrooper;
+
+    // Slow start: two pairs of standing soldiers and no vehicles, then one more wave, a larger
+    // bound or a vehicle every level or two; every third level comes down under parachutes.
+    public static IReadOnlyList<LevelRow> Rows { get; } =
+    [
+        //  waves  max wave  helis  humvees  soldiers
+        new(0,     0,        0,     0,       Standing),
+        new(2,     3,        0,     0,       Standing),
+        new(2,     4,        0,     0,       Standing),
+        new(3,     4,        0,     0,       Dropping),
+        new(3,     5,        0,     1,       Standing),
+        new(3,     5,        1,     0,       Standing),
+        new(4,     5,        0,     1,       Dropping),
+        new(4,     6,        1,     1,       Standing),
+        new(4,     6,        1,     1,       Standing),
+        new(5,     6,        1,     1,       Dropping),
+        new(5,     7,        1,     2,       Standing),
+        new(5,     7,        2,     1,       Standing),
+        new(6,     7,        2,     2,       Dropping),
+        new(6,     8,        2,     2,       Standing),
+        new(6,     8,        2,     2,       Standing),
+        new(7,     8,        2,     3,       Dropping),
+        new(7,     9,        3,     2,       Standing),
+        new(7,     9,        3,     3,       Standing),
+        new(8,     10,       3,     3,       Dropping),
+        new(8,     10,       3,     3,       Standing),
+        new(9,     11,       4,     4,       Dropping),
+    ];
+
+    /// <summary>The largest wave any level can send.</summary>
+    public static int LargestWave => Rows.Max(r => WaveSizeBound(r.MaxWaveSize));
+
+    /// <summary>The most soldiers one wave of a level with this bound can hold.</summary>
+    public static int WaveSizeBound(int maxWaveSize) => Math.Clamp(maxWaveSize - 1, 2, 10);
+
+    /// <summary>One column of the table, as the wave spawner holds it: entry n for level n.</summary>
+    public static int[] Column(Func<LevelRow, int> cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        var values = new int[Rows.Count];
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = cell(Rows[i]);
+        }
+
+        return values;
+    }
+}

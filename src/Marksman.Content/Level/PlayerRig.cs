@@ -1,0 +1,132 @@
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The player at the post: the object tagged "Player" that the look turns, with the weapon
+/// holder, the input bridge, the health and a character controller; below it the view the kick
+/// and the scope wobble tilt, the main camera and the gun-view camera that draws the rifles on
+/// their own layer. Rifle 0 is present and never chosen, rifle 1 works a bolt, rifle 2 is
+/// semi-automatic. The HUD wires its buttons and panels into the rifles afterwards.
+/// </summary>
+public sealed class PlayerRig
+{
+    public const string PlayerName = "Player";
+    public const string ViewName = "view";
+    public const string CameraName = "main_camera";
+    public const string GunCameraName = "gun_camera";
+
+    /// <summary>The eye above the player's feet.</summary>
+    public const float EyeHeight = 1.6f;
+
+    /// <summary>The camera's normal field of view; the scope narrows it (to 47.5 at zoom level 1).</summary>
+    public const float FieldOfView = 60f;
+
+    // Seat of the held rifle in the gun view: low on the right, the muzzle ahead.
+    private static readonly Vector3 RifleSeat = new(0.21f, -0.23f, 0.62f);
+
+    public PlayerRig(SceneContext scene, ModelKit kit, LevelSounds sounds, Template body)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(kit);
+        var e = scene.Engine;
+
+        // The rifle's shot skips this layer: the player's own body and the held rifles.
+        Player = scene.Add(new GameObject(e, PlayerName) { Tag = "Player", Layer = Gun.IgnoredLayer });
+        Look = Player.AddComponent<MouseLook>();
+        Holder = Player.AddComponent<GunHanddle>();
+        Input = Player.AddComponent<FPSInputController>();
+        Health = Player.AddComponent<player_damage_controller>();
+        Health.ragdol_player = body;
+        Player.AddComponent<player_start>();
+        var capsule = Player.AddComponent<CharacterController>();
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.35f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+
+        var view = Player.AddChild(ViewName, new Vector3(0f, EyeHeight, 0f));
+        View = view.AddComponent<FPSController>();
+        var cameraObject = view.AddChild(CameraName);
+        cameraObject.Tag = Camera.MainCameraTag;
+        Camera = cameraObject.AddComponent<Camera>();
+        Camera.FieldOfView = FieldOfView;
+        Camera.NearClipPlane = 0.3f;
+        Camera.FarClipPlane = 1500f;
+        Camera.CullingMask = ~(1 << Gun.IgnoredLayer);
+
+        var gunView = cameraObject.AddChild(GunCameraName);
+        gunView.Layer = Gun.IgnoredLayer;
+        GunCamera = gunView.AddComponent<Camera>();
+        GunCamera.Depth = 1f;
+        GunCamera.CullingMask = 1 << Gun.IgnoredLayer;
+        GunCamera.ClearsToSky = false;
+        GunCamera.FieldOfView = 55f;
+        GunCamera.NearClipPlane = 0.02f;
+        GunCamera.FarClipPlane = 10f;
+
+        View.FPSCamera = Camera;
+        View.GunView = GunCamera;
+        Holder.FPScamera = Camera;
+        Input.gunHanddle = Holder;
+
+        var unused = gunView.AddChild("rifle_0").AddComponent<Gun>();
+        BoltAction = Rifle(gunView, "rifle_1", kit.BoltActionRifle, sounds, boltAction: true);
+        SemiAuto = Rifle(gunView, "rifle_2", kit.SemiAutoRifle, sounds, boltAction: false);
+        Holder.Guns = [unused, BoltAction, SemiAuto];
+    }
+
+    public GameObject Player { get; }
+
+    public MouseLook Look { get; }
+
+    public GunHanddle Holder { get; }
+
+    public FPSInputController Input { get; }
+
+    public player_damage_controller Health { get; }
+
+    public FPSController View { get; }
+
+    public Camera Camera { get; }
+
+    public Camera GunCamera { get; }
+
+    public Gun BoltAction { get; }
+
+    public Gun SemiAuto { get; }
+
+    /// <summary>The rifles a player can take: entries 1 and 2 of the holder.</summary>
+    public IReadOnlyList<Gun> Rifles => [BoltAction, SemiAuto];
+
+    private static Gun Rifle(GameObject gunView, string name, Template model, LevelSounds sounds, bool boltAction)
+    {
+        var rifle = gunView.AddChild(name, RifleSeat);
+        rifle.Transform.LocalRotation = Quat.Euler(2f, 3f, 0f);
+        var shape = model.Build(gunView.Engine);
+        shape.Name = RifleClips.Model;
+        shape.Transform.SetParent(rifle.Transform, false);
+        ModelKit.SetLayer(rifle, Gun.IgnoredLayer);
+
+        var gun = rifle.AddComponent<Gun>();
+        var clips = rifle.AddComponent<Animation>();
+        RifleClips.AddTo(clips, shape.Transform.Find(WeaponParts.Bolt)!.LocalPosition, boltAction);
+        rifle.AddComponent<AudioSource>();
+        gun.SemiAuto = !boltAction;
+        gun.FireRate = boltAction ? 0.2f : 0.3f;
+
+        // The kick stays on the view until the next shot writes it, so a sniper's is small.
+        gun.KickPower = boltAction ? 1.5f : 0.8f;
+        gun.ZoomFOVLists = [6f, 4.5f, 3f, 1.5f];
+        gun.bullet_spawn_pos = shape.Transform.Find(WeaponParts.Muzzle);
+        gun.golden_bullet_pos = gun.bullet_spawn_pos;
+        gun.ShellSpawn = shape.Transform.Find(WeaponParts.ShellSpawn);
+        gun.SoundGunFire = sounds.GunFire;
+        gun.SoundBoltStart = sounds.BoltStart;
+        gun.SoundBoltEnd = sounds.BoltEnd;
+        gun.SoundReloadStart = sounds.ReloadStart;
+        gun.SoundReloadEnd = sounds.ReloadEnd;
+        return gun;
+    }
+}

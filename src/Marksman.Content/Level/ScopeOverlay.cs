@@ -1,0 +1,30 @@
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// Shows the scope picture while the rifle is zoomed and the plain crosshair otherwise. The
+/// rifle only ever hides its zoom panel; the picture belongs to the HUD. While the golden bullet
+/// flies and its camera returns the screen shows that camera's view, so neither is up.
+/// </summary>
+public sealed class ScopeOverlay : Component
+{
+    public GameObject? zoom_panel;
+    public GameObject? non_zoom_panel;
+
+    protected override void LateUpdate()
+    {
+        var riding = golden_effect_controller.is_golden_bullet;
+        Show(zoom_panel, Gun.Zooming && !riding);
+        Show(non_zoom_panel, !Gun.Zooming && !riding);
+    }
+
+    private static void Show(GameObject? panel, bool shown)
+    {
+        if (panel.Exists() && panel.ActiveSelf != shown)
+        {
+            panel.SetActive(shown);
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The level's enemies and what they leave: the clip-list soldier that the waves are made of
+/// (standing or dropping under a parachute), the state-machine soldier an environment places at
+/// the start, the ragdoll that replaces a state-machine soldier when it dies, and the enemy bullet.
+/// </summary>
+public sealed class SoldierTemplates
+{
+    public const string HealthBar = "health_bar";
+    public const string ArrowPointer = "arrow_ptr";
+
+    /// <summary>The soldier's standing body for rifle hits: feet to shoulders; the head has its own collider.</summary>
+    private const float BodyHeight = 1.6f;
+    private const float BodyRadius = 0.28f;
+    private const float BarHeight = 2.3f;
+    private const float BarScale = 0.32f;
+
+    private static readonly Lazy<Mesh> BarBack = new(() => new MeshBuilder("health_bar_back").AddBox(Vector3.Zero, new Vector3(3.2f, 0.5f, 0.04f), new Color(0.08f, 0.08f, 0.08f)).Build());
+    private static readonly Lazy<Mesh> BarFront = new(() => new MeshBuilder("health_bar_front").AddBox(Vector3.Zero, new Vector3(3f, 0.32f, 0.05f), new Color(0.85f, 0.12f, 0.1f)).Build());
+    // Large enough to spot through the scope at the far end of a street.
+    private static readonly Lazy<Mesh> Arrow = new(() => new MeshBuilder("arrow_pointer")
+        .Transformed(MeshBuilder.Pose(new Vector3(0f, 1.1f, 0f), new Vector3(180f, 0f, 0f)), b => b.AddCone(Vector3.Zero, 0.45f, 1.1f, new Color(1f, 0.85f, 0.1f), 4))
+        .Build());
+
+    private readonly ModelKit kit;
+    private readonly SoldierBodies bodies;
+
+    public SoldierTemplates(ModelKit kit, Engine engine, AudioClip? enemyFire)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        this.kit = kit;
+        bodies = new SoldierBodies(kit, engine);
+        EnemyBullet = new Template("enemy_bullet", e => BuildBullet(e, enemyFire));
+        Ragdoll = new Template("dead_rag_doll", BuildRagdoll);
+        ClipList = new Template("clip_list_soldier", e => BuildClipList(e, paratrooper: false));
+        Paratrooper = new Template("paratrooper", e => BuildClipList(e, paratrooper: true));
+        StateMachine = new Template("state_machine_soldier", BuildStateMachine);
+    }
+
+    /// <summary>A bullet a soldier fires at the player (flies to its target, hurts by passing through the player).</summary>
+    public Template EnemyBullet { get; }
+
+    /// <summary>The falling body of a state-machine soldier; the player's death scene uses it too.</summary>
+    public Template Ragdoll { get; }
+
+    public Template ClipList { get; }
+
+    public Template Paratrooper { get; }
+
+    public Template StateMachine { get; }
+
+    /// <summary>The template a level's waves are made of.</summary>
+    public Template For(SoldierKind kind) => kind == SoldierKind.Paratrooper ? Paratrooper : ClipList;
+
+    private GameObject BuildClipList(Engine engine, bool paratrooper)
+    {
+        var root = Soldier(engine, paratrooper ? "paratrooper" : "clip_list_soldier");
+        var soldier = root.AddComponent<enemy_controller>();
+        var clips = root.AddComponent<Animation>();
+        SoldierAnimations.AddClipListClips(clips);
+        soldier.anim = clips;
+        soldier.bullet_template = EnemyBullet;
+        soldier.bullet_fire_pos = root.Transform.Find(SoldierBodies.Muzzle);
+        soldier.hit_effect_template = kit.BloodPuff;
+        soldier.blood_ins_pos = root.Transform.Find(SoldierRig.Torso);
+        soldier.air_strike_explosion = kit.Explosion;
+        soldier.health_dis_contrl = Bar(root);
+        soldier.arrow_ptr = Pointer(root);
+        soldier.is_paratrooper = paratrooper;
+        if (paratrooper)
+        {
+            var chute = bodies.Parachute(engine);
+            chute.Transform.LocalPosition = bodies.ParachuteAt;
+            chute.Transform.SetParent(root.Transform, false);
+            soldier.parachute_obj = chute;
+        }
+
+        // It stands where it is made; a paratrooper's body drops once it dies.
+        var body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.FreezeRotation = true;
+        return root;
+    }
+
+    private GameObject BuildStateMachine(Engine engine)
+    {
+        var root = Soldier(engine, "state_machine_soldier");
+        var health = root.AddComponent<enemy_damage>();
+        health.hit_effect_template = kit.BloodPuff;
+        health.dead_rag_doll = Ragdoll;
+        health.air_strike_effect_template = kit.Explosion;
+        health.barrel_explosion = kit.Explosion;
+        health.health_dis_contrl = Bar(root);
+
+        // Until it walks, a sentry: it stands and looks about, which the attack controller does at rest.
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = SoldierAnimations.AttackController;
+        health.animator = animator;
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        return root;
+    }
+
+    private GameObject BuildRagdoll(Engine engine)
+    {
+        var root = bodies.Body(engine, "dead_rag_doll");
+        root.AddComponent<SoldierRagdoll>();
+        return root;
+    }
+
+    private static GameObject BuildBullet(Engine engine, AudioClip? fire)
+    {
+        var root = new GameObject(engine, "enemy_bullet");
+        root.AddComponent<enemy_bullet_mover>();
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.Radius = 0.1f;
+        trigger.IsTrigger = true;
+        var streak = root.AddChild("streak");
+        streak.Transform.LocalScale = new Vector3(0.7f, 0.7f, 4f);
+        streak.AddComponent<MeshRenderer>().Mesh = BulletMesh.Value;
+        var sound = root.AddComponent<AudioSource>();
+        sound.Clip = fire;
+        sound.PlayOnAwake = true;
+        return root;
+    }
+
+    private static readonly Lazy<Mesh> BulletMesh = new(() => new MeshBuilder("enemy_bullet").AddBox(Vector3.Zero, new Vector3(0.03f, 0.03f, 0.08f), new Color(1f, 0.8f, 0.35f)).Build());
+
+    /// <summary>The dressed rig with the colliders a shot and a contact need: the body, and the head tagged "head".</summary>
+    private GameObject Soldier(Engine engine, string name)
+    {
+        var root = bodies.Body(engine, name);
+        root.Tag = "enemy_soldier";
+        var solid = root.AddComponent<CapsuleCollider>();
+        solid.Center = new Vector3(0f, BodyHeight * 0.5f, 0f);
+        solid.Height = BodyHeight;
+        solid.Radius = BodyRadius;
+        var head = root.Transform.Find(SoldierRig.Head)!.GameObject;
+        head.Tag = "head";
+        var skull = head.AddComponent<SphereCollider>();
+        skull.Center = SoldierBodies.SkullCentre;
+        skull.Radius = SoldierBodies.SkullRadius;
+        return root;
+    }
+
+    private static GameObject Bar(GameObject soldier)
+    {
+        var bar = soldier.AddChild(HealthBar, new Vector3(0f, BarHeight, 0f));
+        bar.Transform.LocalScale = new Vector3(BarScale);
+        bar.AddComponent<Billboard>();
+        var back = bar.AddChild("back", new Vector3(0f, 0f, 0.04f));
+        back.AddComponent<MeshRenderer>().Mesh = BarBack.Value;
+        var front = bar.AddChild("fg");
+        front.AddComponent<MeshRenderer>().Mesh = BarFront.Value;
+        bar.AddComponent<health_bar_controller>().fg_object = front;
+        return bar;
+    }
+
+    private static GameObject Pointer(GameObject soldier)
+    {
+        var arrow = soldier.AddChild(ArrowPointer, new Vector3(0f, BarHeight + 0.3f, 0f));
+        arrow.AddComponent<MeshRenderer>().Mesh = Arrow.Value;
+        arrow.SetActive(false);
+        return arrow;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content.Tests.Level;
+
+[Collection(Environments.SharedState.Name)]
+public sealed class LevelWiringTests
+{
+    /// <summary>Fields the content leaves empty on purpose, each with its reason.</summary>
+    private static readonly Dictionary<Type, string[]> LeftEmpty = new()
+    {
+        // The level music comes with the voice and music objects; the audio source a rifle
+        // takes from its own object at start-up, and the rifle not chosen never starts.
+        [typeof(Gun)] = [nameof(Gun.ingame_music), nameof(Gun.audiosource)],
+
+        // The item store is a panel of its own, not in this scene yet.
+        [typeof(InGameGUI)] = [nameof(InGameGUI.store_panel)],
+
+        // Helicopters and humvees: the counts are in the tables, the vehicles come later.
+        [typeof(enemy_spawner)] = [nameof(enemy_spawner.humvee_template), nameof(enemy_spawner.heli_template)],
+
+        // The air strike's jet comes with the air strike.
+        [typeof(store_item_controller)] = [nameof(store_item_controller.jet)],
+
+        // No on-screen slider suspends the look in this HUD.
+        [typeof(MouseLook)] = [nameof(MouseLook.slider_obj), nameof(MouseLook.slider_tex)],
+
+        // The view controller turns its own object; the player never walks, so it has no motor.
+        [typeof(FPSController)] = [nameof(FPSController.FPSmain), nameof(FPSController.motor)],
+
+        // Filled in flight: what the bullet hit, and the scope it hid if it was up.
+        [typeof(golden_effect_controller)] = [nameof(golden_effect_controller.final_gb), nameof(golden_effect_controller.zoom_panel)],
+        [typeof(goBack_to_player)] = [nameof(goBack_to_player.target_obj)],
+    };
+
+    private static readonly Type[] ReferenceKinds = [typeof(GameObject), typeof(Transform), typeof(Template), typeof(AudioClip), typeof(Sprite), typeof(Component)];
+
+    private static Template Field(params Vector3[] starts) =>
+        FixtureEnvironment.Make(new Vector3(0f, 8f, 0f), starts, [0, 1]);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Every_reference_the_game_components_read_is_set_in_the_scene_and_its_templates(int levelNo)
+    {
+        using var level = new LevelSceneHost(Field(new Vector3(-10f, 0f, 60f), new Vector3(10f, 0f, 60f)), levelNo);
+        Assert.Equal(LevelTable.Rows[levelNo].Soldiers == SoldierKind.Paratrooper, level.Spawner.soldier_template!.Build(level.Engine).GetComponent<enemy_controller>()!.is_paratrooper);
+        level.Host.Step(2);
+
+        var rifle = level.Rifle;
+        var made = new List<GameObject>();
+        foreach (var template in level.Starter.enemy_templates.Append(level.Spawner.soldier_template!).Append(rifle.golden_bullet_obj!))
+        {
+            made.Add(level.Engine.Instantiate(template, new Vector3(0f, 0f, 40f), Quaternion.Identity));
+        }
+
+        level.Host.Step();
+        var missing = new List<string>();
+        foreach (var root in level.Engine.LoadedScenes().SelectMany(s => s.RootObjects).ToList())
+        {
+            if (!root.CompareTag("env"))
+            {
+                Collect(root, missing);
+            }
+        }
+
+        Assert.True(missing.Count == 0, "Not set:\n" + string.Join("\n", missing));
+        Assert.All(made, m => Assert.True(m.Exists()));
+    }
+
+    private static void Collect(GameObject go, List<string> missing)
+    {
+        foreach (var component in go.Components)
+        {
+            var type = component.GetType();
+            if (type.Assembly != typeof(InGameGUI).Assembly && type.Assembly != typeof(LevelScene).Assembly)
+            {
+                continue;
+            }
+
+            var skip = LeftEmpty.GetValueOrDefault(type, []);
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (!IsReference(field.FieldType) || skip.Contains(field.Name) || Allowed(component, field))
+                {
+                    continue;
+                }
+
+                if (!Set(field.GetValue(component)))
+                {
+                    missing.Add($"{Path(go)}: {type.Name}.{field.Name}");
+                }
+            }
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            Collect(child.GameObject, missing);
+        }
+    }
+
+    // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen.
+    private static bool Allowed(Component component, FieldInfo field) =>
+        (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
+        || (component is Gun gun && gun.GetComponentInParent<GunHanddle>()!.Guns[0] == gun);
+
+    private static bool IsReference(Type type)
+    {
+        var element = type.IsArray ? type.GetElementType()! : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : type;
+        return ReferenceKinds.Any(k => k.IsAssignableFrom(element));
+    }
+
+    // Lists must hold something; numbered lists may leave entry 0 empty.
+    private static bool Set(object? value) => value switch
+    {
+        null => false,
+        EngineObject o => o.Exists(),
+        Transform t => t.GameObject.Exists(),
+        IList list => list.Count > 0 && list.Cast<object?>().Skip(1).All(Set) && (list[0] is null || Set(list[0])),
+        _ => true,
+    };
+
+    private static string Path(GameObject go) => go.Transform.Parent is { } parent ? Path(parent.GameObject) + "/" + go.Name : go.Name;
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Marksman.Desktop.Tests.EndToEnd;
+
+/// <summary>The bot on the desktop, in a window: what the screen shows while it aims and when it has won.</summary>
+public class LevelOnScreenTests
+{
+    private const int Every = 30;
+    private const int Shots = 80;
+
+    [Fact]
+    public void The_bot_wins_level_1_in_a_window_through_the_scope_and_the_screen_ends_on_the_results()
+    {
+        var data = Executable.TempDataDir();
+
+        // One picture once the bot has its scope up, then one every half second until it leaves.
+        var script = new StringBuilder("wait 40\nscreenshot " + Path.Combine(data, "zoomed.png") + "\n");
+        for (var i = 0; i < Shots; i++)
+        {
+            script.Append(CultureInfo.InvariantCulture, $"wait {Every}\nscreenshot {ShotPath(data, i)}\n");
+        }
+
+        var scriptFile = Path.Combine(data, "shots.txt");
+        File.WriteAllText(scriptFile, script.ToString());
+        var r = Executable.RunOnScreen(["--level", "1", "--seed", "1", "--bot", "--no-ads", "--script", scriptFile, "--data-dir", data, "--report", "-"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var report = JsonDocument.Parse(r.Stdout);
+        Assert.Equal("won", report.RootElement.GetProperty("outcome").GetString());
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+
+        // Zoomed: black round the scope's window, the field in it.
+        var zoomed = new Picture(Path.Combine(data, "zoomed.png"));
+        Assert.True(zoomed.IsDark(60, 360) && zoomed.IsDark(1250, 250), "no scope surround");
+        Assert.False(zoomed.IsDark(740, 260), "nothing seen through the scope");
+
+        // The bot reads the results a while before it leaves, so the last pictures show them.
+        var last = Enumerable.Range(0, Shots).Last(i => File.Exists(ShotPath(data, i)));
+        var results = new Picture(ShotPath(data, last));
+        Assert.True(results.IsDark(640, 300), "no results card");
+        Assert.True(results.AnyAmber(400, 140, 880, 200), "no title on the results card");
+    }
+
+    private static string ShotPath(string folder, int i) => Path.Combine(folder, "shot_" + i.ToString("00", CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>A saved screenshot's pixels, rows from the top.</summary>
+    private sealed class Picture(string path)
+    {
+        private readonly Png png = Png.Read(path);
+
+        public bool IsDark(int x, int y)
+        {
+            var (r, g, b) = At(x, y);
+            return r < 60 && g < 60 && b < 70;
+        }
+
+        public bool AnyAmber(int x0, int y0, int x1, int y1)
+        {
+            for (var y = y0; y < y1; y += 2)
+            {
+                for (var x = x0; x < x1; x += 2)
+                {
+                    var (r, g, b) = At(x, y);
+                    if (r > 200 && g > 140 && b < 110)
+                    {
+                        return true;
+                    }
+                }
+            }
+
+            return false;
+        }
+
+        private (int R, int G, int B) At(int x, int y)
+        {
+            var i = ((y * png.Width) + x) * png.Channels;
+            return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+        }
+    }
+}

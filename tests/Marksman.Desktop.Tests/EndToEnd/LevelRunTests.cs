@@ -1,0 +1,112 @@
+using System.Text.Json;
+
+namespace Marksman.Desktop.Tests.EndToEnd;
+
+public class LevelRunTests
+{
+    private static string ScriptFile(string folder, string text)
+    {
+        var path = Path.Combine(folder, "play.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>A data folder whose store already holds <paramref name="coins"/> coins.</summary>
+    private static string FolderWithCoins(int coins)
+    {
+        var data = Executable.TempDataDir();
+        var r = Executable.Run(["--headless", "--data-dir", data, "--script", ScriptFile(data, $"set-pref total_coins {coins}\n")]);
+        Assert.Equal(0, r.ExitCode);
+        return data;
+    }
+
+    [Fact]
+    public void The_bot_wins_level_1_and_the_reward_is_paid_into_the_coins()
+    {
+        var data = FolderWithCoins(100);
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--bot", "--frames", "36000", "--data-dir", data, "--report", "-"]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Equal("won", root.GetProperty("outcome").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(1, root.GetProperty("level_no").GetInt32());
+        Assert.True(root.GetProperty("frames").GetInt32() < 36000);
+
+        // The reward is r × kills + 10 × helicopters + 5, with one r from 3, 4 and 5.
+        var kills = root.GetProperty("soldier_killed").GetInt32();
+        var reward = root.GetProperty("total_coins").GetInt32() - 100;
+        Assert.True(kills >= 4, $"{kills} kills");
+        Assert.Contains(reward, new[] { (3 * kills) + 5, (4 * kills) + 5, (5 * kills) + 5 });
+        Assert.Equal(1, root.GetProperty("levels_unlocked").GetInt32());
+    }
+
+    // Level 3 starts with two standing soldiers that hold their fire until the rifle alarms
+    // them. With seed 1 the one 124 m due north stands 10° right of the start heading and a
+    // little below it: one body shot there alarms them both, and then they are left to it.
+    private const string Loss = """
+        set-pref total_coins 250
+        wait 10
+        expect-active start_panel
+        tap start_the_game
+        wait 30
+        tap paused_btn_pressed
+        expect-active pause_panel
+        expect-inactive ingame_penel
+        tap resume_pressed
+        expect-inactive pause_panel
+        expect-active ingame_penel
+        # onto the soldier, then a little more finger movement so the view settles there
+        drag 300 400 347.5 379.5 40
+        drag 300 400 300.4 400 60
+        hold shoot_btn 5
+        wait 60
+        expect-text enemies_killed_count 0
+        # no more shots: the two of them wear the player down
+        wait 7200
+        expect-active level_fail_panel
+        expect-inactive level_success_panel
+        expect-text health_value_count 0
+        expect-pref total_coins 250
+        expect-pref levels_unlocked 0
+        """;
+
+    [Fact]
+    public void A_script_pauses_alarms_the_soldiers_of_level_3_with_one_hit_and_loses_without_pay()
+    {
+        var data = Executable.TempDataDir();
+        var r = Executable.Run(["--headless", "--level", "3", "--seed", "1", "--data-dir", data, "--script", ScriptFile(data, Loss), "--report", "-"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Equal("lost", root.GetProperty("outcome").GetString());
+        Assert.Equal(0, root.GetProperty("soldier_killed").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Equal(250, root.GetProperty("total_coins").GetInt32());
+    }
+
+    [Fact]
+    public void Restart_on_the_pause_panel_goes_through_the_loading_screen_to_the_same_level_waiting_for_its_start()
+    {
+        var data = Executable.TempDataDir();
+        var script = """
+            wait 10
+            tap start_the_game
+            wait 30
+            tap paused_btn_pressed
+            tap restart_btn_pressed
+            wait 2
+            expect-active loading_obj
+            expect-inactive pause_panel
+            wait 60
+            expect-inactive loading_obj
+            expect-active start_panel
+            expect-text level_show_text 2
+            """;
+        var r = Executable.Run(["--headless", "--level", "2", "--seed", "1", "--data-dir", data, "--script", ScriptFile(data, script), "--report", "-"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var report = JsonDocument.Parse(r.Stdout);
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+        Assert.Equal("none", report.RootElement.GetProperty("outcome").GetString());
+    }
+}
