@@ -5,17 +5,6 @@ namespace Marksman.Platform.Tests.Physics;
 
 public sealed class IgnoreCollisionTests
 {
-    private sealed class Recorder : Component
-    {
-        public List<string> Events { get; } = [];
-
-        protected internal override void OnTriggerEnter(Collider other) => Events.Add($"enter {other.GameObject.Name}");
-
-        protected internal override void OnTriggerExit(Collider other) => Events.Add($"exit {other.GameObject.Name}");
-
-        protected internal override void OnCollisionEnter(Collision collision) => Events.Add($"hit {collision.GameObject.Name}");
-    }
-
     /// <summary>A crate asleep on a shelf, with a floor further down.</summary>
     private static (BoxCollider Shelf, BoxCollider Crate, Rigidbody Body) CrateOnShelf(PhysicsScene scene)
     {
@@ -33,7 +22,7 @@ public sealed class IgnoreCollisionTests
     {
         using var scene = new PhysicsScene();
         var (shelf, crate, body) = CrateOnShelf(scene);
-        var log = crate.GameObject.AddComponent<Recorder>();
+        var log = crate.GameObject.AddComponent<ContactRecorder>();
 
         Marksman.Platform.Physics.IgnoreCollision(crate, shelf);
         Assert.False(body.IsSleeping);
@@ -104,7 +93,7 @@ public sealed class IgnoreCollisionTests
         var body = PhysicsScene.Body(bullet, 0.01f);
         body.UseGravity = false;
         body.Velocity = new Vector3(0f, 0f, 500f);
-        var log = bullet.GameObject.AddComponent<Recorder>();
+        var log = bullet.GameObject.AddComponent<ContactRecorder>();
         if (ignored)
         {
             scene.World.IgnoreCollision(wall, bullet);
@@ -126,7 +115,7 @@ public sealed class IgnoreCollisionTests
         var second = scene.Sphere(new Vector3(0.5f, 0f, 0f), 0.2f, name: "second");
         PhysicsScene.Body(first).IsKinematic = true;
         PhysicsScene.Body(second).IsKinematic = true;
-        var log = zone.GameObject.AddComponent<Recorder>();
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
         scene.World.IgnoreCollision(zone, first);
 
         scene.Run(0.1f);
