@@ -32,6 +32,7 @@ public class Target : Component
 }
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmarks
 {
     private TestHost host = null!;
@@ -59,6 +60,7 @@ public class FrameBenchmarks
 }
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class MessageBenchmarks
 {
     private static readonly Message<float> DamageIs = Message<float>.Get("damage_is");
@@ -92,6 +94,7 @@ public class MessageBenchmarks
 }
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class TagLookupBenchmarks
 {
     private TestHost host = null!;

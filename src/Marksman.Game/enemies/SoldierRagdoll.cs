@@ -110,6 +110,27 @@ public sealed class SoldierRagdoll : Component
         }
     }
 
+    /// <summary>
+    /// Lets the ragdoll pass through the colliders of the soldier it stands in, which stay until
+    /// the soldier goes at the end of the frame; any fixed step before that would otherwise catch
+    /// every part inside them and stop the body dead.
+    /// </summary>
+    public void PassThrough(GameObject soldier)
+    {
+        ArgumentNullException.ThrowIfNull(soldier);
+        var theirs = soldier.GetComponentsInChildren<Collider>();
+        foreach (var mine in GameObject.GetComponentsInChildren<Collider>())
+        {
+            foreach (var other in theirs)
+            {
+                if (mine.IsActiveAndEnabled && other.IsActiveAndEnabled)
+                {
+                    Physics.IgnoreCollision(mine, other);
+                }
+            }
+        }
+    }
+
     /// <summary>Throws every part away from <paramref name="point"/>, less the farther it is.</summary>
     public void Blast(Vector3 point)
     {

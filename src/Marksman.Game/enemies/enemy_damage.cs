@@ -138,6 +138,7 @@ public sealed class enemy_damage : Component
             if (rag_doll.Exists())
             {
                 rag_doll.CopyPose(Transform);
+                rag_doll.PassThrough(GameObject);
             }
         }
 

@@ -53,12 +53,16 @@ public sealed class Message<T>
 {
     private static readonly ConcurrentDictionary<string, Message<T>> Registry = new(StringComparer.Ordinal);
 
-    private readonly ReceiverCache<Invoker<T>> receivers;
+    private readonly ReceiverTable<Invoker<T>> receivers;
+
+    // The receiver that last took the message: the next send most likely finds a component of the
+    // same type, and trying it first saves looking up the component's type.
+    private Invoker<T>? last;
 
     private Message(string name)
     {
         Name = name;
-        receivers = new ReceiverCache<Invoker<T>>(type => MessageBinder.BindWithArgument<T>(type, name));
+        receivers = new ReceiverTable<Invoker<T>>(type => MessageBinder.BindWithArgument<T>(type, name));
     }
 
     public string Name { get; }
@@ -85,28 +89,28 @@ public sealed class Message<T>
     {
         var received = false;
         var components = target.components;
-        var i = 0;
-        while (i < components.Count)
+        var hint = last;
+        for (var i = 0; i < components.Count; i++)
         {
-            try
+            var c = components[i];
+            if (c.destroyed)
             {
-                for (; i < components.Count; i++)
-                {
-                    var c = components[i];
-                    var invoker = c.destroyed ? null : receivers.Resolve(c.GetType());
-                    if (invoker is not null)
-                    {
-                        received = true;
-                        invoker.Invoke(c, argument);
-                    }
-                }
+                continue;
             }
-#pragma warning disable CA1031 // a faulty receiver is logged and the others still get the message
-            catch (Exception ex)
-#pragma warning restore CA1031
+
+            if (hint is not null && hint.TryDeliver(c, argument))
             {
-                target.Engine.ReportException(components[i], ex);
-                i++;
+                received = true;
+                continue;
+            }
+
+            var invoker = receivers.Resolve(c.GetType());
+            if (invoker is not null)
+            {
+                hint = invoker;
+                last = invoker;
+                invoker.TryDeliver(c, argument);
+                received = true;
             }
         }
 
@@ -115,37 +119,53 @@ public sealed class Message<T>
 }
 
 /// <summary>
-/// The receiving method per component type, bound on first sight. Reads are lock-free: the last
-/// type seen is checked first, then a small copy-on-write table.
+/// The receiving method per component type, or null for a type without one, bound on first sight:
+/// an open-addressed table keyed by the type's handle. It is replaced whole under a lock when a
+/// type is added, so reads never lock.
 /// </summary>
-internal sealed class ReceiverCache<TInvoker>(Func<Type, TInvoker?> bind)
+internal sealed class ReceiverTable<TInvoker>(Func<Type, TInvoker?> bind)
     where TInvoker : class
 {
     private readonly Lock gate = new();
-    private Entry last = new(typeof(void), null);
-    private Entry[] entries = [];
+    private Entry?[] slots = new Entry?[8];
+    private int count;
 
     public TInvoker? Resolve(Type type)
     {
-        var hit = last;
-        if (hit.Type == type)
+        var current = slots;
+        var mask = current.Length - 1;
+        for (var i = Slot(type, mask); current[i] is { } e; i = (i + 1) & mask)
         {
-            return hit.Invoker;
-        }
-
-        var current = entries;
-        for (var i = 0; i < current.Length; i++)
-        {
-            if (current[i].Type == type)
+            if (e.Type == type)
             {
-                last = current[i];
-                return current[i].Invoker;
+                return e.Invoker;
             }
         }
 
+        return Add(type);
+    }
+
+    // Fibonacci hashing of the method table address spreads neighbouring types over the table.
+    private static int Slot(Type type, int mask) => (int)(((ulong)type.TypeHandle.Value * 0x9E3779B97F4A7C15UL) >> 32) & mask;
+
+    private static void Insert(Entry?[] table, Entry entry)
+    {
+        var mask = table.Length - 1;
+        var i = Slot(entry.Type, mask);
+        while (table[i] is not null)
+        {
+            i = (i + 1) & mask;
+        }
+
+        table[i] = entry;
+    }
+
+    private TInvoker? Add(Type type)
+    {
         lock (gate)
         {
-            foreach (var e in entries)
+            var mask = slots.Length - 1;
+            for (var i = Slot(type, mask); slots[i] is { } e; i = (i + 1) & mask)
             {
                 if (e.Type == type)
                 {
@@ -153,9 +173,20 @@ internal sealed class ReceiverCache<TInvoker>(Func<Type, TInvoker?> bind)
                 }
             }
 
+            // Kept at most half full, so a probe soon meets an empty slot.
+            var next = new Entry?[(count + 1) * 2 > slots.Length ? slots.Length * 2 : slots.Length];
+            foreach (var e in slots)
+            {
+                if (e is not null)
+                {
+                    Insert(next, e);
+                }
+            }
+
             var entry = new Entry(type, bind(type));
-            entries = [.. entries, entry];
-            last = entry;
+            Insert(next, entry);
+            count++;
+            Volatile.Write(ref slots, next);
             return entry.Invoker;
         }
     }
@@ -168,9 +199,17 @@ internal abstract class Invoker0
     public abstract void Invoke(Component target);
 }
 
+/// <summary>A public method of one exact component type, called with an argument of type T.</summary>
 internal abstract class Invoker<T>
 {
+    /// <summary>Calls the method on a component of the bound type.</summary>
     public abstract void Invoke(Component target, T argument);
+
+    /// <summary>
+    /// Calls the method if <paramref name="target"/> is exactly of the bound type, logging what it
+    /// throws so a message still reaches the other components; false for any other type.
+    /// </summary>
+    public abstract bool TryDeliver(Component target, T argument);
 }
 
 /// <summary>Finds the method a message or timer names and wraps it in a typed delegate.</summary>
@@ -188,27 +227,21 @@ internal static class MessageBinder
         return (Invoker0)Activator.CreateInstance(invokerType, method)!;
     }
 
+    /// <summary>A method taking the argument (its exact type preferred), else one taking none: the receiver may ignore the argument.</summary>
     public static Invoker<T>? BindWithArgument<T>(Type componentType, string name)
     {
         var one = typeof(T) == typeof(NoArgument) ? null : FindMethod(componentType, name, publicOnly: true, parameterCount: 1, argumentType: typeof(T));
-        if (one is not null)
-        {
-            var parameterType = one.GetParameters()[0].ParameterType;
-            var invokerType = parameterType == typeof(T)
-                ? typeof(ExactInvoker<,>).MakeGenericType(one.DeclaringType!, typeof(T))
-                : typeof(ConvertingInvoker<,,>).MakeGenericType(one.DeclaringType!, parameterType, typeof(T));
-            return (Invoker<T>)Activator.CreateInstance(invokerType, one)!;
-        }
-
-        // The receiver may ignore the argument.
-        var zero = FindMethod(componentType, name, publicOnly: true, parameterCount: 0, argumentType: null);
-        if (zero is null)
+        var method = one ?? FindMethod(componentType, name, publicOnly: true, parameterCount: 0, argumentType: null);
+        if (method is null)
         {
             return null;
         }
 
-        var ignoringType = typeof(IgnoringInvoker<,>).MakeGenericType(zero.DeclaringType!, typeof(T));
-        return (Invoker<T>)Activator.CreateInstance(ignoringType, zero)!;
+        var parameterType = one is null ? null : one.GetParameters()[0].ParameterType;
+        var invokerType = parameterType is null ? typeof(IgnoringInvoker<,>).MakeGenericType(componentType, typeof(T))
+            : parameterType == typeof(T) ? typeof(ExactInvoker<,>).MakeGenericType(componentType, typeof(T))
+            : typeof(ConvertingInvoker<,,>).MakeGenericType(componentType, parameterType, typeof(T));
+        return (Invoker<T>)Activator.CreateInstance(invokerType, method)!;
     }
 
     private static MethodInfo? FindMethod(Type type, string name, bool publicOnly, int parameterCount, Type? argumentType)
@@ -269,27 +302,57 @@ internal static class MessageBinder
         public override void Invoke(Component target) => call(Unsafe.As<TComponent>(target));
     }
 
-    private sealed class IgnoringInvoker<TComponent, T>(MethodInfo method) : Invoker<T>
+    /// <summary>Bound to the component's own type (the method may be declared further up), so the type test is one comparison.</summary>
+    private abstract class TypedInvoker<TComponent, T> : Invoker<T>
         where TComponent : class
     {
-        private readonly Action<TComponent> call = method.CreateDelegate<Action<TComponent>>();
+        public sealed override void Invoke(Component target, T argument) => Call(Unsafe.As<TComponent>(target), argument);
 
-        public override void Invoke(Component target, T argument) => call(Unsafe.As<TComponent>(target));
+        public sealed override bool TryDeliver(Component target, T argument)
+        {
+            if (target.GetType() != typeof(TComponent))
+            {
+                return false;
+            }
+
+            try
+            {
+                Call(Unsafe.As<TComponent>(target), argument);
+            }
+#pragma warning disable CA1031 // a faulty receiver is logged and the others still get the message
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                target.Engine.ReportException(target, ex);
+            }
+
+            return true;
+        }
+
+        protected abstract void Call(TComponent target, T argument);
     }
 
-    private sealed class ExactInvoker<TComponent, T>(MethodInfo method) : Invoker<T>
+    private sealed class ExactInvoker<TComponent, T>(MethodInfo method) : TypedInvoker<TComponent, T>
         where TComponent : class
     {
         private readonly Action<TComponent, T> call = method.CreateDelegate<Action<TComponent, T>>();
 
-        public override void Invoke(Component target, T argument) => call(Unsafe.As<TComponent>(target), argument);
+        protected override void Call(TComponent target, T argument) => call(target, argument);
     }
 
-    private sealed class ConvertingInvoker<TComponent, TParameter, T>(MethodInfo method) : Invoker<T>
+    private sealed class IgnoringInvoker<TComponent, T>(MethodInfo method) : TypedInvoker<TComponent, T>
+        where TComponent : class
+    {
+        private readonly Action<TComponent> call = method.CreateDelegate<Action<TComponent>>();
+
+        protected override void Call(TComponent target, T argument) => call(target);
+    }
+
+    private sealed class ConvertingInvoker<TComponent, TParameter, T>(MethodInfo method) : TypedInvoker<TComponent, T>
         where TComponent : class
     {
         private readonly Action<TComponent, TParameter> call = method.CreateDelegate<Action<TComponent, TParameter>>();
 
-        public override void Invoke(Component target, T argument) => call(Unsafe.As<TComponent>(target), (TParameter)(object)argument!);
+        protected override void Call(TComponent target, T argument) => call(target, (TParameter)(object)argument!);
     }
 }

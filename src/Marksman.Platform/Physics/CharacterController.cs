@@ -118,7 +118,7 @@ public sealed class CharacterController : Collider
             var moved = false;
             foreach (var other in nearby)
             {
-                if (other == this || other.IsTrigger || other.Transform.IsChildOf(Transform))
+                if (other == this || other.IsTrigger || Ignores(other) || other.Transform.IsChildOf(Transform))
                 {
                     continue;
                 }

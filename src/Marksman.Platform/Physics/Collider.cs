@@ -24,6 +24,9 @@ public abstract class Collider : Component
     internal Rigidbody? body;
     internal Vector3 previousCenter;
 
+    // Colliders this one passes through, forgotten by both when either leaves the world.
+    internal List<Collider>? ignored;
+
     /// <summary>A trigger reports what enters and leaves it but stops nothing.</summary>
     public bool IsTrigger
     {
@@ -67,6 +70,9 @@ public abstract class Collider : Component
         hitInfo = default;
         return false;
     }
+
+    /// <summary>Whether <see cref="PhysicsWorld.IgnoreCollision"/> set this pair to pass through each other.</summary>
+    internal bool Ignores(Collider other) => ignored is not null && ignored.Contains(other);
 
     /// <summary>The collider's shape in the world for its transform as it stands now.</summary>
     internal abstract WorldShape BuildShape();

@@ -69,7 +69,7 @@ internal sealed class ContactTracker
         var manifold = default(Manifold);
         foreach (var other in candidates)
         {
-            if (other == mover || (mover.body is not null && other.body == mover.body) ||
+            if (other == mover || (mover.body is not null && other.body == mover.body) || mover.Ignores(other) ||
                 (mover is CharacterController && other.Transform.IsChildOf(mover.Transform)))
             {
                 continue;

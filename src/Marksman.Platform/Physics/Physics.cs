@@ -45,6 +45,13 @@ public static class Physics
     public static Collider[] OverlapSphere(Engine engine, Vector3 position, float radius, int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
         World(engine).OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
 
+    /// <inheritdoc cref="PhysicsWorld.IgnoreCollision"/>
+    public static void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        World(collider1.Engine).IgnoreCollision(collider1, collider2, ignore);
+    }
+
     /// <inheritdoc cref="PhysicsWorld.SyncTransforms"/>
     public static void SyncTransforms(Engine engine) => World(engine).SyncTransforms();
 }

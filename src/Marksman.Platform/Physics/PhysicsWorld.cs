@@ -116,6 +116,7 @@ public sealed class PhysicsWorld : EngineSystem
         c.body?.Detach(c);
         c.body = null;
         c.world = null;
+        Forget(c);
         c.proxy = -1;
         c.slot = -1;
         if (c is CharacterController controller)
@@ -124,6 +125,65 @@ public sealed class PhysicsWorld : EngineSystem
         }
 
         WakeAround(c.box);
+    }
+
+    /// <summary>
+    /// Lets two colliders in this world pass through each other, with no contacts and no trigger
+    /// or collision messages between them (<paramref name="ignore"/> false: they collide again).
+    /// The pair holds until either collider leaves the world (disabled, deactivated or destroyed).
+    /// </summary>
+    public void IgnoreCollision(Collider collider1, Collider collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        if (collider1.world != this || collider2.world != this)
+        {
+            throw new ArgumentException("Both colliders must be enabled on active objects of this world.");
+        }
+
+        if (collider1 == collider2 || collider1.Ignores(collider2) == ignore)
+        {
+            return;
+        }
+
+        if (ignore)
+        {
+            (collider1.ignored ??= []).Add(collider2);
+            (collider2.ignored ??= []).Add(collider1);
+        }
+        else
+        {
+            collider1.ignored!.Remove(collider2);
+            collider2.ignored!.Remove(collider1);
+        }
+
+        // A pair at rest on each other now falls through, or lands.
+        WakeBodyOf(collider1);
+        WakeBodyOf(collider2);
+    }
+
+    private static void WakeBodyOf(Collider c)
+    {
+        if (c.body is not null)
+        {
+            c.body.WakeUp();
+        }
+    }
+
+    /// <summary>A collider leaving the world drops the pairs it passed through.</summary>
+    private static void Forget(Collider c)
+    {
+        if (c.ignored is null)
+        {
+            return;
+        }
+
+        foreach (var other in c.ignored)
+        {
+            other.ignored!.Remove(c);
+        }
+
+        c.ignored.Clear();
     }
 
     internal void AddBody(Rigidbody b)
@@ -265,7 +325,8 @@ public sealed class PhysicsWorld : EngineSystem
     public bool SphereCast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = Physics.AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
         Cast(ray, MathF.Max(radius, 0f), out hitInfo, maxDistance, layerMask, queryTriggerInteraction, null);
 
-    internal bool Cast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
+    /// <summary>A ray or sphere cast; a <paramref name="caster"/> misses its own body and what it passes through.</summary>
+    internal bool Cast(Ray ray, float radius, out RaycastHit hitInfo, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? caster)
     {
         hitInfo = default;
         if (!(maxDistance > 0f))
@@ -273,7 +334,7 @@ public sealed class PhysicsWorld : EngineSystem
             return false;
         }
 
-        var visitor = new NearestVisitor(ray, radius, new Filter(layerMask, triggers, ignore));
+        var visitor = new NearestVisitor(ray, radius, new Filter(layerMask, triggers, caster));
         tree.RayCast(ray.Origin, ray.Direction, maxDistance, radius, ref visitor);
         hitInfo = visitor.Hit;
         return visitor.Found;
@@ -328,12 +389,12 @@ public sealed class PhysicsWorld : EngineSystem
         tree.Query(box, ref visitor);
     }
 
-    private readonly struct Filter(int layerMask, QueryTriggerInteraction triggers, Rigidbody? ignore)
+    private readonly struct Filter(int layerMask, QueryTriggerInteraction triggers, Collider? caster)
     {
         public bool Accepts(Collider c) =>
             (layerMask & (1 << c.GameObject.Layer)) != 0 &&
             (triggers == QueryTriggerInteraction.Collide || !c.IsTrigger) &&
-            (ignore is null || c.body != ignore);
+            (caster is null || (c != caster && (caster.body is null || c.body != caster.body) && !caster.Ignores(c)));
     }
 
     private struct NearestVisitor(Ray ray, float radius, Filter filter) : ITreeRayVisitor<Collider>

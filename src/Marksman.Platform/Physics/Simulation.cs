@@ -186,7 +186,7 @@ internal sealed class Simulation
                 world.Candidates(c.box.Inflated(margin), candidates);
                 foreach (var other in candidates)
                 {
-                    if (other.IsTrigger || other.body == body)
+                    if (other.IsTrigger || other.body == body || c.Ignores(other))
                     {
                         continue;
                     }
@@ -371,7 +371,7 @@ internal sealed class Simulation
                 }
 
                 var ray = new Ray(c.shape.Center, travel);
-                if (world.Cast(ray, radius, out var hit, length, Physics.AllLayers, QueryTriggerInteraction.Ignore, s.Body))
+                if (world.Cast(ray, radius, out var hit, length, Physics.AllLayers, QueryTriggerInteraction.Ignore, c))
                 {
                     var scale = MathF.Max(0f, hit.Distance - Skin) / length;
                     if (scale < s.Scale)

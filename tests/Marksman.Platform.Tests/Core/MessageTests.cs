@@ -29,6 +29,35 @@ public class MessageTests
         public void ping() => Pings++;
     }
 
+    public class Soldier : Component
+    {
+        public List<string> Got = [];
+
+        public void damage_is(float amount) => Got.Add("soldier " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Inherits the method.</summary>
+    public sealed class Sniper : Soldier;
+
+    /// <summary>Hides the inherited method with its own.</summary>
+    public sealed class Officer : Soldier
+    {
+        public new void damage_is(float amount) => Got.Add("officer " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Takes any argument as an object.</summary>
+    public sealed class Crate : Component
+    {
+        public List<object> Got = [];
+
+        public void damage_is(object amount) => Got.Add(amount);
+    }
+
+    public sealed class Faulty : Component
+    {
+        public void damage_is(float amount) => throw new InvalidOperationException("bad " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     private static (TestHost, GameObject, Receiver, Other) Target()
     {
         var host = new TestHost();
@@ -118,6 +147,52 @@ public class MessageTests
         receivers[2].GameObject.SetActive(false);
         host.Engine.SendMessageToTag("enemy_soldier", "ping", 0);
         Assert.Equal([1, 1, 0], receivers.Select(r => r.Pings));
+    }
+
+    [Fact]
+    public void Each_component_gets_the_method_of_its_own_type_whatever_type_took_the_message_before()
+    {
+        using var host = new TestHost();
+        var soldier = host.Engine.NewObject("soldier").AddComponent<Soldier>();
+        var sniper = host.Engine.NewObject("sniper").AddComponent<Sniper>();
+        var officer = host.Engine.NewObject("officer").AddComponent<Officer>();
+        var crate = host.Engine.NewObject("crate");
+        var box = crate.AddComponent<Crate>();
+        var ignoring = crate.AddComponent<Receiver>();
+        var damage = Message<float>.Get("damage_is");
+
+        foreach (var target in new[] { soldier.GameObject, officer.GameObject, sniper.GameObject, crate, soldier.GameObject, officer.GameObject })
+        {
+            damage.Send(target, 2f);
+        }
+
+        Assert.Equal(["soldier 2", "soldier 2"], soldier.Got);
+        Assert.Equal(["soldier 2"], sniper.Got);
+        Assert.Equal(["officer 2", "officer 2"], officer.Got);
+        Assert.Equal([2f], box.Got);
+        Assert.Equal(["damage 2"], ignoring.Got);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_receiver_that_throws_is_logged_and_the_components_after_it_still_get_the_message()
+    {
+        using var host = new TestHost();
+        var go = host.Engine.NewObject("target");
+        var before = go.AddComponent<Soldier>();
+        go.AddComponent<Faulty>();
+        var after = go.AddComponent<Receiver>();
+        var alone = host.Engine.NewObject("alone");
+        alone.AddComponent<Faulty>();
+
+        go.SendMessage("damage_is", 3f);
+        alone.SendMessage("damage_is", 4f);
+
+        Assert.Equal(["soldier 3"], before.Got);
+        Assert.Equal(["damage 3"], after.Got);
+        Assert.Equal(
+            ["InvalidOperationException in Faulty on 'target': bad 3", "InvalidOperationException in Faulty on 'alone': bad 4"],
+            host.Log.FirstErrors);
     }
 
     [Fact]

@@ -5,23 +5,6 @@ namespace Marksman.Platform.Tests.Physics;
 
 public sealed class ContactTests
 {
-    private sealed class Recorder : Component
-    {
-        public List<string> Events { get; } = [];
-
-        public List<Collision> Collisions { get; } = [];
-
-        protected internal override void OnTriggerEnter(Collider other) => Events.Add($"enter {other.GameObject.Name}");
-
-        protected internal override void OnTriggerExit(Collider other) => Events.Add($"exit {other.GameObject.Name}");
-
-        protected internal override void OnCollisionEnter(Collision collision)
-        {
-            Events.Add($"hit {collision.GameObject.Name}");
-            Collisions.Add(collision);
-        }
-    }
-
     /// <summary>Moves its object by its transform each frame, as the game's projectiles do.</summary>
     private sealed class Mover : Component
     {
@@ -43,13 +26,13 @@ public sealed class ContactTests
         using var scene = new PhysicsScene();
         var gate = scene.Box(new Vector3(0f, 0f, 20f), new Vector3(4f, 4f, 0.2f), name: "gate");
         gate.IsTrigger = true;
-        var gateLog = gate.GameObject.AddComponent<Recorder>();
+        var gateLog = gate.GameObject.AddComponent<ContactRecorder>();
         // No step ends inside the gate: 10 or 20 units a step from 3.7.
         var bullet = scene.Sphere(new Vector3(0f, 0f, 3.7f), 0.05f, name: "bullet");
         var body = PhysicsScene.Body(bullet, 0.01f);
         body.UseGravity = false;
         body.Velocity = new Vector3(0f, 0f, speed);
-        var bulletLog = bullet.GameObject.AddComponent<Recorder>();
+        var bulletLog = bullet.GameObject.AddComponent<ContactRecorder>();
 
         scene.Run(0.2f);
 
@@ -64,11 +47,11 @@ public sealed class ContactTests
         using var scene = new PhysicsScene();
         var gate = scene.Box(new Vector3(0f, 1f, 20f), new Vector3(4f, 4f, 0.2f), name: "gate");
         gate.IsTrigger = true;
-        var gateLog = gate.GameObject.AddComponent<Recorder>();
+        var gateLog = gate.GameObject.AddComponent<ContactRecorder>();
         var bullet = scene.Sphere(new Vector3(0f, 1f, 3.7f), 0.05f, name: "bullet");
         PhysicsScene.Body(bullet).IsKinematic = true;
         bullet.GameObject.AddComponent<Mover>().Velocity = new Vector3(0f, 0f, 500f);
-        var bulletLog = bullet.GameObject.AddComponent<Recorder>();
+        var bulletLog = bullet.GameObject.AddComponent<ContactRecorder>();
 
         scene.Run(0.2f);
 
@@ -81,12 +64,12 @@ public sealed class ContactTests
     {
         using var scene = new PhysicsScene();
         var wall = scene.Box(new Vector3(0f, 0f, 20f), new Vector3(4f, 4f, 0.2f), name: "wall");
-        var wallLog = wall.GameObject.AddComponent<Recorder>();
+        var wallLog = wall.GameObject.AddComponent<ContactRecorder>();
         var bullet = scene.Sphere(new Vector3(0f, 0f, 3.7f), 0.05f, name: "bullet");
         var body = PhysicsScene.Body(bullet, 0.01f);
         body.UseGravity = false;
         body.Velocity = new Vector3(0f, 0f, 500f);
-        var bulletLog = bullet.GameObject.AddComponent<Recorder>();
+        var bulletLog = bullet.GameObject.AddComponent<ContactRecorder>();
 
         scene.Run(0.5f);
 
@@ -118,7 +101,7 @@ public sealed class ContactTests
         zone.IsTrigger = true;
         var crate = scene.Box(new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), name: "crate");
         var body = PhysicsScene.Body(crate);
-        var log = crate.GameObject.AddComponent<Recorder>();
+        var log = crate.GameObject.AddComponent<ContactRecorder>();
 
         scene.Run(3f);
         Assert.Equal(new[] { "enter zone", "hit ground" }, log.Events);
@@ -135,8 +118,8 @@ public sealed class ContactTests
         using var scene = new PhysicsScene();
         var zone = scene.Box(Vector3.Zero, new Vector3(2f), name: "zone");
         zone.IsTrigger = true;
-        var listening = zone.GameObject.AddComponent<Recorder>();
-        var deaf = zone.GameObject.AddComponent<Recorder>();
+        var listening = zone.GameObject.AddComponent<ContactRecorder>();
+        var deaf = zone.GameObject.AddComponent<ContactRecorder>();
         deaf.Enabled = false;
         var ball = scene.Sphere(new Vector3(0f, 5f, 0f), 0.2f, name: "ball");
         PhysicsScene.Body(ball);
@@ -153,7 +136,7 @@ public sealed class ContactTests
         using var scene = new PhysicsScene();
         var zone = scene.Box(Vector3.Zero, new Vector3(2f), name: "zone");
         zone.IsTrigger = true;
-        var log = zone.GameObject.AddComponent<Recorder>();
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
         var block = scene.Box(new Vector3(5f, 0f, 0f), Vector3.One, name: "block");
 
         // Moved into the trigger by its transform, without a rigid body.
@@ -176,9 +159,9 @@ public sealed class ContactTests
         var body = soldier.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Velocity = new Vector3(0f, -1.7f, 5f);
-        var soldierLog = soldier.AddComponent<Recorder>();
-        var headLog = head.AddComponent<Recorder>();
-        var zoneLog = zone.GameObject.AddComponent<Recorder>();
+        var soldierLog = soldier.AddComponent<ContactRecorder>();
+        var headLog = head.AddComponent<ContactRecorder>();
+        var zoneLog = zone.GameObject.AddComponent<ContactRecorder>();
 
         scene.Run(1f);
 
@@ -194,7 +177,7 @@ public sealed class ContactTests
         var zone = scene.Box(Vector3.Zero, new Vector3(2f), name: "zone");
         zone.IsTrigger = true;
         zone.GameObject.AddComponent<Thrower>();
-        var log = zone.GameObject.AddComponent<Recorder>();
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
         var ball = scene.Sphere(new Vector3(0f, 0.5f, 0f), 0.2f, name: "ball");
         PhysicsScene.Body(ball).UseGravity = false;
 
@@ -210,7 +193,7 @@ public sealed class ContactTests
         using var scene = new PhysicsScene();
         var zone = scene.Box(Vector3.Zero, new Vector3(2f), name: "zone");
         zone.IsTrigger = true;
-        var log = zone.GameObject.AddComponent<Recorder>();
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
         var ball = scene.Sphere(Vector3.Zero, 0.2f, name: "ball");
         PhysicsScene.Body(ball).UseGravity = false;
         scene.Run(0.1f);
@@ -229,7 +212,7 @@ public sealed class ContactTests
         using var scene = new PhysicsScene();
         var zone = scene.Box(new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 1f), name: "zone");
         zone.IsTrigger = true;
-        var log = zone.GameObject.AddComponent<Recorder>();
+        var log = zone.GameObject.AddComponent<ContactRecorder>();
         var player = scene.Engine.NewObject("player");
         player.Transform.Position = new Vector3(0f, 1f, 0f);
         var controller = player.AddComponent<CharacterController>();
