@@ -39,14 +39,15 @@ public static class Showroom
         var shown = new Showcase(scene, kit);
         ModelKit.MarkStatic(scene.Place(kit.Ground(GroundPatch), Vector3.Zero, Quaternion.Identity));
 
-        // Held weapons lie on crates so they read at a glance.
+        // Held weapons lie on crates so they read at a glance. What never moves is static, merged with the level.
         var weapons = (ReadOnlySpan<Template>)[kit.BoltActionRifle, kit.SemiAutoRifle, kit.RocketLauncher, kit.Missile, kit.GoldenBullet, kit.Bullet];
         for (var i = 0; i < weapons.Length; i++)
         {
             var x = -6f + (i * 2.4f);
-            shown.Place(kit.Crate, new Vector3(x, 0f, 9f), 0f);
+            ModelKit.MarkStatic(shown.Place(kit.Crate, new Vector3(x, 0f, 9f), 0f));
             var weapon = shown.Place(weapons[i], new Vector3(x, 1.05f, 9f), 90f);
             weapon.Transform.LocalScale = weapons[i] == kit.GoldenBullet || weapons[i] == kit.Bullet ? new Vector3(6f) : Vector3.One;
+            ModelKit.MarkStatic(weapon);
         }
 
         shown.Place(kit.Paratrooper, new Vector3(-13f, 3.5f, 16f), 0f);
@@ -255,7 +256,11 @@ public static class Showroom
             for (var i = 0; i < row.Count; i++)
             {
                 var model = row[i];
-                Place(model, new Vector3(start + (i * spacing), 0f, z), model == kit.Soldier ? 180f - (i * 25f) : i * 15f);
+                var placed = Place(model, new Vector3(start + (i * spacing), 0f, z), model == kit.Soldier ? 180f - (i * 25f) : i * 15f);
+                if (model != kit.Soldier)
+                {
+                    ModelKit.MarkStatic(placed);
+                }
             }
         }
     }

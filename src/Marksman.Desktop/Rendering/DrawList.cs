@@ -4,18 +4,30 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
-/// <summary>One copy of a mesh to draw: where (model matrix) and how tinted. The GPU reads it as is.</summary>
+/// <summary>
+/// One copy of a mesh to draw: where and how tinted, as the GPU reads it. Placements are affine,
+/// so three rows of the model matrix (in the column-vector form the shader multiplies) say all
+/// of it: a quarter less to fetch per vertex than the whole matrix.
+/// </summary>
 [StructLayout(LayoutKind.Sequential)]
 public struct InstanceData
 {
-    public Matrix4x4 Model;
+    public Vector4 Row0;
+    public Vector4 Row1;
+    public Vector4 Row2;
     public Color Tint;
 
-    public InstanceData(Matrix4x4 model, Color tint)
+    /// <summary>From a System.Numerics (row-vector) affine matrix.</summary>
+    public InstanceData(in Matrix4x4 model, Color tint)
     {
-        Model = model;
+        Row0 = new Vector4(model.M11, model.M21, model.M31, model.M41);
+        Row1 = new Vector4(model.M12, model.M22, model.M32, model.M42);
+        Row2 = new Vector4(model.M13, model.M23, model.M33, model.M43);
         Tint = tint;
     }
+
+    /// <summary>Where the copy's origin lands.</summary>
+    public readonly Vector3 Translation => new(Row0.W, Row1.W, Row2.W);
 }
 
 /// <summary>The copies of one mesh a camera will draw this frame, in one instanced draw.</summary>

@@ -120,13 +120,13 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         instanceCapacity = capacity;
         instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * InstanceStride, true);
-        for (uint row = 0; row < 4; row++)
+        for (uint row = 0; row < SceneShader.ModelRows; row++)
         {
             Attribute(SceneShader.ModelAttribute + row, 4, Rlgl.FLOAT, false, InstanceStride, (int)(row * 16));
             Rlgl.SetVertexAttributeDivisor(SceneShader.ModelAttribute + row, 1);
         }
 
-        Attribute(SceneShader.TintAttribute, 4, Rlgl.FLOAT, false, InstanceStride, 64);
+        Attribute(SceneShader.TintAttribute, 4, Rlgl.FLOAT, false, InstanceStride, SceneShader.ModelRows * 16);
         Rlgl.SetVertexAttributeDivisor(SceneShader.TintAttribute, 1);
     }
 

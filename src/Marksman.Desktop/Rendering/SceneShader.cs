@@ -20,7 +20,7 @@ internal enum ShadeMode
 
 /// <summary>
 /// The renderer's one GLSL 330 shader. Vertices carry position, face normal and colour; each
-/// instance carries its model matrix and tint, so any number of copies of a mesh is one draw
+/// instance carries its placement (three rows of an affine model matrix) and tint, so any number of copies of a mesh is one draw
 /// call. Lighting is a directional sun plus ambient light, fog is linear in distance, and both
 /// are worked out per vertex: faces are flat, and under software GL every per-pixel
 /// instruction costs across the whole screen. The same source compiled with SKY defined draws
@@ -33,19 +33,19 @@ internal sealed class SceneShader : IDisposable
     public const uint NormalAttribute = 1;
     public const uint ColorAttribute = 2;
 
-    /// <summary>The model matrix takes four attribute slots from here, the tint the one after.</summary>
+    /// <summary>Three rows of the model matrix take the attribute slots from here, the tint the one after.</summary>
     public const uint ModelAttribute = 3;
-    public const uint TintAttribute = 7;
+    public const int ModelRows = 3;
+    public const uint TintAttribute = ModelAttribute + ModelRows;
 
     private const string VertexSource = """
         layout(location = 0) in vec3 aPosition;
         layout(location = 1) in vec3 aNormal;
         layout(location = 2) in vec4 aColor;
-        layout(location = 3) in vec4 aModel0;
-        layout(location = 4) in vec4 aModel1;
-        layout(location = 5) in vec4 aModel2;
-        layout(location = 6) in vec4 aModel3;
-        layout(location = 7) in vec4 aTint;
+        layout(location = 3) in vec4 aRow0;
+        layout(location = 4) in vec4 aRow1;
+        layout(location = 5) in vec4 aRow2;
+        layout(location = 6) in vec4 aTint;
 
         uniform mat4 uViewProjection;
         uniform vec3 uCameraPosition;
@@ -61,8 +61,8 @@ internal sealed class SceneShader : IDisposable
 
         void main()
         {
-            mat4 model = mat4(aModel0, aModel1, aModel2, aModel3);
-            vec4 world = model * vec4(aPosition, 1.0);
+            vec4 local = vec4(aPosition, 1.0);
+            vec4 world = vec4(dot(aRow0, local), dot(aRow1, local), dot(aRow2, local), 1.0);
             gl_Position = uViewProjection * world;
         #ifdef SKY
             // The sky dome keeps its baked colours and sits on the far plane, behind everything.
@@ -70,7 +70,7 @@ internal sealed class SceneShader : IDisposable
             gl_Position.z = gl_Position.w * 0.99999;
         #else
             // Faces are flat, so lighting a vertex lights its whole face: no per-pixel work needed.
-            vec3 n = normalize(mat3(model) * aNormal);
+            vec3 n = normalize(vec3(dot(aRow0.xyz, aNormal), dot(aRow1.xyz, aNormal), dot(aRow2.xyz, aNormal)));
             vec3 light = uAmbientColor * (0.82 + 0.18 * n.y) + uSunColor * max(dot(n, uSunDirection), 0.0);
             vec4 color = aColor * aTint;
             vec3 rgb = color.rgb * mix(vec3(1.0), light, uLit);

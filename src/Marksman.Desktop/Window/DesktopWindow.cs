@@ -15,7 +15,7 @@ public sealed record DesktopWindowOptions
     public bool Fullscreen { get; init; }
 
     /// <summary>4× multisampling; costly under software GL.</summary>
-    public bool Multisampling { get; init; } = Environment.GetEnvironmentVariable("MM_NOMSAA") is null;
+    public bool Multisampling { get; init; } = true;
 
     public bool VSync { get; init; } = true;
 }
@@ -196,7 +196,7 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         var width = Width;
         var height = Height;
         Renderer.Render(engine, width, height);
-        if (Environment.GetEnvironmentVariable("MM_NOUI") is null) canvases.Draw(engine, width, height);
+        canvases.Draw(engine, width, height);
     }
 
     private void SaveScreenshotIfDue()

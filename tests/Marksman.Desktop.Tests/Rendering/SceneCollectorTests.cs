@@ -32,7 +32,23 @@ public class SceneCollectorTests
         Assert.Equal(6, list.InstanceCount);
         var soldiers = Enumerable.Range(0, list.BatchCount).Select(i => list[i]).Single(b => b.Mesh == soldier);
         Assert.Equal(5, soldiers.Count);
-        Assert.Equal(new Vector3(8f, 0f, 40f), soldiers.Instances[4].Model.Translation);
+        Assert.Equal(new Vector3(8f, 0f, 40f), soldiers.Instances[4].Translation);
+    }
+
+    [Fact]
+    public void A_copy_goes_to_the_gpu_as_three_rows_that_place_it_as_its_matrix_does()
+    {
+        var model = Matrix4x4.CreateScale(2f, 1f, 0.5f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, -0.3f, 0.2f) * Matrix4x4.CreateTranslation(4f, -1f, 9f);
+        var copy = new InstanceData(model, Color.White);
+
+        foreach (var p in new[] { Vector3.Zero, Vector3.UnitX, new Vector3(-2f, 3f, 0.5f) })
+        {
+            var local = new Vector4(p, 1f);
+            var placed = new Vector3(Vector4.Dot(copy.Row0, local), Vector4.Dot(copy.Row1, local), Vector4.Dot(copy.Row2, local));
+            Assert.True(Vector3.Distance(Vector3.Transform(p, model), placed) < 1e-5f, $"{p}: {placed}");
+        }
+
+        Assert.Equal(new Vector3(4f, -1f, 9f), copy.Translation);
     }
 
     [Fact]
