@@ -7,7 +7,8 @@ namespace Marksman.Desktop;
 
 /// <summary>
 /// The window's mouse and keyboard as the engine's input: each poll reads the devices into a
-/// <see cref="DeviceState"/> and lets <see cref="DesktopInput"/> decide what changed. It also
+/// <see cref="DeviceState"/>, lets <see cref="DesktopInput"/> decide what changed and
+/// <see cref="Shortcuts"/> press the buttons the extra keys stand for. It also
 /// applies the engine's cursor lock and visibility to the window.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
@@ -16,6 +17,7 @@ public sealed class RaylibInputSource : IInputSource
     private static readonly RaylibMouseButton[] ButtonMap = [RaylibMouseButton.Left, RaylibMouseButton.Right, RaylibMouseButton.Middle];
 
     private readonly DeviceState state = new();
+    private readonly Shortcuts shortcuts = new();
     private bool? cursorLocked;
     private bool? cursorVisible;
 
@@ -40,6 +42,11 @@ public sealed class RaylibInputSource : IInputSource
         }
 
         Translator.Feed(state, input);
+        if (Translator.FeedDevices && state.Focused)
+        {
+            shortcuts.Feed(state, input);
+        }
+
         ApplyCursor(Screen.Of(input.Engine));
     }
 
