@@ -142,34 +142,11 @@ public sealed class LevelHud
         step.btnType = kind;
     }
 
-    /// <summary>
-    /// The red overlay the player's health flashes: the picture itself takes no room, and a
-    /// frame of bands, stronger at the edge, shows what it does.
-    /// </summary>
+    /// <summary>The red overlay the player's health flashes: a full-screen vignette, so the middle where the player aims stays clear.</summary>
     private static Image DamageOverlay(GameObject canvas)
     {
-        const int Layers = 8;
-        const float Thickness = 13f;
-        var frame = canvas.Rect("damage_frame").Fill().GameObject;
-        var overlay = frame.Decor("damage_shower_texture", new Color(0.75f, 0.04f, 0.03f), HudStyle.Centre, Vector2.Zero);
-        var show = frame.AddComponent<DamageFrame>();
-        show.overlay = overlay;
-        var bands = new List<Image>();
-        var strength = new List<float>();
-        for (var i = 0; i < Layers; i++)
-        {
-            var inset = i * Thickness;
-            var fall = (Layers - i) / (float)Layers;
-            var share = 0.8f * fall * fall;
-            bands.Add(frame.Band("damage_top_" + i, Color.Clear, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -inset - Thickness), new Vector2(0f, -inset)));
-            bands.Add(frame.Band("damage_bottom_" + i, Color.Clear, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, inset), new Vector2(0f, inset + Thickness)));
-            bands.Add(frame.Band("damage_left_" + i, Color.Clear, Vector2.Zero, new Vector2(0f, 1f), new Vector2(inset, 0f), new Vector2(inset + Thickness, 0f)));
-            bands.Add(frame.Band("damage_right_" + i, Color.Clear, new Vector2(1f, 0f), Vector2.One, new Vector2(-inset - Thickness, 0f), new Vector2(-inset, 0f)));
-            strength.AddRange([share, share, share, share]);
-        }
-
-        show.bands = [.. bands];
-        show.strength = [.. strength];
+        var overlay = canvas.Band("damage_shower_texture", new Color(0.75f, 0.04f, 0.03f), Vector2.Zero, Vector2.One);
+        overlay.Sprite = new Sprite("damage_shower_texture", Shape: SpriteShape.Vignette);
         return overlay;
     }
 

@@ -198,6 +198,19 @@ public sealed class CanvasRenderer(Log log)
 
     private const float RingInner = 0.72f;
 
+    // How far in from each edge a vignette fades out, as a share of half the shorter side.
+    private const float VignetteDepth = 0.45f;
+
+    private static void DrawVignette(Rectangle r, float depth, RaylibColor edge)
+    {
+        var clear = edge with { A = 0 };
+        int x = (int)r.X, y = (int)r.Y, w = (int)r.Width, h = (int)r.Height, d = (int)depth;
+        Raylib.DrawRectangleGradientV(x, y, w, d, edge, clear);
+        Raylib.DrawRectangleGradientV(x, y + h - d, w, d, clear, edge);
+        Raylib.DrawRectangleGradientH(x, y, d, h, edge, clear);
+        Raylib.DrawRectangleGradientH(x + w - d, y, d, h, clear, edge);
+    }
+
     private static void DrawShape(SpriteShape shape, Rectangle r, RaylibColor color)
     {
         var centre = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
@@ -243,6 +256,9 @@ public sealed class CanvasRenderer(Log log)
                 Raylib.DrawLineEx(new Vector2(centre.X, r.Y), new Vector2(centre.X, centre.Y - gap), line, color);
                 Raylib.DrawLineEx(new Vector2(centre.X, centre.Y + gap), new Vector2(centre.X, r.Y + r.Height), line, color);
                 Raylib.DrawCircleV(centre, line, color);
+                break;
+            case SpriteShape.Vignette:
+                DrawVignette(r, half * VignetteDepth, color);
                 break;
             default:
                 Raylib.DrawRectangleRec(r, color);

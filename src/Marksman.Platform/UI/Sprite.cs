@@ -15,6 +15,9 @@ public enum SpriteShape
     TriangleRight,
     Cross,
     Crosshair,
+
+    /// <summary>The colour at the edges of the rectangle, fading to nothing towards its middle.</summary>
+    Vignette,
 }
 
 /// <summary>
