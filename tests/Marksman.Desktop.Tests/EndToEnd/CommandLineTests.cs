@@ -12,7 +12,9 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
         using var report = JsonDocument.Parse(r.Stdout);
         Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
-        Assert.Equal(10.0, report.RootElement.GetProperty("game_time").GetDouble(), 2);
+        // The level scene opens by default and holds game time still on its start panel.
+        Assert.Equal("1", report.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(0.0, report.RootElement.GetProperty("game_time").GetDouble());
         Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
         Assert.Equal(0, report.RootElement.GetProperty("first_errors").GetArrayLength());
     }
@@ -22,7 +24,7 @@ public class CommandLineTests
     {
         var data = Executable.TempDataDir();
         var file = Path.Combine(data, "report.json");
-        var r = Executable.Run(["--headless", "--frames", "50", "--fixed-dt", "0.02", "--data-dir", data, "--report", file]);
+        var r = Executable.Run(["--headless", "--scene", "empty", "--frames", "50", "--fixed-dt", "0.02", "--data-dir", data, "--report", file]);
         Assert.Equal(0, r.ExitCode);
         using var report = JsonDocument.Parse(File.ReadAllText(file));
         Assert.Equal(1.0, report.RootElement.GetProperty("game_time").GetDouble(), 3);
