@@ -21,8 +21,12 @@ public sealed class PlayerRig
     /// <summary>The eye above the player's feet.</summary>
     public const float EyeHeight = 1.6f;
 
-    /// <summary>The camera's normal field of view; the scope narrows it (to 47.5 at zoom level 1).</summary>
-    public const float FieldOfView = 60f;
+    /// <summary>
+    /// The camera's normal (vertical) field of view; the scope narrows it to 47.5 at zoom level 1.
+    /// Wide enough that the near battlefield fits across the screen and the scope reads as a zoom
+    /// (about 1.5×), not so wide that the edges of a flat screen stretch.
+    /// </summary>
+    public const float FieldOfView = 70f;
 
     // Seat of the held rifle in the gun view: low on the right, the muzzle ahead.
     private static readonly Vector3 RifleSeat = new(0.21f, -0.23f, 0.62f);

@@ -206,9 +206,14 @@ public sealed class LevelEnvironmentTests
         var pitch = f.Settings.rot_y_limits;
         Assert.InRange(yaw.Z, yaw.Y, yaw.X);
         Assert.True(pitch.X > 0f && pitch.Y < 0f, "the view tilts both up and down");
-        var hovers = f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn.Select(t => (t.Name, t.Position));
+        // The fight stays near enough to read through the scope: soldiers start 55 to 110 m out,
+        // walk and fire 30 to 95 m out, and helicopters hover 40 to 120 m out.
+        var chest = new Vector3(0f, Standing, 0f);
+        var starts = f.Settings.array_enemy_pos.Select(t => (t.Name, At: t.Position + chest, Near: 55f, Far: 110f));
+        var walked = f.WanderPoints.Concat(f.FiringPoints).Concat(f.StepOutSpots).Select(t => (t.Name, At: t.Position + chest, Near: 30f, Far: 95f));
+        var hovers = f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn.Select(t => (t.Name, At: t.Position, Near: 40f, Far: 120f));
         var failures = new List<string>();
-        foreach (var (name, at) in f.SoldierPoints.Select(p => (p.Name, p.Point.Position + new Vector3(0f, Standing, 0f))).Concat(hovers))
+        foreach (var (name, at, near, far) in starts.Concat(walked).Concat(hovers))
         {
             var d = at - f.Eye;
             var bearing = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
@@ -219,7 +224,6 @@ public sealed class LevelEnvironmentTests
             }
 
             var distance = new Vector2(d.X, d.Z).Length();
-            var (near, far) = f.Settings.array_enemy_pos.Any(s => s.Name == name) ? (80f, 220f) : (40f, 250f);
             if (distance < near || distance > far)
             {
                 failures.Add($"{name}: {distance:0} m away");

@@ -42,8 +42,8 @@ public class LevelRunTests
     }
 
     // Level 3 starts with two standing soldiers that hold their fire until the rifle alarms
-    // them. With seed 1 the one 124 m due north stands 10° right of the start heading and a
-    // little below it: one body shot there alarms them both, and then they are left to it.
+    // them. With seed 1 one stands in the west pass 69 m out, 22° left of the start heading
+    // and 8° below it: one body shot there alarms them both, and then they are left to it.
     private const string Loss = """
         set-pref total_coins 250
         wait 10
@@ -57,7 +57,7 @@ public class LevelRunTests
         expect-inactive pause_panel
         expect-active ingame_penel
         # onto the soldier, then a little more finger movement so the view settles there
-        drag 300 400 347.5 379.5 40
+        drag 300 400 204.2 364.9 40
         drag 300 400 300.4 400 60
         hold shoot_btn 5
         wait 60
