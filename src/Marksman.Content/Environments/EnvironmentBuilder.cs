@@ -104,6 +104,11 @@ internal static class EnvironmentBuilder
             model.Tag = solid.Tag;
         }
 
+        if (prop.Kind == PropKind.ExplosiveBarrel)
+        {
+            model.AddComponent<on_barrel_explode>().explosion = kit.Explosion;
+        }
+
         if (solid.Collides)
         {
             var box = model.AddComponent<BoxCollider>();

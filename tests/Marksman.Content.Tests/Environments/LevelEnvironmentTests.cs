@@ -82,6 +82,7 @@ public sealed class LevelEnvironmentTests
         var solid = new[] { "blocker", "building_blocker", "explosion_barrel" }.SelectMany(f.Host.Engine.FindGameObjectsWithTag).ToList();
         Assert.True(f.Host.Engine.CountWithTag("blocker") >= 15);
         Assert.True(f.Host.Engine.CountWithTag("explosion_barrel") >= 3);
+        Assert.All(f.Host.Engine.FindGameObjectsWithTag("explosion_barrel"), b => Assert.NotNull(b.GetComponent<on_barrel_explode>()?.explosion));
         Assert.All(solid, o => Assert.Contains(o.GetComponents<Collider>(), c => !c.IsTrigger));
         Assert.All(f.Root.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(!r.GameObject.CompareTag("explosion_barrel"), r.Static));
         Assert.NotNull(f.Root.GetComponentInChildren<SceneLighting>());
