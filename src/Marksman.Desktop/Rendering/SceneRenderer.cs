@@ -285,6 +285,9 @@ public sealed class SceneRenderer : IDisposable
 
     private static void ClearDepth()
     {
+        // A clear leaves the depth buffer alone while depth writes are off, as the sky and the
+        // effects of the camera before leave them.
+        Rlgl.EnableDepthMask();
         if (GlDepthClear.TryClear())
         {
             return;
