@@ -72,7 +72,7 @@ public sealed class Message<T>
     {
         // The usual case, the last message sent to a living object with a single receiver, goes
         // straight to it; everything else takes the long way. A destroyed object is never active
-        // in the hierarchy, and its components are all removed, so one test lets the living through.
+        // in the hierarchy, so one test keeps out both the destroyed and the inactive.
         if (target is not null && target.activeInHierarchy && target.routes.Latest(this) is { Next: null, IsPresent: true } route)
         {
             route.Call(argument);
