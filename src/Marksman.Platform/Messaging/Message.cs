@@ -17,7 +17,8 @@ public enum SendMessageOptions
 /// A named message: delivered synchronously to every component of the target object that has a
 /// public method of that name taking no parameter (or, for <see cref="Message{T}"/>, one
 /// parameter the argument fits, or none: the receiver may ignore the argument). Each component
-/// type's method is resolved once into a typed delegate, so sending costs no reflection. Keep a
+/// type's method is found once, and each object keeps the receivers of its last few messages
+/// bound to their components, so a repeated send costs no reflection and no search. Keep a
 /// handle in a static field to skip the name look-up too.
 /// </summary>
 public sealed class Message
@@ -55,10 +56,6 @@ public sealed class Message<T>
 
     private readonly ReceiverTable<Invoker<T>> receivers;
 
-    // The receiver that last took the message: the next send most likely finds a component of the
-    // same type, and trying it first saves looking up the component's type.
-    private Invoker<T>? last;
-
     private Message(string name)
     {
         Name = name;
@@ -73,48 +70,154 @@ public sealed class Message<T>
 
     public void Send(GameObject? target, T argument, SendMessageOptions options = SendMessageOptions.RequireReceiver)
     {
-        if (target is null || target.destroyed)
+        // The usual case, the last message sent to a living object with a single receiver, goes
+        // straight to it; everything else takes the long way. A destroyed object is never active
+        // in the hierarchy, so one test keeps out both the destroyed and the inactive.
+        if (target is not null && target.activeInHierarchy && target.routes.Latest(this) is { Next: null, IsPresent: true } route)
         {
+            route.Call(argument);
             return;
         }
 
-        var received = target.ActiveInHierarchy && Deliver(target, argument);
-        if (!received && options == SendMessageOptions.RequireReceiver)
+        SendAnyhow(target, argument, options);
+    }
+
+    private void SendAnyhow(GameObject? target, T argument, SendMessageOptions options)
+    {
+        if (target is null || !target.ActiveInHierarchy)
+        {
+            if (target.Exists() && options == SendMessageOptions.RequireReceiver)
+            {
+                target.Engine.Log.Error(Message.NoReceiverText(Name));
+            }
+
+            return;
+        }
+
+        var route = target.routes.Find(this) ?? Open(target);
+        if (!route.CallAll(argument) && options == SendMessageOptions.RequireReceiver)
         {
             target.Engine.Log.Error(Message.NoReceiverText(Name));
         }
     }
 
-    private bool Deliver(GameObject target, T argument)
+    /// <summary>Binds the receivers among the object's components, in component order, and keeps them on the object.</summary>
+    private Route<T> Open(GameObject target)
     {
-        var received = false;
         var components = target.components;
-        var hint = last;
-        for (var i = 0; i < components.Count; i++)
+        Route<T>? route = null;
+        for (var i = components.Count - 1; i >= 0; i--)
         {
             var c = components[i];
-            if (c.destroyed)
+            if (!c.destroyed && receivers.Resolve(c.GetType()) is { } invoker)
             {
-                continue;
+                route = new Route<T>(this, c, invoker.BindTo(c), route);
             }
+        }
 
-            if (hint is not null && hint.TryDeliver(c, argument))
-            {
-                received = true;
-                continue;
-            }
+        route ??= new Route<T>(this, null, null, null);
+        target.routes.Add(route);
+        return route;
+    }
+}
 
-            var invoker = receivers.Resolve(c.GetType());
-            if (invoker is not null)
+/// <summary>Where a message goes on one object, keyed by the message.</summary>
+internal abstract class Route(object message)
+{
+    public object Message { get; } = message;
+}
+
+/// <summary>
+/// One receiver of a message on one object, its method bound to it, and the receivers after it;
+/// an object without a receiver has a single empty one. Routes never change: the object drops
+/// them when its component list changes, and a send under way keeps walking the old ones.
+/// </summary>
+internal sealed class Route<T>(Message<T> message, Component? receiver, Action<T>? call, Route<T>? next) : Route(message)
+{
+    private readonly Component? receiver = receiver;
+    private readonly Action<T>? call = call;
+
+    public Route<T>? Next { get; } = next;
+
+    /// <summary>False for the empty route and for a receiver removed since the route was made.</summary>
+    public bool IsPresent => receiver is not null && !receiver.destroyed;
+
+    /// <summary>Calls the receiver, logging what it throws.</summary>
+    public void Call(T argument)
+    {
+        try
+        {
+            call!(argument);
+        }
+#pragma warning disable CA1031 // a faulty receiver is logged and the others still get the message
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            receiver!.Engine.ReportException(receiver, ex);
+        }
+    }
+
+    /// <summary>Calls every present receiver from this one on; false when there was none.</summary>
+    public bool CallAll(T argument)
+    {
+        var received = false;
+        for (var r = this; r is not null; r = r.Next)
+        {
+            if (r.IsPresent)
             {
-                hint = invoker;
-                last = invoker;
-                invoker.TryDeliver(c, argument);
+                r.Call(argument);
                 received = true;
             }
         }
 
         return received;
+    }
+}
+
+/// <summary>
+/// The routes of the last few messages sent to one object, most recent first; a further message
+/// pushes out the one unused longest, so an object holds a handful of routes at most.
+/// </summary>
+[InlineArray(Length)]
+internal struct MessageRoutes
+{
+    private const int Length = 4;
+
+    private Route? first;
+
+    /// <summary>The route of <paramref name="message"/> if it was the last one sent here.</summary>
+    public Route<T>? Latest<T>(Message<T> message)
+    {
+        // Only a Message<T> opens a route keyed by itself, so the key settles the route's type.
+        return this[0] is { } r && r.Message == message ? Unsafe.As<Route<T>>(r) : null;
+    }
+
+    public Route<T>? Find<T>(Message<T> message) => Latest(message) ?? FindOlder(message);
+
+    public void Add(Route route) => MoveToFront(Length - 1, route);
+
+    private Route<T>? FindOlder<T>(Message<T> message)
+    {
+        for (var i = 1; i < Length; i++)
+        {
+            if (this[i] is { } r && r.Message == message)
+            {
+                MoveToFront(i, r);
+                return Unsafe.As<Route<T>>(r);
+            }
+        }
+
+        return null;
+    }
+
+    private void MoveToFront(int index, Route route)
+    {
+        for (var i = index; i > 0; i--)
+        {
+            this[i] = this[i - 1];
+        }
+
+        this[0] = route;
     }
 }
 
@@ -205,11 +308,8 @@ internal abstract class Invoker<T>
     /// <summary>Calls the method on a component of the bound type.</summary>
     public abstract void Invoke(Component target, T argument);
 
-    /// <summary>
-    /// Calls the method if <paramref name="target"/> is exactly of the bound type, logging what it
-    /// throws so a message still reaches the other components; false for any other type.
-    /// </summary>
-    public abstract bool TryDeliver(Component target, T argument);
+    /// <summary>The method closed over one component of the bound type, the cheapest form to call again and again.</summary>
+    public abstract Action<T> BindTo(Component target);
 }
 
 /// <summary>Finds the method a message or timer names and wraps it in a typed delegate.</summary>
@@ -302,57 +402,41 @@ internal static class MessageBinder
         public override void Invoke(Component target) => call(Unsafe.As<TComponent>(target));
     }
 
-    /// <summary>Bound to the component's own type (the method may be declared further up), so the type test is one comparison.</summary>
-    private abstract class TypedInvoker<TComponent, T> : Invoker<T>
-        where TComponent : class
-    {
-        public sealed override void Invoke(Component target, T argument) => Call(Unsafe.As<TComponent>(target), argument);
-
-        public sealed override bool TryDeliver(Component target, T argument)
-        {
-            if (target.GetType() != typeof(TComponent))
-            {
-                return false;
-            }
-
-            try
-            {
-                Call(Unsafe.As<TComponent>(target), argument);
-            }
-#pragma warning disable CA1031 // a faulty receiver is logged and the others still get the message
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                target.Engine.ReportException(target, ex);
-            }
-
-            return true;
-        }
-
-        protected abstract void Call(TComponent target, T argument);
-    }
-
-    private sealed class ExactInvoker<TComponent, T>(MethodInfo method) : TypedInvoker<TComponent, T>
+    private sealed class ExactInvoker<TComponent, T>(MethodInfo method) : Invoker<T>
         where TComponent : class
     {
         private readonly Action<TComponent, T> call = method.CreateDelegate<Action<TComponent, T>>();
 
-        protected override void Call(TComponent target, T argument) => call(target, argument);
+        public override void Invoke(Component target, T argument) => call(Unsafe.As<TComponent>(target), argument);
+
+        public override Action<T> BindTo(Component target) => method.CreateDelegate<Action<T>>(target);
     }
 
-    private sealed class IgnoringInvoker<TComponent, T>(MethodInfo method) : TypedInvoker<TComponent, T>
+    private sealed class IgnoringInvoker<TComponent, T>(MethodInfo method) : Invoker<T>
         where TComponent : class
     {
         private readonly Action<TComponent> call = method.CreateDelegate<Action<TComponent>>();
 
-        protected override void Call(TComponent target, T argument) => call(target);
+        public override void Invoke(Component target, T argument) => call(Unsafe.As<TComponent>(target));
+
+        public override Action<T> BindTo(Component target)
+        {
+            var bound = method.CreateDelegate<Action>(target);
+            return _ => bound();
+        }
     }
 
-    private sealed class ConvertingInvoker<TComponent, TParameter, T>(MethodInfo method) : TypedInvoker<TComponent, T>
+    private sealed class ConvertingInvoker<TComponent, TParameter, T>(MethodInfo method) : Invoker<T>
         where TComponent : class
     {
         private readonly Action<TComponent, TParameter> call = method.CreateDelegate<Action<TComponent, TParameter>>();
 
-        protected override void Call(TComponent target, T argument) => call(target, (TParameter)(object)argument!);
+        public override void Invoke(Component target, T argument) => call(Unsafe.As<TComponent>(target), (TParameter)(object)argument!);
+
+        public override Action<T> BindTo(Component target)
+        {
+            var bound = method.CreateDelegate<Action<TParameter>>(target);
+            return argument => bound((TParameter)(object)argument!);
+        }
     }
 }

@@ -13,6 +13,9 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     internal readonly List<Component> components = [];
+
+    // Receivers of recent messages, dropped whenever the component list changes.
+    internal MessageRoutes routes;
     private string name;
     private string tag = Untagged;
     private int layer;
@@ -130,13 +133,18 @@ public sealed class GameObject : EngineObject
 
         component.GameObject = this;
         components.Add(component);
+        routes = default;
         if (IsLive)
         {
             Engine.Lifecycle.Awaken(component);
         }
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        components.Remove(component);
+        routes = default;
+    }
 
     public T? GetComponent<T>()
         where T : class

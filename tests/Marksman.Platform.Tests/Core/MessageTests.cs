@@ -58,6 +58,49 @@ public class MessageTests
         public void damage_is(float amount) => throw new InvalidOperationException("bad " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Writes its label into a shared journal for every message it takes.</summary>
+    public sealed class Pinged : Component
+    {
+        public List<string> Journal = [];
+        public string Label = "";
+
+        public void ping() => Journal.Add(Label);
+    }
+
+    /// <summary>On a ping, removes the component after it.</summary>
+    public sealed class Remover : Component
+    {
+        public void ping() => Engine.DestroyImmediate(GameObject.Components[GameObject.Components.Count - 1]);
+    }
+
+    /// <summary>Pings its own object while that object is being removed.</summary>
+    public sealed class DyingPinger : Component
+    {
+        protected internal override void OnDestroy() => GameObject.SendMessage("ping", SendMessageOptions.DontRequireReceiver);
+    }
+
+    /// <summary>Receives several messages without allocating.</summary>
+    public sealed class Counter : Component
+    {
+        public int Total;
+
+        public void ping() => Total++;
+
+        public void damage_is(float amount) => Total += (int)amount;
+
+        public void heal(int amount) => Total += amount;
+
+        public void at(Vector3 p) => Total += (int)p.X;
+    }
+
+    private static Pinged AddPinged(GameObject go, List<string> journal, string label)
+    {
+        var p = go.AddComponent<Pinged>();
+        p.Journal = journal;
+        p.Label = label;
+        return p;
+    }
+
     private static (TestHost, GameObject, Receiver, Other) Target()
     {
         var host = new TestHost();
@@ -213,5 +256,136 @@ public class MessageTests
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.Equal(1001, o.Pings);
+    }
+
+    [Theory]
+    [InlineData("a", "add b", "a a b", false)]
+    [InlineData("a b", "add c", "a b a b c", false)]
+    [InlineData("a b", "remove a", "a b b", false)]
+    [InlineData("a b", "remove b", "a b a", false)]
+    [InlineData("a", "remove a", "a", true)]
+    [InlineData("a b", "destroy b at the end of the frame", "a b a", false)]
+    [InlineData("a b", "disable a", "a b a b", false)]
+    [InlineData("a", "deactivate", "a", true)]
+    [InlineData("a b", "deactivate and activate", "a b a b", false)]
+    public void A_change_between_two_sends_to_one_object_is_honoured_by_the_second(string start, string change, string expected, bool secondUnreceived)
+    {
+        using var host = new TestHost();
+        var journal = new List<string>();
+        var go = host.Engine.NewObject("target");
+        var parts = start.Split(' ').ToDictionary(label => label, label => AddPinged(go, journal, label));
+        var ping = Message.Get("ping");
+        ping.Send(go);
+
+        var words = change.Split(' ');
+        switch (words[0])
+        {
+            case "add":
+                AddPinged(go, journal, words[1]);
+                break;
+            case "remove":
+                host.Engine.DestroyImmediate(parts[words[1]]);
+                break;
+            case "destroy":
+                host.Engine.Destroy(parts[words[1]]);
+                host.Step();
+                break;
+            case "disable":
+                parts[words[1]].Enabled = false;
+                break;
+            default:
+                go.SetActive(false);
+                go.SetActive(words[^1] == "activate");
+                break;
+        }
+
+        ping.Send(go);
+        Assert.Equal(expected, string.Join(' ', journal));
+        string[] errors = secondUnreceived ? ["SendMessage ping has no receiver!"] : [];
+        Assert.Equal(errors, host.Log.FirstErrors);
+    }
+
+    [Fact]
+    public void A_receiver_removed_while_a_message_is_under_way_does_not_get_it()
+    {
+        using var host = new TestHost();
+        var journal = new List<string>();
+
+        // Removed by the receiver before it.
+        var go = host.Engine.NewObject("target");
+        go.AddComponent<Remover>();
+        AddPinged(go, journal, "a");
+        AddPinged(go, journal, "b");
+        go.SendMessage("ping");
+
+        // Already removed along with its object when another component pings the object.
+        var dying = host.Engine.NewObject("dying");
+        AddPinged(dying, journal, "d");
+        dying.AddComponent<DyingPinger>();
+        dying.SendMessage("ping");
+        host.Engine.DestroyImmediate(dying);
+
+        Assert.Equal(["a", "d"], journal);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Messages_taking_turns_at_one_object_each_reach_their_own_receivers()
+    {
+        using var host = new TestHost();
+        var go = host.Engine.NewObject("target");
+        var r = go.AddComponent<Receiver>();
+        var o = go.AddComponent<Other>();
+
+        // More messages than an object keeps routes for, the same name with two argument types among them.
+        for (var round = 0; round < 2; round++)
+        {
+            go.SendMessage("ping");
+            go.SendMessage("damage_is", 1f);
+            go.SendMessage("at", new Vector3(2, 0, 0));
+            go.SendMessage("who", go);
+            go.SendMessage("said", "x");
+            go.SendMessage("ping", 5);
+        }
+
+        string[] once = ["ping", "damage 1", "at 2", "who target", "said x", "ping"];
+        Assert.Equal([.. once, .. once], r.Got);
+        Assert.Equal(4, o.Pings);
+        Assert.Equal(0, host.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Four_cached_messages_taking_turns_at_two_objects_send_without_allocating()
+    {
+        using var host = new TestHost();
+        var first = host.Engine.NewObject("first").AddComponent<Counter>();
+        var second = host.Engine.NewObject("second");
+        var counters = new[] { first, second.AddComponent<Counter>(), second.AddComponent<Counter>() };
+        var ping = Message.Get("ping");
+        var damage = Message<float>.Get("damage_is");
+        var heal = Message<int>.Get("heal");
+        var at = Message<Vector3>.Get("at");
+
+        void SendAll()
+        {
+            ping.Send(first.GameObject);
+            damage.Send(second, 1f);
+            heal.Send(first.GameObject, 1);
+            at.Send(second, Vector3.UnitX);
+            ping.Send(second);
+            damage.Send(first.GameObject, 1f);
+            heal.Send(second, 1);
+            at.Send(first.GameObject, Vector3.UnitX);
+        }
+
+        SendAll();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            SendAll();
+        }
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal([101 * 4, 101 * 4, 101 * 4], counters.Select(c => c.Total));
     }
 }
