@@ -277,19 +277,7 @@ internal sealed class AabbTree<T>
         nodes[newParent].Child2 = leaf;
         nodes[sibling].Parent = newParent;
         nodes[leaf].Parent = newParent;
-        if (oldParent == Null)
-        {
-            root = newParent;
-        }
-        else if (nodes[oldParent].Child1 == sibling)
-        {
-            nodes[oldParent].Child1 = newParent;
-        }
-        else
-        {
-            nodes[oldParent].Child2 = newParent;
-        }
-
+        Replace(oldParent, sibling, newParent);
         Refit(nodes[leaf].Parent);
     }
 
@@ -310,26 +298,27 @@ internal sealed class AabbTree<T>
         var parent = nodes[leaf].Parent;
         var grandParent = nodes[parent].Parent;
         var sibling = nodes[parent].Child1 == leaf ? nodes[parent].Child2 : nodes[parent].Child1;
-        if (grandParent == Null)
-        {
-            root = sibling;
-            nodes[sibling].Parent = Null;
-            Release(parent);
-            return;
-        }
-
-        if (nodes[grandParent].Child1 == parent)
-        {
-            nodes[grandParent].Child1 = sibling;
-        }
-        else
-        {
-            nodes[grandParent].Child2 = sibling;
-        }
-
+        Replace(grandParent, parent, sibling);
         nodes[sibling].Parent = grandParent;
         Release(parent);
         Refit(grandParent);
+    }
+
+    /// <summary>Puts <paramref name="newChild"/> where <paramref name="oldChild"/> hung under <paramref name="parent"/>, or at the root.</summary>
+    private void Replace(int parent, int oldChild, int newChild)
+    {
+        if (parent == Null)
+        {
+            root = newChild;
+        }
+        else if (nodes[parent].Child1 == oldChild)
+        {
+            nodes[parent].Child1 = newChild;
+        }
+        else
+        {
+            nodes[parent].Child2 = newChild;
+        }
     }
 
     /// <summary>Rebalances and refits boxes and heights from <paramref name="index"/> up to the root.</summary>
@@ -383,19 +372,7 @@ internal sealed class AabbTree<T>
         nodes[up].Child1 = a;
         nodes[up].Parent = nodes[a].Parent;
         nodes[a].Parent = up;
-        var parent = nodes[up].Parent;
-        if (parent == Null)
-        {
-            root = up;
-        }
-        else if (nodes[parent].Child1 == a)
-        {
-            nodes[parent].Child1 = up;
-        }
-        else
-        {
-            nodes[parent].Child2 = up;
-        }
+        Replace(nodes[up].Parent, a, up);
 
         var (keep, give) = nodes[f].Height > nodes[g].Height ? (f, g) : (g, f);
         nodes[up].Child2 = keep;
