@@ -86,17 +86,7 @@ public static class LevelScene
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = "store_item_controller" });
         items.AddComponent<store_item_controller>();
 
-        var click = scene.Add(new GameObject(e, "click_sound") { Tag = "click_sound" });
-        click.AddComponent<AudioSource>();
-        click.AddComponent<click_sound>().sound = sounds.Click;
-
-        // One ads manager per process: the first scene that finds none makes it and keeps it.
-        if (e.FindObjectsOfType<_AdsManager>().Count == 0)
-        {
-            var ads = scene.Add("ads_manager");
-            ads.AddComponent<_AdsManager>();
-            ads.AddComponent<dont_destroy>();
-        }
+        SceneCommon.AddClickAndAds(scene, sounds.Click);
     }
 
     private static Template PlayerBullet(ModelKit kit) => new("player_bullet", e =>

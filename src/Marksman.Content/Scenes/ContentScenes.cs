@@ -10,7 +10,7 @@ public static class ContentScenes
     public const string Empty = "empty";
 
     /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName, SceneNames.Level];
+    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName, SceneNames.MainMenu, SceneNames.Level];
 
     public static void RegisterAll(Engine engine)
     {
@@ -18,6 +18,8 @@ public static class ContentScenes
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
         var desert = ModelKit.For(Palette.Desert);
-        LevelScene.Register(engine, desert, LevelEnvironments.ForMission(desert), LevelSounds.Synthesised);
+        var sounds = LevelSounds.Synthesised;
+        MainMenuScene.Register(engine, sounds.Click);
+        LevelScene.Register(engine, desert, LevelEnvironments.ForMission(desert), sounds);
     }
 }
