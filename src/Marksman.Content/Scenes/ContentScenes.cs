@@ -17,9 +17,9 @@ public static class ContentScenes
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
-        var desert = ModelKit.For(Palette.Desert);
         var sounds = LevelSounds.Synthesised;
         MainMenuScene.Register(engine, sounds.Click);
-        LevelScene.Register(engine, desert, LevelEnvironments.ForMission(desert), sounds);
+        var byTheme = MissionTheme.All.ToDictionary(t => t, LevelEnvironments.ForMission);
+        LevelScene.Register(engine, theme => byTheme[theme], sounds);
     }
 }

@@ -20,7 +20,7 @@ internal sealed class MenuSceneHost : IDisposable
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new TestHost(5, prefs: Prefs);
         var env = FixtureEnvironment.Make(new Vector3(0f, 6f, 0f), [new(0f, 0f, 60f), new(5f, 0f, 70f)], [1, 1]);
-        LevelScene.Register(Host.Engine, ModelKit.For(Palette.Desert), [null, .. Enumerable.Repeat(env, 20)], LevelSceneHost.Sounds);
+        LevelScene.Register(Host.Engine, _ => [null, .. Enumerable.Repeat(env, 20)], LevelSceneHost.Sounds);
         MainMenuScene.Register(Host.Engine, LevelSceneHost.Sounds.Click);
         if (open)
         {
