@@ -83,6 +83,8 @@ public static class LevelScene
 
         _ = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
 
+        KillEffect.Add(scene);
+
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = "store_item_controller" });
         items.AddComponent<store_item_controller>();
 
