@@ -67,6 +67,9 @@ public sealed class DesktopInput
     /// <summary>False leaves the mouse and keys out (a script or the bot drives the run); the screen and focus are still followed.</summary>
     public bool FeedDevices { get; set; } = true;
 
+    /// <summary>The pointer jumps when the window captures or frees it (a real window); a script's mouse does not.</summary>
+    public bool PointerJumps { get; init; } = true;
+
     public void Feed(DeviceState state, InputSystem input)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -90,7 +93,7 @@ public sealed class DesktopInput
             // The host captures or frees the pointer after this reading, and it jumps then: the
             // jump is no movement of the player's, on this frame or the next.
             pointerLocked = screen.CursorLocked;
-            warpFrames = 2;
+            warpFrames = PointerJumps ? 2 : 0;
         }
 
         if (warpFrames > 0)
