@@ -376,7 +376,11 @@ public sealed class ScriptRunner
 
         mouseUsed = true;
         var screen = Screen.Of(engine);
+        (mouse.Width, mouse.Height) = (screen.Width, screen.Height);
         mouse.Mouse = new Vector2(screen.Width / 2f, screen.Height / 2f);
+
+        // The first reading only places the pointer; movement counts from there.
+        mouseInput.Feed(mouse, Input);
     }
 
     private Vector2 FromReference(Vector2 reference)

@@ -60,7 +60,8 @@ public sealed class DesktopInput
     private readonly bool[] padDown = new bool[Enum.GetValues<GamepadButton>().Length];
     private bool fingerDown;
     private bool pointerLocked;
-    private int warpFrames;
+    // The first reading only sets where the pointer starts.
+    private int warpFrames = 1;
     private bool? focused;
     private bool lostFocus;
 
