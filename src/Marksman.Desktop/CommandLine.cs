@@ -20,6 +20,7 @@ public static class CommandLine
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Show no ads in this run." };
     private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
+    private static readonly Option<bool> Profile = new("--profile") { Description = "Time the frame phases exactly: where the driver has no GPU timer queries, wait for the GPU at each phase boundary (slower; for measuring only)." };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame of the --screenshot (default 1)." };
 
     /// <summary>The highest level number: three missions of twenty.</summary>
@@ -40,7 +41,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
         {
-            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame,
+            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile,
         };
         return root;
     }
@@ -117,6 +118,7 @@ public static class CommandLine
             FullScreen = result.GetValue(FullScreen),
             Screenshot = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetValue(ScreenshotFrame) ?? 1,
+            Profile = result.GetValue(Profile),
         };
         return (options, null, false);
     }

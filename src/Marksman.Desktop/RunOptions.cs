@@ -39,4 +39,7 @@ public sealed record RunOptions
     public string? Screenshot { get; init; }
 
     public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Time the frame phases exactly, finishing the GPU's work at each boundary where there are no timer queries.</summary>
+    public bool Profile { get; init; }
 }

@@ -33,6 +33,12 @@ public sealed class RunReport
 
     public int LevelsUnlocked { get; init; }
 
+    /// <summary>The mission the level scene was dressed for (0–2).</summary>
+    public int MissionNo { get; init; }
+
+    /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
+    public double LevelLoadMs { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
@@ -55,6 +61,8 @@ public sealed class RunReport
             HeliDestroyed = GameManager.heli_destroyed,
             TotalCoins = engine.Prefs.GetInt(PrefKeys.total_coins),
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
+            MissionNo = main_menu_1.mission_no,
+            LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
             Figures = figures,
         };
     }
@@ -83,6 +91,8 @@ public sealed class RunReport
             w.WriteNumber("heli_destroyed", HeliDestroyed);
             w.WriteNumber("total_coins", TotalCoins);
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
+            w.WriteNumber("mission_no", MissionNo);
+            w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));
@@ -93,13 +103,33 @@ public sealed class RunReport
                 w.WriteNumber("triangles", Math.Round(f.Triangles));
                 w.WriteNumber("meshes_drawn", Math.Round(f.MeshesDrawn));
                 w.WriteNumber("alloc_bytes_per_frame", Math.Round(f.AllocBytesPerFrame, 1));
+                w.WriteNumber("alloc_bytes_per_frame_p50", f.AllocBytesPerFrameP50);
                 w.WriteNumber("measured_frames", f.MeasuredFrames);
+                if (f.Phases is { } p)
+                {
+                    w.WriteString("frame_timing", p.Timing switch
+                    {
+                        PhaseTiming.GpuQueries => "gpu_queries",
+                        PhaseTiming.Finish => "finish",
+                        _ => "cpu",
+                    });
+                    WriteSpread(w, "update_ms", p.Update);
+                    WriteSpread(w, "scene_ms", p.Scene);
+                    WriteSpread(w, "ui_ms", p.Ui);
+                    WriteSpread(w, "present_ms", p.Present);
+                }
             }
 
             w.WriteEndObject();
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteSpread(Utf8JsonWriter w, string name, Spread spread)
+    {
+        w.WriteNumber(name + "_p50", Math.Round(spread.P50, 3));
+        w.WriteNumber(name + "_p99", Math.Round(spread.P99, 3));
     }
 
     /// <summary>Writes to the named file, or to <paramref name="stdout"/> for "-".</summary>
