@@ -23,7 +23,7 @@ internal static class RockyRidge
         {
             YawLimits = new Vector3(45f, -55f, -10f),
             PitchLimits = new Vector3(30f, -25f, 0f),
-            StartingEnemies = [0, 1, 1],
+            StartingEnemies = [2, 1, 0],
         };
         plan.PostOn(PropKind.LargeBuilding, heading: -10f, heightScale: 1.2f);
 
