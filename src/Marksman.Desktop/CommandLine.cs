@@ -12,7 +12,7 @@ public static class CommandLine
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then leave." };
     private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Length of every frame in seconds in a headless run (default 1/60)." };
-    private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open (default: the level scene \"1\")." };
+    private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open (default: the main menu \"main_menu\")." };
     private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to FILE, or to standard output with '-'." };
     private static readonly Option<int?> Level = new("--level") { Description = "Open this level (1 to 60) at once, without the front end." };
     private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see README.md)." };
@@ -108,7 +108,7 @@ public static class CommandLine
             Seed = result.GetValue(Seed),
             Frames = result.GetValue(Frames),
             FixedDelta = result.GetValue(FixedDt),
-            Scene = result.GetValue(Scene) ?? Marksman.Game.SceneNames.Level,
+            Scene = result.GetValue(Scene) ?? Marksman.Game.SceneNames.MainMenu,
             Report = result.GetValue(Report),
             Level = result.GetValue(Level),
             Script = script,
