@@ -39,6 +39,15 @@ public sealed class RunReport
     /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
     public double LevelLoadMs { get; init; }
 
+    /// <summary>Bullets and rockets the enemies fired at the player this level.</summary>
+    public int EnemyShots { get; init; }
+
+    /// <summary>The damage that counted against the player's health this level, medic kits aside.</summary>
+    public float DamageTaken { get; init; }
+
+    /// <summary>How far all soldiers walked or ran this level, in metres.</summary>
+    public double SoldierMetres { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
@@ -63,6 +72,9 @@ public sealed class RunReport
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
+            EnemyShots = FightTally.enemy_shots,
+            DamageTaken = FightTally.damage_taken,
+            SoldierMetres = FightTally.soldier_metres,
             Figures = figures,
         };
     }
@@ -93,6 +105,9 @@ public sealed class RunReport
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
+            w.WriteNumber("enemy_shots", EnemyShots);
+            w.WriteNumber("damage_taken", Math.Round(DamageTaken, 1));
+            w.WriteNumber("soldier_metres", Math.Round(SoldierMetres, 1));
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));

@@ -33,13 +33,13 @@ public static class LevelTable
     private const SoldierKind Standing = SoldierKind.ClipList;
     private const SoldierKind Dropping = SoldierKind.Paratrooper;
 
-    // Slow start: two pairs of standing soldiers and no vehicles, then one more wave, a larger
+    // Slow start: three pairs of soldiers and no vehicles, then one more wave, a larger
     // bound or a vehicle every level or two; every third level comes down under parachutes.
     public static IReadOnlyList<LevelRow> Rows { get; } =
     [
         //  waves  max wave  helis  humvees  soldiers
         new(0,     0,        0,     0,       Standing),
-        new(2,     3,        0,     0,       Standing),
+        new(3,     3,        0,     0,       Standing),
         new(2,     4,        0,     0,       Standing),
         new(3,     4,        0,     0,       Dropping),
         new(3,     5,        0,     1,       Standing),
@@ -61,14 +61,15 @@ public static class LevelTable
         new(9,     11,       4,     4,       Dropping),
     ];
 
-    // From level 1 on, soldiers that move and shoot; the standing share shrinks, rockets from level 5.
+    // From level 1 on, soldiers that move and shoot (level 1's standing soldier is its sentry at
+    // the start); rockets from level 5.
     public static IReadOnlyList<SoldierMix> Mixes { get; } =
     [
         //  clip-list  cover  rushers  rockets
         new(0,         0,     0,       false),
+        new(0,         1,     1,       false),
         new(1,         2,     2,       false),
         new(1,         2,     2,       false),
-        new(2,         2,     2,       false),
         new(1,         2,     2,       false),
         new(1,         3,     2,       true),
         new(2,         2,     2,       true),

@@ -21,11 +21,12 @@ public sealed class SoldierTemplates
     private const float BarHeight = 2.3f;
     private const float BarScale = 0.32f;
 
-    // A brisk patrol that breaks into a run; the rusher strolls its round and sprints to attack.
-    private const float CoverSpeed = 3f;
+    // The cover soldier jogs its round at the pace it later runs between points; the rusher
+    // strolls its round and sprints to attack.
+    private const float CoverSpeed = enemy_movement1.RunBetweenPoints;
     private const float CoverFireRate = 0.3f;
-    private const float RusherWalk = 1.6f;
-    private const float RusherRun = 4.5f;
+    private const float RusherWalk = 2f;
+    private const float RusherRun = 5f;
 
     private static readonly Lazy<Mesh> BarBack = new(() => new MeshBuilder("health_bar_back").AddBox(Vector3.Zero, new Vector3(3.2f, 0.5f, 0.04f), new Color(0.08f, 0.08f, 0.08f)).Build());
     private static readonly Lazy<Mesh> BarFront = new(() => new MeshBuilder("health_bar_front").AddBox(Vector3.Zero, new Vector3(3f, 0.32f, 0.05f), new Color(0.85f, 0.12f, 0.1f)).Build());

@@ -52,7 +52,7 @@ public sealed class LevelEnvironmentTests
         Assert.All(settings.level_elements, t => Assert.InRange(t, 0, 2));
         if (level == 1)
         {
-            Assert.Equal([2, 0], settings.level_elements);
+            Assert.Equal([2, 0, 1], settings.level_elements);
         }
 
         var wandering = f.Tagged("dest_wand");
