@@ -44,7 +44,7 @@ internal sealed class EnvironmentPlan
     private const float NavAgentRadius = 0.4f;
 
     /// <summary>How far a rusher runs to its attack point, where the layout allows.</summary>
-    private const float LeastRush = 20f;
+    private const float LeastRush = 15f;
 
     /// <summary>Waypoints in each soldier's own patrol loop.</summary>
     private const int RouteLength = 3;
