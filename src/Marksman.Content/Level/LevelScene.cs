@@ -63,6 +63,7 @@ public static class LevelScene
         var e = scene.Engine;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var played = PlayedLevel(GameManager.level_no, environments.Length);
+        LevelEnvironments.Prepare(played);
         var row = LevelTable.Rows[played];
         var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
 
