@@ -17,6 +17,17 @@ public enum SoldierKind
 public sealed record LevelRow(int Waves, int MaxWaveSize, int Helicopters, int Humvees, SoldierKind Soldiers);
 
 /// <summary>
+/// What a level's waves are made of, as shares drawn for each soldier: the clip-list soldier of
+/// <see cref="LevelRow.Soldiers"/> (standing or dropping), the cover soldier that runs from
+/// firing point to firing point, and the rusher that walks its waypoints and then attacks from
+/// its point. With <see cref="Rockets"/> the cover soldiers' guns fire rockets among their bullets.
+/// </summary>
+public sealed record SoldierMix(int ClipList, int Cover, int Rushers, bool Rockets)
+{
+    public int Total => ClipList + Cover + Rushers;
+}
+
+/// <summary>
 /// The twenty levels of each mission, indexed by level number; entry 0 is never played.
 /// <see cref="Rows"/> is mission 1; missions 2 and 3 play the same levels with more and larger
 /// waves and more helicopters (<see cref="ForMission"/>).
@@ -65,6 +76,34 @@ public static class LevelTable
 
     /// <summary>The table of mission <paramref name="missionNo"/> (0, 1, 2); another number gets mission 1's.</summary>
     public static IReadOnlyList<LevelRow> ForMission(int missionNo) => missionNo >= 0 && missionNo < Missions.Length ? Missions[missionNo] : Rows;
+
+    // From level 1 on, soldiers that move and shoot (level 1's standing soldier is its sentry at
+    // the start); rockets from level 5.
+    public static IReadOnlyList<SoldierMix> Mixes { get; } =
+    [
+        //  clip-list  cover  rushers  rockets
+        new(0,         0,     0,       false),
+        new(0,         1,     1,       false),
+        new(1,         2,     2,       false),
+        new(1,         2,     2,       false),
+        new(1,         2,     2,       false),
+        new(1,         3,     2,       true),
+        new(2,         2,     2,       true),
+        new(1,         3,     3,       true),
+        new(1,         3,     3,       true),
+        new(2,         3,     3,       true),
+        new(1,         3,     3,       true),
+        new(1,         3,     4,       true),
+        new(2,         3,     3,       true),
+        new(1,         4,     4,       true),
+        new(1,         4,     4,       true),
+        new(2,         4,     4,       true),
+        new(1,         4,     5,       true),
+        new(1,         5,     5,       true),
+        new(2,         4,     4,       true),
+        new(1,         5,     5,       true),
+        new(2,         5,     5,       true),
+    ];
 
     /// <summary>The most soldiers one wave of a level with this bound can hold.</summary>
     public static int WaveSizeBound(int maxWaveSize) => Math.Clamp(maxWaveSize - 1, 2, 10);
