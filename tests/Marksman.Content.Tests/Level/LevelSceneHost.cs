@@ -84,9 +84,10 @@ internal sealed class LevelSceneHost : IDisposable
 
     private Vector2 Centre(string name) => Named(name).GetComponent<RectTransform>()!.GetScreenRect().Center;
 
-    private static AudioClip Clip(string name) => new(name, new float[800], 8000);
+    internal static AudioClip Clip(string name) => new(name, new float[800], 8000);
 
-    private static void ResetShared()
+    /// <summary>Puts back every shared value of the game, as a new process has them.</summary>
+    internal static void ResetShared()
     {
         GameManager.level_no = 0;
         GameManager.soldier_killed = 0;
@@ -102,5 +103,7 @@ internal sealed class LevelSceneHost : IDisposable
         game_data.Instance = null;
         bullet_manager.Instance = null;
         _AdsManager.Reset();
+        main_menu_1.Reset();
+        language_changer.language_number = 1;
     }
 }
