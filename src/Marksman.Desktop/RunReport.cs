@@ -39,6 +39,13 @@ public sealed class RunReport
     /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
     public double LevelLoadMs { get; init; }
 
+    /// <summary>Missiles the player's rocket launcher sent this level.</summary>
+    public int MissilesFired { get; init; }
+
+    public int AirStrikes { get; init; }
+
+    public int MedicKits { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
@@ -63,6 +70,9 @@ public sealed class RunReport
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
+            MissilesFired = SupportTally.missiles_fired,
+            AirStrikes = SupportTally.air_strikes,
+            MedicKits = SupportTally.medic_kits,
             Figures = figures,
         };
     }
@@ -93,6 +103,9 @@ public sealed class RunReport
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
+            w.WriteNumber("missiles_fired", MissilesFired);
+            w.WriteNumber("air_strikes", AirStrikes);
+            w.WriteNumber("medic_kits", MedicKits);
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));
