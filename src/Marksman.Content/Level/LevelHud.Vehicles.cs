@@ -21,10 +21,9 @@ public sealed partial class LevelHud
         var playing = Gui.ingame_penel!;
         var touch = playing.Transform.Find(TouchControls)!.GameObject;
 
-        // Left edge, clear of the steering: the items, each with its count beside the button.
-        var side = new Vector2(0f, 0.5f);
-        playing.Press(Gui, nameof(InGameGUI.air_strike_pressed), "AIR STRIKE", side, new Vector2(170f, 66f), new Vector2(16f, 70f), HudStyle.Fire, 22);
-        playing.Press(Gui, nameof(InGameGUI.medi_kit_pressed), "MEDIC KIT", side, new Vector2(170f, 66f), new Vector2(16f, -10f), new Color(0.15f, 0.45f, 0.3f, 0.9f), 22);
+        // Under the board that counts them, top left: the items.
+        playing.Press(Gui, nameof(InGameGUI.air_strike_pressed), "AIR STRIKE", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(16f, -178f), HudStyle.Fire, 20);
+        playing.Press(Gui, nameof(InGameGUI.medi_kit_pressed), "MEDIC KIT", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(170f, -178f), new Color(0.15f, 0.45f, 0.3f, 0.9f), 20);
 
         // Bottom right, left of the rifle's buttons: the rocket launcher's fire and the switch.
         var fire = touch.Box(RocketButton, Rocket, HudStyle.BottomRight, new Vector2(140f, 140f), new Vector2(-290f, 96f));

@@ -30,8 +30,8 @@ public static class LevelTable
         //  waves  max wave  helis  humvees  soldiers  drones
         new(0,     0,        0,     0,       Standing, 0),
         new(2,     3,        0,     0,       Standing, 0),
-        new(2,     4,        0,     0,       Standing, 0),
-        new(3,     4,        0,     0,       Dropping, 2),
+        new(2,     4,        0,     0,       Standing, 2),
+        new(3,     4,        0,     0,       Dropping, 0),
         new(3,     5,        0,     1,       Standing, 0),
         new(3,     5,        1,     0,       Standing, 0),
         new(4,     5,        0,     1,       Dropping, 1),

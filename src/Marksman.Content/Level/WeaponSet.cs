@@ -49,6 +49,7 @@ public sealed class WeaponSet
         Rockets.Muzzle = kit.MuzzleFlash;
         Rockets.MuzzleLifeTime = 0.3f;
         Rockets.SoundGun = [GameSounds.Explosion];
+        Rockets.SoundReloading = GameSounds.Bolt;
         Rockets.SoundReloaded = GameSounds.Reload;
 
         Bullets = Launcher(root, "bullet_launcher", rocket: false);
@@ -61,10 +62,11 @@ public sealed class WeaponSet
         Bullets.MuzzleLifeTime = 0.06f;
         Bullets.Shell = shell;
         Bullets.SoundGun = [GameSounds.RifleShot];
-        Bullets.SoundReloading = GameSounds.Reload;
+        Bullets.SoundReloading = GameSounds.Bolt;
+        Bullets.SoundReloaded = GameSounds.Reload;
 
-        var launcherModel = Model(root, "rocket_launcher_model", kit.RocketLauncher);
-        var gunModel = Model(root, "bullet_launcher_model", kit.SemiAutoRifle);
+        var launcherModel = Model(root, "rocket_launcher_model", kit.RocketLauncher, Controller);
+        var gunModel = Model(root, "bullet_launcher_model", kit.SemiAutoRifle, Controller);
         Controller.WeaponLists = [Bullets, Rockets];
         Controller.weapon_models = [gunModel, launcherModel];
         ModelKit.SetLayer(root, Gun.IgnoredLayer);
@@ -87,13 +89,14 @@ public sealed class WeaponSet
         return launcher;
     }
 
-    private static GameObject Model(GameObject root, string name, Template model)
+    private static GameObject Model(GameObject root, string name, Template model, WeaponController controller)
     {
         var holder = root.AddChild(name, Seat);
         model.Build(root.Engine).Transform.SetParent(holder.Transform, false);
         var raise = holder.AddComponent<play_animation>();
         raise.start_angle = Lowered;
         raise.target_euler_angle = Vector3.Zero;
+        raise.weapon_controller = controller;
         holder.SetActive(false);
         return holder;
     }
