@@ -19,7 +19,7 @@ internal static class EnvironmentBuilder
     private static GameObject Build(Engine engine, MissionTheme theme, EnvironmentPlan plan)
     {
         var kit = theme.Kit;
-        var root = new GameObject(engine, plan.Name) { Tag = "env" };
+        var root = new GameObject(engine, plan.Name) { Tag = Tags.env };
         var settings = root.AddComponent<array_start_pos>();
 
         // The map bakes when the environment comes to life, from the footprints below the root.
@@ -50,26 +50,26 @@ internal static class EnvironmentBuilder
         settings.rot_y_limits = plan.PitchLimits;
 
         var wandering = root.AddChild("dest_wand");
-        wandering.Tag = "dest_wand";
+        wandering.Tag = Tags.dest_wand;
         var wanderPoints = Points(wandering, "wander_", Grounded(plan, plan.WanderPoints));
         wandering.AddComponent<position_distributor>().wandering_pos = wanderPoints;
         wandering.AddComponent<array_class_of_trans>().class_of_trans_array = Routes(wandering, plan, wanderPoints);
 
         var firing = root.AddChild("dest_pos");
-        firing.Tag = "dest_pos";
+        firing.Tag = Tags.dest_pos;
         var firingPoints = FiringPoints(firing, plan);
         var allocator = firing.AddComponent<dest_positions>();
         allocator.dest_pos = firingPoints;
         allocator.array_class_of_trans = AttackPoints(firing, plan, firingPoints);
 
-        var humvees = PointList(root, "humvee_spawn_pos", "humvee_", Grounded(plan, plan.HumveeSpawns));
+        var humvees = PointList(root, Tags.humvee_spawn_pos, "humvee_", Grounded(plan, plan.HumveeSpawns));
         for (var i = 0; i < Math.Min(humvees.Length, plan.HumveeDrives.Count); i++)
         {
             humvees[i].GameObject.AddChild(DriveTo).Transform.Position = OnGround(plan, plan.HumveeDrives[i]);
         }
 
-        PointList(root, "heli_spawn_pos", "heli_start_", plan.HeliSpawns);
-        PointList(root, "heli_dest_pos", "hover_", plan.HeliHovers);
+        PointList(root, Tags.heli_spawn_pos, "heli_start_", plan.HeliSpawns);
+        PointList(root, Tags.heli_dest_pos, "hover_", plan.HeliHovers);
         BirdWaypoints(root, plan.BirdWaypoints);
         return root;
     }
@@ -178,7 +178,7 @@ internal static class EnvironmentBuilder
 
         var middle = points.Aggregate(Vector3.Zero, (sum, p) => sum + p) / points.Count;
         var container = root.AddChild("bird_moving_container", middle);
-        container.Tag = "bird_moving_container";
+        container.Tag = Tags.bird_moving_container;
         for (var i = 0; i < points.Count; i++)
         {
             container.AddChild("bird_point_" + i).Transform.Position = points[i];

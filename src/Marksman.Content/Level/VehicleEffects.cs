@@ -72,7 +72,7 @@ public sealed class DriveRoute : Component
 
     protected override void Awake()
     {
-        var holder = FindWithTag("humvee_spawn_pos");
+        var holder = FindWithTag(Tags.humvee_spawn_pos);
         var starts = holder.Exists() ? holder.GetComponent<class_of_trans>() : null;
         if (!starts.Exists() || road_end is null)
         {
@@ -135,7 +135,7 @@ public sealed class MissileBlast : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (warhead.Exists() && !collision.GameObject.CompareTag("Particle"))
+        if (warhead.Exists() && !collision.GameObject.CompareTag(Tags.Particle))
         {
             warhead.show_explosion();
         }
@@ -150,7 +150,7 @@ public sealed class FlyingEnemies : Component
 
     protected override void Start()
     {
-        var container = FindWithTag("bird_moving_container");
+        var container = FindWithTag(Tags.bird_moving_container);
         if (drone is null || count <= 0 || !container.Exists())
         {
             return;

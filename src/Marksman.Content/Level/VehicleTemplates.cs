@@ -55,7 +55,7 @@ public sealed class VehicleTemplates
 
     private GameObject BuildHelicopter(Engine engine, SoldierTemplates soldiers, Template hull)
     {
-        var root = new GameObject(engine, "helicopter") { Tag = "Enemy" };
+        var root = new GameObject(engine, "helicopter") { Tag = Tags.Enemy };
         kit.Helicopter.Build(engine).Transform.SetParent(root.Transform, false);
         var body = root.AddComponent<BoxCollider>();
         body.Center = new Vector3(0f, 1.7f, -1.5f);
@@ -83,7 +83,7 @@ public sealed class VehicleTemplates
         root.AddComponent<DriveRoute>().road_end = second.Transform;
 
         var car = root.AddChild("humvee");
-        car.Tag = "Enemy";
+        car.Tag = Tags.Enemy;
         kit.Humvee.Build(engine).Transform.SetParent(car.Transform, false);
         var body = car.AddComponent<BoxCollider>();
         body.Center = new Vector3(0f, 1.2f, 0f);
@@ -118,7 +118,7 @@ public sealed class VehicleTemplates
     /// <summary>A drone made three times life size, so its shape reads through the scope 150 m out.</summary>
     private GameObject BuildDrone(Engine engine)
     {
-        var root = new GameObject(engine, "drone") { Tag = "enemy_soldier" };
+        var root = new GameObject(engine, "drone") { Tag = Tags.enemy_soldier };
         var frame = root.AddChild(Frame);
         var model = kit.Drone.Build(engine);
         model.Transform.SetParent(frame.Transform, false);

@@ -30,7 +30,7 @@ public sealed class WeaponSet
         ArgumentNullException.ThrowIfNull(kit);
         ArgumentNullException.ThrowIfNull(vehicles);
         var root = gunView.AddChild(Name);
-        root.Tag = "weapon_controller";
+        root.Tag = Tags.weapon_controller;
         Controller = root.AddComponent<WeaponController>();
 
         Rockets = Launcher(root, "rocket_launcher", rocket: true);

@@ -157,7 +157,7 @@ public sealed class Bot
             return;
         }
 
-        if (!target.Exists() || !(target.CompareTag("enemy_soldier") || (target.CompareTag("Enemy") && Rockets() > 0)) || !CanSee(camera, target))
+        if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && Rockets() > 0)) || !CanSee(camera, target))
         {
             target = PickTarget(camera);
             targetHead = target is null ? null : HeadCollider(target);
@@ -197,7 +197,7 @@ public sealed class Bot
 
         Steer(drag);
 
-        if (target.CompareTag("Enemy"))
+        if (target.CompareTag(Tags.Enemy))
         {
             Launch(camera, target);
             return;
@@ -244,7 +244,7 @@ public sealed class Bot
             return false;
         }
 
-        engine.FindGameObjectsWithTag("Enemy", soldiers);
+        engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
         var helicopters = 0;
         foreach (var vehicle in soldiers)
         {
@@ -271,7 +271,7 @@ public sealed class Bot
             var eye = camera.Transform.Position;
             GameObject? vehicle = null;
             var nearest = float.MaxValue;
-            engine.FindGameObjectsWithTag("Enemy", soldiers);
+            engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
             foreach (var candidate in soldiers)
             {
                 var distance = Vector3.Distance(candidate.Transform.Position, eye);
@@ -299,7 +299,7 @@ public sealed class Bot
         var bestTurn = float.MaxValue;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        engine.FindGameObjectsWithTag("enemy_soldier", soldiers);
+        engine.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
         foreach (var soldier in soldiers)
         {
             if (!CanSee(camera, soldier))
@@ -330,7 +330,7 @@ public sealed class Bot
             return false;
         }
 
-        head = hit.GameObject.CompareTag("head");
+        head = hit.GameObject.CompareTag(Tags.head);
         return hit.Transform.IsChildOf(soldier.Transform);
     }
 
@@ -395,7 +395,7 @@ public sealed class Bot
         Collider? head = null;
         foreach (var collider in colliders)
         {
-            if (collider.CompareTag("head"))
+            if (collider.CompareTag(Tags.head))
             {
                 head = collider;
                 break;
@@ -499,7 +499,7 @@ public sealed class Bot
         return rect.Exists() ? rect.GetScreenRect().Center : null;
     }
 
-    private bool Shown(string name) => Named(name) is { } go && go.Exists() && go.ActiveInHierarchy;
+    private bool Shown(string name) => Panels.IsShown(Named(name));
 
     // Interface objects live as long as their scene: look each up once per scene.
     private GameObject? Named(string name)
