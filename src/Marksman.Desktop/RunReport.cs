@@ -46,6 +46,15 @@ public sealed class RunReport
 
     public int MedicKits { get; init; }
 
+    /// <summary>The screen's size at the end of the run: the window's, or 1280 × 720 headless.</summary>
+    public (int Width, int Height) ScreenSize { get; init; }
+
+    /// <summary>Every saved setting as the game reads it (defaults for those never saved), by key.</summary>
+    public IReadOnlyList<(string Key, int Value)> Settings { get; init; } = [];
+
+    /// <summary>The controls of each action as saved, by preference key ("bind_fire" …).</summary>
+    public IReadOnlyList<(string Key, string Controls)> Bindings { get; init; } = [];
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
@@ -73,8 +82,23 @@ public sealed class RunReport
             MissilesFired = SupportTally.missiles_fired,
             AirStrikes = SupportTally.air_strikes,
             MedicKits = SupportTally.medic_kits,
+            ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
+            Settings = SettingsOf(engine.Prefs),
+            Bindings = BindingsOf(engine),
             Figures = figures,
         };
+    }
+
+    private static List<(string, int)> SettingsOf(IPreferenceStore prefs)
+    {
+        var (width, height) = Marksman.Game.Settings.WindowSize(prefs);
+        return [(PrefKeys.gfx_width, width), (PrefKeys.gfx_height, height), .. Marksman.Game.Settings.Groups.SelectMany(g => g.Rows).Select(r => (r.Key, r.Read(prefs)))];
+    }
+
+    private static List<(string, string)> BindingsOf(Engine engine)
+    {
+        var bindings = Marksman.Game.Bindings.Load(engine.Prefs);
+        return [.. Marksman.Game.Bindings.Actions.Select(a => (PrefKeys.bind(a), string.Join(' ', Enumerable.Range(0, Marksman.Game.Bindings.Slots).Select(i => bindings.Get(a, i)).Where(c => c != Control.None))))];
     }
 
     public string ToJson()
@@ -106,6 +130,18 @@ public sealed class RunReport
             w.WriteNumber("missiles_fired", MissilesFired);
             w.WriteNumber("air_strikes", AirStrikes);
             w.WriteNumber("medic_kits", MedicKits);
+            w.WriteNumber("screen_width", ScreenSize.Width);
+            w.WriteNumber("screen_height", ScreenSize.Height);
+            foreach (var (key, value) in Settings)
+            {
+                w.WriteNumber("setting_" + key, value);
+            }
+
+            foreach (var (key, controls) in Bindings)
+            {
+                w.WriteString(key, controls);
+            }
+
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));
