@@ -165,10 +165,14 @@ public static class Script
 
     private static void Number(ScriptCommand c, int i)
     {
-        if (!float.TryParse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            || !float.IsFinite(value) || MathF.Abs(value) > InputSystem.PositionBound)
+        if (!float.TryParse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || float.IsNaN(value))
         {
-            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a number within ±{InputSystem.PositionBound}");
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a number");
+        }
+
+        if (!(MathF.Abs(value) <= InputSystem.PositionBound))
+        {
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is beyond ±{InputSystem.PositionBound}");
         }
     }
 

@@ -236,7 +236,7 @@ public class ScriptRunnerTests
     [InlineData("# fine\nwait -2", "line 2: '-2' is not a frame count")]
     [InlineData("key NoSuchKey", "line 1: unknown key 'NoSuchKey'")]
     [InlineData("expect-text kills \"open", "line 1: a quoted text is not closed")]
-    [InlineData("drag 1 2 3 four 5", "line 1: 'four' is not a number within ±65536")]
+    [InlineData("drag 1 2 3 four 5", "line 1: 'four' is not a number")]
     [InlineData("wait-for pause_panel 0", "line 1: '0' is not a frame count of 1 or more")]
     [InlineData("mouse-move 10", "line 1: 'mouse-move' takes 2 to 3 arguments, not 1")]
     [InlineData("mouse-move 10 up", "line 1: 'up' is not a number")]
