@@ -284,7 +284,7 @@ public sealed class Bot
             }
 
             soldiers.Clear();
-            if (vehicle is not null)
+            if (vehicle.Exists())
             {
                 return vehicle;
             }
