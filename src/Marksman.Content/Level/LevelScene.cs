@@ -67,6 +67,7 @@ public static class LevelScene
         var table = LevelTable.ForMission(main_menu_1.mission_no);
         var row = table[played];
         var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
+        var vehicles = new VehicleTemplates(kit, soldiers);
 
         // Alive before the environment is made: the environment moves the player to its post.
         var rig = new PlayerRig(scene, kit, sounds, soldiers.Ragdoll);
@@ -81,6 +82,8 @@ public static class LevelScene
             gun.Shell = shell;
             gun.golden_bullet_obj = golden;
         }
+
+        var weapons = new WeaponSet(rig.GunCamera.GameObject, kit, vehicles, bullet, shell);
 
         // The starter comes first so the spawner and the end detector read the level it settles on.
         var starterObject = scene.Add(StarterName);
@@ -98,13 +101,19 @@ public static class LevelScene
         spawner.number_of_helis = LevelTable.Column(table, r => r.Helicopters);
         spawner.number_of_humvees = LevelTable.Column(table, r => r.Humvees);
         spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.Mixes[played]);
+        spawner.heli_template = vehicles.Helicopter;
+        spawner.humvee_template = vehicles.Humvee;
+        var drones = spawnerObject.AddComponent<FlyingEnemies>();
+        drones.drone = vehicles.Drone;
+        drones.count = row.FlyingEnemies;
 
-        _ = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        hud.AddVehicleControls(weapons);
 
         KillEffect.Add(scene);
 
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = Tags.store_item_controller });
-        items.AddComponent<store_item_controller>();
+        items.AddComponent<store_item_controller>().jet = vehicles.Jet;
 
         SceneCommon.AddClickAndAds(scene, sounds.Click);
 

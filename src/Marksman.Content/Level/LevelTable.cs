@@ -13,8 +13,9 @@ public enum SoldierKind
 /// <summary>
 /// One level of a mission. <see cref="MaxWaveSize"/> is the wave spawner's bound: a wave has
 /// between 2 and <see cref="MaxWaveSize"/> − 1 soldiers (never more than 10), so 3 always sends 2.
+/// <see cref="FlyingEnemies"/> drones circle the level from its start until they are shot down.
 /// </summary>
-public sealed record LevelRow(int Waves, int MaxWaveSize, int Helicopters, int Humvees, SoldierKind Soldiers);
+public sealed record LevelRow(int Waves, int MaxWaveSize, int Helicopters, int Humvees, SoldierKind Soldiers, int FlyingEnemies = 0);
 
 /// <summary>
 /// What a level's waves are made of, as shares drawn for each soldier: the clip-list soldier of
@@ -39,31 +40,32 @@ public static class LevelTable
 
     // The first levels teach: small waves, no vehicles. Humvees from level 4, helicopters from
     // level 5; then one more wave, a larger bound or a vehicle every level or two, up to eight
-    // waves of up to ten and four helicopters. Every third level comes down under parachutes.
+    // waves of up to ten and four helicopters. Every third level comes down under parachutes;
+    // drones fly from level 8.
     public static IReadOnlyList<LevelRow> Rows { get; } =
     [
-        //  waves  max wave  helis  humvees  soldiers
-        new(0,     0,        0,     0,       Standing),
-        new(3,     4,        0,     0,       Standing),
-        new(3,     4,        0,     0,       Standing),
-        new(4,     4,        0,     0,       Dropping),
-        new(4,     5,        0,     1,       Standing),
-        new(4,     5,        1,     0,       Standing),
-        new(4,     6,        1,     1,       Dropping),
-        new(5,     6,        1,     1,       Standing),
-        new(5,     6,        1,     1,       Standing),
-        new(5,     7,        1,     2,       Dropping),
-        new(5,     7,        2,     1,       Standing),
-        new(6,     7,        2,     2,       Standing),
-        new(6,     8,        2,     2,       Dropping),
-        new(6,     8,        2,     2,       Standing),
-        new(6,     8,        2,     3,       Standing),
-        new(7,     9,        3,     2,       Dropping),
-        new(7,     9,        3,     3,       Standing),
-        new(7,     9,        3,     3,       Standing),
-        new(8,     10,       3,     3,       Dropping),
-        new(8,     10,       3,     3,       Standing),
-        new(8,     11,       4,     4,       Standing),
+        //  waves  max wave  helis  humvees  soldiers  drones
+        new(0,     0,        0,     0,       Standing, 0),
+        new(3,     4,        0,     0,       Standing, 0),
+        new(3,     4,        0,     0,       Standing, 0),
+        new(4,     4,        0,     0,       Dropping, 0),
+        new(4,     5,        0,     1,       Standing, 0),
+        new(4,     5,        1,     0,       Standing, 0),
+        new(4,     6,        1,     1,       Dropping, 0),
+        new(5,     6,        1,     1,       Standing, 0),
+        new(5,     6,        1,     1,       Standing, 1),
+        new(5,     7,        1,     2,       Dropping, 1),
+        new(5,     7,        2,     1,       Standing, 2),
+        new(6,     7,        2,     2,       Standing, 1),
+        new(6,     8,        2,     2,       Dropping, 2),
+        new(6,     8,        2,     2,       Standing, 2),
+        new(6,     8,        2,     3,       Standing, 2),
+        new(7,     9,        3,     2,       Dropping, 3),
+        new(7,     9,        3,     3,       Standing, 2),
+        new(7,     9,        3,     3,       Standing, 3),
+        new(8,     10,       3,     3,       Dropping, 3),
+        new(8,     10,       3,     3,       Standing, 3),
+        new(8,     11,       4,     4,       Standing, 4),
     ];
 
     /// <summary>The largest bound a mission's wave may have: eleven sends up to ten, the spawner's most.</summary>
@@ -124,8 +126,8 @@ public static class LevelTable
 
     /// <summary>
     /// A later mission's levels: <paramref name="step"/> more waves and a larger bound each, a
-    /// helicopter more per step once helicopters have come, and one more on the last six levels
-    /// of mission 3.
+    /// helicopter more per step once helicopters have come (one more on the last six levels of
+    /// mission 3), and a drone more per step where drones fly.
     /// </summary>
     private static LevelRow[] Harder(IReadOnlyList<LevelRow> rows, int step) =>
     [
@@ -136,6 +138,7 @@ public static class LevelTable
             MaxWaveSize = Math.Min(r.MaxWaveSize + step, LargestBound),
             Helicopters = r.Helicopters == 0 ? 0 : r.Helicopters + step - 1 + (step == 2 && i + 1 >= 15 ? 1 : 0),
             Humvees = r.Humvees + (r.Humvees > 0 ? step - 1 : 0),
+            FlyingEnemies = r.FlyingEnemies == 0 ? 0 : r.FlyingEnemies + step,
         }),
     ];
 }

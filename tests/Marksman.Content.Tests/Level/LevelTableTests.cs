@@ -16,6 +16,7 @@ public sealed class LevelTableTests
         // The first levels have no vehicles; helicopters come at level 5 and stay.
         Assert.All(rows.Skip(1).Take(3), r => Assert.Equal((0, 0), (r.Helicopters, r.Humvees)));
         Assert.Equal(5, Enumerable.Range(1, 20).First(l => rows[l].Helicopters > 0));
+        Assert.Equal(8, Enumerable.Range(1, 20).First(l => rows[l].FlyingEnemies > 0));
         for (var level = 2; level <= LevelEnvironments.Levels; level++)
         {
             Assert.True(rows[level].Waves >= rows[level - 1].Waves, $"level {level} has fewer waves");
@@ -36,6 +37,7 @@ public sealed class LevelTableTests
                 Assert.True(harder[level].Waves > easier[level].Waves);
                 Assert.True(harder[level].MaxWaveSize >= easier[level].MaxWaveSize);
                 Assert.True(harder[level].Helicopters >= easier[level].Helicopters);
+                Assert.True(harder[level].FlyingEnemies >= easier[level].FlyingEnemies);
             }
         }
 
