@@ -21,6 +21,7 @@ public static class CommandLine
     private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
     private static readonly Option<bool> Profile = new("--profile") { Description = "Time the frame phases exactly: where the driver has no GPU timer queries, wait for the GPU at each phase boundary (slower; for measuring only)." };
+    private static readonly Option<string> Msaa = new("--msaa") { Description = "4x multisampled edges on or off for this run (default: the saved setting \"gfx_msaa\", on)." };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame of the --screenshot (default 1)." };
 
     /// <summary>The highest level number: three missions of twenty.</summary>
@@ -35,13 +36,14 @@ public static class CommandLine
         ScreenshotFrame.HelpName = "N";
         DataDir.HelpName = "DIR";
         Scene.HelpName = "NAME";
+        Msaa.AcceptOnlyFromAmong("on", "off");
     }
 
     public static RootCommand Build()
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
         {
-            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile,
+            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile, Msaa,
         };
         return root;
     }
@@ -119,6 +121,7 @@ public static class CommandLine
             Screenshot = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetValue(ScreenshotFrame) ?? 1,
             Profile = result.GetValue(Profile),
+            Msaa = result.GetValue(Msaa) is { } msaa ? msaa == "on" : null,
         };
         return (options, null, false);
     }

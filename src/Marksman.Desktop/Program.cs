@@ -52,7 +52,12 @@ public static class Program
         {
             try
             {
-                window = DesktopWindow.Open(session.Engine, new DesktopWindowOptions { Fullscreen = options.FullScreen, Profile = options.Profile });
+                window = DesktopWindow.Open(session.Engine, new DesktopWindowOptions
+                {
+                    Fullscreen = options.FullScreen,
+                    Profile = options.Profile,
+                    Multisampling = options.Msaa ?? Marksman.Game.Settings.Msaa.IsOn(session.Engine.Prefs),
+                });
             }
             catch (InvalidOperationException ex)
             {

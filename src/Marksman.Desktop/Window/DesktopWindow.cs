@@ -14,7 +14,7 @@ public sealed record DesktopWindowOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>4× multisampling; costly under software GL.</summary>
+    /// <summary>4× multisampling; under software GL it makes every frame about three times the work.</summary>
     public bool Multisampling { get; init; } = true;
 
     public bool VSync { get; init; } = true;
@@ -83,7 +83,8 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}).");
+        var samples = (flags & ConfigFlags.Msaa4xHint) != 0 ? "4x multisampling" : "no multisampling";
+        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}, {samples}).");
         canvases = new CanvasRenderer(engine.Log);
         canvases.Load();
         phases = PhaseClock.Open(options.Profile);
@@ -211,9 +212,10 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         var width = Width;
         var height = Height;
         phases.DrawBegins();
-        Renderer.Render(engine, width, height);
+        var open = canvases.Prepare(engine, width, height);
+        Renderer.Render(engine, width, height, open);
         phases.SceneEnds();
-        canvases.Draw(engine, width, height);
+        canvases.Draw(engine, height);
         phases.UiEnds();
     }
 
