@@ -37,7 +37,7 @@ public static class CommandLine
         ScreenshotFrame.HelpName = "N";
         DataDir.HelpName = "DIR";
         Scene.HelpName = "NAME";
-        Msaa.AcceptOnlyFromAmong("on", "off");
+        Msaa.HelpName = "on|off";
     }
 
     /// <summary>What <c>--version</c> prints: the game's name and version.</summary>
@@ -99,6 +99,11 @@ public static class CommandLine
         if (result.GetValue(ScreenshotFrame) is < 1)
         {
             return (null, "marksman: --screenshot-frame must be 1 or more.", false);
+        }
+
+        if (result.GetValue(Msaa) is { } samples && samples is not ("on" or "off"))
+        {
+            return (null, "marksman: --msaa must be on or off.", false);
         }
 
         IReadOnlyList<ScriptCommand>? script = null;
