@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Marksman.Content;
 using Marksman.Platform;
 
@@ -27,7 +29,12 @@ public static class Program
         }
 
         // The sounds take a moment to make: they are made while the store and the window open.
-        _ = Task.Run(GameSounds.Preload);
+        var started = Stopwatch.StartNew();
+        var sounds = Task.Run(() =>
+        {
+            GameSounds.Preload();
+            return started.Elapsed;
+        });
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var folder = DataFolder.Resolve(options.DataDir);
@@ -45,6 +52,7 @@ public static class Program
             }
 
             session.Open();
+            LogSoundsReady(log, sounds);
             session.RunHeadless();
             WriteReport(options, session.Report());
         }
@@ -70,6 +78,7 @@ public static class Program
                 }
 
                 session.Open();
+                LogSoundsReady(log, sounds);
                 session.Run(window);
                 WriteReport(options, session.Report(window.Stats.Figures()));
             }
@@ -85,6 +94,13 @@ public static class Program
 
     /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
     public const int NoWindow = 3;
+
+    // Once the first scene is built: how long the sounds took from the start of the program.
+    private static void LogSoundsReady(Log log, Task<TimeSpan> sounds)
+    {
+        var took = sounds.IsCompletedSuccessfully ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "still going";
+        log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
+    }
 
     private static void WriteReport(RunOptions options, RunReport report)
     {

@@ -81,13 +81,14 @@ public static class LevelScene
         spawner.number_of_humvees = LevelTable.Column(r => r.Humvees);
         spawner.soldier_template = soldiers.For(row.Soldiers);
 
-        _ = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        LevelAudio.Build(scene, sounds, hud.Gui, spawner, rig.Rifles);
 
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = "store_item_controller" });
         items.AddComponent<store_item_controller>();
 
         var click = scene.Add(new GameObject(e, "click_sound") { Tag = "click_sound" });
-        click.AddComponent<AudioSource>();
+        click.AddEffectsSource();
         click.AddComponent<click_sound>().sound = sounds.Click;
 
         // One ads manager per process: the first scene that finds none makes it and keeps it.

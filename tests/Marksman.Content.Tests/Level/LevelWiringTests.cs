@@ -12,9 +12,12 @@ public sealed class LevelWiringTests
     /// <summary>Fields the content leaves empty on purpose, each with its reason.</summary>
     private static readonly Dictionary<Type, string[]> LeftEmpty = new()
     {
-        // The level music comes with the voice and music objects; the audio source a rifle
-        // takes from its own object at start-up, and the rifle not chosen never starts.
-        [typeof(Gun)] = [nameof(Gun.ingame_music), nameof(Gun.audiosource)],
+        // The audio source a rifle takes from its own object at start-up, and the rifle not
+        // chosen never starts.
+        [typeof(Gun)] = [nameof(Gun.audiosource)],
+
+        // The radio's queue holds a clip only while call-outs play.
+        [typeof(interactive_sound_player)] = [nameof(interactive_sound_player.current_clip), nameof(interactive_sound_player.queued_clip)],
 
         // The item store is a panel of its own, not in this scene yet.
         [typeof(InGameGUI)] = [nameof(InGameGUI.store_panel)],
