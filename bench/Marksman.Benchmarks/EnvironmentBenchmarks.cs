@@ -21,7 +21,7 @@ public class EnvironmentBenchmarks
 
     // The kit's meshes and the layouts are made once per process, before the first level.
     [GlobalSetup]
-    public void Setup() => environments = LevelEnvironments.ForMission(ModelKit.For(Palette.Desert));
+    public void Setup() => environments = LevelEnvironments.ForMission(MissionTheme.DesertDay);
 
     [IterationSetup]
     public void NewEngine() => engine = new Engine(new EngineOptions { Seed = 1 });

@@ -65,11 +65,18 @@ public sealed class GameSession : IDisposable
         _AdsManager.Reset();
         if (Options.Level is int level)
         {
-            GameManager.level_no = level;
+            (main_menu_1.mission_no, GameManager.level_no) = MissionLevel(level);
         }
 
         Engine.LoadScene(FirstScene);
     }
+
+    /// <summary>
+    /// An overall level number 1–60 as the level panel hands it over: the mission (0–2) and the
+    /// level within it (1–20).
+    /// </summary>
+    public static (int Mission, int Level) MissionLevel(int overall) =>
+        ((overall - 1) / LevelEnvironments.Levels, ((overall - 1) % LevelEnvironments.Levels) + 1);
 
     /// <summary>Runs one frame of the given real length, after the drivers have given their input.</summary>
     public void Frame(float realDelta)

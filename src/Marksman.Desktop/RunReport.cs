@@ -33,6 +33,12 @@ public sealed class RunReport
 
     public int LevelsUnlocked { get; init; }
 
+    /// <summary>The mission the level scene was dressed for (0–2).</summary>
+    public int MissionNo { get; init; }
+
+    /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
+    public double LevelLoadMs { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
@@ -55,6 +61,8 @@ public sealed class RunReport
             HeliDestroyed = GameManager.heli_destroyed,
             TotalCoins = engine.Prefs.GetInt(PrefKeys.total_coins),
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
+            MissionNo = main_menu_1.mission_no,
+            LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
             Figures = figures,
         };
     }
@@ -83,6 +91,8 @@ public sealed class RunReport
             w.WriteNumber("heli_destroyed", HeliDestroyed);
             w.WriteNumber("total_coins", TotalCoins);
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
+            w.WriteNumber("mission_no", MissionNo);
+            w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));

@@ -4,17 +4,18 @@ using Marksman.Platform;
 
 namespace Marksman.Content;
 
-/// <summary>Builds the object tree of a level environment from its <see cref="EnvironmentPlan"/> with one kit's models.</summary>
+/// <summary>Builds the object tree of a level environment from its <see cref="EnvironmentPlan"/>, dressed by a mission's theme.</summary>
 internal static class EnvironmentBuilder
 {
     // Thickness of the boxes that give the ground its collision.
     private const float GroundSlab = 1f;
 
     /// <summary>The environment's template; its layout is worked out when the first copy is built, so only played levels pay for it.</summary>
-    public static Template Template(ModelKit kit, string name, Func<EnvironmentPlan> plan) => new(name, engine => Build(engine, kit, plan()));
+    public static Template Template(MissionTheme theme, string name, Func<EnvironmentPlan> plan) => new(name, engine => Build(engine, theme, plan()));
 
-    private static GameObject Build(Engine engine, ModelKit kit, EnvironmentPlan plan)
+    private static GameObject Build(Engine engine, MissionTheme theme, EnvironmentPlan plan)
     {
+        var kit = theme.Kit;
         var root = new GameObject(engine, plan.Name) { Tag = "env" };
         var settings = root.AddComponent<array_start_pos>();
 
@@ -26,7 +27,15 @@ internal static class EnvironmentBuilder
         var set = root.AddChild("set");
         foreach (var prop in plan.Props)
         {
-            AddProp(set, kit, plan, prop);
+            AddProp(set, kit, plan, prop with { Kind = theme.Dress(prop.Kind) });
+        }
+
+        if (theme.LampsLit)
+        {
+            foreach (var lamp in plan.Lamps)
+            {
+                AddProp(set, kit, plan, lamp);
+            }
         }
 
         var post = root.AddChild("player_post", plan.Post);
@@ -116,9 +125,13 @@ internal static class EnvironmentBuilder
             box.Size = solid.Size;
         }
 
-        var footprint = model.AddComponent<NavObstacleMarker>();
-        footprint.Center = solid.Center;
-        footprint.Size = solid.Size;
+        if (solid.Obstructs)
+        {
+            var footprint = model.AddComponent<NavObstacleMarker>();
+            footprint.Center = solid.Center;
+            footprint.Size = solid.Size;
+        }
+
         if (solid.Static)
         {
             ModelKit.MarkStatic(model);

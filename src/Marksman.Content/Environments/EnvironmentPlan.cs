@@ -75,6 +75,9 @@ internal sealed class EnvironmentPlan
 
     public List<PropPlacement> Props { get; } = [];
 
+    /// <summary>Street lamps, stood up only by a theme that lights them; soldiers walk past their posts.</summary>
+    public List<PropPlacement> Lamps { get; } = [];
+
     public List<Vector2> Starts { get; } = [];
 
     public List<Vector2> WanderPoints { get; } = [];
@@ -112,7 +115,7 @@ internal sealed class EnvironmentPlan
     /// </summary>
     public void Finish()
     {
-        var map = NavMap.Bake(NavSettings(), Props.Select(Footprint));
+        var map = NavMap.Bake(NavSettings(), Props.Where(p => PropSolid.Of(p.Kind).Obstructs).Select(Footprint));
         bool Straight(Vector2 a, Vector2 b) => map.IsLineWalkable(new Vector3(a.X, 0f, a.Y), new Vector3(b.X, 0f, b.Y));
 
         Routes = new int[Starts.Count][];
@@ -220,6 +223,9 @@ internal sealed class EnvironmentPlan
         var across = new Vector2(away.Y, -away.X) * side;
         FiringSpots.Add(new FiringSpot(hide, CoverKind.Pillar, hide + (across * StepOutSide)));
     }
+
+    /// <summary>A street lamp whose head hangs towards <paramref name="facing"/> degrees.</summary>
+    public void Lamp(Vector2 at, float facing) => Lamps.Add(new PropPlacement(PropKind.LampPost, at, facing, Vector3.One));
 
     public void OpenPoint(Vector2 at) => FiringSpots.Add(new FiringSpot(at, CoverKind.Open, default));
 

@@ -19,14 +19,25 @@ public static class LevelEnvironments
     /// <summary>How far above the post the player's eye is taken to be when the views are laid out.</summary>
     public const float EyeHeight = 1.6f;
 
-    /// <summary>The environments of a mission, drawn with <paramref name="kit"/>; levels without one of their own are null.</summary>
-    public static Template?[] ForMission(ModelKit kit)
+    /// <summary>The layouts by level number, each with its name; entry 0 is not played.</summary>
+    private static readonly (string Name, Func<EnvironmentPlan> Plan)[] Layouts =
+    [
+        default,
+        (DesertTown.Name, () => DesertTown.Plan),
+        (WalledCompound.Name, () => WalledCompound.Plan),
+        (RockyRidge.Name, () => RockyRidge.Plan),
+    ];
+
+    /// <summary>The environments of a mission, dressed by its theme; levels without one of their own are null.</summary>
+    public static Template?[] ForMission(MissionTheme theme)
     {
-        ArgumentNullException.ThrowIfNull(kit);
+        ArgumentNullException.ThrowIfNull(theme);
         var environments = new Template?[Levels + 1];
-        environments[1] = EnvironmentBuilder.Template(kit, DesertTown.Name, () => DesertTown.Plan);
-        environments[2] = EnvironmentBuilder.Template(kit, WalledCompound.Name, () => WalledCompound.Plan);
-        environments[3] = EnvironmentBuilder.Template(kit, RockyRidge.Name, () => RockyRidge.Plan);
+        for (var level = 1; level < Layouts.Length; level++)
+        {
+            environments[level] = EnvironmentBuilder.Template(theme, Layouts[level].Name, Layouts[level].Plan);
+        }
+
         return environments;
     }
 

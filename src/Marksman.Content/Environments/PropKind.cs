@@ -19,14 +19,27 @@ internal enum PropKind
     SmallRock,
     LargeRock,
     ExplosiveBarrel,
+    LampPost,
+    Tent,
+    FuelTank,
+    Container,
+    WatchTower,
+    Mosque,
+    Hangar,
+    BridgeDeck,
+    RadarMast,
+
+    /// <summary>A burnt-out humvee left where it stopped.</summary>
+    Wreck,
 }
 
 /// <summary>
 /// What a kit model is in the level: its solid box (collider and walking footprint), the tag the
 /// rifle and the projectiles read, and whether its geometry never moves. Sizes follow the kit's
-/// meshes, in the model's own space (front +Z).
+/// meshes, in the model's own space (front +Z). <see cref="Obstructs"/> is false for what soldiers
+/// walk under or past (a lamp's thin post, a bridge's deck).
 /// </summary>
-internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? Tag, bool Static, bool Collides)
+internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? Tag, bool Static, bool Collides, bool Obstructs = true)
 {
     /// <summary>Cover that stops a shot.</summary>
     public const string Blocker = "blocker";
@@ -56,6 +69,19 @@ internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? 
         // Shots pass through foliage; soldiers walk round the trunk.
         PropKind.PineTree or PropKind.RoundTree => new PropSolid(new Vector3(0f, 1f, 0f), new Vector3(0.8f, 2f, 0.8f), null, true, false),
 
+        PropKind.Tent => Block(4f, 2f, 5f, Blocker),
+        PropKind.FuelTank => Block(6f, 6.4f, 6f, Building),
+        PropKind.Container => Block(6.06f, 2.6f, 2.5f, Blocker),
+        PropKind.WatchTower => Block(3.4f, 8.5f, 3.4f, Building),
+        PropKind.Mosque => Block(12.3f, 6.2f, 12.3f, Building),
+        PropKind.Hangar => Block(21.2f, 8.8f, 24f, Building),
+        PropKind.RadarMast => Block(3f, 9f, 3f, Building),
+        PropKind.Wreck => new PropSolid(new Vector3(0f, 1f, 0f), new Vector3(2.25f, 2f, 4.8f), Blocker, true, true),
+
+        // The deck stops shots; soldiers walk beneath it. A lamp's post is too thin to matter.
+        PropKind.BridgeDeck => new PropSolid(new Vector3(0f, 5.1f, 0f), new Vector3(6f, 1.2f, 30f), Blocker, true, true, Obstructs: false),
+        PropKind.LampPost => new PropSolid(new Vector3(0f, 2.5f, 0f), new Vector3(0.3f, 5f, 0.3f), null, true, false, Obstructs: false),
+
         // Barrels go when they blow up, so they stay out of the merged static geometry.
         PropKind.ExplosiveBarrel => new PropSolid(new Vector3(0f, 0.45f, 0f), new Vector3(0.62f, 0.9f, 0.62f), Barrel, false, true),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
@@ -76,6 +102,16 @@ internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? 
         PropKind.SmallRock => kit.SmallRock,
         PropKind.LargeRock => kit.LargeRock,
         PropKind.ExplosiveBarrel => kit.ExplosiveBarrel,
+        PropKind.LampPost => kit.LampPost,
+        PropKind.Tent => kit.Tent,
+        PropKind.FuelTank => kit.FuelTank,
+        PropKind.Container => kit.Container,
+        PropKind.WatchTower => kit.WatchTower,
+        PropKind.Mosque => kit.Mosque,
+        PropKind.Hangar => kit.Hangar,
+        PropKind.BridgeDeck => kit.BridgeDeck,
+        PropKind.RadarMast => kit.RadarMast,
+        PropKind.Wreck => kit.Humvee,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 

@@ -15,26 +15,40 @@ public static class LevelScene
     public const string StarterName = "game_starter";
     public const string SpawnerName = "enemy_spawner";
 
+    /// <summary>How long the last level scene took to build, environment and walkable map included, in milliseconds.</summary>
+    public static double LoadMilliseconds { get; private set; }
+
     /// <summary>
-    /// The level scene of a mission drawn with <paramref name="kit"/>: its environments by level
-    /// number (entry 0 unused; null for a level with none yet) and its sounds. The starting
-    /// enemies an environment names are 0 the state-machine soldier, 1 the clip-list soldier.
+    /// The level scene: when it is built it takes the theme of <c>main_menu_1.mission_no</c>, the
+    /// kit drawn in it and that theme's environments by level number from
+    /// <paramref name="environments"/> (entry 0 unused; null for a level with none), and the
+    /// sounds. The starting enemies an environment names are 0 the state-machine soldier, 1 the
+    /// clip-list soldier.
     /// </summary>
-    public static void Register(Engine engine, ModelKit kit, IReadOnlyList<Template?> environments, LevelSounds sounds)
+    public static void Register(Engine engine, Func<MissionTheme, IReadOnlyList<Template?>> environments, LevelSounds sounds)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(environments);
+        engine.RegisterScene(SceneNames.Level, scene =>
+        {
+            var theme = MissionTheme.Current;
+            Build(scene, theme.Kit, Made(environments(theme)), sounds);
+        });
+    }
 
-        // The starter's list ends with the last environment made, so a level beyond it plays
-        // level 1, as the starter falls back, instead of an empty field.
+    /// <summary>
+    /// The starter's list ends with the last environment made, so a level beyond it plays
+    /// level 1, as the starter falls back, instead of an empty field.
+    /// </summary>
+    private static Template?[] Made(IReadOnlyList<Template?> environments)
+    {
         var made = environments.Count;
         while (made > 1 && environments[made - 1] is null)
         {
             made--;
         }
 
-        var list = environments.Take(made).ToArray();
-        engine.RegisterScene(SceneNames.Level, scene => Build(scene, kit, list, sounds));
+        return [.. environments.Take(made)];
     }
 
     /// <summary>
@@ -47,6 +61,7 @@ public static class LevelScene
     private static void Build(SceneContext scene, ModelKit kit, Template?[] environments, LevelSounds sounds)
     {
         var e = scene.Engine;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var row = LevelTable.Rows[PlayedLevel(GameManager.level_no, environments.Length)];
         var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
 
@@ -84,6 +99,8 @@ public static class LevelScene
         var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
         LevelAudio.Build(scene, sounds, hud.Gui, spawner, rig.Rifles);
 
+        KillEffect.Add(scene);
+
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = "store_item_controller" });
         items.AddComponent<store_item_controller>();
 
@@ -98,6 +115,17 @@ public static class LevelScene
             ads.AddComponent<_AdsManager>();
             ads.AddComponent<dont_destroy>();
         }
+
+        // Last of the scene, so its creation step runs after the starter has made the environment.
+        scene.Add("load_clock").AddComponent<LoadClock>().Clock = clock;
+    }
+
+    /// <summary>Stops the scene's clock once everything before it has been created.</summary>
+    private sealed class LoadClock : Component
+    {
+        public System.Diagnostics.Stopwatch Clock { get; set; } = new();
+
+        protected override void Awake() => LoadMilliseconds = Clock.Elapsed.TotalMilliseconds;
     }
 
     private static Template PlayerBullet(ModelKit kit) => new("player_bullet", e =>

@@ -36,6 +36,7 @@ public sealed class SoldierTemplates
         this.kit = kit;
         bodies = new SoldierBodies(kit, engine);
         EnemyBullet = new Template("enemy_bullet", e => BuildBullet(e, enemyFire));
+        EnemyRocket = new Template("enemy_rocket", BuildRocket);
         Ragdoll = new Template("dead_rag_doll", BuildRagdoll);
         ClipList = new Template("clip_list_soldier", e => BuildClipList(e, paratrooper: false));
         Paratrooper = new Template("paratrooper", e => BuildClipList(e, paratrooper: true));
@@ -44,6 +45,12 @@ public sealed class SoldierTemplates
 
     /// <summary>A bullet a soldier fires at the player (flies to its target, hurts by passing through the player).</summary>
     public Template EnemyBullet { get; }
+
+    /// <summary>
+    /// A rocket an enemy gun fires at the player: flies like a bullet, hurts by its own damage on
+    /// touching the player and bursts into the explosion there or at its target point.
+    /// </summary>
+    public Template EnemyRocket { get; }
 
     /// <summary>The falling body of a state-machine soldier; the player's death scene uses it too.</summary>
     public Template Ragdoll { get; }
@@ -128,6 +135,43 @@ public sealed class SoldierTemplates
         sound.Clip = fire;
         sound.PlayOnAwake = true;
         return root;
+    }
+
+    private GameObject BuildRocket(Engine engine)
+    {
+        const float RocketDamage = 15f;
+        var root = new GameObject(engine, "enemy_rocket");
+        var mover = root.AddComponent<enemy_bullet_mover>();
+        mover.is_rocket = true;
+        mover.damage = RocketDamage;
+        root.AddComponent<Damage>().Effect = kit.Explosion;
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.Radius = 0.25f;
+        trigger.IsTrigger = true;
+        // Larger than a launcher's missile, so the player sees it coming.
+        var shape = kit.Missile.Build(engine);
+        shape.Transform.LocalScale = new Vector3(2.5f);
+        shape.Transform.SetParent(root.Transform, false);
+        return root;
+    }
+
+    /// <summary>
+    /// An enemy gun on <paramref name="holder"/>, firing from <paramref name="muzzle"/>: bullets
+    /// every <paramref name="fireRate"/> seconds, or single rockets among them when <paramref name="rockets"/>.
+    /// It opens fire once the player is within <paramref name="range"/> of the holder's root.
+    /// </summary>
+    public enemy_weapon_controller Gun(GameObject holder, Transform muzzle, float fireRate, float range, bool rockets)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        var gun = holder.AddComponent<enemy_weapon_controller>();
+        gun.bullet_template = EnemyBullet;
+        gun.rocket_template = EnemyRocket;
+        gun.bullet_pos = muzzle;
+        gun.fire_rate = fireRate;
+        gun.min_distance = range;
+        gun.has_rocket = rockets;
+        return gun;
     }
 
     private static readonly Lazy<Mesh> BulletMesh = new(() => new MeshBuilder("enemy_bullet").AddBox(Vector3.Zero, new Vector3(0.03f, 0.03f, 0.08f), new Color(1f, 0.8f, 0.35f)).Build());

@@ -53,6 +53,7 @@ public sealed partial class ModelKit
         BloodPuff = Add("blood_puff", BuildBloodPuff);
         Explosion = Add("explosion", BuildExplosion);
         BulletTracer = Add("tracer", BuildTracer);
+        AddSetPieces();
     }
 
     /// <summary>The kit of a palette, made on first use and kept.</summary>

@@ -78,6 +78,9 @@ public sealed record Palette
 
     public Color Warning { get; init; } = new(0.95f, 0.15f, 0.1f);
 
+    /// <summary>A street lamp's glass: unlit by day; an alpha below 1 makes it shine (see the renderer).</summary>
+    public Color Lamp { get; init; } = new(0.82f, 0.8f, 0.7f);
+
     public static Palette Desert { get; } = new()
     {
         Name = "desert",
@@ -122,16 +125,18 @@ public sealed record Palette
     public static Palette Snow { get; } = new()
     {
         Name = "snow",
+
+        // Dusk in the mountains: a low sun from the west, rose light on the snow, a violet sky.
         Lighting = new LightingSettings
         {
-            SunDirection = Vector3.Normalize(new Vector3(-0.35f, 0.55f, -0.6f)),
-            SunColor = new Color(0.85f, 0.88f, 0.95f),
-            AmbientColor = new Color(0.55f, 0.6f, 0.68f),
-            FogColor = new Color(0.82f, 0.86f, 0.92f),
+            SunDirection = Vector3.Normalize(new Vector3(-0.8f, 0.25f, 0.45f)),
+            SunColor = new Color(0.95f, 0.7f, 0.55f),
+            AmbientColor = new Color(0.42f, 0.44f, 0.58f),
+            FogColor = new Color(0.62f, 0.56f, 0.66f),
             FogStart = 130f,
             FogEnd = 620f,
-            SkyTopColor = new Color(0.5f, 0.6f, 0.76f),
-            SkyHorizonColor = new Color(0.82f, 0.86f, 0.92f),
+            SkyTopColor = new Color(0.2f, 0.22f, 0.42f),
+            SkyHorizonColor = new Color(0.88f, 0.62f, 0.58f),
         },
         GroundLow = new Color(0.86f, 0.89f, 0.94f),
         GroundHigh = new Color(0.96f, 0.97f, 1f),
@@ -201,5 +206,51 @@ public sealed record Palette
         Dust = new Color(0.5f, 0.5f, 0.52f, 0.8f),
     };
 
-    public static IReadOnlyList<Palette> All { get; } = [Desert, Snow, HarbourDusk];
+    /// <summary>
+    /// Night: a cold moon, dark blue fog close in. Windows and lamps shine by themselves; soldiers
+    /// wear pale desert cloth so they stand out against the dark ground, and barrels stay red.
+    /// </summary>
+    public static Palette Night { get; } = new()
+    {
+        Name = "night",
+        Lighting = new LightingSettings
+        {
+            SunDirection = Vector3.Normalize(new Vector3(0.3f, 0.75f, 0.5f)),
+            SunColor = new Color(0.36f, 0.42f, 0.6f),
+            AmbientColor = new Color(0.2f, 0.23f, 0.34f),
+            FogColor = new Color(0.05f, 0.07f, 0.13f),
+            FogStart = 110f,
+            FogEnd = 480f,
+            SkyTopColor = new Color(0.01f, 0.02f, 0.06f),
+            SkyHorizonColor = new Color(0.07f, 0.09f, 0.17f),
+        },
+        GroundLow = new Color(0.3f, 0.3f, 0.32f),
+        GroundHigh = new Color(0.38f, 0.37f, 0.38f),
+        Uniform = new Color(0.92f, 0.84f, 0.66f),
+        Trousers = new Color(0.8f, 0.72f, 0.56f),
+        Vest = new Color(0.5f, 0.42f, 0.3f),
+        Helmet = new Color(0.88f, 0.8f, 0.6f),
+        Skin = new Color(0.85f, 0.66f, 0.52f),
+        Boots = new Color(0.2f, 0.17f, 0.14f),
+        Vehicle = new Color(0.55f, 0.56f, 0.5f),
+        VehicleDark = new Color(0.25f, 0.26f, 0.24f),
+        Glass = new Color(0.2f, 0.22f, 0.28f),
+        Wall = new Color(0.62f, 0.58f, 0.52f),
+        WallTrim = new Color(0.46f, 0.42f, 0.38f),
+        Roof = new Color(0.36f, 0.34f, 0.34f),
+        Window = new Color(1f, 0.78f, 0.36f, 0.1f),
+        Concrete = new Color(0.55f, 0.55f, 0.56f),
+        Wood = new Color(0.52f, 0.4f, 0.26f),
+        WoodDark = new Color(0.32f, 0.24f, 0.15f),
+        Sandbag = new Color(0.58f, 0.54f, 0.44f),
+        Rock = new Color(0.45f, 0.44f, 0.46f),
+        Foliage = new Color(0.22f, 0.3f, 0.22f),
+        FoliageDark = new Color(0.15f, 0.22f, 0.16f),
+        Trunk = new Color(0.3f, 0.24f, 0.18f),
+        Canopy = new Color(0.8f, 0.8f, 0.76f),
+        Dust = new Color(0.55f, 0.55f, 0.58f, 0.8f),
+        Lamp = new Color(1f, 0.88f, 0.6f, 0f),
+    };
+
+    public static IReadOnlyList<Palette> All { get; } = [Desert, Snow, HarbourDusk, Night];
 }

@@ -17,7 +17,7 @@ public static class ContentScenes
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
-        var desert = ModelKit.For(Palette.Desert);
-        LevelScene.Register(engine, desert, LevelEnvironments.ForMission(desert), LevelSounds.Synthesised);
+        var byTheme = MissionTheme.All.ToDictionary(t => t, LevelEnvironments.ForMission);
+        LevelScene.Register(engine, theme => byTheme[theme], LevelSounds.Synthesised);
     }
 }

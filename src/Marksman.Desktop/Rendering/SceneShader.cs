@@ -21,7 +21,8 @@ internal enum ShadeMode
 /// <summary>
 /// The renderer's one GLSL 330 shader. Vertices carry position, face normal and colour; each
 /// instance carries its placement (three rows of an affine model matrix) and tint, so any number of copies of a mesh is one draw
-/// call. Lighting is a directional sun plus ambient light, fog is linear in distance, and both
+/// call. Lighting is a directional sun plus ambient light (an opaque vertex's alpha below 1 makes
+/// it that much self-lit), fog is linear in distance, and both
 /// are worked out per vertex: faces are flat, and under software GL every per-pixel
 /// instruction costs across the whole screen. The same source compiled with SKY defined draws
 /// the sky dome with its baked colours on the far plane. The modes are uniform weights rather
@@ -73,7 +74,8 @@ internal sealed class SceneShader : IDisposable
             vec3 n = normalize(vec3(dot(aRow0.xyz, aNormal), dot(aRow1.xyz, aNormal), dot(aRow2.xyz, aNormal)));
             vec3 light = uAmbientColor * (0.82 + 0.18 * n.y) + uSunColor * max(dot(n, uSunDirection), 0.0);
             vec4 color = aColor * aTint;
-            vec3 rgb = color.rgb * mix(vec3(1.0), light, uLit);
+            // Opaque faces with alpha below 1 give their own light (lit windows, lamps at night).
+            vec3 rgb = color.rgb * mix(vec3(1.0), light, uLit * color.a);
             float fog = clamp((distance(world.xyz, uCameraPosition) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
             vColor = vec4(mix(rgb, uFogColor, fog * uFogTint), color.a * (1.0 - fog * (1.0 - uFogTint)));
         #endif

@@ -39,6 +39,7 @@ public sealed class GameManager : Component
         soldier_killed = 0;
         head_shots = 0;
         waves_completed = false;
+        FightTally.Reset();
         is_game_end = false;
     }
 

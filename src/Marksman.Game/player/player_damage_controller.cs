@@ -83,6 +83,7 @@ public sealed class player_damage_controller : Component
 
         can_damage = false;
         overall_damage += current_damage;
+        FightTally.damage_taken += current_damage;
         if (overall_damage >= Health)
         {
             is_player_dead = true;

@@ -22,6 +22,18 @@ public static class Vec3
         return distance <= maxDistanceDelta || distance == 0f ? target : current + (gap * (maxDistanceDelta / distance));
     }
 
+    /// <summary>
+    /// <paramref name="v"/> with component <paramref name="axis"/> (0 x, 1 y, 2 z) replaced. The JIT of
+    /// this runtime, once a method is optimised, writes a variable-index <c>v[axis] = value</c> into x
+    /// whatever the index, so components are never written through the indexer.
+    /// </summary>
+    public static Vector3 With(Vector3 v, int axis, float value) => axis switch
+    {
+        0 => v with { X = value },
+        1 => v with { Y = value },
+        _ => v with { Z = value },
+    };
+
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, MathX.Clamp01(t));
 
     public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, t);

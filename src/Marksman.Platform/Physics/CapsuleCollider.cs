@@ -69,9 +69,7 @@ public sealed class CapsuleCollider : Collider
         var radialScale = MathF.Max(scale[(direction + 1) % 3], scale[(direction + 2) % 3]);
         var r = radius * radialScale;
         var half = MathF.Max(0f, (height * axisScale * 0.5f) - r);
-        var local = Vector3.Zero;
-        local[direction] = 1f;
-        var axis = t.TransformDirection(local) * half;
+        var axis = t.TransformDirection(Vec3.With(Vector3.Zero, direction, 1f)) * half;
         var c = t.TransformPoint(center);
         return WorldShape.Capsule(c - axis, c + axis, r);
     }

@@ -241,9 +241,7 @@ internal static class Geometry
                 return false;
             }
 
-            var local = Vector3.Zero;
-            local[axis] = d[axis] > 0f ? -1f : 1f;
-            normal = box.DirectionToWorld(local);
+            normal = box.DirectionToWorld(Vec3.With(Vector3.Zero, axis, d[axis] > 0f ? -1f : 1f));
             return true;
         }
 
@@ -257,8 +255,7 @@ internal static class Geometry
         var best = maxDistance;
         for (var i = 0; i < 3; i++)
         {
-            var grown = h;
-            grown[i] += radius;
+            var grown = Vec3.With(h, i, h[i] + radius);
             if (SlabEntry(o, d, grown, best, out var t, out _))
             {
                 best = t;
@@ -272,12 +269,9 @@ internal static class Geometry
             var k = (i + 2) % 3;
             for (var corner = 0; corner < 4; corner++)
             {
-                var p = Vector3.Zero;
-                p[j] = (corner & 1) == 0 ? -h[j] : h[j];
-                p[k] = (corner & 2) == 0 ? -h[k] : h[k];
-                var q = p;
-                p[i] = -h[i];
-                q[i] = h[i];
+                var edge = Vec3.With(Vec3.With(Vector3.Zero, j, (corner & 1) == 0 ? -h[j] : h[j]), k, (corner & 2) == 0 ? -h[k] : h[k]);
+                var p = Vec3.With(edge, i, -h[i]);
+                var q = Vec3.With(edge, i, h[i]);
                 if (CastCapsule(p, q, radius, o, d, best, out var t, out _))
                 {
                     best = t;

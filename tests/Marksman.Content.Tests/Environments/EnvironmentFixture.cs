@@ -14,7 +14,7 @@ public sealed class EnvironmentFixture : IDisposable
         Host.Build(ctx =>
         {
             Player = ctx.Add(new GameObject(ctx.Engine, "player") { Tag = "Player" });
-            var environments = LevelEnvironments.ForMission(ModelKit.For(Palette.Desert));
+            var environments = LevelEnvironments.ForMission(MissionTheme.DesertDay);
             var pose = LevelEnvironments.AddPoses(ctx, environments)[level]!;
             Root = ctx.Place(environments[level]!, pose.Position, pose.Rotation);
         });

@@ -20,7 +20,7 @@ public sealed class LevelEnvironmentTests
     public void A_mission_has_environments_for_levels_1_to_3_placed_at_the_origin()
     {
         using var host = new TestHost();
-        var environments = LevelEnvironments.ForMission(ModelKit.For(Palette.Desert));
+        var environments = LevelEnvironments.ForMission(MissionTheme.DesertDay);
         Transform?[] poses = [];
         host.Build(ctx => poses = LevelEnvironments.AddPoses(ctx, environments));
 

@@ -29,7 +29,7 @@ public sealed class LevelStartTests
             host.Build(ctx =>
             {
                 player = ctx.Add(new GameObject(ctx.Engine, "player") { Tag = "Player" });
-                var environments = LevelEnvironments.ForMission(ModelKit.For(Palette.Desert));
+                var environments = LevelEnvironments.ForMission(MissionTheme.DesertDay);
                 var poses = LevelEnvironments.AddPoses(ctx, environments);
                 var starter = ctx.Add("starter").AddComponent<game_starter>();
                 starter.env_array = environments;

@@ -18,7 +18,7 @@ internal sealed class LevelSceneHost : IDisposable
         ResetShared();
         GameManager.level_no = level;
         Host = new TestHost(seed);
-        LevelScene.Register(Host.Engine, ModelKit.For(Palette.Desert), [null, .. Enumerable.Repeat(environment, Math.Max(level, 1))], Sounds);
+        LevelScene.Register(Host.Engine, _ => [null, .. Enumerable.Repeat(environment, Math.Max(level, 1))], Sounds);
         Host.LoadScene(SceneNames.Level);
     }
 

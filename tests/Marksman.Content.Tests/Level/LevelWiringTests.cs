@@ -37,6 +37,10 @@ public sealed class LevelWiringTests
         // Filled in flight: what the bullet hit, and the scope it hid if it was up.
         [typeof(golden_effect_controller)] = [nameof(golden_effect_controller.final_gb), nameof(golden_effect_controller.zoom_panel)],
         [typeof(goBack_to_player)] = [nameof(goBack_to_player.target_obj)],
+
+        // The flying enemy that reaches the player hands over its clips; nothing follows the fade.
+        [typeof(enemy_effect_controller)] = [nameof(enemy_effect_controller.enemy_anim)],
+        [typeof(curve_fadeout_image)] = [nameof(curve_fadeout_image.next_obj)],
     };
 
     private static readonly Type[] ReferenceKinds = [typeof(GameObject), typeof(Transform), typeof(Template), typeof(AudioClip), typeof(Sprite), typeof(Component)];
