@@ -10,9 +10,6 @@ namespace Marksman.Desktop;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>Saved setting: 1 turns the ad cards off for good.</summary>
-    public const string AdsOffKey = "ads_off";
-
     private readonly List<IDisposable> owned = [];
 
     private GameSession(RunOptions options, Engine engine)
@@ -40,7 +37,7 @@ public sealed class GameSession : IDisposable
             session.owned.Add(store);
         }
 
-        var adsOff = options.NoAds || prefs.GetInt(AdsOffKey) == 1;
+        var adsOff = options.NoAds || Settings.AdsOff.IsOn(prefs);
         engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine);
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)

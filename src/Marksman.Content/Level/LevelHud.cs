@@ -20,6 +20,7 @@ public sealed class LevelHud
     public const string ShootButton = "shoot_btn";
     public const string ZoomIn = "zoomIn";
     public const string ZoomOut = "zoomOut";
+    public const string TouchControls = "touch_controls";
 
     /// <summary>Cartridge icons on the clip display, numbered from 1.</summary>
     public const int Cartridges = 10;
@@ -58,7 +59,7 @@ public sealed class LevelHud
 
         rig.Health.ingame_panel = playing;
 
-        StartPanel(canvas, starter);
+        StartPanel(canvas, starter, rig.Controls);
         starter.start_objs = [playing];
         Pause(canvas, withMenu);
         Results(canvas, withMenu);
@@ -87,9 +88,12 @@ public sealed class LevelHud
         blip.AddComponent<HideAfter>().seconds = 1.2f;
         blip.SetActive(false);
 
-        // Top right: pause, then the look speed.
+        // Top right: pause, then the look speed. The touch buttons share a container that
+        // hides while the mouse or a pad aims.
         playing.Press(Gui, nameof(InGameGUI.paused_btn_pressed), "II", HudStyle.TopRight, new Vector2(76f, 76f), new Vector2(-16f, -16f), fontSize: 34);
-        var look = playing.Box("senstivity", HudStyle.Plate, HudStyle.TopRight, new Vector2(236f, 64f), new Vector2(-16f, -104f)).GameObject;
+        var touch = playing.Rect(TouchControls).Fill().GameObject;
+        rig.Controls.touch_controls = touch;
+        var look = touch.Box("senstivity", HudStyle.Plate, HudStyle.TopRight, new Vector2(236f, 64f), new Vector2(-16f, -104f)).GameObject;
         look.GetComponent<Image>()!.RaycastTarget = false;
         var speed = look.AddComponent<senstivity>();
         look.Caption("senstivity_caption", "LOOK", 18, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(8f, 0f), HudStyle.Muted, TextAnchor.MiddleLeft);
@@ -98,13 +102,13 @@ public sealed class LevelHud
         look.Press(speed, nameof(senstivity.inc), "+", new Vector2(0f, 0.5f), new Vector2(52f, 52f), new Vector2(176f, 0f), fontSize: 34);
 
         // Bottom right: fire, zoom and the zoom steps, with the cartridges beside them.
-        var fire = playing.Button(ShootButton, "FIRE", HudStyle.BottomRight, new Vector2(180f, 180f), new Vector2(-36f, 36f), HudStyle.Fire, 36);
+        var fire = touch.Button(ShootButton, "FIRE", HudStyle.BottomRight, new Vector2(180f, 180f), new Vector2(-36f, 36f), HudStyle.Fire, 36);
         fire.GetComponent<Image>()!.Sprite = new Sprite(ShootButton, Shape: SpriteShape.Circle);
         fire.GameObject.AddComponent<continous_clicked>().input_controller_script = rig.Input;
-        var zoom = playing.Press(rig.Input, nameof(FPSInputController.zoom_pressed), "ZOOM", HudStyle.BottomRight, new Vector2(124f, 124f), new Vector2(-64f, 244f), fontSize: 26);
+        var zoom = touch.Press(rig.Input, nameof(FPSInputController.zoom_pressed), "ZOOM", HudStyle.BottomRight, new Vector2(124f, 124f), new Vector2(-64f, 244f), fontSize: 26);
         zoom.GetComponent<Image>()!.Sprite = new Sprite("zoom_pressed", Shape: SpriteShape.Circle);
-        ZoomStep(playing, ZoomIn, "+", ButtonType.zoomIn, new Vector2(-206f, 300f));
-        ZoomStep(playing, ZoomOut, "-", ButtonType.zoomOut, new Vector2(-206f, 226f));
+        ZoomStep(touch, ZoomIn, "+", ButtonType.zoomIn, new Vector2(-206f, 300f));
+        ZoomStep(touch, ZoomOut, "-", ButtonType.zoomOut, new Vector2(-206f, 226f));
 
         var clip = playing.Rect("clip_size_panel").Place(HudStyle.BottomRight, new Vector2(Cartridges * 16f, 40f), new Vector2(-236f, 40f)).GameObject;
         var display = clip.AddComponent<clip_size_manager>();
@@ -190,12 +194,13 @@ public sealed class LevelHud
         return cross.GameObject;
     }
 
-    private static void StartPanel(GameObject canvas, game_starter starter)
+    private static void StartPanel(GameObject canvas, game_starter starter, PlayerControls controls)
     {
-        var (panel, card) = canvas.Dialog("start_panel", new Vector2(620f, 380f), "LEVEL");
+        var (panel, card) = canvas.Dialog("start_panel", new Vector2(760f, 400f), "LEVEL");
         starter.start_panel = panel;
-        starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 50f));
-        card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(560f, 40f), new Vector2(0f, -30f), HudStyle.Muted);
+        starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 60f));
+        controls.start_hint = card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(720f, 36f), new Vector2(0f, -16f), HudStyle.Muted);
+        controls.key_hint = card.Caption("key_hint", "", 17, HudStyle.Centre, new Vector2(720f, 30f), new Vector2(0f, -52f), HudStyle.Accent);
         card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
     }
 

@@ -42,6 +42,7 @@ public sealed class PlayerRig
         Look = Player.AddComponent<MouseLook>();
         Holder = Player.AddComponent<GunHanddle>();
         Input = Player.AddComponent<FPSInputController>();
+        Controls = Player.AddComponent<PlayerControls>();
         Health = Player.AddComponent<player_damage_controller>();
         Health.ragdol_player = body;
         Player.AddComponent<player_start>();
@@ -88,6 +89,8 @@ public sealed class PlayerRig
     public GunHanddle Holder { get; }
 
     public FPSInputController Input { get; }
+
+    public PlayerControls Controls { get; }
 
     public player_damage_controller Health { get; }
 

@@ -16,7 +16,7 @@ public sealed class Bot
 {
     public const string StartButton = nameof(game_starter.start_the_game);
     public const string FireButton = LevelHud.ShootButton;
-    public const string ZoomButton = Shortcuts.ZoomButton;
+    public const string ZoomButton = nameof(FPSInputController.zoom_pressed);
     public const string ScopePicture = "zoom_panel";
     public const string SuccessPanel = nameof(InGameGUI.level_success_panel);
     public const string FailPanel = nameof(InGameGUI.level_fail_panel);

@@ -22,9 +22,23 @@ public sealed class DeviceState
 
     public bool Focused { get; set; } = true;
 
+    public PadState Pad { get; } = new();
+
     public int Width { get; set; } = Screen.DefaultWidth;
 
     public int Height { get; set; } = Screen.DefaultHeight;
+}
+
+/// <summary>The first game pad as read at the start of a frame.</summary>
+public sealed class PadState
+{
+    public bool Connected { get; set; }
+
+    /// <summary>Held buttons, indexed by <see cref="GamepadButton"/>.</summary>
+    public bool[] Buttons { get; } = new bool[Enum.GetValues<GamepadButton>().Length];
+
+    /// <summary>Axes, indexed by <see cref="GamepadAxis"/>: sticks y positive up, triggers 0 to 1.</summary>
+    public float[] Axes { get; } = new float[Enum.GetValues<GamepadAxis>().Length];
 }
 
 /// <summary>
@@ -33,7 +47,9 @@ public sealed class DeviceState
 /// positions go from the window's top-left origin to the engine's bottom-left one, the screen
 /// follows the window's size, and a change of focus becomes the application's focus and pause
 /// events (touches, keys and buttons are let go when focus goes, and nothing is read until it
-/// comes back). Pure: the window reads the devices, this decides what they mean.
+/// comes back). While the game holds the pointer captured (mouse look) the left button is only
+/// a mouse button, and the jump of the pointer as it is captured or freed is no movement.
+/// Pure: the window reads the devices, this decides what they mean.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -41,7 +57,10 @@ public sealed class DesktopInput
 
     private readonly bool[] keysDown = new bool[DeviceState.KeyCount];
     private readonly bool[] buttonsDown = new bool[3];
+    private readonly bool[] padDown = new bool[Enum.GetValues<GamepadButton>().Length];
     private bool fingerDown;
+    private bool pointerLocked;
+    private int warpFrames;
     private bool? focused;
     private bool lostFocus;
 
@@ -64,8 +83,26 @@ public sealed class DesktopInput
             return;
         }
 
+        input.HasMouse = true;
         var position = ToEngine(state.Mouse, screen.Height);
-        input.MoveMouse(position);
+        if (screen.CursorLocked != pointerLocked)
+        {
+            // The host captures or frees the pointer after this reading, and it jumps then: the
+            // jump is no movement of the player's, on this frame or the next.
+            pointerLocked = screen.CursorLocked;
+            warpFrames = 2;
+        }
+
+        if (warpFrames > 0)
+        {
+            warpFrames--;
+            input.WarpMouse(position);
+        }
+        else
+        {
+            input.MoveMouse(position);
+        }
+
         for (var i = 0; i < buttonsDown.Length; i++)
         {
             var down = state.Buttons[i];
@@ -83,8 +120,13 @@ public sealed class DesktopInput
             }
         }
 
-        var leftDown = buttonsDown[(int)MouseButton.Left];
-        if (leftDown && !fingerDown)
+        // A captured pointer aims; only a free one is a finger on the interface.
+        var leftDown = buttonsDown[(int)MouseButton.Left] && !pointerLocked;
+        if (fingerDown && pointerLocked)
+        {
+            input.CancelFinger(MouseFinger);
+        }
+        else if (leftDown && !fingerDown)
         {
             input.PressFinger(MouseFinger, position);
         }
@@ -118,6 +160,43 @@ public sealed class DesktopInput
         if (state.Wheel != 0f)
         {
             input.ScrollMouse(state.Wheel);
+        }
+
+        FeedPad(state.Pad, input);
+    }
+
+    private void FeedPad(PadState pad, InputSystem input)
+    {
+        if (pad.Connected != input.GamepadConnected)
+        {
+            input.SetGamepadConnected(pad.Connected);
+            Array.Clear(padDown);
+        }
+
+        if (!pad.Connected)
+        {
+            return;
+        }
+
+        for (var i = 0; i < padDown.Length; i++)
+        {
+            if (pad.Buttons[i] != padDown[i])
+            {
+                padDown[i] = pad.Buttons[i];
+                if (padDown[i])
+                {
+                    input.PressGamepadButton((GamepadButton)i);
+                }
+                else
+                {
+                    input.ReleaseGamepadButton((GamepadButton)i);
+                }
+            }
+        }
+
+        for (var i = 0; i < pad.Axes.Length; i++)
+        {
+            input.SetGamepadAxis((GamepadAxis)i, pad.Axes[i]);
         }
     }
 

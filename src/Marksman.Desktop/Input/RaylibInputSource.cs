@@ -1,23 +1,36 @@
 using Marksman.Platform;
 using Raylib_cs;
 using Key = Marksman.Platform.Key;
+using GamepadAxis = Marksman.Platform.GamepadAxis;
 using RaylibMouseButton = Raylib_cs.MouseButton;
+using RaylibPadAxis = Raylib_cs.GamepadAxis;
+using RaylibPadButton = Raylib_cs.GamepadButton;
 
 namespace Marksman.Desktop;
 
 /// <summary>
-/// The window's mouse and keyboard as the engine's input: each poll reads the devices into a
-/// <see cref="DeviceState"/>, lets <see cref="DesktopInput"/> decide what changed and
-/// <see cref="Shortcuts"/> press the buttons the extra keys stand for. It also
-/// applies the engine's cursor lock and visibility to the window.
+/// The window's mouse, keyboard and first game pad as the engine's input: each poll reads the
+/// devices into a <see cref="DeviceState"/> and lets <see cref="DesktopInput"/> decide what
+/// changed. It also applies the engine's cursor lock and visibility to the window (a window
+/// out of focus never holds the pointer).
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly RaylibMouseButton[] ButtonMap = [RaylibMouseButton.Left, RaylibMouseButton.Right, RaylibMouseButton.Middle];
 
+    // In the order of GamepadButton.
+    private static readonly RaylibPadButton[] PadButtonMap =
+    [
+        RaylibPadButton.RightFaceDown, RaylibPadButton.RightFaceRight, RaylibPadButton.RightFaceLeft, RaylibPadButton.RightFaceUp,
+        RaylibPadButton.LeftTrigger1, RaylibPadButton.RightTrigger1, RaylibPadButton.LeftTrigger2, RaylibPadButton.RightTrigger2,
+        RaylibPadButton.LeftFaceUp, RaylibPadButton.LeftFaceDown, RaylibPadButton.LeftFaceLeft, RaylibPadButton.LeftFaceRight,
+        RaylibPadButton.MiddleRight, RaylibPadButton.MiddleLeft, RaylibPadButton.LeftThumb, RaylibPadButton.RightThumb,
+    ];
+
+    private const int Gamepad = 0;
+
     private readonly DeviceState state = new();
-    private readonly Shortcuts shortcuts = new();
     private bool? cursorLocked;
     private bool? cursorVisible;
 
@@ -41,21 +54,41 @@ public sealed class RaylibInputSource : IInputSource
             state.Keys[(int)key] = Raylib.IsKeyDown(raylib);
         }
 
+        ReadGamepad();
         Translator.Feed(state, input);
-        if (Translator.FeedDevices && state.Focused)
-        {
-            shortcuts.Feed(state, input);
-        }
-
-        ApplyCursor(Screen.Of(input.Engine));
+        ApplyCursor(Screen.Of(input.Engine), state.Focused);
     }
 
-    private void ApplyCursor(Screen screen)
+    private void ReadGamepad()
     {
-        if (cursorLocked != screen.CursorLocked)
+        var pad = state.Pad;
+        pad.Connected = Raylib.IsGamepadAvailable(Gamepad);
+        if (!pad.Connected)
         {
-            cursorLocked = screen.CursorLocked;
-            if (screen.CursorLocked)
+            return;
+        }
+
+        for (var i = 0; i < PadButtonMap.Length; i++)
+        {
+            pad.Buttons[i] = Raylib.IsGamepadButtonDown(Gamepad, PadButtonMap[i]);
+        }
+
+        // Raylib's sticks read y positive down and its triggers −1 (free) to 1 (pulled).
+        pad.Axes[(int)GamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(Gamepad, RaylibPadAxis.LeftX);
+        pad.Axes[(int)GamepadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(Gamepad, RaylibPadAxis.LeftY);
+        pad.Axes[(int)GamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(Gamepad, RaylibPadAxis.RightX);
+        pad.Axes[(int)GamepadAxis.RightY] = -Raylib.GetGamepadAxisMovement(Gamepad, RaylibPadAxis.RightY);
+        pad.Axes[(int)GamepadAxis.LeftTrigger] = (Raylib.GetGamepadAxisMovement(Gamepad, RaylibPadAxis.LeftTrigger) + 1f) / 2f;
+        pad.Axes[(int)GamepadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(Gamepad, RaylibPadAxis.RightTrigger) + 1f) / 2f;
+    }
+
+    private void ApplyCursor(Screen screen, bool focused)
+    {
+        var locked = screen.CursorLocked && focused;
+        if (cursorLocked != locked)
+        {
+            cursorLocked = locked;
+            if (locked)
             {
                 Raylib.DisableCursor();
             }
@@ -67,7 +100,7 @@ public sealed class RaylibInputSource : IInputSource
             cursorVisible = null;
         }
 
-        if (!screen.CursorLocked && cursorVisible != screen.CursorVisible)
+        if (!locked && cursorVisible != screen.CursorVisible)
         {
             cursorVisible = screen.CursorVisible;
             if (screen.CursorVisible)

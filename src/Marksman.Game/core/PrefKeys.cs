@@ -31,6 +31,63 @@ public static class PrefKeys
     public const string saved_missiles = "saved_missiles";
     public const string tut = "tut";
 
+    /// <summary>1 turns the ad cards off for good.</summary>
+    public const string ads_off = "ads_off";
+
+    // Desktop settings. Percentages are whole numbers; each key's default is in Settings.
+
+    /// <summary>1: the mouse is a finger and the view is dragged (the touch path); 0: mouse look, the pointer captured while a level plays.</summary>
+    public const string look_drag = "look_drag";
+
+    /// <summary>Mouse look speed unzoomed, percent.</summary>
+    public const string mouse_sens = "mouse_sens";
+
+    /// <summary>Mouse look speed through the scope, percent (the narrower view already slows the turn).</summary>
+    public const string mouse_sens_scoped = "mouse_sens_scoped";
+
+    /// <summary>1: moving the mouse or the stick up looks down.</summary>
+    public const string invert_y = "invert_y";
+
+    /// <summary>1: the scope stays up only while the zoom control is held; 0: each press toggles it.</summary>
+    public const string zoom_hold = "zoom_hold";
+
+    /// <summary>Right-stick look speed, percent.</summary>
+    public const string pad_sens = "pad_sens";
+
+    /// <summary>Stick travel ignored around the centre, percent.</summary>
+    public const string pad_dead_zone = "pad_dead_zone";
+
+    public const string gfx_width = "gfx_width";
+    public const string gfx_height = "gfx_height";
+    public const string gfx_fullscreen = "gfx_fullscreen";
+    public const string gfx_vsync = "gfx_vsync";
+
+    /// <summary>Frames per second at most: 30, 60, 120, 144, or 0 for no cap.</summary>
+    public const string gfx_fps_cap = "gfx_fps_cap";
+
+    /// <summary>1: 4× multisampled edges.</summary>
+    public const string gfx_msaa = "gfx_msaa";
+
+    /// <summary>The 3D view's resolution as a percentage of the window's.</summary>
+    public const string gfx_render_scale = "gfx_render_scale";
+
+    /// <summary>Volumes, percent: effects, music, radio voice.</summary>
+    public const string volume_sound = "volume_sound";
+    public const string volume_music = "volume_music";
+    public const string volume_voice = "volume_voice";
+
+    /// <summary>1: radio call-outs are shown as text.</summary>
+    public const string subtitles = "subtitles";
+
+    /// <summary>Size of the subtitle text, percent of the normal size.</summary>
+    public const string subtitle_size = "subtitle_size";
+
+    /// <summary>1: the last kill plays without the golden-bullet camera.</summary>
+    public const string skip_golden_camera = "skip_golden_camera";
+
+    /// <summary>Text: the controls bound to a player action (<see cref="PlayerAction"/>), e.g. "MouseLeft Space".</summary>
+    public static string bind(PlayerAction action) => "bind_" + BindingNames.Of(action);
+
     public static string weapon_clipsize(int n) => "weapon_" + Number(n) + "_clipsize";
 
     public static string weapon_damage(int n) => "weapon_" + Number(n) + "_damage";

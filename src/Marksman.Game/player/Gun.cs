@@ -111,11 +111,16 @@ public sealed class Gun : Component
         clip_size_bullets = (5 * data.ist_clip_size) + 40;
         AmmoIn = clip_size_bullets;
         Clip = clip_size_bullets;
+        TakeScreenMiddle();
+        zoom_threshold = (5 * data.zoom) + 20;
+        damage_this_time = 50 * data.ist_damage;
+    }
+
+    private void TakeScreenMiddle()
+    {
         var screen = Engine.GetSystem<Screen>();
         screen_width_mid = screen.Width / 2;
         screen_height_mid = screen.Height / 2;
-        zoom_threshold = (5 * data.zoom) + 20;
-        damage_this_time = 50 * data.ist_damage;
     }
 
     /// <summary>Fires one shot if the rifle is ready.</summary>
@@ -136,6 +141,9 @@ public sealed class Gun : Component
 
         PlayOnce(SoundGunFire);
 
+        // The window may have been resized or made full screen since the level began: the
+        // middle is taken from its size now, or the shot would leave the crosshair.
+        TakeScreenMiddle();
         var ray = camera.ScreenPointToRay(new Vector3(screen_width_mid, screen_height_mid, 0f));
         var point = Vector3.Zero;
         GameObject? hitObject = null;

@@ -19,6 +19,12 @@ public sealed class MouseLook : Component
 {
     public const float SwingSpeed = 300f;
 
+    /// <summary>Seconds in which the view closes all but 1/e of the way to where the mouse or stick aimed: within 0.1 s it is there.</summary>
+    public const float AimLag = 0.012f;
+
+    /// <summary>Degrees within which the aimed view counts as arrived.</summary>
+    public const float AimArrived = 0.001f;
+
     /// <summary>Look speed factor of the whole game (not saved).</summary>
     public static float sensitivity = 0.5f;
 
@@ -47,6 +53,8 @@ public sealed class MouseLook : Component
     public GameObject? slider_obj;
     public Image? slider_tex;
     public int slider_finger_id = -1;
+
+    private PlayerControls? controls;
 
     protected override void Awake()
     {
@@ -78,6 +86,7 @@ public sealed class MouseLook : Component
         maximumY = 40f;
 
         gui_script = TagLookup.FindOnTagged<InGameGUI>(Engine, "ingamegui");
+        controls = GetComponent<PlayerControls>();
     }
 
     protected override void LateUpdate()
@@ -90,6 +99,10 @@ public sealed class MouseLook : Component
         if (!is_flag_ignore_limit)
         {
             Swing();
+        }
+        else if (controls.Exists() && controls.AimsWithoutTouch)
+        {
+            AimLook(controls.LookDegrees);
         }
         else
         {
@@ -148,6 +161,27 @@ public sealed class MouseLook : Component
 
         rotationXtemp = MathX.Clamp(rotationXtemp, x_min_limit, x_max_limit);
         rotationYtemp = MathX.Clamp(rotationYtemp, y_min_limit, y_max_limit);
+    }
+
+    // The mouse or a stick: every count turns the aim by the same angle whatever the frame rate,
+    // within the level's limits, and the view follows it with a lag of its own in real time, so
+    // it arrives within a tenth of a second and never stops short.
+    private void AimLook(Vector2 turn)
+    {
+        rotationXtemp = MathX.Clamp(rotationXtemp + turn.X, x_min_limit, x_max_limit);
+        rotationYtemp = MathX.Clamp(rotationYtemp + turn.Y, y_min_limit, y_max_limit);
+        var follow = 1f - MathF.Exp(-Time.UnscaledDeltaTime / AimLag);
+        rotationX = Follow(rotationX, rotationXtemp, follow);
+        rotationY = Follow(rotationY, rotationYtemp, follow);
+        rotationY = MathX.Clamp(rotationY, minimumY, maximumY);
+        rotationX = MathX.Clamp(rotationX, minimumX, maximumX);
+        Transform.Rotation = Quat.Euler(-rotationY, rotationX, 0f);
+    }
+
+    private static float Follow(float value, float target, float fraction)
+    {
+        var next = value + ((target - value) * fraction);
+        return MathF.Abs(target - next) < AimArrived ? target : next;
     }
 
     private bool OnSlider(Vector2 position) =>

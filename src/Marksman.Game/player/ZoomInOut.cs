@@ -50,14 +50,15 @@ public sealed class ZoomInOut : Component
             {
                 guiBtn.Sprite = imgSimple;
                 Log.Info("here");
-                Step();
+                Step(btnType);
             }
         }
     }
 
-    private void Step()
+    /// <summary>One zoom step as the button of that kind makes it.</summary>
+    public static void Step(ButtonType kind)
     {
-        if (btnType == ButtonType.zoomIn)
+        if (kind == ButtonType.zoomIn)
         {
             if (Gun.IndexZoom < TopZoomIndex)
             {

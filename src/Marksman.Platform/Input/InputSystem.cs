@@ -28,6 +28,8 @@ public sealed class InputSystem : EngineSystem
 
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int MouseButtonCount = Enum.GetValues<MouseButton>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
     private static readonly Dictionary<string, Axis> Axes = new(StringComparer.Ordinal)
     {
         ["Horizontal"] = new(AxisKind.Keys, [Key.LeftArrow, Key.A], [Key.RightArrow, Key.D]),
@@ -58,6 +60,11 @@ public sealed class InputSystem : EngineSystem
     private readonly bool[] mouse = new bool[MouseButtonCount];
     private readonly bool[] mousePressed = new bool[MouseButtonCount];
     private readonly bool[] mouseReleased = new bool[MouseButtonCount];
+    private readonly bool[] pad = new bool[PadButtonCount];
+    private readonly bool[] padPressed = new bool[PadButtonCount];
+    private readonly bool[] padReleased = new bool[PadButtonCount];
+    private readonly float[] padAxes = new float[PadAxisCount];
+    private readonly float[] padAxesFed = new float[PadAxisCount];
     private Touch[] touches = new Touch[10];
     private Vector2 lastTapPosition;
     private float lastTapTime = float.NegativeInfinity;
@@ -84,6 +91,8 @@ public sealed class InputSystem : EngineSystem
         KeyUp,
         MouseDown,
         MouseUp,
+        PadDown,
+        PadUp,
     }
 
     /// <summary>Runs before every other system, so the rest of the frame reads fresh input.</summary>
@@ -111,6 +120,15 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>Wheel notches turned since the last frame (positive away from the user).</summary>
     public float MouseScrollDelta { get; private set; }
+
+    /// <summary>
+    /// A mouse drives this run (the desktop window, or a script's mouse commands), so the game
+    /// may capture the pointer and look with it. False for touch screens, tests and the bot.
+    /// </summary>
+    public bool HasMouse { get; set; }
+
+    /// <summary>A game pad is plugged in.</summary>
+    public bool GamepadConnected { get; private set; }
 
     public bool AnyKey { get; private set; }
 
@@ -140,6 +158,15 @@ public sealed class InputSystem : EngineSystem
     public bool GetMouseButtonDown(MouseButton button) => mousePressed[(int)button];
 
     public bool GetMouseButtonUp(MouseButton button) => mouseReleased[(int)button];
+
+    public bool GetGamepadButton(GamepadButton button) => pad[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => padPressed[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => padReleased[(int)button];
+
+    /// <summary>The axis as it stands this frame (0 with no pad).</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => padAxes[(int)axis];
 
     /// <summary>
     /// A named axis: "Horizontal" (left/right arrows, A/D) and "Vertical" (down/up arrows, S/W)
@@ -212,6 +239,39 @@ public sealed class InputSystem : EngineSystem
 
     public void ScrollMouse(float notches) => wheelFed += notches;
 
+    /// <summary>The pointer jumped to a pixel position without moving (the host captured or freed it): no movement is reported for it.</summary>
+    public void WarpMouse(Vector2 position)
+    {
+        mouseTarget = position;
+        mousePosition = position;
+    }
+
+    /// <summary>A pad was plugged in or pulled out; pulled out, its buttons are let go and its axes read 0.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        GamepadConnected = connected;
+        if (connected)
+        {
+            return;
+        }
+
+        Array.Clear(padAxesFed);
+        for (var i = 0; i < pad.Length; i++)
+        {
+            if (pad[i])
+            {
+                ReleaseGamepadButton((GamepadButton)i);
+            }
+        }
+    }
+
+    public void PressGamepadButton(GamepadButton button) => pending.Add(new(EventKind.PadDown, (int)button, default));
+
+    public void ReleaseGamepadButton(GamepadButton button) => pending.Add(new(EventKind.PadUp, (int)button, default));
+
+    /// <summary>The axis's position from the next frame on.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => padAxesFed[(int)axis] = value;
+
     // ----- the frame -----
 
     protected internal override void Initialize() => mouseTarget = mousePosition;
@@ -230,6 +290,9 @@ public sealed class InputSystem : EngineSystem
         Array.Clear(keysReleased);
         Array.Clear(mousePressed);
         Array.Clear(mouseReleased);
+        Array.Clear(padPressed);
+        Array.Clear(padReleased);
+        padAxesFed.CopyTo(padAxes, 0);
         frameLocked.Clear();
 
         // Touches that ended last frame are gone now.
@@ -324,6 +387,10 @@ public sealed class InputSystem : EngineSystem
                 return Edge(keys, keysPressed, keysReleased, e.Id, down: false);
             case EventKind.MouseDown:
                 return Edge(mouse, mousePressed, mouseReleased, e.Id, down: true);
+            case EventKind.PadDown:
+                return Edge(pad, padPressed, padReleased, e.Id, down: true);
+            case EventKind.PadUp:
+                return Edge(pad, padPressed, padReleased, e.Id, down: false);
             default:
                 return Edge(mouse, mousePressed, mouseReleased, e.Id, down: false);
         }
@@ -419,6 +486,7 @@ public sealed class InputSystem : EngineSystem
     {
         EventKind.KeyDown or EventKind.KeyUp => 1_000_000 + e.Id,
         EventKind.MouseDown or EventKind.MouseUp => 2_000_000 + e.Id,
+        EventKind.PadDown or EventKind.PadUp => 3_000_000 + e.Id,
         _ => e.Id,
     };
 

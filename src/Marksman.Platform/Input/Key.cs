@@ -75,3 +75,35 @@ public enum MouseButton
     Right,
     Middle,
 }
+
+/// <summary>Buttons of a game pad, named by their place (the face buttons as on most pads).</summary>
+public enum GamepadButton
+{
+    A,
+    B,
+    X,
+    Y,
+    LeftBumper,
+    RightBumper,
+    LeftTrigger,
+    RightTrigger,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+    Start,
+    Back,
+    LeftStick,
+    RightStick,
+}
+
+/// <summary>Axes of a game pad: sticks from −1 to 1 (y positive up), triggers from 0 to 1.</summary>
+public enum GamepadAxis
+{
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+    LeftTrigger,
+    RightTrigger,
+}

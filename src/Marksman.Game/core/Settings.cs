@@ -1,0 +1,112 @@
+using System.Globalization;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>How a setting's value reads on the settings screen.</summary>
+public enum SettingFormat
+{
+    /// <summary>"OFF" for 0, "ON" for 1.</summary>
+    Switch,
+
+    /// <summary>"80%".</summary>
+    Percent,
+
+    /// <summary>The value's own label from <see cref="Setting.Labels"/>.</summary>
+    Labelled,
+}
+
+/// <summary>
+/// One saved setting: its key, the value a fresh store gives it and the values it may take.
+/// A stored value outside <see cref="Choices"/> (an old or damaged store) reads as the default.
+/// </summary>
+public sealed record Setting(string Key, string Caption, int Default, int[] Choices, SettingFormat Format, string[]? Labels = null)
+{
+    public int Read(IPreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var value = prefs.GetInt(Key, Default);
+        return Array.IndexOf(Choices, value) >= 0 ? value : Default;
+    }
+
+    public bool IsOn(IPreferenceStore prefs) => Read(prefs) != 0;
+
+    /// <summary>The next (or, with <paramref name="step"/> −1, the previous) value, stopping at the ends; saved.</summary>
+    public int Step(IPreferenceStore prefs, int step)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var at = Array.IndexOf(Choices, Read(prefs));
+        var value = Choices[Math.Clamp(at + step, 0, Choices.Length - 1)];
+        prefs.SetInt(Key, value);
+        return value;
+    }
+
+    public string Show(int value) => Format switch
+    {
+        SettingFormat.Switch => value != 0 ? "ON" : "OFF",
+        SettingFormat.Percent => value.ToString(CultureInfo.InvariantCulture) + "%",
+        _ => Labels![Math.Max(0, Array.IndexOf(Choices, value))],
+    };
+}
+
+/// <summary>Every setting of the settings screen, grouped as it shows them.</summary>
+public static class Settings
+{
+    public static readonly Setting LookDrag = new(PrefKeys.look_drag, "LOOK", 0, [0, 1], SettingFormat.Labelled, ["MOUSE LOOK", "DRAG TO LOOK"]);
+    public static readonly Setting MouseSens = new(PrefKeys.mouse_sens, "MOUSE SPEED", 100, Range(10, 300, 10), SettingFormat.Percent);
+    public static readonly Setting MouseSensScoped = new(PrefKeys.mouse_sens_scoped, "SCOPED SPEED", 100, Range(10, 300, 10), SettingFormat.Percent);
+    public static readonly Setting InvertY = new(PrefKeys.invert_y, "INVERT Y", 0, [0, 1], SettingFormat.Switch);
+    public static readonly Setting ZoomHold = new(PrefKeys.zoom_hold, "ZOOM BUTTON", 0, [0, 1], SettingFormat.Labelled, ["TOGGLE", "HOLD"]);
+    public static readonly Setting PadSens = new(PrefKeys.pad_sens, "STICK SPEED", 100, Range(10, 300, 10), SettingFormat.Percent);
+    public static readonly Setting PadDeadZone = new(PrefKeys.pad_dead_zone, "STICK DEAD ZONE", 15, Range(0, 40, 5), SettingFormat.Percent);
+
+    public static readonly Setting FullScreen = new(PrefKeys.gfx_fullscreen, "FULL SCREEN", 0, [0, 1], SettingFormat.Switch);
+    public static readonly Setting VSync = new(PrefKeys.gfx_vsync, "VSYNC", 1, [0, 1], SettingFormat.Switch);
+    public static readonly Setting FpsCap = new(PrefKeys.gfx_fps_cap, "FRAME CAP", 0, [30, 60, 120, 144, 0], SettingFormat.Labelled, ["30", "60", "120", "144", "UNLIMITED"]);
+    public static readonly Setting Msaa = new(PrefKeys.gfx_msaa, "ANTI-ALIASING", 1, [0, 1], SettingFormat.Switch);
+    public static readonly Setting RenderScale = new(PrefKeys.gfx_render_scale, "RENDER SCALE", 100, [50, 75, 100], SettingFormat.Percent);
+
+    public static readonly Setting SoundVolume = new(PrefKeys.volume_sound, "SOUND VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
+    public static readonly Setting MusicVolume = new(PrefKeys.volume_music, "MUSIC VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
+    public static readonly Setting VoiceVolume = new(PrefKeys.volume_voice, "VOICE VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
+    public static readonly Setting Subtitles = new(PrefKeys.subtitles, "SUBTITLES", 1, [0, 1], SettingFormat.Switch);
+    public static readonly Setting SubtitleSize = new(PrefKeys.subtitle_size, "SUBTITLE SIZE", 100, [75, 100, 125, 150], SettingFormat.Percent);
+
+    public static readonly Setting SkipGoldenCamera = new(PrefKeys.skip_golden_camera, "SKIP GOLDEN-BULLET CAMERA", 0, [0, 1], SettingFormat.Switch);
+    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
+
+    /// <summary>Window sizes the settings screen offers; the window keeps any other size it is given.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+
+    public static readonly (string Title, Setting[] Rows)[] Groups =
+    [
+        ("CONTROLS", [LookDrag, MouseSens, MouseSensScoped, InvertY, ZoomHold, PadSens, PadDeadZone]),
+        ("GRAPHICS", [FullScreen, VSync, FpsCap, Msaa, RenderScale]),
+        ("SOUND", [SoundVolume, MusicVolume, VoiceVolume, Subtitles, SubtitleSize]),
+        ("GAME", [SkipGoldenCamera, AdsOff]),
+    ];
+
+    /// <summary>The saved window size, or the first offered size when none (or a nonsensical one) is saved.</summary>
+    public static (int Width, int Height) WindowSize(IPreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var width = prefs.GetInt(PrefKeys.gfx_width);
+        var height = prefs.GetInt(PrefKeys.gfx_height);
+        return width is >= 320 and <= 16384 && height is >= 240 and <= 16384 ? (width, height) : WindowSizes[0];
+    }
+
+    /// <summary>Saves the next offered window size after the current one (wrapping), and returns it.</summary>
+    public static (int Width, int Height) StepWindowSize(IPreferenceStore prefs, int step)
+    {
+        var at = Array.IndexOf(WindowSizes, WindowSize(prefs));
+        var next = WindowSizes[((at < 0 ? 0 : at + step) % WindowSizes.Length + WindowSizes.Length) % WindowSizes.Length];
+        prefs.SetInt(PrefKeys.gfx_width, next.Width);
+        prefs.SetInt(PrefKeys.gfx_height, next.Height);
+        return next;
+    }
+
+    public static string ShowWindowSize((int Width, int Height) size) =>
+        size.Width.ToString(CultureInfo.InvariantCulture) + " x " + size.Height.ToString(CultureInfo.InvariantCulture);
+
+    private static int[] Range(int from, int to, int step) => [.. Enumerable.Range(0, ((to - from) / step) + 1).Select(i => from + (i * step))];
+}

@@ -1,0 +1,418 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// The desktop's controls on the player object, beside the input bridge: the bound keys, mouse
+/// buttons and wheel, and a game pad, acting on the same handlers the HUD's buttons call. With
+/// mouse look (the desktop default when a mouse drives the run) the pointer is captured and
+/// hidden while the level plays and freed whenever it does not (start panel, pause, results,
+/// focus lost); the view turn of the frame is left in <see cref="LookDegrees"/> for
+/// <see cref="MouseLook"/>. The on-screen touch buttons hide while the mouse or a pad aims.
+/// </summary>
+public sealed class PlayerControls : Component
+{
+    /// <summary>Degrees per mouse count at 100 %, per degree of the camera's field of view (so zoomed turns slower in proportion).</summary>
+    public const float MouseTurnPerDegreeOfView = 0.2f / 150f;
+
+    /// <summary>Degrees per second at full stick and 100 %, per degree of the field of view.</summary>
+    public const float StickTurnPerDegreeOfView = 1.5f;
+
+    /// <summary>Trigger travel that counts as pressed.</summary>
+    public const float TriggerPressed = 0.5f;
+
+    /// <summary>The container of the touch buttons (fire, zoom, zoom steps, look speed).</summary>
+    public GameObject? touch_controls;
+
+    /// <summary>The start panel's line on how to look, and the key hint under it (level 1 only).</summary>
+    public Text? start_hint;
+    public Text? key_hint;
+
+    private static readonly int ActionCount = Bindings.Actions.Length;
+
+    private readonly bool[] held = new bool[ActionCount];
+    private readonly bool[] pressed = new bool[ActionCount];
+    private readonly bool[] released = new bool[ActionCount];
+    private Bindings bindings = new();
+    private FPSInputController? bridge;
+    private GunHanddle? holder;
+    private InGameGUI? gui;
+    private bool fireLatched;
+    private bool breathHeld;
+    private float notches;
+    private bool padUsed;
+    private int hintShown = -1;
+
+    /// <summary>The mouse looks: the run has a mouse and drag-to-look is off.</summary>
+    public bool MouseLookOn { get; private set; }
+
+    /// <summary>A game pad is plugged in and has been used since.</summary>
+    public bool PadInUse => padUsed;
+
+    /// <summary>The mouse or a pad aims, so <see cref="MouseLook"/> takes <see cref="LookDegrees"/> instead of a dragging finger.</summary>
+    public bool AimsWithoutTouch => MouseLookOn || padUsed;
+
+    /// <summary>The turn asked for this frame, in degrees: yaw right and pitch up positive.</summary>
+    public Vector2 LookDegrees { get; private set; }
+
+    public Bindings Bindings => bindings;
+
+    /// <summary>True while the action's control is held this frame (mouse buttons only when they are not a finger).</summary>
+    public bool Held(PlayerAction action) => held[(int)action];
+
+    /// <summary>True in the frame the action's control went down.</summary>
+    public bool Pressed(PlayerAction action) => pressed[(int)action];
+
+    /// <summary>Reads the bindings again (after the rebinding screen saved them).</summary>
+    public void ReloadBindings()
+    {
+        bindings = Bindings.Load(Prefs, Log);
+        hintShown = -1;
+    }
+
+    protected override void Awake()
+    {
+        bridge = GetComponent<FPSInputController>();
+        holder = GetComponent<GunHanddle>();
+    }
+
+    protected override void Start()
+    {
+        gui = TagLookup.FindOnTagged<InGameGUI>(Engine, "ingamegui");
+        ReloadBindings();
+    }
+
+    protected override void OnDisable() => Screen.Of(Engine).CursorLocked = false;
+
+    protected override void Update()
+    {
+        var input = InputSystem.Of(Engine);
+        var playing = gui.Exists() && InGameGUI.Mode == 0;
+        MouseLookOn = input.HasMouse && !Settings.LookDrag.IsOn(Prefs);
+        TrackPad(input);
+        Panels.Show(touch_controls, !AimsWithoutTouch);
+        Screen.Of(Engine).CursorLocked = MouseLookOn && playing && Engine.IsFocused;
+        if (InGameGUI.Mode == -1)
+        {
+            ShowHints();
+        }
+
+        ReadActions(input);
+        LookDegrees = playing ? Turn(input) : Vector2.Zero;
+        if (!playing)
+        {
+            fireLatched = false;
+            notches = 0f;
+            Breathe(false);
+            if (pressed[(int)PlayerAction.Pause] && InGameGUI.Mode == 1 && gui.Exists() && gui.pause_panel.Exists() && gui.pause_panel.ActiveSelf)
+            {
+                gui.resume_pressed();
+            }
+
+            return;
+        }
+
+        Act();
+    }
+
+    // Written again only when the way of aiming changes, so waiting makes no garbage.
+    private void ShowHints()
+    {
+        var way = MouseLookOn ? 1 : padUsed ? 2 : 0;
+        if (way == hintShown)
+        {
+            return;
+        }
+
+        hintShown = way;
+        if (start_hint.Exists())
+        {
+            start_hint.Value = way switch
+            {
+                1 => "Move the mouse to aim.",
+                2 => "Aim with the right stick.",
+                _ => "Drag on the left half to look. ZOOM and FIRE on the right.",
+            };
+        }
+
+        if (key_hint.Exists())
+        {
+            key_hint.GameObject.SetActive(GameManager.level_no <= 1);
+            key_hint.Value = way == 2
+                ? "RT fire   LT zoom   D-pad zoom steps   A hold breath   START pause"
+                : $"{ControlName(PlayerAction.Fire)} fire   {ControlName(PlayerAction.Zoom)} zoom   {ControlName(PlayerAction.ZoomIn)} / {ControlName(PlayerAction.ZoomOut)} zoom steps   {ControlName(PlayerAction.HoldBreath)} hold breath   {ControlName(PlayerAction.Pause)} pause";
+        }
+    }
+
+    // The first usable control of the action, as a player reads it.
+    private string ControlName(PlayerAction action)
+    {
+        for (var slot = 0; slot < Bindings.Slots; slot++)
+        {
+            var control = bindings.Get(action, slot);
+            if (control != Control.None && Usable(control))
+            {
+                return control.Caption();
+            }
+        }
+
+        return "-";
+    }
+
+    private void Act()
+    {
+        // A held fire control keeps asking (the rifle keeps its own rate, also after a reload),
+        // but only once it went down in play, so the click on START does not become a shot.
+        fireLatched = held[(int)PlayerAction.Fire] && (fireLatched || pressed[(int)PlayerAction.Fire]);
+        if (fireLatched && gui!.can_fire && bridge.Exists())
+        {
+            bridge.shoot_pressed();
+        }
+
+        Zoom();
+        for (; notches >= 1f; notches--)
+        {
+            ZoomInOut.Step(ButtonType.zoomIn);
+        }
+
+        for (; notches <= -1f; notches++)
+        {
+            ZoomInOut.Step(ButtonType.zoomOut);
+        }
+
+        Breathe(held[(int)PlayerAction.HoldBreath]);
+        if (pressed[(int)PlayerAction.AirStrike])
+        {
+            gui!.air_strike_pressed();
+        }
+
+        if (pressed[(int)PlayerAction.MedicKit])
+        {
+            gui!.medi_kit_pressed();
+        }
+
+        if (pressed[(int)PlayerAction.Pause])
+        {
+            gui!.paused_btn_pressed();
+        }
+    }
+
+    private void Zoom()
+    {
+        if (!bridge.Exists() || !holder.Exists() || !holder.CurrentGun.Exists())
+        {
+            return;
+        }
+
+        // The zoom button hides during a bolt cycle and a reload; so does this control.
+        var button = holder.CurrentGun.zoom_btn;
+        if (button.Exists() && !button.ActiveSelf)
+        {
+            return;
+        }
+
+        var action = (int)PlayerAction.Zoom;
+        var wanted = Settings.ZoomHold.IsOn(Prefs)
+            ? (pressed[action] ? true : released[action] ? false : Gun.Zooming)
+            : pressed[action] != Gun.Zooming;
+        if (wanted != Gun.Zooming)
+        {
+            bridge.zoom_pressed();
+        }
+    }
+
+    private void Breathe(bool hold)
+    {
+        if (hold == breathHeld || !holder.Exists())
+        {
+            return;
+        }
+
+        breathHeld = hold;
+        holder.HoldBreath(hold ? 0 : 1);
+    }
+
+    private void TrackPad(InputSystem input)
+    {
+        if (!input.GamepadConnected)
+        {
+            padUsed = false;
+            return;
+        }
+
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began && !MouseLookOn)
+        {
+            padUsed = false;
+        }
+
+        var deadZone = Settings.PadDeadZone.Read(Prefs) / 100f;
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY));
+        padUsed |= stick.Length() > deadZone || AnyPadButton(input);
+    }
+
+    private static bool AnyPadButton(InputSystem input)
+    {
+        foreach (var button in Enum.GetValues<GamepadButton>())
+        {
+            if (input.GetGamepadButtonDown(button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ReadActions(InputSystem input)
+    {
+        for (var a = 0; a < ActionCount; a++)
+        {
+            var action = (PlayerAction)a;
+            var wasHeld = held[a];
+            var now = false;
+            var down = false;
+            for (var slot = 0; slot < Bindings.Slots; slot++)
+            {
+                var control = bindings.Get(action, slot);
+                now |= IsHeld(input, control);
+                down |= WentDown(input, control);
+            }
+
+            now |= PadHeld(input, action);
+            down |= now && !wasHeld;
+            held[a] = now;
+            pressed[a] = down;
+            released[a] = wasHeld && !now;
+        }
+
+        notches += WheelSteps(input, PlayerAction.ZoomIn) - WheelSteps(input, PlayerAction.ZoomOut);
+        if (pressed[(int)PlayerAction.ZoomIn] && !HasWheel(PlayerAction.ZoomIn, input))
+        {
+            notches += 1f;
+        }
+
+        if (pressed[(int)PlayerAction.ZoomOut] && !HasWheel(PlayerAction.ZoomOut, input))
+        {
+            notches -= 1f;
+        }
+    }
+
+    // In drag-to-look the left button is finger 0, not a control.
+    private bool Usable(Control control) =>
+        control.Kind != ControlKind.Mouse || control.Code != (int)MouseButton.Left || MouseLookOn;
+
+    private bool IsHeld(InputSystem input, Control control) => control.Kind switch
+    {
+        ControlKind.Key => input.GetKey((Key)control.Code),
+        ControlKind.Mouse => Usable(control) && input.GetMouseButton((MouseButton)control.Code),
+        _ => false,
+    };
+
+    private bool WentDown(InputSystem input, Control control) => control.Kind switch
+    {
+        ControlKind.Key => input.GetKeyDown((Key)control.Code),
+        ControlKind.Mouse => Usable(control) && input.GetMouseButtonDown((MouseButton)control.Code),
+        ControlKind.Wheel => MathF.Sign(input.MouseScrollDelta) == control.Code,
+        _ => false,
+    };
+
+    // Wheel notches turned this frame towards the action's wheel binding.
+    private float WheelSteps(InputSystem input, PlayerAction action)
+    {
+        var steps = 0f;
+        for (var slot = 0; slot < Bindings.Slots; slot++)
+        {
+            var control = bindings.Get(action, slot);
+            if (control.Kind == ControlKind.Wheel && MathF.Sign(input.MouseScrollDelta) == control.Code)
+            {
+                steps += MathF.Abs(input.MouseScrollDelta);
+            }
+        }
+
+        return steps;
+    }
+
+    // True when this frame's press came from the wheel alone (already counted in notches).
+    private bool HasWheel(PlayerAction action, InputSystem input)
+    {
+        for (var slot = 0; slot < Bindings.Slots; slot++)
+        {
+            var control = bindings.Get(action, slot);
+            if (control.Kind == ControlKind.Wheel && MathF.Sign(input.MouseScrollDelta) == control.Code)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool PadHeld(InputSystem input, PlayerAction action)
+    {
+        if (!input.GamepadConnected)
+        {
+            return false;
+        }
+
+        return action switch
+        {
+            PlayerAction.Fire => input.GetGamepadAxis(GamepadAxis.RightTrigger) >= TriggerPressed || input.GetGamepadButton(GamepadButton.RightTrigger),
+            PlayerAction.Zoom => input.GetGamepadAxis(GamepadAxis.LeftTrigger) >= TriggerPressed || input.GetGamepadButton(GamepadButton.LeftTrigger),
+            PlayerAction.SwitchWeapon => input.GetGamepadButton(GamepadButton.LeftBumper) || input.GetGamepadButton(GamepadButton.RightBumper),
+            PlayerAction.Pause => input.GetGamepadButton(GamepadButton.Start),
+            PlayerAction.ZoomIn => input.GetGamepadButton(GamepadButton.DpadUp),
+            PlayerAction.ZoomOut => input.GetGamepadButton(GamepadButton.DpadDown),
+            PlayerAction.HoldBreath => input.GetGamepadButton(GamepadButton.A),
+            PlayerAction.AirStrike => input.GetGamepadButton(GamepadButton.Y),
+            PlayerAction.MedicKit => input.GetGamepadButton(GamepadButton.X),
+            _ => false,
+        };
+    }
+
+    private Vector2 Turn(InputSystem input)
+    {
+        var camera = Camera.MainOf(Engine);
+        var fieldOfView = camera.Exists() ? camera.FieldOfView : 60f;
+        var invert = Settings.InvertY.IsOn(Prefs) ? -1f : 1f;
+        var turn = Vector2.Zero;
+        if (MouseLookOn)
+        {
+            var percent = (Gun.Zooming ? Settings.MouseSensScoped : Settings.MouseSens).Read(Prefs);
+            turn += Aim.MouseTurn(input.MouseDelta, fieldOfView, percent);
+        }
+
+        if (input.GamepadConnected)
+        {
+            var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY));
+            var rate = Aim.StickCurve(stick, Settings.PadDeadZone.Read(Prefs) / 100f);
+            turn += rate * (StickTurnPerDegreeOfView * fieldOfView * Settings.PadSens.Read(Prefs) / 100f * Time.UnscaledDeltaTime);
+        }
+
+        return new Vector2(turn.X, turn.Y * invert);
+    }
+}
+
+/// <summary>The arithmetic of aiming with a mouse or a stick, apart from any device.</summary>
+public static class Aim
+{
+    /// <summary>Degrees of turn for mouse counts: <see cref="PlayerControls.MouseTurnPerDegreeOfView"/> × field of view × percent.</summary>
+    public static Vector2 MouseTurn(Vector2 counts, float fieldOfView, int percent) =>
+        counts * (PlayerControls.MouseTurnPerDegreeOfView * fieldOfView * percent / 100f);
+
+    /// <summary>
+    /// A stick's position as a turn rate from 0 to 1 along its direction: nothing inside the dead
+    /// zone, then the rest of the travel squared, so small moves aim finely and full travel turns fast.
+    /// </summary>
+    public static Vector2 StickCurve(Vector2 stick, float deadZone)
+    {
+        var length = stick.Length();
+        if (length <= deadZone || length <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var travel = MathF.Min(1f, (length - deadZone) / (1f - deadZone));
+        return stick / length * (travel * travel);
+    }
+}
