@@ -327,6 +327,13 @@ public sealed class InGameGUI : Component
 
     private void OpenStoreOver(GameObject? panel)
     {
+        // With no store to show, hiding the panel would leave the player nothing to press.
+        if (!store_panel.Exists())
+        {
+            Log.Info("no item store in this scene");
+            return;
+        }
+
         Show(store_panel, true);
         if (store_panel.Exists())
         {

@@ -99,7 +99,9 @@ public sealed class golden_effect_controller : Component
         Time.TimeScale = MathX.MoveTowards(Time.TimeScale, SlowestMotion, 0.5f * dt);
         Transform.Position = Vec3.Lerp(start_position, final_target, speed_lerper);
 
-        if (speed_lerper >= 1f && final_gb.Exists())
+        // A target removed in flight (by an air strike, a missile or a barrel) still ends the
+        // sequence here, or the game would stay in slow motion with the scope hidden.
+        if (speed_lerper >= 1f)
         {
             FinalHit(final_gb);
         }
@@ -111,9 +113,9 @@ public sealed class golden_effect_controller : Component
         }
     }
 
-    private void FinalHit(GameObject target)
+    private void FinalHit(GameObject? target)
     {
-        if (target.CompareTag("enemy_soldier"))
+        if (target.Exists() && target.CompareTag("enemy_soldier"))
         {
             DamageIs.Send(target, CertainKill);
         }

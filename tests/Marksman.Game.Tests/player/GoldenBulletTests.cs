@@ -191,29 +191,23 @@ public sealed class GoldenBulletTests : IDisposable
     }
 
     [Fact]
-    public void When_the_target_vanishes_in_flight_the_bullet_rests_there_and_only_the_camera_return_clears_the_flag()
+    public void When_the_target_vanishes_in_flight_the_sequence_still_ends_with_normal_speed_and_the_scope_back()
     {
         Shoot();
         var golden = Golden();
+        rig.Host.Step(3);
         rig.Engine.Destroy(last.GameObject);
         rig.Host.StepSeconds(1f);
 
-        Assert.True(golden.GameObject.Exists());
-        Assert.True(Vec3.ApproxEquals(golden.final_target, golden.Transform.Position));
-        Assert.InRange(rig.Host.TimeScale, 0.1f, 0.45f);
-        Assert.True(golden_effect_controller.is_golden_bullet);
+        Assert.False(golden.GameObject.Exists());
+        Assert.Equal(1f, rig.Host.TimeScale);
+        Assert.True(scopeOverlay.ActiveSelf);
 
-        // The slow motion never lifts, so the camera's 2 s of game time take long in real time.
-        var frames = 0;
-        while (golden_effect_controller.is_golden_bullet && frames < 60 * 60)
-        {
-            rig.Host.Step();
-            frames++;
-        }
-
+        // The released camera still flies home and clears the flag.
+        rig.Host.StepSeconds(3f);
         Assert.False(golden_effect_controller.is_golden_bullet);
-        Assert.True(golden.GameObject.Exists());
-        Assert.Equal(0.1f, rig.Host.TimeScale, 3);
+        Assert.Equal(1f, rig.Host.TimeScale);
+        Assert.Empty(rig.Host.Errors);
     }
 
     [Fact]
