@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)
         {
-            session.Script = new ScriptRunner(commands, engine, screenshot);
+            session.Script = new ScriptRunner(commands, engine, screenshot, () => session.Report());
         }
 
         if (options.Bot)
@@ -81,7 +81,7 @@ public sealed class GameSession : IDisposable
         if (Script is not null)
         {
             Script.BeforeFrame();
-            if (Script.Finished)
+            if (ScriptFailed || (Script.Finished && !BotPlaying))
             {
                 return;
             }
@@ -92,12 +92,19 @@ public sealed class GameSession : IDisposable
         FramesRun++;
     }
 
-    /// <summary>True when the run should end: the script or the bot is done, the frame budget is spent or the game asked to quit.</summary>
-    public bool Finished =>
-        Engine.QuitRequested
-        || (Options.Frames is int limit && FramesRun >= limit)
-        || (Script is not null && Script.Finished)
-        || (Bot is not null && Bot.Done);
+    /// <summary>
+    /// True when the run should end: the game asked to quit, the frame budget is spent, the
+    /// script failed, or every driver there is (script, bot) is done.
+    /// </summary>
+    public bool Finished => Engine.QuitRequested || FramesSpent || ScriptFailed || DriversDone;
+
+    private bool FramesSpent => Options.Frames is int limit && FramesRun >= limit;
+
+    private bool ScriptFailed => Script is not null && Script.Finished && Script.ExitCode != ScriptRunner.Passed;
+
+    private bool BotPlaying => Bot is not null && !Bot.Done;
+
+    private bool DriversDone => (Script is not null || Bot is not null) && (Script is null || Script.Finished) && !BotPlaying;
 
     /// <summary>0, or the script's failure code.</summary>
     public int ExitCode => Script?.ExitCode ?? 0;
@@ -109,11 +116,19 @@ public sealed class GameSession : IDisposable
     public void Run(IFrameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        while (!Finished && loop.BeginFrame(out var realDelta))
+        while (!Finished)
         {
+            if (!loop.BeginFrame(out var realDelta))
+            {
+                Script?.EndRun("the window was closed");
+                return;
+            }
+
             Frame(realDelta);
             loop.EndFrame();
         }
+
+        Script?.EndRun(Engine.QuitRequested ? "the game quit" : "--frames reached");
     }
 
     /// <summary>The report of the run; <paramref name="figures"/> are the window's frame figures, null for a headless run.</summary>

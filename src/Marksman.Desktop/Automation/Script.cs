@@ -26,19 +26,27 @@ public sealed class ScriptSyntaxException(int line, string message) : Exception(
 /// </summary>
 public static class Script
 {
-    private static readonly Dictionary<string, (int Min, int Max)> Arity = new(StringComparer.Ordinal)
+    /// <summary>Frames a <c>wait-for</c> waits at most when no limit is given: ten minutes of play.</summary>
+    public const int DefaultWaitLimit = 36_000;
+
+    // Every command with the number of its arguments and the check of their form: the one place
+    // a line is judged before the game starts.
+    private static readonly Dictionary<string, CommandForm> Forms = new(StringComparer.Ordinal)
     {
-        ["wait"] = (1, 1),
-        ["tap"] = (1, 1),
-        ["hold"] = (2, 2),
-        ["drag"] = (5, 5),
-        ["key"] = (1, 2),
-        ["expect-active"] = (1, 1),
-        ["expect-inactive"] = (1, 1),
-        ["expect-text"] = (2, 2),
-        ["expect-pref"] = (2, 2),
-        ["set-pref"] = (2, 2),
-        ["screenshot"] = (1, 1),
+        ["wait"] = new(1, 1, c => NonNegative(c, 0)),
+        ["tap"] = new(1, 1),
+        ["hold"] = new(2, 2, c => NonNegative(c, 1)),
+        ["drag"] = new(5, 5, CheckDrag),
+        ["key"] = new(1, 2, CheckKey),
+        ["wait-for"] = new(1, 2, CheckWaitLimit),
+        ["wait-for-inactive"] = new(1, 2, CheckWaitLimit),
+        ["expect-active"] = new(1, 1),
+        ["expect-inactive"] = new(1, 1),
+        ["expect-text"] = new(2, 2),
+        ["expect-pref"] = new(2, 2),
+        ["expect-report"] = new(2, 2),
+        ["set-pref"] = new(2, 2),
+        ["screenshot"] = new(1, 1),
     };
 
     public static IReadOnlyList<ScriptCommand> Parse(string text)
@@ -55,58 +63,56 @@ public static class Script
             }
 
             var verb = words[0];
-            if (!Arity.TryGetValue(verb, out var arity))
+            if (!Forms.TryGetValue(verb, out var form))
             {
                 throw new ScriptSyntaxException(number, $"unknown command '{verb}'");
             }
 
             var args = words.Skip(1).ToList();
-            if (args.Count < arity.Min || args.Count > arity.Max)
+            if (args.Count < form.Min || args.Count > form.Max)
             {
-                throw new ScriptSyntaxException(number, $"'{verb}' takes {Expected(arity)}, not {args.Count}");
+                throw new ScriptSyntaxException(number, $"'{verb}' takes {form.Expected}, not {args.Count}");
             }
 
             var command = new ScriptCommand(number, verb, args);
-            Validate(command);
+            form.Check?.Invoke(command);
             commands.Add(command);
         }
 
         return commands;
     }
 
-    private static string Expected((int Min, int Max) arity) =>
-        arity.Min == arity.Max ? $"{arity.Min} argument{(arity.Min == 1 ? "" : "s")}" : $"{arity.Min} to {arity.Max} arguments";
+    /// <summary>The frames a <c>wait-for</c> line waits at most.</summary>
+    public static int WaitLimit(ScriptCommand c) => c.Args.Count == 2 ? c.IntArg(1) : DefaultWaitLimit;
 
-    private static void Validate(ScriptCommand c)
+    private static void CheckDrag(ScriptCommand c)
     {
-        switch (c.Verb)
+        for (var i = 0; i < 4; i++)
         {
-            case "wait":
-                NonNegative(c, 0);
-                break;
-            case "hold":
-                NonNegative(c, 1);
-                break;
-            case "drag":
-                for (var i = 0; i < 4; i++)
-                {
-                    Number(c, i);
-                }
+            Number(c, i);
+        }
 
-                Positive(c, 4);
-                break;
-            case "key":
-                if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None)
-                {
-                    throw new ScriptSyntaxException(c.Line, $"unknown key '{c.Arg(0)}'");
-                }
+        Positive(c, 4);
+    }
 
-                if (c.Args.Count == 2)
-                {
-                    Positive(c, 1);
-                }
+    private static void CheckKey(ScriptCommand c)
+    {
+        if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None)
+        {
+            throw new ScriptSyntaxException(c.Line, $"unknown key '{c.Arg(0)}'");
+        }
 
-                break;
+        if (c.Args.Count == 2)
+        {
+            Positive(c, 1);
+        }
+    }
+
+    private static void CheckWaitLimit(ScriptCommand c)
+    {
+        if (c.Args.Count == 2)
+        {
+            Positive(c, 1);
         }
     }
 
@@ -132,6 +138,12 @@ public static class Script
         {
             throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a number");
         }
+    }
+
+    /// <summary>How many arguments a command takes, and what checks their form (null: any words).</summary>
+    private sealed record CommandForm(int Min, int Max, Action<ScriptCommand>? Check = null)
+    {
+        public string Expected => Min == Max ? $"{Min} argument{(Min == 1 ? "" : "s")}" : $"{Min} to {Max} arguments";
     }
 
     /// <summary>Splits a line into words; a double-quoted word keeps its spaces and loses its quotes.</summary>

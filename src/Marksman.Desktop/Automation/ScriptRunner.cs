@@ -1,13 +1,17 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
 /// <summary>
 /// Plays a script into the engine through the same input a player uses: call
-/// <see cref="BeforeFrame"/> before every engine step. A failed expectation ends the run with
-/// code 1, a name that matches no object with code 2, each with its line.
+/// <see cref="BeforeFrame"/> before every engine step, and <see cref="EndRun"/> when the run
+/// stops for another reason. A failed expectation ends the run with code 1, a name that
+/// matches no object with code 2, each with its line; so does a run that ends before the last
+/// line was reached, with code 1, so no check is ever passed without being made. Keys go
+/// through the desktop's own bindings as well, as a keyboard's do.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -18,12 +22,18 @@ public sealed class ScriptRunner
 
     private readonly Engine engine;
     private readonly Action<string>? screenshot;
+    private readonly Func<RunReport> report;
     private readonly IEnumerator<bool> program;
+    private readonly Shortcuts shortcuts = new();
+    private readonly DeviceState keyboard = new();
+    private ScriptCommand? current;
 
-    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Engine engine, Action<string>? screenshot)
+    /// <param name="report">The run's report as it stands, for <c>expect-report</c>; by default the engine's figures at its frame count.</param>
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Engine engine, Action<string>? screenshot, Func<RunReport>? report = null)
     {
         this.engine = engine;
         this.screenshot = screenshot;
+        this.report = report ?? (() => RunReport.From(engine, engine.Time.FrameCount));
         program = Run(commands).GetEnumerator();
     }
 
@@ -43,12 +53,37 @@ public sealed class ScriptRunner
         {
             Finished = true;
         }
+
+        shortcuts.Feed(keyboard, Input);
+    }
+
+    /// <summary>
+    /// The run ended for <paramref name="reason"/> (no more frames will come): the lines that
+    /// need no frame still run, and if one that needs a frame is left, the script fails at it.
+    /// </summary>
+    public void EndRun(string reason)
+    {
+        if (Finished)
+        {
+            return;
+        }
+
+        if (!program.MoveNext())
+        {
+            Finished = true;
+            return;
+        }
+
+        ExitCode = ExpectationFailed;
+        Failure = $"script stopped at line {current!.Line}: the run ended ({reason})";
+        Finished = true;
     }
 
     private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands)
     {
         foreach (var c in commands)
         {
+            current = c;
             switch (c.Verb)
             {
                 case "wait":
@@ -103,15 +138,68 @@ public sealed class ScriptRunner
                     var key = Enum.Parse<Key>(c.Arg(0), ignoreCase: true);
                     var frames = c.Args.Count == 2 ? c.IntArg(1) : 1;
                     Input.PressKey(key);
+                    keyboard.Keys[(int)key] = true;
                     for (var i = 0; i < frames; i++)
                     {
                         yield return true;
                     }
 
                     Input.ReleaseKey(key);
+                    keyboard.Keys[(int)key] = false;
                     yield return true;
                     break;
                 }
+
+                case "wait-for":
+                case "wait-for-inactive":
+                {
+                    var shown = c.Verb == "wait-for";
+                    var name = Script.Plain(c.Arg(0));
+
+                    // Waiting for something to go needs it there to begin with, or a typo would pass.
+                    if (!shown && !Resolve(c).Exists())
+                    {
+                        yield break;
+                    }
+
+                    var limit = Script.WaitLimit(c);
+                    var seen = false;
+                    for (var waited = 0; ; waited++)
+                    {
+                        var go = FindByName(engine, name);
+                        seen |= go.Exists();
+                        if ((go.Exists() && go.ActiveInHierarchy) == shown)
+                        {
+                            break;
+                        }
+
+                        if (waited == limit)
+                        {
+                            if (!seen)
+                            {
+                                Stop(c, BadScript, $"no object is named '{name}'");
+                            }
+                            else
+                            {
+                                Fail(c, $"'{name}' was still {(shown ? "hidden" : "shown")} after {limit} frames");
+                            }
+
+                            yield break;
+                        }
+
+                        yield return true;
+                    }
+
+                    break;
+                }
+
+                case "expect-report":
+                    if (!ExpectReport(c))
+                    {
+                        yield break;
+                    }
+
+                    break;
 
                 case "expect-active":
                 case "expect-inactive":
@@ -207,6 +295,33 @@ public sealed class ScriptRunner
                     break;
             }
         }
+    }
+
+    // True when the report's figure is the one wanted: numbers compare as numbers, texts unquoted.
+    private bool ExpectReport(ScriptCommand c)
+    {
+        var key = Script.Plain(c.Arg(0));
+        using var json = JsonDocument.Parse(report().ToJson());
+        if (!json.RootElement.TryGetProperty(key, out var figure))
+        {
+            Stop(c, BadScript, $"the report has no '{key}'");
+            return false;
+        }
+
+        var wanted = Script.Plain(c.Arg(1));
+        var matches = figure.ValueKind switch
+        {
+            JsonValueKind.Number => double.TryParse(wanted, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && n == figure.GetDouble(),
+            JsonValueKind.String => figure.GetString() == wanted,
+            _ => figure.GetRawText() == wanted,
+        };
+        if (!matches)
+        {
+            var shown = figure.ValueKind == JsonValueKind.String ? figure.GetString() : figure.GetRawText();
+            Fail(c, $"report '{key}' is {shown}, not {wanted}");
+        }
+
+        return matches;
     }
 
     private Vector2 FromReference(Vector2 reference)

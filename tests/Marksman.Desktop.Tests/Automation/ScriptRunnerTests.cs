@@ -10,7 +10,14 @@ public class ScriptRunnerTests
     {
         public int Clicks;
         public int HeldFrames;
+        public int ShootFrames;
         public Button? Fire;
+        public Button? Shoot;
+
+        /// <summary>Shows the pause panel on this frame, and hides it again this many frames later.</summary>
+        public int ShowPanelAt = -1;
+        public int ShowPanelFor;
+        public GameObject? PausePanel;
 
         public void paused_btn_pressed() => Clicks++;
 
@@ -19,6 +26,21 @@ public class ScriptRunnerTests
             if (Fire.Exists() && Fire.IsHeld)
             {
                 HeldFrames++;
+            }
+
+            if (Shoot.Exists() && Shoot.IsHeld)
+            {
+                ShootFrames++;
+            }
+
+            var frame = Engine.Time.FrameCount;
+            if (frame == ShowPanelAt)
+            {
+                PausePanel!.SetActive(true);
+            }
+            else if (frame == ShowPanelAt + ShowPanelFor)
+            {
+                PausePanel!.SetActive(false);
             }
         }
     }
@@ -34,16 +56,18 @@ public class ScriptRunnerTests
             canvas.Button("paused_btn_pressed", "II", new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-60f, -60f))
                 .OnClick.Add(panel, nameof(Panel.paused_btn_pressed));
             panel.Fire = canvas.Button("continous_clicked", "FIRE", new Vector2(1f, 0f), new Vector2(160f, 160f), new Vector2(-120f, 120f));
+            panel.Shoot = canvas.Button("shoot_btn", "SHOOT", new Vector2(0f, 0f), new Vector2(160f, 160f), new Vector2(120f, 120f));
             canvas.Label("kills", "7", 30, new Vector2(0f, 1f), new Vector2(100f, 40f));
             var hidden = canvas.Rect("pause_panel").Fill().GameObject;
             hidden.SetActive(false);
+            panel.PausePanel = hidden;
         });
         return (host, panel);
     }
 
-    private static ScriptRunner Run(TestHost host, string script, int maxFrames = 500)
+    private static ScriptRunner Run(TestHost host, string script, int maxFrames = 500, Func<RunReport>? report = null)
     {
-        var runner = new ScriptRunner(Script.Parse(script), host.Engine, screenshot: null);
+        var runner = new ScriptRunner(Script.Parse(script), host.Engine, screenshot: null, report);
         for (var i = 0; i < maxFrames && !runner.Finished; i++)
         {
             runner.BeforeFrame();
@@ -52,6 +76,94 @@ public class ScriptRunnerTests
 
         Assert.True(runner.Finished);
         return runner;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of the script, then ends the run as a frame budget would.</summary>
+    private static ScriptRunner RunFor(TestHost host, string script, int frames)
+    {
+        var runner = new ScriptRunner(Script.Parse(script), host.Engine, screenshot: null);
+        for (var i = 0; i < frames && !runner.Finished; i++)
+        {
+            runner.BeforeFrame();
+            host.Step();
+        }
+
+        runner.EndRun("--frames reached");
+        Assert.True(runner.Finished);
+        return runner;
+    }
+
+    [Theory]
+    [InlineData("wait 10\nexpect-text kills 7", 5, "script stopped at line 1: the run ended (--frames reached)")]
+    [InlineData("wait 2\n\nhold continous_clicked 30\nexpect-text kills 7", 10, "script stopped at line 3: the run ended (--frames reached)")]
+    [InlineData("wait 5\nexpect-text kills 8", 5, "line 2: 'kills' shows \"7\", not \"8\"")]
+    public void A_run_that_ends_before_the_last_line_fails_at_the_line_it_stopped_on(string script, int frames, string failure)
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        var runner = RunFor(host, script, frames);
+        Assert.Equal(ScriptRunner.ExpectationFailed, runner.ExitCode);
+        Assert.Equal(failure, runner.Failure);
+    }
+
+    [Fact]
+    public void A_run_that_ends_right_after_the_last_frame_a_script_needs_still_makes_its_last_checks()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        var runner = RunFor(host, "wait 5\nexpect-text kills 7\nexpect-inactive pause_panel", 5);
+        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Null(runner.Failure);
+    }
+
+    [Theory]
+    [InlineData("wait-for pause_panel\nexpect-active pause_panel", 0, null)]
+    [InlineData("wait-for pause_panel 40\nwait-for-inactive pause_panel 40\nexpect-inactive pause_panel", 0, null)]
+    [InlineData("wait 1\nwait-for pause_panel 10", ScriptRunner.ExpectationFailed, "line 2: 'pause_panel' was still hidden after 10 frames")]
+    [InlineData("wait-for pause_panel\nwait-for-inactive pause_panel 5", ScriptRunner.ExpectationFailed, "line 2: 'pause_panel' was still shown after 5 frames")]
+    [InlineData("wait-for no_such_panel 30", ScriptRunner.BadScript, "line 1: no object is named 'no_such_panel'")]
+    [InlineData("wait-for-inactive no_such_panel", ScriptRunner.BadScript, "line 1: no object is named 'no_such_panel'")]
+    public void Wait_for_waits_until_an_element_is_shown_or_hidden_and_fails_at_its_limit(string script, int code, string? failure)
+    {
+        var (host, panel) = Scene();
+        using var _h = host;
+        panel.ShowPanelAt = host.Engine.Time.FrameCount + 20;
+        panel.ShowPanelFor = 15;
+        var start = host.Engine.Time.FrameCount;
+        var runner = Run(host, script);
+        Assert.Equal(failure, runner.Failure);
+        Assert.Equal(code, runner.ExitCode);
+        if (failure is null)
+        {
+            // It waited for the panel, and no longer than it took to come.
+            Assert.InRange(host.Engine.Time.FrameCount - start, 20, 40);
+        }
+    }
+
+    [Theory]
+    [InlineData("expect-report soldier_killed 6\nexpect-report outcome won\nexpect-report outcome \"won\"\nexpect-report game_time 1.5", 0, null)]
+    [InlineData("expect-report soldier_killed 7", ScriptRunner.ExpectationFailed, "line 1: report 'soldier_killed' is 6, not 7")]
+    [InlineData("expect-report outcome lost", ScriptRunner.ExpectationFailed, "line 1: report 'outcome' is won, not lost")]
+    [InlineData("expect-report kills 6", ScriptRunner.BadScript, "line 1: the report has no 'kills'")]
+    public void Expect_report_checks_a_figure_of_the_report_as_it_stands(string script, int code, string? failure)
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        var runner = Run(host, script, report: () => new RunReport { SoldierKilled = 6, Outcome = "won", GameTime = 1.5f });
+        Assert.Equal(failure, runner.Failure);
+        Assert.Equal(code, runner.ExitCode);
+    }
+
+    [Fact]
+    public void A_key_reaches_the_desktop_bindings_as_a_keyboard_does()
+    {
+        var (host, panel) = Scene();
+        using var _h = host;
+        var runner = Run(host, "key Space 20\nwait 10");
+        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+
+        // Space holds the fire button while it is down, and lets go with it.
+        Assert.InRange(panel.ShootFrames, 19, 21);
     }
 
     [Fact]
@@ -145,6 +257,9 @@ public class ScriptRunnerTests
     [InlineData("key NoSuchKey", "line 1: unknown key 'NoSuchKey'")]
     [InlineData("expect-text kills \"open", "line 1: a quoted text is not closed")]
     [InlineData("drag 1 2 3 four 5", "line 1: 'four' is not a number")]
+    [InlineData("wait-for pause_panel 0", "line 1: '0' is not a frame count of 1 or more")]
+    [InlineData("wait-for-inactive", "line 1: 'wait-for-inactive' takes 1 to 2 arguments, not 0")]
+    [InlineData("expect-report soldier_killed", "line 1: 'expect-report' takes 2 arguments, not 1")]
     public void A_script_that_cannot_run_is_refused_before_it_starts(string script, string message)
     {
         var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse(script));

@@ -112,6 +112,61 @@ public class ScriptOptionTests
     }
 
     [Fact]
+    public void A_run_whose_frames_run_out_before_the_script_does_exits_1_with_the_line_it_stopped_on()
+    {
+        var r = Executable.Run(["--headless", "--frames", "10", "--data-dir", Executable.TempDataDir(), "--script", ScriptFile("wait 20\nexpect-pref total_coins 0\n")]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("script stopped at line 1: the run ended (--frames reached)", r.Stderr, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_the_bot_a_script_still_makes_its_checks_after_the_bot_is_done()
+    {
+        // The bot wins level 1 in about 1,200 frames; the script's check comes long after.
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--bot", "--data-dir", Executable.TempDataDir(), "--report", "-",
+            "--script", ScriptFile("wait 5000\nexpect-text enemies_killed_count 999\n")]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("line 2: 'enemies_killed_count' shows", r.Stderr, StringComparison.Ordinal);
+        using var report = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        Assert.Equal(5000, report.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void With_the_bot_a_short_script_does_not_end_the_run_before_the_bot_is_done()
+    {
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--bot", "--data-dir", Executable.TempDataDir(), "--report", "-",
+            "--script", ScriptFile("wait-for start_panel\nwait-for level_success_panel\nexpect-report outcome won\n")]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var report = System.Text.Json.JsonDocument.Parse(r.Stdout);
+        Assert.Equal("won", report.RootElement.GetProperty("outcome").GetString());
+
+        // The bot reads the results for a while before it is done, and the run waited for it.
+        Assert.True(report.RootElement.GetProperty("frames").GetInt32() > 1000);
+    }
+
+    [Fact]
+    public void Keys_of_a_headless_script_reach_the_desktop_bindings_space_fires_and_escape_pauses()
+    {
+        var script = """
+            wait-for start_the_game
+            tap start_the_game
+            wait-for ingame_penel
+            # the rifle comes up; the clip display shows its rounds from the first shot on
+            wait 30
+            expect-inactive bullet_10
+            key Space 5
+            wait-for bullet_10 30
+            key Escape
+            wait-for pause_panel 5
+            key Escape
+            wait-for-inactive pause_panel 5
+            expect-report outcome none
+            """;
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--data-dir", Executable.TempDataDir(), "--script", ScriptFile(script)]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+    }
+
+    [Fact]
     public void An_unknown_command_exits_2_before_the_game_starts()
     {
         var r = Executable.Run(["--headless", "--script", ScriptFile("wait 2\nfly away\n")]);
