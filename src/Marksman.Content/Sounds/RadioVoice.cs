@@ -1,4 +1,3 @@
-using System.Reflection;
 using Marksman.Game;
 using Marksman.Platform;
 
@@ -85,45 +84,13 @@ public static class RadioVoice
 
     private static (VoiceLine[], Dictionary<string, AudioClip>) Load()
     {
-        var assembly = typeof(RadioVoice).Assembly;
-        var lines = ParseLines(ReadText(assembly, Prefix + "lines.tsv"));
+        var lines = ParseLines(ContentFiles.ReadText(Prefix + "lines.tsv"));
         var clips = new AudioClip[lines.Length];
-        Parallel.For(0, lines.Length, i => clips[i] = WavFile.Read(lines[i].Clip, ReadBytes(assembly, Prefix + lines[i].Clip + ".wav")));
+        Parallel.For(0, lines.Length, i => clips[i] = WavFile.Read(lines[i].Clip, ContentFiles.ReadBytes(Prefix + lines[i].Clip + ".wav")));
         return (lines, clips.ToDictionary(c => c.Name, StringComparer.Ordinal));
     }
 
     /// <summary>The lines of a tab-separated table: clip, speaker, then one text per language from 1; '#' starts a comment line.</summary>
-    public static VoiceLine[] ParseLines(string table)
-    {
-        ArgumentNullException.ThrowIfNull(table);
-        var lines = new List<VoiceLine>();
-        foreach (var raw in table.Split('\n'))
-        {
-            var row = raw.TrimEnd('\r');
-            if (row.Length == 0 || row[0] == '#')
-            {
-                continue;
-            }
-
-            var cells = row.Split('\t');
-            if (cells.Length != 2 + language_changer.Languages)
-            {
-                throw new InvalidDataException($"Radio line '{cells[0]}' has {cells.Length} cells, not {2 + language_changer.Languages}.");
-            }
-
-            lines.Add(new VoiceLine(cells[0], cells[1], ["", .. cells[2..]]));
-        }
-
-        return [.. lines];
-    }
-
-    private static byte[] ReadBytes(Assembly assembly, string name)
-    {
-        using var stream = assembly.GetManifestResourceStream(name) ?? throw new FileNotFoundException($"The game's file '{name}' is missing from {assembly.GetName().Name}.");
-        using var copy = new MemoryStream((int)stream.Length);
-        stream.CopyTo(copy);
-        return copy.ToArray();
-    }
-
-    private static string ReadText(Assembly assembly, string name) => System.Text.Encoding.UTF8.GetString(ReadBytes(assembly, name));
+    public static VoiceLine[] ParseLines(string table) =>
+        [.. ContentFiles.ReadTable(table, 2 + language_changer.Languages).Select(cells => new VoiceLine(cells[0], cells[1], ["", .. cells[2..]]))];
 }

@@ -95,9 +95,17 @@ public sealed class language_changer : Component
             }
         }
 
-        if (my_image.Exists() && n >= 0 && n < textures.Length && textures[n] is { } sprite)
+        // A caption's own picture may stay as it is; a language picture needs an entry.
+        if (my_image.Exists() && textures.Length > 0)
         {
-            my_image.Sprite = sprite;
+            if (n >= 0 && n < textures.Length && textures[n] is { } sprite)
+            {
+                my_image.Sprite = sprite;
+            }
+            else
+            {
+                Log.Error($"language_changer on {Name}: no picture for language {n}");
+            }
         }
     }
 }

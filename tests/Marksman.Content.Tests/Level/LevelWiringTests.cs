@@ -109,9 +109,13 @@ public sealed class LevelWiringTests
         }
     }
 
-    // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen.
+    // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never
+    // chosen; a caption without a picture has no pictures to change, and one on a panel not
+    // shown yet finds its label when it is first shown.
     private static bool Allowed(Component component, FieldInfo field) =>
         (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
+        || (component is language_changer changer && !changer.my_image.Exists() && field.Name is nameof(language_changer.textures) or nameof(language_changer.my_image))
+        || (component is language_changer && !component.GameObject.ActiveInHierarchy && field.Name == nameof(language_changer.my_text))
         || (component is Gun gun && gun.GetComponentInParent<GunHanddle>()!.Guns[0] == gun);
 
     private static bool IsReference(Type type)
