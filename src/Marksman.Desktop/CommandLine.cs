@@ -12,7 +12,7 @@ public static class CommandLine
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then leave." };
     private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Length of every frame in seconds in a headless run (default 1/60)." };
-    private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open (default: the level scene \"1\")." };
+    private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open (default: the main menu \"main_menu\")." };
     private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to FILE, or to standard output with '-'." };
     private static readonly Option<int?> Level = new("--level") { Description = "Open this level (1 to 60) at once, without the front end." };
     private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see README.md)." };
@@ -20,6 +20,7 @@ public static class CommandLine
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Show no ads in this run." };
     private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
+    private static readonly Option<bool> Profile = new("--profile") { Description = "Time the frame phases exactly: where the driver has no GPU timer queries, wait for the GPU at each phase boundary (slower; for measuring only)." };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame of the --screenshot (default 1)." };
 
     /// <summary>The highest level number: three missions of twenty.</summary>
@@ -40,7 +41,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
         {
-            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame,
+            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile,
         };
         return root;
     }
@@ -107,7 +108,7 @@ public static class CommandLine
             Seed = result.GetValue(Seed),
             Frames = result.GetValue(Frames),
             FixedDelta = result.GetValue(FixedDt),
-            Scene = result.GetValue(Scene) ?? Marksman.Game.SceneNames.Level,
+            Scene = result.GetValue(Scene) ?? Marksman.Game.SceneNames.MainMenu,
             Report = result.GetValue(Report),
             Level = result.GetValue(Level),
             Script = script,
@@ -117,6 +118,7 @@ public static class CommandLine
             FullScreen = result.GetValue(FullScreen),
             Screenshot = result.GetValue(Screenshot),
             ScreenshotFrame = result.GetValue(ScreenshotFrame) ?? 1,
+            Profile = result.GetValue(Profile),
         };
         return (options, null, false);
     }

@@ -60,7 +60,7 @@ public static class Program
         {
             try
             {
-                window = DesktopWindow.Open(session.Engine, new DesktopWindowOptions { Fullscreen = options.FullScreen });
+                window = DesktopWindow.Open(session.Engine, new DesktopWindowOptions { Fullscreen = options.FullScreen, Profile = options.Profile });
             }
             catch (InvalidOperationException ex)
             {

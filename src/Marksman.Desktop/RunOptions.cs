@@ -17,7 +17,7 @@ public sealed record RunOptions
     /// <summary>Each frame's length in seconds for a headless run; null uses the default.</summary>
     public float? FixedDelta { get; init; }
 
-    public string Scene { get; init; } = Marksman.Game.SceneNames.Level;
+    public string Scene { get; init; } = Marksman.Game.SceneNames.MainMenu;
 
     /// <summary>A file for the JSON report, "-" for standard output, or null for none.</summary>
     public string? Report { get; init; }
@@ -39,4 +39,7 @@ public sealed record RunOptions
     public string? Screenshot { get; init; }
 
     public int ScreenshotFrame { get; init; } = 1;
+
+    /// <summary>Time the frame phases exactly, finishing the GPU's work at each boundary where there are no timer queries.</summary>
+    public bool Profile { get; init; }
 }

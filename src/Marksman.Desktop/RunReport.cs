@@ -103,13 +103,33 @@ public sealed class RunReport
                 w.WriteNumber("triangles", Math.Round(f.Triangles));
                 w.WriteNumber("meshes_drawn", Math.Round(f.MeshesDrawn));
                 w.WriteNumber("alloc_bytes_per_frame", Math.Round(f.AllocBytesPerFrame, 1));
+                w.WriteNumber("alloc_bytes_per_frame_p50", f.AllocBytesPerFrameP50);
                 w.WriteNumber("measured_frames", f.MeasuredFrames);
+                if (f.Phases is { } p)
+                {
+                    w.WriteString("frame_timing", p.Timing switch
+                    {
+                        PhaseTiming.GpuQueries => "gpu_queries",
+                        PhaseTiming.Finish => "finish",
+                        _ => "cpu",
+                    });
+                    WriteSpread(w, "update_ms", p.Update);
+                    WriteSpread(w, "scene_ms", p.Scene);
+                    WriteSpread(w, "ui_ms", p.Ui);
+                    WriteSpread(w, "present_ms", p.Present);
+                }
             }
 
             w.WriteEndObject();
         }
 
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteSpread(Utf8JsonWriter w, string name, Spread spread)
+    {
+        w.WriteNumber(name + "_p50", Math.Round(spread.P50, 3));
+        w.WriteNumber(name + "_p99", Math.Round(spread.P99, 3));
     }
 
     /// <summary>Writes to the named file, or to <paramref name="stdout"/> for "-".</summary>

@@ -16,7 +16,7 @@ namespace Marksman.Content;
 public sealed class LevelHud
 {
     public const string CanvasName = "ingamegui";
-    public const string LoadingName = "loading_obj";
+    public const string LoadingName = LoadingScreen.Name;
     public const string ShootButton = "shoot_btn";
     public const string ZoomIn = "zoomIn";
     public const string ZoomOut = "zoomOut";
@@ -63,7 +63,7 @@ public sealed class LevelHud
         starter.start_objs = [playing];
         Pause(canvas, withMenu);
         Results(canvas, withMenu);
-        Gui.loading_obj = LoadingScreen(scene);
+        Gui.loading_obj = LoadingScreen.Add(scene, [Gui.ingame_penel, Gui.pause_panel, Gui.level_success_panel, Gui.level_fail_panel, Gui.rate_us_panel]);
     }
 
     public InGameGUI Gui { get; }
@@ -261,22 +261,5 @@ public sealed class LevelHud
     {
         card.Caption(name + "_caption", caption, 28, HudStyle.Centre, new Vector2(260f, 44f), new Vector2(-110f, y), HudStyle.Muted, TextAnchor.MiddleLeft);
         return card.Caption(name, "0", 36, HudStyle.Centre, new Vector2(200f, 44f), new Vector2(150f, y), HudStyle.Text, TextAnchor.MiddleRight);
-    }
-
-    private GameObject LoadingScreen(SceneContext scene)
-    {
-        var root = scene.Add(UiFactory.Canvas(scene.Engine, LoadingName, sortOrder: 500));
-        root.AddComponent<Image>().Color = new Color(0.03f, 0.04f, 0.06f);
-        var screen = root.AddComponent<loading_text>();
-        screen.loading_string = root.Caption("loading_string", "LOADING .", 48, HudStyle.Centre, new Vector2(600f, 70f), new Vector2(0f, 60f), HudStyle.Accent);
-        root.Decor("loading_bar_back", new Color(1f, 1f, 1f, 0.12f), HudStyle.Centre, new Vector2(640f, 18f), new Vector2(0f, -20f));
-        var bar = root.Decor("loading_bar", HudStyle.Accent, HudStyle.Centre, new Vector2(640f, 18f), new Vector2(0f, -20f));
-        bar.FillMethod = FillMethod.Horizontal;
-        bar.FillAmount = 0f;
-        screen.loading_bar = bar;
-        screen.percentage_loaded = root.Caption("percentage_loaded", "0%", 30, HudStyle.Centre, new Vector2(200f, 44f), new Vector2(0f, -64f), HudStyle.Text);
-        screen.objs = [Gui.ingame_penel, Gui.pause_panel, Gui.level_success_panel, Gui.level_fail_panel, Gui.rate_us_panel];
-        root.SetActive(false);
-        return root;
     }
 }

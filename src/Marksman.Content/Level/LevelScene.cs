@@ -105,17 +105,7 @@ public static class LevelScene
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = "store_item_controller" });
         items.AddComponent<store_item_controller>();
 
-        var click = scene.Add(new GameObject(e, "click_sound") { Tag = "click_sound" });
-        click.AddEffectsSource();
-        click.AddComponent<click_sound>().sound = sounds.Click;
-
-        // One ads manager per process: the first scene that finds none makes it and keeps it.
-        if (e.FindObjectsOfType<_AdsManager>().Count == 0)
-        {
-            var ads = scene.Add("ads_manager");
-            ads.AddComponent<_AdsManager>();
-            ads.AddComponent<dont_destroy>();
-        }
+        SceneCommon.AddClickAndAds(scene, sounds.Click);
 
         // Last of the scene, so its creation step runs after the starter has made the environment.
         scene.Add("load_clock").AddComponent<LoadClock>().Clock = clock;

@@ -10,14 +10,16 @@ public static class ContentScenes
     public const string Empty = "empty";
 
     /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
-    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName, SceneNames.Level];
+    public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName, SceneNames.MainMenu, SceneNames.Level];
 
     public static void RegisterAll(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
+        var sounds = LevelSounds.Synthesised;
+        MainMenuScene.Register(engine, sounds.Click);
         var byTheme = MissionTheme.All.ToDictionary(t => t, LevelEnvironments.ForMission);
-        LevelScene.Register(engine, theme => byTheme[theme], LevelSounds.Synthesised);
+        LevelScene.Register(engine, theme => byTheme[theme], sounds);
     }
 }

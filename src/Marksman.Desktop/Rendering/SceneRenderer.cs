@@ -283,17 +283,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private static void ClearDepth()
+    private static unsafe void ClearDepth()
     {
         // A clear leaves the depth buffer alone while depth writes are off, as the sky and the
         // effects of the camera before leave them.
         Rlgl.EnableDepthMask();
-        if (GlDepthClear.TryClear())
+        if (Gl.Clear != null)
         {
+            Gl.Clear(Gl.DepthBufferBit);
             return;
         }
 
-        // With colour writes masked, clearing both buffers clears only depth.
+        // Raylib clears colour and depth together. With colour writes masked that clears only
+        // depth, but software GL runs it as a slow masked clear over every sample.
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);

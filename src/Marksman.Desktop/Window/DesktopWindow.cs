@@ -18,6 +18,9 @@ public sealed record DesktopWindowOptions
     public bool Multisampling { get; init; } = true;
 
     public bool VSync { get; init; } = true;
+
+    /// <summary>Finishes the GPU's work at each phase boundary when the driver has no timer queries, so the phase figures are exact (slower than normal play).</summary>
+    public bool Profile { get; init; }
 }
 
 /// <summary>
@@ -33,6 +36,7 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
     private readonly CanvasRenderer canvases;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<(string Path, int Frame)> screenshots = [];
+    private readonly PhaseClock phases;
     private double frameStart;
     private double lastDelta = 1.0 / 60.0;
     private long allocatedAtStart;
@@ -82,6 +86,9 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}).");
         canvases = new CanvasRenderer(engine.Log);
         canvases.Load();
+        phases = PhaseClock.Open(options.Profile);
+        Stats.Timing = phases.Timing;
+        engine.Log.Info($"Frame phases timed by {phases.Timing} ({Gl.RendererName}).");
     }
 
     public SceneRenderer Renderer { get; } = new();
@@ -136,6 +143,7 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         }
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        phases.FrameBegins();
         Raylib.BeginDrawing();
         inFrame = true;
         return true;
@@ -145,7 +153,9 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
     {
         FrameIndex++;
         SaveScreenshotIfDue();
+        phases.PresentBegins();
         Raylib.EndDrawing();
+        phases.PresentEnds();
         inFrame = false;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
 
@@ -157,6 +167,10 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
 
         frameStart = now;
         Stats.Record(lastDelta, engine.GetSystem<RenderWorld>().Stats, allocated);
+        if (phases.Take(out var times))
+        {
+            Stats.RecordPhases(times);
+        }
     }
 
     public void Dispose()
@@ -181,6 +195,7 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         engine.DrawHandler = null;
         InputSystem.Of(engine).Source = null;
         canvases.Unload();
+        phases.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -195,8 +210,11 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
 
         var width = Width;
         var height = Height;
+        phases.DrawBegins();
         Renderer.Render(engine, width, height);
+        phases.SceneEnds();
         canvases.Draw(engine, width, height);
+        phases.UiEnds();
     }
 
     private void SaveScreenshotIfDue()

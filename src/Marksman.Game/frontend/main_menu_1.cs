@@ -1,10 +1,266 @@
+using Marksman.Platform;
+
 namespace Marksman.Game;
 
-/// <summary>The main menu. Its shared flag tells it to reopen on the level panel after a level.</summary>
-public sealed partial class main_menu_1 : Marksman.Platform.Component
+/// <summary>
+/// The main menu: writes a new player's first values, opens on the language panel the very first
+/// time (on the level panel after a won level's next button, else on the main panel), and switches
+/// its panels: settings with the sound and music switches, language, missions and levels, the
+/// weapon shop and the item store.
+/// </summary>
+public sealed class main_menu_1 : Component
 {
+    /// <summary>The mission last chosen (0, 1 or 2); it outlives the menu scene.</summary>
+    public static int mission_no;
+
+    public static int total_levels_in_mission = 20;
+
+    /// <summary>True after a won level's next button: the menu opens on the level panel. Only the results write it.</summary>
     public static bool game_end_check_to_open_level_selection;
 
-    /// <summary>The mission last chosen (0, 1 or 2); the level scene dresses its environment by it.</summary>
-    public static int mission_no;
+    public static readonly Color SwitchChosen = new(0.86f, 0.16f, 0.12f);
+    public static readonly Color SwitchOther = Color.White;
+
+    public int level_no;
+
+    public GameObject? main_menu_panel;
+    public GameObject? setting_menu_panel;
+    public GameObject? languages_panel;
+    public GameObject? mission_selection_panel;
+    public GameObject? level_selection_panel;
+    public GameObject? Weapon_Selection;
+    public GameObject? store_panel;
+    public GameObject? sound_btn_on;
+    public GameObject? sound_btn_off;
+    public GameObject? music_btn_on;
+    public GameObject? music_btn_off;
+
+    /// <summary>Puts the shared values back as a new process has them (a new session, a test).</summary>
+    public static void Reset()
+    {
+        mission_no = 0;
+        total_levels_in_mission = 20;
+        game_end_check_to_open_level_selection = false;
+    }
+
+    protected override void Start()
+    {
+        CreateKey(PrefKeys.rate_us_pressed, 0);
+        CreateKey(PrefKeys.total_coins, 5);
+        CreateKey(PrefKeys.air_strike_count, 2);
+        CreateKey(PrefKeys.medic_pack_count, 2);
+        CreateKey(PrefKeys.sound_on_off, 1);
+        CreateKey(PrefKeys.music_on_off, 1);
+        if (Prefs.HasKey(PrefKeys.first_time))
+        {
+            Show(main_menu_panel, true);
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.first_time, 1);
+            Show(languages_panel, true);
+        }
+
+        CreateKey(PrefKeys.levels_unlocked, 1);
+        if (game_end_check_to_open_level_selection)
+        {
+            Show(main_menu_panel, false);
+            Show(mission_selection_panel, false);
+            Show(level_selection_panel, true);
+        }
+
+        var screen = Engine.GetSystem<Screen>();
+        screen.SleepTimeout = Screen.NeverSleep;
+        screen.Orientation = ScreenOrientation.LandscapeLeft;
+    }
+
+    public void play_btn_presssed()
+    {
+        Show(main_menu_panel, false);
+        Show(mission_selection_panel, true);
+        Click();
+    }
+
+    public void setting_btn_pressed()
+    {
+        Show(main_menu_panel, false);
+        Show(setting_menu_panel, true);
+        Click();
+        _AdsManager.ShowInterstitial();
+    }
+
+    public void back_of_setting_pressed()
+    {
+        Show(setting_menu_panel, false);
+        Show(main_menu_panel, true);
+        Click();
+    }
+
+    public void language_change()
+    {
+        Show(languages_panel, true);
+        Show(main_menu_panel, false);
+        Click();
+    }
+
+    public void language_selection_panel(int lang_id)
+    {
+        Prefs.SetInt(PrefKeys.language_selected, lang_id);
+        language_changer.language_number = lang_id;
+        Show(languages_panel, false);
+        Show(main_menu_panel, true);
+        Click();
+    }
+
+    public void mission_btn_pressed(int mission_no1)
+    {
+        mission_no = mission_no1;
+        Show(mission_selection_panel, false);
+        Show(level_selection_panel, true);
+        Click();
+    }
+
+    public void back_of_mission_pressed()
+    {
+        Show(main_menu_panel, true);
+        Show(mission_selection_panel, false);
+        Click();
+        _AdsManager.ShowInterstitial();
+    }
+
+    public void level_btn_pressed(int level_no_pressed)
+    {
+        level_no = level_no_pressed + (mission_no * total_levels_in_mission);
+        switch (mission_no)
+        {
+            case 0:
+                GameManager.level_no = level_no;
+                break;
+            case 1:
+                GameManager.level_no = level_no - 20;
+                break;
+            case 2:
+                GameManager.level_no = level_no - 40;
+                break;
+        }
+
+        Show(level_selection_panel, false);
+        Show(Weapon_Selection, true);
+        Click();
+        _AdsManager.ShowInterstitial();
+    }
+
+    public void back_of_level_selection_pressed()
+    {
+        Show(level_selection_panel, false);
+        Show(mission_selection_panel, true);
+        Click();
+    }
+
+    public void sound_on() => Switch(PrefKeys.sound_on_off, 1, sound_btn_on, sound_btn_off);
+
+    public void sound_off() => Switch(PrefKeys.sound_on_off, 0, sound_btn_on, sound_btn_off);
+
+    public void music_on() => Switch(PrefKeys.music_on_off, 1, music_btn_on, music_btn_off);
+
+    public void music_off() => Switch(PrefKeys.music_on_off, 0, music_btn_on, music_btn_off);
+
+    public void sound_clicked(GameObject sound_btnClicked)
+    {
+        if (sound_btnClicked.Exists())
+        {
+            sound_btnClicked.SendMessage("sprite_swap2");
+        }
+
+        Click();
+    }
+
+    public void music_clicked(GameObject button_clicked)
+    {
+        if (button_clicked.Exists())
+        {
+            button_clicked.SendMessage("sprite_swap");
+        }
+
+        Click();
+    }
+
+    /// <summary>Opens the item store over whatever is shown, telling it which panel to uncover on back.</summary>
+    public void medi_air_add_pressed()
+    {
+        // Shown first: only a shown object can be found by its tag.
+        Show(store_panel, true);
+        foreach (var panel in (ReadOnlySpan<GameObject?>)[main_menu_panel, setting_menu_panel, Weapon_Selection, mission_selection_panel, level_selection_panel])
+        {
+            if (panel.Exists() && panel.ActiveInHierarchy)
+            {
+                var store = FindWithTag("store");
+                if (store.Exists())
+                {
+                    store.SendMessage("prev_panel_rec", panel);
+                }
+            }
+        }
+
+        Click();
+    }
+
+    public void exit()
+    {
+        Engine.Quit();
+        Click();
+    }
+
+    public void close_main_menu_pressed() => exit();
+
+    public void rate_us_link() => Open(AGameUtils.rateUsLink);
+
+    public void more_games_link() => Open(AGameUtils.moreAppsLink);
+
+    public void privacy_link() => Open(AGameUtils.privacy_policy);
+
+    public void game_icon1_link() => Open(AGameUtils.app_1);
+
+    public void app_1_clicked() => Open(AGameUtils.app_1);
+
+    public void app_2_clicked() => Open(AGameUtils.app_2);
+
+    public void app_3_clicked() => Open(AGameUtils.app_3);
+
+    public void app_4_clicked() => Open(AGameUtils.app_4);
+
+    private void Switch(string key, int value, GameObject? onButton, GameObject? offButton)
+    {
+        Click();
+        Prefs.SetInt(key, value);
+        Tint(offButton, value == 1 ? SwitchOther : SwitchChosen);
+        Tint(onButton, value == 1 ? SwitchChosen : SwitchOther);
+    }
+
+    private static void Tint(GameObject? button, Color color)
+    {
+        var image = button.Exists() ? button.GetComponent<Image>() : null;
+        if (image.Exists())
+        {
+            image.Color = color;
+        }
+    }
+
+    private void Open(Action link)
+    {
+        link();
+        Click();
+    }
+
+    private void CreateKey(string key, int value)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            Prefs.SetInt(key, value);
+        }
+    }
+
+    private void Click() => MenuActions.Click(Engine);
+
+    private static void Show(GameObject? panel, bool shown) => MenuActions.Show(panel, shown);
 }

@@ -88,9 +88,10 @@ internal sealed class LevelSceneHost : IDisposable
 
     private Vector2 Centre(string name) => Named(name).GetComponent<RectTransform>()!.GetScreenRect().Center;
 
-    private static AudioClip Clip(string name) => new(name, new float[800], 8000);
+    internal static AudioClip Clip(string name) => new(name, new float[800], 8000);
 
-    private static void ResetShared()
+    /// <summary>Puts back every shared value of the game, as a new process has them.</summary>
+    internal static void ResetShared()
     {
         GameManager.level_no = 0;
         GameManager.soldier_killed = 0;
@@ -109,5 +110,6 @@ internal sealed class LevelSceneHost : IDisposable
         GameManager1.isSoundMute = false;
         GameManager1.isMusicMute = false;
         language_changer.language_number = language_changer.English;
+        main_menu_1.Reset();
     }
 }

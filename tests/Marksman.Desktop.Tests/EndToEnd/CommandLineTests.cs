@@ -12,9 +12,10 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
         using var report = JsonDocument.Parse(r.Stdout);
         Assert.Equal(600, report.RootElement.GetProperty("frames").GetInt32());
-        // The level scene opens by default and holds game time still on its start panel.
-        Assert.Equal("1", report.RootElement.GetProperty("scene").GetString());
-        Assert.Equal(0.0, report.RootElement.GetProperty("game_time").GetDouble());
+        // The main menu opens by default and writes a new player's first values.
+        Assert.Equal("main_menu", report.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(5, report.RootElement.GetProperty("total_coins").GetInt32());
+        Assert.Equal(1, report.RootElement.GetProperty("levels_unlocked").GetInt32());
         Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
         Assert.Equal(0, report.RootElement.GetProperty("first_errors").GetArrayLength());
     }
@@ -106,7 +107,7 @@ public class ScriptOptionTests
     [Fact]
     public void A_failed_expectation_exits_1_with_its_line()
     {
-        var r = Executable.Run(["--headless", "--data-dir", Executable.TempDataDir(), "--script", ScriptFile("wait 2\nexpect-pref total_coins 9\n")]);
+        var r = Executable.Run(["--headless", "--scene", "empty", "--data-dir", Executable.TempDataDir(), "--script", ScriptFile("wait 2\nexpect-pref total_coins 9\n")]);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("line 2: preference 'total_coins' is 0, not 9", r.Stderr, StringComparison.Ordinal);
     }

@@ -33,7 +33,8 @@ public class LevelOnScreenTests
         // Zoomed: black round the scope's window, the field in it.
         var zoomed = new Picture(Path.Combine(data, "zoomed.png"));
         Assert.True(zoomed.IsDark(60, 360) && zoomed.IsDark(1250, 250), "no scope surround");
-        Assert.False(zoomed.IsDark(740, 260), "nothing seen through the scope");
+        // A building's windows or a soldier may be dark; the field as a whole is not.
+        Assert.True(zoomed.ShareNotDark(540, 160, 740, 560) > 0.5, "nothing seen through the scope");
 
         // The bot reads the results a while before it leaves, so the last pictures show them.
         var last = Enumerable.Range(0, Shots).Last(i => File.Exists(ShotPath(data, i)));
@@ -53,6 +54,21 @@ public class LevelOnScreenTests
         {
             var (r, g, b) = At(x, y);
             return r < 60 && g < 60 && b < 70;
+        }
+
+        public double ShareNotDark(int x0, int y0, int x1, int y1)
+        {
+            int seen = 0, all = 0;
+            for (var y = y0; y < y1; y += 8)
+            {
+                for (var x = x0; x < x1; x += 8)
+                {
+                    all++;
+                    seen += IsDark(x, y) ? 0 : 1;
+                }
+            }
+
+            return seen / (double)all;
         }
 
         public bool AnyAmber(int x0, int y0, int x1, int y1)

@@ -107,10 +107,32 @@ public class ShowroomWindowTests
         Assert.True(root.GetProperty("fps").GetDouble() > 0);
         Assert.True(root.GetProperty("frame_ms_p99").GetDouble() >= root.GetProperty("frame_ms_p50").GetDouble());
         Assert.InRange(root.GetProperty("draw_calls").GetDouble(), 1, 150);
+        Assert.Contains(root.GetProperty("frame_timing").GetString(), new[] { "cpu", "gpu_queries" });
+        foreach (var phase in new[] { "update", "scene", "ui", "present" })
+        {
+            Assert.True(root.GetProperty(phase + "_ms_p99").GetDouble() >= root.GetProperty(phase + "_ms_p50").GetDouble(), phase);
+        }
+
         var png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColors() > 500, $"only {png.DistinctColors()} colours");
         Assert.Contains("Screenshot of frame 120", File.ReadAllText(Path.Combine(data, "marksman.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_profiled_run_waits_for_the_gpu_at_each_phase_unless_it_has_timer_queries()
+    {
+        var data = Executable.TempDataDir();
+
+        var r = Executable.RunOnScreen(["--scene", "showroom", "--frames", "90", "--profile", "--report", "-", "--data-dir", data]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Contains(root.GetProperty("frame_timing").GetString(), new[] { "finish", "gpu_queries" });
+
+        // Drawing the showroom's meshes takes the GPU some time, and the scene phase now holds it.
+        Assert.True(root.GetProperty("scene_ms_p50").GetDouble() > 0);
     }
 
     [Fact]

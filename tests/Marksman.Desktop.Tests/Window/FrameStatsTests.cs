@@ -49,6 +49,41 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void Each_phase_has_its_own_percentiles_after_its_own_warm_up()
+    {
+        var stats = new FrameStats { Timing = PhaseTiming.Finish };
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.RecordPhases(new PhaseTimes(100, 100, 100, 100));
+        }
+
+        for (var ms = 1; ms <= 100; ms++)
+        {
+            stats.RecordPhases(new PhaseTimes(ms * 0.01, ms, ms * 0.1, 200 - ms));
+        }
+
+        var phases = stats.Figures().Phases!;
+        Assert.Equal(PhaseTiming.Finish, phases.Timing);
+        Assert.Equal(new Spread(0.5, 0.99), phases.Update);
+        Assert.Equal(new Spread(50, 99), phases.Scene);
+        Assert.Equal(5.0, phases.Ui.P50, 9);
+        Assert.Equal(new Spread(149, 198), phases.Present);
+    }
+
+    [Fact]
+    public void The_median_frame_allocates_nothing_when_only_a_few_frames_make_objects()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames + 100; i++)
+        {
+            stats.Record(0.01, Drawn(1, 1), i % 10 == 0 ? 4000 : 0);
+        }
+
+        var figures = stats.Figures();
+        Assert.Equal((400.0, 0.0), (figures.AllocBytesPerFrame, figures.AllocBytesPerFrameP50));
+    }
+
+    [Fact]
     public void A_run_shorter_than_the_warm_up_reports_zeros()
     {
         var stats = new FrameStats();
@@ -61,7 +96,8 @@ public class FrameStatsTests
     public void The_report_carries_the_window_figures_only_when_there_was_a_window()
     {
         using var host = new TestHost();
-        var figures = new FrameFigures(72.34, 13.5, 21.25, 45.9, 47, 40000, 873, 0, 340);
+        var phases = new PhaseFigures(PhaseTiming.GpuQueries, new Spread(0.21, 0.5), new Spread(9.5, 14.25), new Spread(1.1, 2), new Spread(2.5, 4));
+        var figures = new FrameFigures(72.34, 13.5, 21.25, 45.9, 47, 40000, 873, 0, 340, 0, phases);
 
         using var windowed = JsonDocument.Parse(RunReport.From(host.Engine, 400, figures).ToJson());
         using var headless = JsonDocument.Parse(RunReport.From(host.Engine, 400).ToJson());
@@ -73,7 +109,12 @@ public class FrameStatsTests
         Assert.Equal(45.9, root.GetProperty("draw_calls").GetDouble());
         Assert.Equal(873, root.GetProperty("meshes_drawn").GetDouble());
         Assert.Equal(0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
-        foreach (var key in new[] { "fps", "frame_ms_p50", "frame_ms_p99", "draw_calls", "alloc_bytes_per_frame" })
+        Assert.Equal("gpu_queries", root.GetProperty("frame_timing").GetString());
+        Assert.Equal((0.21, 0.5), (root.GetProperty("update_ms_p50").GetDouble(), root.GetProperty("update_ms_p99").GetDouble()));
+        Assert.Equal((9.5, 14.25), (root.GetProperty("scene_ms_p50").GetDouble(), root.GetProperty("scene_ms_p99").GetDouble()));
+        Assert.Equal((1.1, 2.0), (root.GetProperty("ui_ms_p50").GetDouble(), root.GetProperty("ui_ms_p99").GetDouble()));
+        Assert.Equal((2.5, 4.0), (root.GetProperty("present_ms_p50").GetDouble(), root.GetProperty("present_ms_p99").GetDouble()));
+        foreach (var key in new[] { "fps", "frame_ms_p50", "frame_ms_p99", "draw_calls", "alloc_bytes_per_frame", "scene_ms_p50", "frame_timing" })
         {
             Assert.False(headless.RootElement.TryGetProperty(key, out _), key);
         }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The front-end scene "main_menu": one canvas with <see cref="main_menu_1"/> and its panels
+/// (main, settings, language, missions, levels, the weapon shop and the item store), the header
+/// with the coins and the store button, the loading screen, the click and the ads manager.
+/// Objects are named after the field that holds them or the handler their button calls.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string CanvasName = "main_menu";
+    public const string HeaderName = "header";
+
+    /// <summary>Height of the header strip at the top, in reference units; panels sit below it.</summary>
+    public const float HeaderHeight = 84f;
+
+    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.09f);
+
+    /// <summary>Registers the scene; <paramref name="click"/> is the buttons' click.</summary>
+    public static void Register(Engine engine, AudioClip? click)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.RegisterScene(SceneNames.MainMenu, scene => Build(scene, click));
+    }
+
+    private static void Build(SceneContext scene, AudioClip? click)
+    {
+        var e = scene.Engine;
+        var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
+        canvas.AddComponent<Image>().Color = Backdrop;
+        Scenery(canvas);
+        var menu = canvas.AddComponent<main_menu_1>();
+        canvas.AddComponent<MenuGUI>();
+
+        menu.main_menu_panel = MainPanel(canvas, menu);
+        var settings = new SettingsPanel(canvas, menu);
+        settings.AddSoundAndMusic();
+        menu.setting_menu_panel = settings.Panel;
+        menu.languages_panel = LanguagePanel(canvas, menu);
+        menu.mission_selection_panel = SelectionPanels.Missions(canvas, menu);
+        menu.level_selection_panel = SelectionPanels.Levels(canvas, menu);
+        var shop = WeaponShop.Add(canvas, menu);
+        menu.Weapon_Selection = shop.GameObject;
+        Header(canvas, menu);
+
+        var loading = LoadingScreen.Add(scene, []);
+        var store = ItemStore.Add(canvas, loading);
+        store.weapon_sel_panel = shop.GameObject;
+        shop.store_panel = store.GameObject;
+        shop.not_enough_coinobj = store.nec_panel;
+        WeaponShop.WireNotEnough(shop, store.nec_panel);
+        menu.store_panel = store.GameObject;
+        loading.GetComponent<loading_text>()!.objs = [canvas];
+
+        SceneCommon.AddClickAndAds(scene, click);
+    }
+
+    /// <summary>A quiet backdrop: a dusk sky band, a ridge line and a faint scope ring.</summary>
+    private static void Scenery(GameObject canvas)
+    {
+        canvas.Band("sky", new Color(0.1f, 0.14f, 0.2f), new Vector2(0f, 0.35f), Vector2.One);
+        canvas.Band("ridge", new Color(0.07f, 0.09f, 0.1f), Vector2.Zero, new Vector2(1f, 0.38f));
+        canvas.Decor("scope_ring", new Color(1f, 0.76f, 0.22f, 0.07f), HudStyle.Centre, new Vector2(900f, 900f), shape: SpriteShape.Ring);
+    }
+
+    private static GameObject MainPanel(GameObject canvas, main_menu_1 menu)
+    {
+        var panel = canvas.Rect("main_menu_panel").Stretch(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -HeaderHeight)).GameObject;
+        panel.Caption("game_title", "MARKSMAN", 96, HudStyle.Top, new Vector2(900f, 120f), new Vector2(0f, -30f), HudStyle.Accent);
+        panel.Caption("game_tagline", "Hold the post. Stop every wave.", 26, HudStyle.Top, new Vector2(900f, 40f), new Vector2(0f, -140f), HudStyle.Muted);
+        Localised(panel.Press(menu, nameof(main_menu_1.play_btn_presssed), "PLAY", HudStyle.Centre, new Vector2(340f, 86f), new Vector2(0f, 40f), HudStyle.Fire, 40), "PLAY", "العب");
+        Localised(panel.Press(menu, nameof(main_menu_1.setting_btn_pressed), "SETTINGS", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -50f)), "SETTINGS", "الإعدادات");
+        Localised(panel.Press(menu, nameof(main_menu_1.language_change), "LANGUAGE", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -126f)), "LANGUAGE", "اللغة");
+        Localised(panel.Press(menu, nameof(main_menu_1.exit), "QUIT", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -202f)), "QUIT", "خروج");
+        panel.Press(menu, nameof(main_menu_1.rate_us_link), "RATE US", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(-220f, 24f), fontSize: 22);
+        panel.Press(menu, nameof(main_menu_1.more_games_link), "MORE GAMES", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(0f, 24f), fontSize: 22);
+        panel.Press(menu, nameof(main_menu_1.privacy_link), "PRIVACY", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(220f, 24f), fontSize: 22);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject LanguagePanel(GameObject canvas, main_menu_1 menu)
+    {
+        var (panel, card) = SettingsPanel.Screen(canvas, "languages_panel", "LANGUAGE  ·  اللغة");
+        card.Caption("languages_hint", "Choose the language of the game.", 24, HudStyle.Top, new Vector2(700f, 40f), new Vector2(0f, -90f), HudStyle.Muted);
+        foreach (var (number, caption, y) in (ReadOnlySpan<(int, string, float)>)[(1, "ENGLISH", 40f), (2, "العربية", -60f)])
+        {
+            var button = card.Button("language_" + number, caption, HudStyle.Centre, new Vector2(360f, 76f), new Vector2(0f, y), HudStyle.ButtonFace, 32);
+            button.OnClick.Add(menu, nameof(main_menu_1.language_selection_panel), number);
+        }
+
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The strip across the top of every menu panel: the coins and items held, and the store button.</summary>
+    private static void Header(GameObject canvas, main_menu_1 menu)
+    {
+        var header = canvas.Band(HeaderName, new Color(0.03f, 0.04f, 0.05f, 0.85f), new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -HeaderHeight)).GameObject;
+        header.Caption("header_title", "MARKSMAN", 30, HudStyle.TopLeft, new Vector2(260f, HeaderHeight), new Vector2(24f, 0f), HudStyle.Accent, TextAnchor.MiddleLeft);
+        HeaderCounter(header, "total_coins_label", "COINS", value_type.coins, -560f);
+        HeaderCounter(header, "medic_kits_label", "MEDIC KITS", value_type.medic, -400f);
+        HeaderCounter(header, "air_strikes_label", "AIR STRIKES", value_type.airstrike, -240f);
+        header.Press(menu, nameof(main_menu_1.medi_air_add_pressed), "STORE", HudStyle.TopRight, new Vector2(170f, 60f), new Vector2(-20f, -12f), HudStyle.Fire, 26);
+    }
+
+    private static void HeaderCounter(GameObject header, string name, string caption, value_type type, float x)
+    {
+        header.Caption(name + "_caption", caption, 16, HudStyle.TopRight, new Vector2(150f, 24f), new Vector2(x, -10f), HudStyle.Muted);
+        var figure = header.Caption(name, "0", 32, HudStyle.TopRight, new Vector2(150f, 44f), new Vector2(x, -32f), HudStyle.Text);
+        var values = figure.GameObject.AddComponent<show_values>();
+        values.type = type;
+        values.text = figure;
+    }
+
+    private static void Localised(Button button, string english, string arabic) => MenuText.CaptionOf(button).Localised(english, arabic);
+}

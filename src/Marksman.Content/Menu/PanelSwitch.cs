@@ -1,0 +1,18 @@
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>A button's own panel change: hides one panel, shows another, clicks.</summary>
+public sealed class PanelSwitch : Component
+{
+    public GameObject? from;
+    public GameObject? to;
+
+    public void open()
+    {
+        MenuActions.Show(from, false);
+        MenuActions.Show(to, true);
+        MenuActions.Click(Engine);
+    }
+}

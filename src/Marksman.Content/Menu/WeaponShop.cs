@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// The weapon shop panel "Weapon_Selection" (a direct child of the menu canvas, where its upgrade
+/// rows look for it): one card per rifle of <see cref="RifleTable"/>, all in one place, with a
+/// locked face (price, BUY) and an open face (clip, damage and zoom rows, SELECT), the carousel
+/// arrows, a tab per rifle and BACK.
+/// </summary>
+internal static class WeaponShop
+{
+    public static readonly string[] RowNames = ["clipsize", "damage", "zoom"];
+
+    private static readonly Vector2 CardSize = new(1040f, 610f);
+
+    public static weapon_selection Add(GameObject canvas, main_menu_1 menu)
+    {
+        var (panel, card) = SettingsPanel.Screen(canvas, inventory.ShopName, "WEAPON SHOP", CardSize);
+        var shop = panel.AddComponent<weapon_selection>();
+        shop.total_weapons = RifleTable.Count;
+        shop.level_sel_panel = menu.level_selection_panel;
+        shop.guns = new GameObject?[RifleTable.Count + 1];
+        for (var k = 1; k <= RifleTable.Count; k++)
+        {
+            shop.guns[k] = Card(card, shop, k, RifleTable.Rows[k]);
+        }
+
+        card.Press(shop, nameof(weapon_selection.prev_weapon_btn_click), "<", new Vector2(0f, 0.5f), new Vector2(64f, 120f), new Vector2(16f, 20f), fontSize: 44);
+        card.Press(shop, nameof(weapon_selection.next_weapon_btn_click), ">", new Vector2(1f, 0.5f), new Vector2(64f, 120f), new Vector2(-16f, 20f), fontSize: 44);
+        for (var k = 1; k <= RifleTable.Count; k++)
+        {
+            var tab = card.Button("rifle_tab_" + k.ToString(CultureInfo.InvariantCulture), RifleTable.Rows[k].Name, HudStyle.Bottom, new Vector2(150f, 48f), new Vector2((k - 3) * 160f, 96f), HudStyle.ButtonFace, 16);
+            tab.OnClick.Add(shop, nameof(weapon_selection.change_weapon), k);
+        }
+
+        card.Press(shop, nameof(weapon_selection.back_pressed), "BACK", new Vector2(0f, 0f), new Vector2(180f, 62f), new Vector2(24f, 22f));
+        panel.SetActive(false);
+        return shop;
+    }
+
+    /// <summary>Points the rows' short-of-coins panel at the item store's.</summary>
+    public static void WireNotEnough(weapon_selection shop, GameObject? notEnough)
+    {
+        foreach (var gun in shop.guns)
+        {
+            if (gun is null)
+            {
+                continue;
+            }
+
+            foreach (var row in gun.GetComponentsInChildren<inventory>(includeInactive: true))
+            {
+                row.not_enough_coinobj = notEnough;
+            }
+        }
+    }
+
+    private static GameObject Card(GameObject parent, weapon_selection shop, int k, RifleRow rifle)
+    {
+        var n = k.ToString(CultureInfo.InvariantCulture);
+        var card = parent.Rect("gun_" + n).Fill().GameObject;
+        var gun = card.AddComponent<guns>();
+        gun.this_weapon_no = k;
+        card.Caption("gun_" + n + "_name", rifle.Name, 36, HudStyle.TopLeft, new Vector2(480f, 50f), new Vector2(100f, -86f), HudStyle.Text, TextAnchor.MiddleLeft);
+        card.Caption("gun_" + n + "_blurb", rifle.Blurb, 20, HudStyle.TopLeft, new Vector2(480f, 30f), new Vector2(100f, -132f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        Picture(card, "gun_" + n + "_picture", rifle, k);
+
+        var locked = card.Rect("gun_" + n + "_locked").Fill().GameObject;
+        locked.Caption("gun_" + n + "_locked_caption", "LOCKED", 30, HudStyle.Centre, new Vector2(300f, 44f), new Vector2(250f, 110f), HudStyle.Muted);
+        locked.Caption("gun_" + n + "_price_caption", "PRICE", 22, HudStyle.Centre, new Vector2(300f, 30f), new Vector2(250f, 50f), HudStyle.Muted);
+        var price = locked.Caption("gun_" + n + "_price", rifle.Price.ToString(CultureInfo.InvariantCulture), 48, HudStyle.Centre, new Vector2(300f, 60f), new Vector2(250f, 8f), HudStyle.Accent);
+        var buy = locked.Button(nameof(weapon_selection.buy_weapon), "BUY", HudStyle.Centre, new Vector2(240f, 70f), new Vector2(250f, -70f), HudStyle.Fire, 32);
+        buy.OnClick.Add(shop, nameof(weapon_selection.buy_weapon), price);
+        gun.locked_obj = locked;
+
+        var open = card.Rect("gun_" + n + "_unlocked").Fill().GameObject;
+        Row(open, k, RowNames[0], "CLIP SIZE", rifle.Clip, 130f);
+        Blips(open, k, rifle.Clip, 92f);
+        Row(open, k, RowNames[1], "DAMAGE", rifle.Damage, 30f);
+        Row(open, k, RowNames[2], "ZOOM", rifle.Zoom, -50f);
+        var select = open.Button(nameof(weapon_selection.next_pressed), "SELECT", HudStyle.Centre, new Vector2(240f, 70f), new Vector2(250f, -140f), HudStyle.Fire, 32);
+        select.OnClick.Add(shop, nameof(weapon_selection.next_pressed), k);
+        gun.unlocked_obj = open;
+        return card;
+    }
+
+    private static void Row(GameObject face, int k, string property, string caption, UpgradeRow upgrade, float y)
+    {
+        var row = face.Rect("row_" + property).Place(HudStyle.Centre, new Vector2(460f, 60f), new Vector2(250f, y)).GameObject;
+        var item = row.AddComponent<inventory>();
+        item.inventory_name = property;
+        item.weapon_number = k;
+        item.initial_value = upgrade.Initial;
+        item.final_value = upgrade.Final;
+        item.upgrade_prices = upgrade.Prices;
+        row.Caption(row.Name + "_caption", caption, 20, new Vector2(0f, 0.5f), new Vector2(150f, 30f), new Vector2(0f, 14f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        row.Decor(row.Name + "_bar_back", new Color(1f, 1f, 1f, 0.12f), new Vector2(0f, 0.5f), new Vector2(250f, 14f), new Vector2(0f, -12f));
+        var bar = row.Decor(row.Name + "_bar", HudStyle.Accent, new Vector2(0f, 0.5f), new Vector2(250f, 14f), new Vector2(0f, -12f));
+        bar.FillMethod = FillMethod.Horizontal;
+        item.bar_image = bar;
+        var button = row.Button("upgrade_" + property, "", new Vector2(1f, 0.5f), new Vector2(180f, 56f), Vector2.Zero, HudStyle.ButtonFace);
+        button.OnClick.Add(item, nameof(inventory.upgrade_pressed));
+        button.GameObject.Caption("upgrade_" + property + "_caption", "UPGRADE", 16, HudStyle.Top, new Vector2(170f, 22f), new Vector2(0f, -4f), HudStyle.Muted);
+        item.upgrade_price_text = button.GameObject.Caption("upgrade_" + property + "_price", "", 26, HudStyle.Bottom, new Vector2(170f, 32f), new Vector2(0f, 4f), HudStyle.Accent);
+        item.upgrade_btn = button.GameObject;
+    }
+
+    /// <summary>The clip-size level again, as one blip per level, under its row.</summary>
+    private static void Blips(GameObject face, int k, UpgradeRow clip, float y)
+    {
+        var strip = face.Rect("clip_blips").Place(HudStyle.Centre, new Vector2(460f, 14f), new Vector2(250f, y)).GameObject;
+        var blips = strip.AddComponent<clip_size_controller>();
+        blips.weapon_number = k;
+        blips.initial_value = clip.Initial;
+        blips.final_value = clip.Final;
+        blips.upgrade_prices = clip.Prices;
+        blips.blips = new GameObject?[6];
+        for (var b = 1; b < blips.blips.Length; b++)
+        {
+            blips.blips[b] = strip.Decor("blip_" + b, HudStyle.Brass, new Vector2(0f, 0.5f), new Vector2(8f, 14f), new Vector2(262f + (b * 12f), 12f)).GameObject;
+        }
+    }
+
+    /// <summary>A side view of the rifle in flat shapes: stock, body, barrel (or barrels), scope.</summary>
+    private static void Picture(GameObject card, string name, RifleRow rifle, int k)
+    {
+        var at = new Vector2(-200f, 10f);
+        var body = rifle.BoltAction ? new Color(0.45f, 0.3f, 0.18f) : new Color(0.16f, 0.17f, 0.18f);
+        var metal = new Color(0.32f, 0.34f, 0.37f);
+        var barrel = 100f + (k * 14f);
+        var picture = card.Rect(name).Place(HudStyle.Centre, new Vector2(460f, 200f), at).GameObject;
+        picture.Decor(name + "_stock", body, HudStyle.Centre, new Vector2(120f, 44f), new Vector2(-150f, -10f));
+        picture.Decor(name + "_body", body, HudStyle.Centre, new Vector2(160f, 34f), new Vector2(-20f, 0f));
+        picture.Decor(name + "_grip", body, HudStyle.Centre, new Vector2(22f, 46f), new Vector2(-60f, -34f));
+        if (rifle.RotatingBarrel)
+        {
+            foreach (var dy in (ReadOnlySpan<float>)[-9f, 0f, 9f])
+            {
+                picture.Decor(name + "_barrel_" + dy.ToString(CultureInfo.InvariantCulture), metal, new Vector2(0.5f, 0.5f), new Vector2(barrel, 6f), new Vector2(60f + (barrel / 2f), 2f + dy));
+            }
+        }
+        else
+        {
+            picture.Decor(name + "_barrel", metal, HudStyle.Centre, new Vector2(barrel, 10f), new Vector2(60f + (barrel / 2f), 4f));
+        }
+
+        picture.Decor(name + "_scope", new Color(0.1f, 0.1f, 0.11f), HudStyle.Centre, new Vector2(110f, 22f), new Vector2(-10f, 34f));
+        picture.Decor(name + "_lens", new Color(0.4f, 0.6f, 0.75f), HudStyle.Centre, new Vector2(8f, 18f), new Vector2(48f, 34f));
+        if (!rifle.BoltAction)
+        {
+            picture.Decor(name + "_magazine", body, HudStyle.Centre, new Vector2(26f, 50f), new Vector2(20f, -36f));
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace Marksman.Desktop;
+
+/// <summary>
+/// The few OpenGL calls Raylib does not wrap: clearing depth alone, finishing the queued work,
+/// timer queries and the renderer's name. Looked up once from the GL library (or through its
+/// loader for calls newer than the library exports); a call that cannot be found is null and
+/// its caller takes another way.
+/// </summary>
+internal static unsafe class Gl
+{
+    public const uint DepthBufferBit = 0x100;
+    public const uint Renderer = 0x1F01;
+    public const uint Timestamp = 0x8E28;
+    public const uint QueryCounterBits = 0x8864;
+    public const uint QueryResult = 0x8866;
+    public const uint QueryResultAvailable = 0x8867;
+
+    private static readonly nint Library = Open();
+    private static readonly delegate* unmanaged<byte*, nint> GetProcAddress = (delegate* unmanaged<byte*, nint>)Export(
+        OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB");
+
+    public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Find("glClear");
+    public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Find("glFinish");
+    public static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+    public static readonly delegate* unmanaged<int, uint*, void> GenQueries = (delegate* unmanaged<int, uint*, void>)Find("glGenQueries");
+    public static readonly delegate* unmanaged<int, uint*, void> DeleteQueries = (delegate* unmanaged<int, uint*, void>)Find("glDeleteQueries");
+    public static readonly delegate* unmanaged<uint, uint, void> QueryCounter = (delegate* unmanaged<uint, uint, void>)Find("glQueryCounter");
+    public static readonly delegate* unmanaged<uint, uint, int*, void> GetQueryiv = (delegate* unmanaged<uint, uint, int*, void>)Find("glGetQueryiv");
+    public static readonly delegate* unmanaged<uint, uint, int*, void> GetQueryObjectiv = (delegate* unmanaged<uint, uint, int*, void>)Find("glGetQueryObjectiv");
+    public static readonly delegate* unmanaged<uint, uint, ulong*, void> GetQueryObjectui64v = (delegate* unmanaged<uint, uint, ulong*, void>)Find("glGetQueryObjectui64v");
+
+    /// <summary>The name the driver gives its renderer ("llvmpipe (LLVM 15.0.6, 256 bits)" …), or "" when unknown.</summary>
+    public static string RendererName => GetString == null ? string.Empty : Marshal.PtrToStringUTF8((nint)GetString(Renderer)) ?? string.Empty;
+
+    private static nint Open()
+    {
+        var name = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        return NativeLibrary.TryLoad(name, out var handle) ? handle : 0;
+    }
+
+    private static nint Export(string name) =>
+        Library != 0 && NativeLibrary.TryGetExport(Library, name, out var address) ? address : 0;
+
+    private static nint Find(string name)
+    {
+        var address = Export(name);
+        if (address != 0 || GetProcAddress == null)
+        {
+            return address;
+        }
+
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes)
+        {
+            return GetProcAddress(p);
+        }
+    }
+}

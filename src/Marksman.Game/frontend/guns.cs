@@ -1,0 +1,34 @@
+using System.Globalization;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+// The design's name, all lower case.
+#pragma warning disable CS8981
+
+/// <summary>A rifle card of the weapon shop: its locked face (price and buy) or its open face (upgrades and next).</summary>
+public sealed class guns : Component
+#pragma warning restore CS8981
+{
+    public int this_weapon_no = 1;
+    public string weapon_string = "";
+    public GameObject? locked_obj;
+    public GameObject? unlocked_obj;
+
+    protected override void Awake()
+    {
+        weapon_string = this_weapon_no.ToString(CultureInfo.InvariantCulture);
+        var key = PrefKeys.weapons_unlocked(this_weapon_no);
+        if (!Prefs.HasKey(key))
+        {
+            Prefs.SetInt(key, this_weapon_no == 1 ? 1 : 0);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        var owned = Prefs.GetInt(PrefKeys.weapons_unlocked(this_weapon_no)) != 0;
+        MenuActions.Show(locked_obj, !owned);
+        MenuActions.Show(unlocked_obj, owned);
+    }
+}

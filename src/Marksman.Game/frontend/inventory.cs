@@ -1,0 +1,99 @@
+using System.Globalization;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+// The design's name, all lower case.
+#pragma warning disable CS8981
+
+/// <summary>
+/// One upgrade row of a rifle card (clip size, damage or zoom): a bar filled a fifth per level,
+/// the price of the next level and its button, hidden at the top level.
+/// </summary>
+public sealed class inventory : Component
+#pragma warning restore CS8981
+{
+    public const string ShopName = "Weapon_Selection";
+
+    public string inventory_name = "";
+    public int weapon_number = 1;
+    public int initial_value = 1;
+    public int final_value = 3;
+    public int[] upgrade_prices = [];
+    public Text? upgrade_price_text;
+    public GameObject? upgrade_btn;
+    public Image? bar_image;
+    public GameObject? not_enough_coinobj;
+    public string weapon_name = "";
+    public int next_invent_no;
+
+    protected override void Awake()
+    {
+        weapon_name = "weapon_" + weapon_number.ToString(CultureInfo.InvariantCulture) + "_" + inventory_name;
+        if (!Prefs.HasKey(weapon_name))
+        {
+            Prefs.SetInt(weapon_name, initial_value);
+        }
+    }
+
+    protected override void OnEnable() => fill_bar();
+
+    public void fill_bar()
+    {
+        var level = Prefs.GetInt(weapon_name);
+        if (bar_image.Exists())
+        {
+            bar_image.FillAmount = level * 0.2f;
+        }
+
+        if (level < final_value)
+        {
+            MenuActions.Show(upgrade_btn, true);
+            SetPrice(UpgradePrice(upgrade_prices, level + 1));
+            next_invent_no = level + 1;
+        }
+        else
+        {
+            MenuActions.Show(upgrade_btn, false);
+            SetPrice("");
+            next_invent_no = level;
+        }
+    }
+
+    public void upgrade_pressed()
+    {
+        var coins = Prefs.GetInt(PrefKeys.total_coins);
+        var price = weapon_selection.PriceOf(upgrade_price_text);
+        if (price <= coins)
+        {
+            Prefs.SetInt(weapon_name, next_invent_no);
+            fill_bar();
+            Prefs.SetInt(PrefKeys.total_coins, coins - price);
+            var shop = Transform.Root.Find(ShopName);
+            if (shop is not null)
+            {
+                shop.GameObject.SendMessage("show_total_coins");
+            }
+            else
+            {
+                Log.Error("no " + ShopName + " under " + Transform.Root.Name + " for " + Name);
+            }
+        }
+        else
+        {
+            MenuActions.Show(not_enough_coinobj, true);
+        }
+    }
+
+    /// <summary>The price of reaching <paramref name="level"/>, as a label shows it; empty past the table's end.</summary>
+    internal static string UpgradePrice(int[] prices, int level) =>
+        level >= 0 && level < prices.Length ? prices[level].ToString(CultureInfo.InvariantCulture) : "";
+
+    private void SetPrice(string text)
+    {
+        if (upgrade_price_text.Exists())
+        {
+            upgrade_price_text.Value = text;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+// The design's name, all lower case.
+#pragma warning disable CS8981
+
+/// <summary>The not-enough-coins panel: OK closes it and nothing else.</summary>
+public sealed class nec_selection : Component
+#pragma warning restore CS8981
+{
+    public GameObject? prev_panel;
+
+    public void set_prev_panel(GameObject setter_obj) => prev_panel = setter_obj;
+
+    public void ok_pressed()
+    {
+        GameObject.SetActive(false);
+        MenuActions.Click(Engine);
+    }
+}

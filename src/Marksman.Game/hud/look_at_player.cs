@@ -1,0 +1,38 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+// The design's name, all lower case.
+#pragma warning disable CS8981
+
+/// <summary>Turns a tenth of the way toward the player every frame.</summary>
+public sealed class look_at_player : Component
+#pragma warning restore CS8981
+{
+    private const float Factor = 0.1f;
+
+    public Transform? player;
+
+    protected override void Start()
+    {
+        var found = FindWithTag("Player");
+        player = found.Exists() ? found.Transform : null;
+    }
+
+    protected override void Update()
+    {
+        if (!player.Exists())
+        {
+            return;
+        }
+
+        var toward = player.Position - Transform.Position;
+        if (toward.LengthSquared() < 1e-8f)
+        {
+            return;
+        }
+
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Quat.LookRotation(toward, Vector3.UnitY), Factor);
+    }
+}

@@ -1,0 +1,46 @@
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+// The design's name, all lower case.
+#pragma warning disable CS8981
+
+/// <summary>The prompts of the first level (move, zoom, shoot); their stage is the saved "tut".</summary>
+public sealed class tutorial : Component
+#pragma warning restore CS8981
+{
+    public const int ZoomStage = 1;
+    public const int ShootStage = 2;
+    public const int Finished = 3;
+
+    public GameObject? move_tut_panel;
+    public GameObject? zoom_tut_panel;
+    public GameObject? shoot_tut_panel;
+
+    protected override void Start() => Prefs.SetInt(PrefKeys.tut, Finished);
+
+    public void Zoom_tut()
+    {
+        Prefs.SetInt(PrefKeys.tut, ZoomStage);
+        MenuActions.Show(move_tut_panel, false);
+        MenuActions.Show(zoom_tut_panel, true);
+    }
+
+    public void shoot_tut()
+    {
+        Prefs.SetInt(PrefKeys.tut, ShootStage);
+        MenuActions.Show(zoom_tut_panel, false);
+        MenuActions.Show(shoot_tut_panel, true);
+    }
+
+    public void complete_tut()
+    {
+        Prefs.SetInt(PrefKeys.tut, Finished);
+        MenuActions.Show(shoot_tut_panel, false);
+        GameObject.SetActive(false);
+    }
+
+    public void move_tut()
+    {
+    }
+}
