@@ -27,6 +27,22 @@ public static class MenuActions
         }
     }
 
+    /// <summary>Tints an on/off pair of switch buttons: the one of the current choice red, the other white.</summary>
+    public static void TintSwitch(GameObject? onButton, GameObject? offButton, bool on)
+    {
+        Tint(offButton, on ? main_menu_1.SwitchOther : main_menu_1.SwitchChosen);
+        Tint(onButton, on ? main_menu_1.SwitchChosen : main_menu_1.SwitchOther);
+    }
+
     /// <summary>True when the panel is set and shown in the scene.</summary>
     public static bool IsShown(GameObject? panel) => panel.Exists() && panel.ActiveInHierarchy;
+
+    private static void Tint(GameObject? button, Color color)
+    {
+        var image = button.Exists() ? button.GetComponent<Image>() : null;
+        if (image.Exists())
+        {
+            image.Color = color;
+        }
+    }
 }
