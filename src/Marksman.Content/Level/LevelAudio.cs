@@ -17,7 +17,7 @@ public static class LevelAudio
     public const string SubtitleLineName = "radio_line";
 
     /// <summary>Size of the subtitle box, in reference units.</summary>
-    public static readonly Vector2 SubtitleBox = new(760f, 64f);
+    public static readonly Vector2 SubtitleBox = new(700f, 64f);
 
     public static void Build(SceneContext scene, LevelSounds sounds, InGameGUI gui, enemy_spawner spawner, IEnumerable<Gun> rifles)
     {
@@ -52,7 +52,7 @@ public static class LevelAudio
         }
 
         var voiceObject = scene.Add(VoiceName);
-        voiceObject.AddEffectsSource();
+        voiceObject.AddVoiceSource();
         var voice = voiceObject.AddComponent<interactive_sound_player>();
         RadioVoice.Fill(voice);
         voice.subtitles = Subtitles(gui.GameObject);
@@ -67,7 +67,7 @@ public static class LevelAudio
     {
         var holder = canvas.Rect(SubtitlesName).Fill().GameObject;
         var subtitles = holder.AddComponent<RadioSubtitles>();
-        var box = holder.Decor("radio_box", HudStyle.Dim, HudStyle.Bottom, SubtitleBox, new Vector2(0f, 20f)).GameObject;
+        var box = holder.Decor("radio_box", HudStyle.Dim, HudStyle.Bottom, SubtitleBox, new Vector2(0f, 96f)).GameObject;
         subtitles.line_panel = box;
         subtitles.line_text = box.Caption(SubtitleLineName, string.Empty, 24, HudStyle.Centre, SubtitleBox - new Vector2(24f, 8f), color: HudStyle.Text);
         subtitles.lines = RadioVoice.Subtitles();

@@ -5,7 +5,8 @@ namespace Marksman.Game;
 /// <summary>
 /// The radio's subtitles: each call-out with a line shows it in <see cref="line_text"/> on
 /// <see cref="line_panel"/> for as long as its clip plays (real time, so a pause does not hold
-/// a line past its sound), in the chosen language. On unless "subtitles_on_off" holds 0.
+/// a line past its sound), in the chosen language, at the size the settings give it. On unless
+/// the "subtitles" setting is off.
 /// </summary>
 public sealed class RadioSubtitles : Component
 {
@@ -16,13 +17,7 @@ public sealed class RadioSubtitles : Component
     public Dictionary<AudioClip, string[]> lines = [];
 
     private float hideAt;
-
-    /// <summary>True when the player wants subtitles; the default is on.</summary>
-    public static bool IsOn(IPreferenceStore prefs)
-    {
-        ArgumentNullException.ThrowIfNull(prefs);
-        return prefs.GetInt(PrefKeys.subtitles_on_off, 1) != 0;
-    }
+    private int fontSize;
 
     protected override void Start()
     {
@@ -30,12 +25,17 @@ public sealed class RadioSubtitles : Component
         {
             line_panel.SetActive(false);
         }
+
+        if (line_text.Exists())
+        {
+            fontSize = line_text.FontSize;
+        }
     }
 
     public void show_line(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!IsOn(Prefs) || !line_panel.Exists() || !line_text.Exists() || !lines.TryGetValue(clip, out var texts))
+        if (!Settings.Subtitles.IsOn(Prefs) || !line_panel.Exists() || !line_text.Exists() || !lines.TryGetValue(clip, out var texts))
         {
             return;
         }
@@ -47,6 +47,7 @@ public sealed class RadioSubtitles : Component
         }
 
         language_changer.Show(line_text, texts[n], n, TextAnchor.MiddleCenter);
+        line_text.FontSize = Math.Max(1, fontSize * Settings.SubtitleSize.Read(Prefs) / 100);
         line_panel.SetActive(true);
         hideAt = Time.UnscaledTime + clip.Length;
     }

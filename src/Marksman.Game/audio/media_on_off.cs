@@ -8,13 +8,17 @@ namespace Marksman.Game;
 /// <summary>
 /// Sets its audio source's volume every frame from the player's switches: "sound_on_off" for
 /// an effects source, "music_on_off" for a music source (a missing key reads as off). When both
-/// fields are set the music switch decides.
+/// fields are set the music switch decides. On the desktop the player's volume for the kind of
+/// sound (<see cref="volume_setting"/>) scales what the switch lets through.
 /// </summary>
 public sealed class media_on_off : Component
 #pragma warning restore CS8981
 {
     public bool is_sound;
     public bool is_music;
+
+    /// <summary>The volume setting, in percent, for this source; none plays at full volume.</summary>
+    public Setting? volume_setting;
 
     private AudioSource? source;
 
@@ -32,14 +36,15 @@ public sealed class media_on_off : Component
             return;
         }
 
+        var level = volume_setting is null ? 1f : volume_setting.Read(Prefs) / 100f;
         if (is_sound)
         {
-            source.Volume = Prefs.GetInt(PrefKeys.sound_on_off) != 0 ? 1f : 0f;
+            source.Volume = Prefs.GetInt(PrefKeys.sound_on_off) != 0 ? level : 0f;
         }
 
         if (is_music)
         {
-            source.Volume = Prefs.GetInt(PrefKeys.music_on_off) != 0 ? 1f : 0f;
+            source.Volume = Prefs.GetInt(PrefKeys.music_on_off) != 0 ? level : 0f;
         }
     }
 }

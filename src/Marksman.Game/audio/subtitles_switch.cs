@@ -6,7 +6,7 @@ namespace Marksman.Game;
 #pragma warning disable CS8981
 
 /// <summary>
-/// The settings panel's subtitles switch: ON and OFF write "subtitles_on_off" and tint the
+/// The settings panel's subtitles switch: ON and OFF write the "subtitles" setting and tint the
 /// pair like the sound and music switches. The faces show the stored choice when the panel opens.
 /// </summary>
 public sealed class subtitles_switch : Component
@@ -15,7 +15,7 @@ public sealed class subtitles_switch : Component
     public GameObject? subtitles_btn_on;
     public GameObject? subtitles_btn_off;
 
-    protected override void OnEnable() => MenuActions.TintSwitch(subtitles_btn_on, subtitles_btn_off, RadioSubtitles.IsOn(Prefs));
+    protected override void OnEnable() => MenuActions.TintSwitch(subtitles_btn_on, subtitles_btn_off, Settings.Subtitles.IsOn(Prefs));
 
     public void subtitles_on() => Choose(1);
 
@@ -24,7 +24,7 @@ public sealed class subtitles_switch : Component
     private void Choose(int value)
     {
         MenuActions.Click(Engine);
-        Prefs.SetInt(PrefKeys.subtitles_on_off, value);
+        Prefs.SetInt(PrefKeys.subtitles, value);
         MenuActions.TintSwitch(subtitles_btn_on, subtitles_btn_off, value == 1);
     }
 }

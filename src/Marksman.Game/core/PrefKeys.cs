@@ -19,9 +19,6 @@ public static class PrefKeys
     public const string sound_on_off = "sound_on_off";
     public const string music_on_off = "music_on_off";
 
-    /// <summary>Radio subtitles on (1) or off (0); a missing key means on.</summary>
-    public const string subtitles_on_off = "subtitles_on_off";
-
     /// <summary>Text: "yes" means sound muted.</summary>
     public const string Sound = "Sound";
 

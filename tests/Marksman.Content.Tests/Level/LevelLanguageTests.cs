@@ -7,28 +7,40 @@ namespace Marksman.Content.Tests.Level;
 [Collection(Environments.SharedState.Name)]
 public sealed class LevelLanguageTests
 {
-    /// <summary>Labels whose text the game writes as it runs (figures, the loading dots, the key hint), not a caption.</summary>
+    /// <summary>
+    /// Labels whose text the game writes as it runs (figures, the loading dots, the key hint, the
+    /// radio line), and the languages of the language panel, each named in itself.
+    /// </summary>
     public static readonly HashSet<string> Written = new(StringComparer.Ordinal)
     {
         "loading_string", "key_hint", "percentage_loaded", LevelAudio.SubtitleLineName,
+        "language_1_caption", "language_2_caption", "language_3_caption",
     };
 
     private static LevelSceneHost Level() => new(FixtureEnvironment.Make(new Vector3(0f, 8f, 0f), [new Vector3(0f, 0f, 60f)], [1]));
 
-    private static IEnumerable<Text> Labels(Engine engine) =>
+    public static IEnumerable<Text> Labels(Engine engine) =>
         engine.LoadedScenes().SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<Text>(includeInactive: true));
+
+    /// <summary>Every caption of the scenes loaded in <paramref name="engine"/> without a text in each language; add them to Text/captions.tsv.</summary>
+    internal static void AssertEveryCaptionLocalised(Engine engine)
+    {
+        var missing = Labels(engine)
+            .Where(t => !Written.Contains(t.Name) && t.Value.Any(char.IsLetter))
+            .Where(t => t.GetComponent<language_changer>() is not { } changer || changer.texts.Length != 1 + language_changer.Languages)
+            .Select(t => $"{t.Name}: \"{t.Value}\"")
+            .Distinct()
+            .ToList();
+
+        Assert.True(missing.Count == 0, "Not in every language (Text/captions.tsv):\n" + string.Join("\n", missing));
+        Assert.All(Localisation.Table.Values, texts => Assert.All(texts.Skip(1), t => Assert.False(string.IsNullOrWhiteSpace(t))));
+    }
 
     [Fact]
     public void Every_caption_of_the_level_is_in_every_language()
     {
         using var level = Level();
-        var missing = Labels(level.Engine)
-            .Where(t => !Written.Contains(t.Name) && t.Value.Any(char.IsLetter) && t.GetComponent<language_changer>() is null)
-            .Select(t => $"{t.Name}: \"{t.Value}\"")
-            .ToList();
-
-        Assert.True(missing.Count == 0, "No language_changer:\n" + string.Join("\n", missing));
-        Assert.All(Localisation.Table.Values, texts => Assert.All(texts.Skip(1), t => Assert.False(string.IsNullOrWhiteSpace(t))));
+        AssertEveryCaptionLocalised(level.Engine);
     }
 
     [Fact]

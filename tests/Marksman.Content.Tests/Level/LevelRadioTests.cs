@@ -44,7 +44,7 @@ public sealed class LevelRadioTests
     public void With_subtitles_switched_off_the_call_outs_play_without_a_line()
     {
         using var level = new LevelSceneHost(FixtureEnvironment.Make(LowPost, [Ahead], [1]));
-        level.Prefs.SetInt(PrefKeys.subtitles_on_off, 0);
+        level.Prefs.SetInt(PrefKeys.subtitles, 0);
         level.Host.Step(5);
         level.Tap("start_the_game");
         level.Host.Step(RadioCues.CheckEvery);
