@@ -24,7 +24,7 @@ public static class Program
         var scene = options.Level is null ? options.Scene : Marksman.Game.SceneNames.Level;
         if (!ContentScenes.Names.Contains(scene))
         {
-            Console.Error.WriteLine($"marksman: unknown scene '{scene}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
+            Console.Error.WriteLine($"marksman: unknown scene '{Quoting.Clip(scene)}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
             return CommandLine.BadUsage;
         }
 
@@ -44,6 +44,7 @@ public static class Program
         DesktopWindow? window = null;
         Action<string>? screenshot = options.Headless ? null : path => window?.RequestScreenshot(path);
         using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log), screenshot);
+        var reported = true;
         if (options.Headless)
         {
             if (options.Screenshot is not null)
@@ -54,13 +55,13 @@ public static class Program
             session.Open();
             LogSoundsReady(log, sounds);
             session.RunHeadless();
-            WriteReport(options, session.Report());
+            reported = WriteReport(options, session.Report());
         }
         else
         {
             try
             {
-                window = DesktopWindow.Open(session.Engine, new DesktopWindowOptions { Fullscreen = options.FullScreen, Profile = options.Profile });
+                window = DesktopWindow.Open(session.Engine, DesktopWindowOptions.From(GraphicsSettings.Read(session.Engine.Prefs), options));
             }
             catch (InvalidOperationException ex)
             {
@@ -80,7 +81,7 @@ public static class Program
                 session.Open();
                 LogSoundsReady(log, sounds);
                 session.Run(window);
-                WriteReport(options, session.Report(window.Stats.Figures()));
+                reported = WriteReport(options, session.Report(window.Stats.Figures()));
             }
         }
 
@@ -89,7 +90,7 @@ public static class Program
             Console.Error.WriteLine($"marksman: {options.ScriptPath} {failure}");
         }
 
-        return session.ExitCode;
+        return session.ExitCode != 0 || reported ? session.ExitCode : ReportNotWritten;
     }
 
     /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
@@ -102,11 +103,27 @@ public static class Program
         log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
     }
 
-    private static void WriteReport(RunOptions options, RunReport report)
+    /// <summary>Exit code of a run whose report could not be written (the disk filled up, say).</summary>
+    public const int ReportNotWritten = 1;
+
+    /// <summary>False when the report could not be written; it then goes to standard error, so the run's figures survive.</summary>
+    private static bool WriteReport(RunOptions options, RunReport report)
     {
-        if (options.Report is not null)
+        if (options.Report is null)
+        {
+            return true;
+        }
+
+        try
         {
             report.Write(options.Report, Console.Out);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"marksman: the report could not be written to '{Quoting.Clip(options.Report)}' ({ex.Message.ReplaceLineEndings(" ")}); here it is instead:");
+            Console.Error.WriteLine(report.ToJson());
+            return false;
         }
     }
 }

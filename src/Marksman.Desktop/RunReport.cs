@@ -39,12 +39,21 @@ public sealed class RunReport
     /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
     public double LevelLoadMs { get; init; }
 
+    /// <summary>The screen's size at the end of the run: the window's, or 1280 × 720 headless.</summary>
+    public (int Width, int Height) ScreenSize { get; init; }
+
+    /// <summary>Every saved setting as the game reads it (defaults for those never saved), by key.</summary>
+    public IReadOnlyList<(string Key, int Value)> Settings { get; init; } = [];
+
+    /// <summary>The controls of each action as saved, by preference key ("bind_fire" …).</summary>
+    public IReadOnlyList<(string Key, string Controls)> Bindings { get; init; } = [];
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
     public static RunReport From(Engine engine, int frames, FrameFigures? figures = null)
     {
-        var hud = engine.FindWithTag("ingamegui");
+        var hud = engine.FindWithTag(Tags.ingamegui);
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
         var outcome = gui.Exists() && gui.is_game_ended ? (gui.game_status ? "won" : "lost") : "none";
         return new RunReport
@@ -63,8 +72,23 @@ public sealed class RunReport
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
+            ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
+            Settings = SettingsOf(engine.Prefs),
+            Bindings = BindingsOf(engine),
             Figures = figures,
         };
+    }
+
+    private static List<(string, int)> SettingsOf(IPreferenceStore prefs)
+    {
+        var (width, height) = Marksman.Game.Settings.WindowSize(prefs);
+        return [(PrefKeys.gfx_width, width), (PrefKeys.gfx_height, height), .. Marksman.Game.Settings.Groups.SelectMany(g => g.Rows).Select(r => (r.Key, r.Read(prefs)))];
+    }
+
+    private static List<(string, string)> BindingsOf(Engine engine)
+    {
+        var bindings = Marksman.Game.Bindings.Load(engine.Prefs);
+        return [.. Marksman.Game.Bindings.Actions.Select(a => (PrefKeys.bind(a), string.Join(' ', Enumerable.Range(0, Marksman.Game.Bindings.Slots).Select(i => bindings.Get(a, i)).Where(c => c != Control.None))))];
     }
 
     public string ToJson()
@@ -93,6 +117,18 @@ public sealed class RunReport
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
+            w.WriteNumber("screen_width", ScreenSize.Width);
+            w.WriteNumber("screen_height", ScreenSize.Height);
+            foreach (var (key, value) in Settings)
+            {
+                w.WriteNumber("setting_" + key, value);
+            }
+
+            foreach (var (key, controls) in Bindings)
+            {
+                w.WriteString(key, controls);
+            }
+
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));

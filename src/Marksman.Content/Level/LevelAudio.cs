@@ -39,7 +39,7 @@ public static class LevelAudio
 
         scene.Add(nameof(GameManager1)).AddComponent<GameManager1>();
 
-        var musicObject = scene.Add(new GameObject(e, MusicName) { Tag = MusicName });
+        var musicObject = scene.Add(new GameObject(e, MusicName) { Tag = Tags.ingame_music });
         var source = musicObject.AddMusicSource();
         source.Clip = sounds.CalmMusic;
         source.Loop = true;

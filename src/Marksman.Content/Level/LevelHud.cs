@@ -40,7 +40,7 @@ public sealed class LevelHud
         ArgumentNullException.ThrowIfNull(starter);
         var e = scene.Engine;
         var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
-        canvas.Tag = "ingamegui";
+        canvas.Tag = Tags.ingamegui;
         Gui = canvas.AddComponent<InGameGUI>();
         Manager = canvas.AddComponent<GameManager>();
 
@@ -159,7 +159,7 @@ public sealed class LevelHud
     private static GameObject ScopePicture(GameObject playing)
     {
         var panel = playing.Rect("zoom_panel").Fill().GameObject;
-        panel.Tag = "zoom_panel";
+        panel.Tag = Tags.zoom_panel;
         var black = Color.Black;
         var inner = ScopeRadius / RingInner;
         var outer = inner / RingInner;

@@ -38,6 +38,9 @@ public static class Script
         ["hold"] = new(2, 2, c => NonNegative(c, 1)),
         ["drag"] = new(5, 5, CheckDrag),
         ["key"] = new(1, 2, CheckKey),
+        ["mouse-move"] = new(2, 3, CheckMouseMove),
+        ["mouse-button"] = new(1, 2, CheckMouseButton),
+        ["wheel"] = new(1, 1, c => Number(c, 0)),
         ["wait-for"] = new(1, 2, CheckWaitLimit),
         ["wait-for-inactive"] = new(1, 2, CheckWaitLimit),
         ["expect-active"] = new(1, 1),
@@ -65,7 +68,7 @@ public static class Script
             var verb = words[0];
             if (!Forms.TryGetValue(verb, out var form))
             {
-                throw new ScriptSyntaxException(number, $"unknown command '{verb}'");
+                throw new ScriptSyntaxException(number, $"unknown command '{Quoting.Clip(verb)}'");
             }
 
             var args = words.Skip(1).ToList();
@@ -95,11 +98,39 @@ public static class Script
         Positive(c, 4);
     }
 
+    private static void CheckMouseMove(ScriptCommand c)
+    {
+        Number(c, 0);
+        Number(c, 1);
+        if (c.Args.Count == 3)
+        {
+            Positive(c, 2);
+        }
+    }
+
+    private static void CheckMouseButton(ScriptCommand c)
+    {
+        if (MouseButtonOf(c) is null)
+        {
+            throw new ScriptSyntaxException(c.Line, $"unknown mouse button '{c.Arg(0)}' (left, right or middle)");
+        }
+
+        if (c.Args.Count == 2)
+        {
+            Positive(c, 1);
+        }
+    }
+
+    /// <summary>The button a <c>mouse-button</c> line names, or null.</summary>
+    public static MouseButton? MouseButtonOf(ScriptCommand c) =>
+        Enum.TryParse<MouseButton>(c.Arg(0), ignoreCase: true, out var button) && Enum.IsDefined(button) && !char.IsDigit(c.Arg(0)[0]) ? button : null;
+
     private static void CheckKey(ScriptCommand c)
     {
-        if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None)
+        // A number parses as any value of the enum, so it must also name a key there is.
+        if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
         {
-            throw new ScriptSyntaxException(c.Line, $"unknown key '{c.Arg(0)}'");
+            throw new ScriptSyntaxException(c.Line, $"unknown key '{Quoting.Clip(c.Arg(0))}'");
         }
 
         if (c.Args.Count == 2)
@@ -120,7 +151,7 @@ public static class Script
     {
         if (!int.TryParse(c.Arg(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
         {
-            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a frame count");
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a frame count");
         }
     }
 
@@ -128,15 +159,20 @@ public static class Script
     {
         if (!int.TryParse(c.Arg(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
         {
-            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a frame count of 1 or more");
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a frame count of 1 or more");
         }
     }
 
     private static void Number(ScriptCommand c, int i)
     {
-        if (!float.TryParse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+        if (!float.TryParse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || float.IsNaN(value))
         {
-            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a number");
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a number");
+        }
+
+        if (!(MathF.Abs(value) <= InputSystem.PositionBound))
+        {
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is beyond ±{InputSystem.PositionBound}");
         }
     }
 

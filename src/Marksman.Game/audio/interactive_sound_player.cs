@@ -16,7 +16,6 @@ namespace Marksman.Game;
 public sealed class interactive_sound_player : Component
 #pragma warning restore CS8981
 {
-    public const string VoiceTag = "interactive_sound";
     public const string MansLeftProblem = "check mans left array! there is a problem";
 
     public AudioSource? audio_player;
@@ -49,7 +48,7 @@ public sealed class interactive_sound_player : Component
     /// <summary>Shows each call-out's line while it plays; optional.</summary>
     public RadioSubtitles? subtitles;
 
-    protected override void Awake() => Tag = VoiceTag;
+    protected override void Awake() => Tag = Tags.interactive_sound;
 
     protected override void Start() => audio_player = GetComponent<AudioSource>();
 

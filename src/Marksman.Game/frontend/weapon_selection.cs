@@ -29,27 +29,27 @@ public sealed class weapon_selection : Component
 
     public void next_weapon_btn_click()
     {
-        MenuActions.Show(Card(current_weapon), false);
+        Panels.Show(Card(current_weapon), false);
         current_weapon++;
         if (current_weapon > total_weapons)
         {
             current_weapon = 1;
         }
 
-        MenuActions.Show(Card(current_weapon), true);
+        Panels.Show(Card(current_weapon), true);
         Click();
     }
 
     public void prev_weapon_btn_click()
     {
-        MenuActions.Show(Card(current_weapon), false);
+        Panels.Show(Card(current_weapon), false);
         current_weapon--;
         if (current_weapon <= 0)
         {
             current_weapon = total_weapons;
         }
 
-        MenuActions.Show(Card(current_weapon), true);
+        Panels.Show(Card(current_weapon), true);
         Click();
     }
 
@@ -57,10 +57,10 @@ public sealed class weapon_selection : Component
     {
         for (var k = 1; k < guns.Length; k++)
         {
-            MenuActions.Show(guns[k], false);
+            Panels.Show(guns[k], false);
         }
 
-        MenuActions.Show(Card(temp), true);
+        Panels.Show(Card(temp), true);
         current_weapon = temp;
         Click();
     }
@@ -80,7 +80,7 @@ public sealed class weapon_selection : Component
         }
         else
         {
-            MenuActions.Show(not_enough_coinobj, true);
+            Panels.Show(not_enough_coinobj, true);
         }
 
         Click();
@@ -91,14 +91,14 @@ public sealed class weapon_selection : Component
         current_weapon = temp;
         set_game_data_values();
         GameObject.SetActive(false);
-        MenuActions.Show(store_panel, true);
+        Panels.Show(store_panel, true);
         Click();
     }
 
     public void back_pressed()
     {
         GameObject.SetActive(false);
-        MenuActions.Show(level_sel_panel, true);
+        Panels.Show(level_sel_panel, true);
         Click();
     }
 
@@ -120,13 +120,13 @@ public sealed class weapon_selection : Component
     {
         for (var k = 1; k < guns.Length; k++)
         {
-            MenuActions.Show(guns[k], true);
+            Panels.Show(guns[k], true);
         }
 
         current_weapon = guns.Length - 1;
         for (var k = 1; k < current_weapon; k++)
         {
-            MenuActions.Show(guns[k], false);
+            Panels.Show(guns[k], false);
         }
     }
 
@@ -134,7 +134,7 @@ public sealed class weapon_selection : Component
     {
         for (var k = 1; k < guns.Length; k++)
         {
-            MenuActions.Show(guns[k], false);
+            Panels.Show(guns[k], false);
         }
     }
 
