@@ -236,9 +236,9 @@ public sealed class main_menu_1 : Component
         MenuActions.TintSwitch(onButton, offButton, value == 1);
     }
 
-    private void Open(Action link)
+    private void Open(Action<Engine> link)
     {
-        link();
+        link(Engine);
         Click();
     }
 
