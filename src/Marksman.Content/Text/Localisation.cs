@@ -22,7 +22,7 @@ public static class Localisation
         ArgumentNullException.ThrowIfNull(root);
         foreach (var label in root.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            if (label.GetComponent<language_changer>() is null && Captions.Value.TryGetValue(label.Value, out var texts))
+            if (!label.GetComponent<language_changer>().Exists() && Captions.Value.TryGetValue(label.Value, out var texts))
             {
                 label.GameObject.AddComponent<language_changer>().texts = texts;
             }
