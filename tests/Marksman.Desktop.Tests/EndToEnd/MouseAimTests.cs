@@ -28,12 +28,16 @@ public sealed class MouseAimTests
         return path;
     }
 
-    /// <summary>Window counts (x right, y down) that turn the aim from where it stands onto the head of a soldier in plain sight at the shot's frame.</summary>
-    private static Vector2 CountsToAHead()
+    /// <summary>
+    /// Window counts (x right, y down) that turn the aim from where it stands onto the head of a
+    /// soldier in plain sight at the shot's frame, <paramref name="shotLater"/> frames after the
+    /// aim has settled: soldiers walk meanwhile.
+    /// </summary>
+    private static Vector2 CountsToAHead(int shotLater = 0)
     {
         try
         {
-            var preview = Script.Parse(Opening + $"wait {SettleFrames + 2}\n");
+            var preview = Script.Parse(Opening + $"wait {SettleFrames + 2 + shotLater}\n");
             using var session = GameSession.Create(new RunOptions { Headless = true, Level = 1, Seed = Seed, Script = preview }, new Log(), new MemoryPreferenceStore());
             session.Open();
             session.RunHeadless();
@@ -116,24 +120,25 @@ public sealed class MouseAimTests
             tap open_settings
             tap open_bindings
             tap bind_fire_1
-            key F
+            key R
             wait 2
-            expect-pref bind_fire "F Space"
+            expect-pref bind_fire "R Space"
             """;
         Report(Executable.Run(["--headless", "--level", "1", "--data-dir", data, "--script", Write(data, "rebind.txt", rebind), "--report", "-"]));
 
-        var script = Opening + Aim(CountsToAHead()) + """
+        // The key comes 31 frames after the click.
+        var script = Opening + Aim(CountsToAHead(shotLater: 31)) + """
             mouse-button left
             wait 30
             expect-report head_shots 0
-            key F
+            key R
             wait 240
             expect-report head_shots 1
             expect-text enemies_killed_count 1
             """;
         var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--data-dir", data, "--script", Write(data, "aim.txt", script), "--report", "-"]);
         var report = Report(r);
-        Assert.Equal("F Space", report.GetProperty("bind_fire").GetString());
+        Assert.Equal("R Space", report.GetProperty("bind_fire").GetString());
         Assert.Equal(1, report.GetProperty("soldier_killed").GetInt32());
     }
 
