@@ -34,6 +34,10 @@ public sealed class RadioCues : Component
     private bool heavyFireCalled;
     private bool endCalled;
     private float nextChatter;
+    private RandomSource chatter = null!;
+
+    // Its own draws, like the voice's, so the fight plays the same with or without the radio.
+    protected override void Awake() => chatter = Engine.SideStream(0xC0E5);
 
     protected override void Update()
     {
@@ -51,7 +55,7 @@ public sealed class RadioCues : Component
             }
 
             started = true;
-            nextChatter = Time.Time + Random.Range(chatter_min, chatter_max);
+            nextChatter = Time.Time + chatter.Range(chatter_min, chatter_max);
             voice.play_open_fire();
             voice.play_wave_sound();
             wave = spawner.Exists() ? spawner.current_wave : 0;
@@ -124,7 +128,7 @@ public sealed class RadioCues : Component
 
         if (Time.Time >= nextChatter)
         {
-            nextChatter = Time.Time + Random.Range(chatter_min, chatter_max);
+            nextChatter = Time.Time + chatter.Range(chatter_min, chatter_max);
             voice!.play_random_military_sound();
         }
     }

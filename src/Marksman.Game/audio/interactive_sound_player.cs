@@ -48,7 +48,15 @@ public sealed class interactive_sound_player : Component
     /// <summary>Shows each call-out's line while it plays; optional.</summary>
     public RadioSubtitles? subtitles;
 
-    protected override void Awake() => Tag = Tags.interactive_sound;
+    // The radio draws from a stream of its own, so what it says (or, muted, does not say) never
+    // changes the fight.
+    private RandomSource picks = null!;
+
+    protected override void Awake()
+    {
+        Tag = Tags.interactive_sound;
+        picks = Engine.SideStream(0x7A11);
+    }
 
     protected override void Start() => audio_player = GetComponent<AudioSource>();
 
@@ -71,8 +79,8 @@ public sealed class interactive_sound_player : Component
             return;
         }
 
-        var volume = Random.Range(0.01f, 0.5f);
-        if (Random.Range(0, 2) == 0 && audio_player.Exists())
+        var volume = picks.Range(0.01f, 0.5f);
+        if (picks.Range(0, 2) == 0 && audio_player.Exists())
         {
             // Distant gun fire: no line to show or log.
             audio_player.PlayOneShot(fire_sound, volume);
@@ -199,5 +207,5 @@ public sealed class interactive_sound_player : Component
     }
 
     // An empty list has nothing to play.
-    private AudioClip? Pick(AudioClip?[] list) => list.Length == 0 ? null : list[Random.Index(list.Length)];
+    private AudioClip? Pick(AudioClip?[] list) => list.Length == 0 ? null : list[picks.Index(list.Length)];
 }

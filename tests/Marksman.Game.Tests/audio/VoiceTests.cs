@@ -180,4 +180,20 @@ public class VoiceTests
         Assert.Empty(radio.Said);
         Assert.False(radio.Subtitles.line_panel!.ActiveSelf);
     }
+
+    [Fact]
+    public void What_the_radio_draws_leaves_the_game_draws_as_they_were()
+    {
+        using var quiet = Radio();
+        using var talking = Radio();
+        talking.Voice.fire_sound = VoiceFixture.Clip("fire");
+        for (var i = 0; i < 20; i++)
+        {
+            talking.Voice.play_wave_sound();
+            talking.Voice.play_fire_sound();
+        }
+
+        Assert.NotEmpty(talking.Said);
+        Assert.Equal(quiet.Host.Engine.Random.NextUInt(), talking.Host.Engine.Random.NextUInt());
+    }
 }
