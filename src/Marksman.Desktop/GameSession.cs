@@ -51,7 +51,7 @@ public sealed class GameSession : IDisposable
 
         if (options.Bot)
         {
-            session.Bot = new Bot(engine);
+            session.Bot = new Bot(engine) { UsesRockets = !options.BotNoRockets };
         }
 
         return session;

@@ -32,6 +32,9 @@ public sealed record RunOptions
 
     public bool Bot { get; init; }
 
+    /// <summary>The bot plays without the rocket launcher.</summary>
+    public bool BotNoRockets { get; init; }
+
     public bool NoAds { get; init; }
 
     public bool FullScreen { get; init; }

@@ -25,6 +25,12 @@ public sealed class Bot
     public const string LockMarker = LevelHud.LockMarkerName;
     public const string AirStrikeButton = nameof(InGameGUI.air_strike_pressed);
     public const string AirStrikeCount = nameof(InGameGUI.air_strike_count);
+    public const string MedicButton = nameof(InGameGUI.medi_kit_pressed);
+    public const string MedicCount = nameof(InGameGUI.medi_kit_count);
+    public const string HealthFigure = nameof(InGameGUI.health_value_count);
+
+    // A medic kit goes on once health is down to this, if one is held.
+    private const int LowHealth = 35;
 
     private const int SteerFinger = 1;
     private const int TapFinger = 2;
@@ -86,6 +92,9 @@ public sealed class Bot
     private int strikeWait;
 
     public Bot(Engine engine) => this.engine = engine;
+
+    /// <summary>False: the bot never fires the rocket launcher and fights helicopters as if it had no missiles left.</summary>
+    public bool UsesRockets { get; init; } = true;
 
     /// <summary>True once a results panel has been up a moment: the bot has nothing more to do.</summary>
     public bool Done { get; private set; }
@@ -153,7 +162,7 @@ public sealed class Bot
     private void Aim(Camera camera)
     {
         rocketWait = Math.Max(0, rocketWait - 1);
-        if (CallAirStrike())
+        if (TakeMedicKit() || CallAirStrike())
         {
             return;
         }
@@ -234,6 +243,18 @@ public sealed class Bot
             rocketWait = MissileFlight;
             Tap(RocketButton);
         }
+    }
+
+    /// <summary>Low on health, a medic kit if one is held.</summary>
+    private bool TakeMedicKit()
+    {
+        if (Count(HealthFigure) > LowHealth || Count(MedicCount) <= 0 || !Shown(MedicButton))
+        {
+            return false;
+        }
+
+        Tap(MedicButton);
+        return true;
     }
 
     /// <summary>A helicopter no missile is left for is brought down by an air strike, if one is held.</summary>
@@ -380,7 +401,7 @@ public sealed class Bot
         return body.Exists() ? body.Bounds.Center : soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
     }
 
-    private int Rockets() => Count(RocketCount);
+    private int Rockets() => UsesRockets ? Count(RocketCount) : 0;
 
     /// <summary>The figure a HUD label shows, 0 when it shows none.</summary>
     private int Count(string label)

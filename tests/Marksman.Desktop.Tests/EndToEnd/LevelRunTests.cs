@@ -110,6 +110,24 @@ public class LevelRunTests
         Assert.True(root.GetProperty("enemy_shots").GetInt32() > 0, r.Stdout);
     }
 
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(20, 0, 20)]
+    [InlineData(21, 1, 1)]
+    [InlineData(45, 2, 5)]
+    [InlineData(60, 2, 20)]
+    public void An_overall_level_number_opens_its_mission_and_level_and_the_report_says_how_long_it_took(int overall, int mission, int level)
+    {
+        var r = Executable.Run(["--headless", "--level", $"{overall}", "--seed", "1", "--frames", "5", "--data-dir", Executable.TempDataDir(), "--report", "-"]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Equal(mission, root.GetProperty("mission_no").GetInt32());
+        Assert.Equal(level, root.GetProperty("level_no").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.GetProperty("level_load_ms").GetDouble() > 0d, r.Stdout);
+    }
+
     [Fact]
     public void Restart_on_the_pause_panel_goes_through_the_loading_screen_to_the_same_level_waiting_for_its_start()
     {
