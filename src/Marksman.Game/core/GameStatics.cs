@@ -21,7 +21,9 @@ public static class GameStatics
         game_data.Instance = null;
         bullet_manager.Instance = null;
         _AdsManager.Reset();
+        GameManager1.isSoundMute = false;
+        GameManager1.isMusicMute = false;
+        language_changer.language_number = language_changer.English;
         main_menu_1.Reset();
-        language_changer.language_number = 1;
     }
 }

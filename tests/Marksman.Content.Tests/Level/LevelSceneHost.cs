@@ -34,11 +34,15 @@ internal sealed class LevelSceneHost : IDisposable
         GoldenHit = Clip("golden hit"),
         EnemyFire = Clip("enemy fire"),
         Click = Clip("click"),
+        CalmMusic = Clip("calm music"),
+        CombatMusic = Clip("combat music"),
     };
 
     public TestHost Host { get; }
 
     public Engine Engine => Host.Engine;
+
+    public IPreferenceStore Prefs => Host.Engine.Prefs;
 
     public InGameGUI Gui => Engine.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;
 
