@@ -23,10 +23,10 @@ public class VehicleRunTests
     }
 
     [Fact]
-    public void The_bot_brings_down_both_helicopters_of_level_11_with_missiles_and_is_paid_10_for_each()
+    public void The_bot_brings_down_both_helicopters_of_level_12_with_missiles_and_is_paid_10_for_each()
     {
         var data = Executable.TempDataDir();
-        var root = Run(data, "--level", "11", "--bot", "--frames", "40000");
+        var root = Run(data, "--level", "12", "--bot", "--frames", "40000");
         Assert.Equal("won", root.GetProperty("outcome").GetString());
         Assert.Equal(2, root.GetProperty("heli_destroyed").GetInt32());
         Assert.True(root.GetProperty("missiles_fired").GetInt32() >= 1, "no missile left the launcher");
