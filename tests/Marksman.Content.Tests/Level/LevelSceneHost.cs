@@ -34,11 +34,15 @@ internal sealed class LevelSceneHost : IDisposable
         GoldenHit = Clip("golden hit"),
         EnemyFire = Clip("enemy fire"),
         Click = Clip("click"),
+        CalmMusic = Clip("calm music"),
+        CombatMusic = Clip("combat music"),
     };
 
     public TestHost Host { get; }
 
     public Engine Engine => Host.Engine;
+
+    public IPreferenceStore Prefs => Host.Engine.Prefs;
 
     public InGameGUI Gui => Engine.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;
 
@@ -87,23 +91,5 @@ internal sealed class LevelSceneHost : IDisposable
     internal static AudioClip Clip(string name) => new(name, new float[800], 8000);
 
     /// <summary>Puts back every shared value of the game, as a new process has them.</summary>
-    internal static void ResetShared()
-    {
-        GameManager.level_no = 0;
-        GameManager.soldier_killed = 0;
-        GameManager.head_shots = 0;
-        GameManager.heli_destroyed = 0;
-        GameManager.waves_completed = false;
-        InGameGUI.Mode = 0;
-        Gun.Zooming = false;
-        Gun.IndexZoom = 0;
-        golden_effect_controller.is_golden_bullet = false;
-        MouseLook.sensitivity = 0.5f;
-        enemy_spawner.max_rockets = 0;
-        game_data.Instance = null;
-        bullet_manager.Instance = null;
-        _AdsManager.Reset();
-        main_menu_1.Reset();
-        language_changer.language_number = 1;
-    }
+    internal static void ResetShared() => GameStatics.Reset();
 }
