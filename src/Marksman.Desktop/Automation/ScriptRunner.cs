@@ -10,8 +10,7 @@ namespace Marksman.Desktop;
 /// <see cref="BeforeFrame"/> before every engine step, and <see cref="EndRun"/> when the run
 /// stops for another reason. A failed expectation ends the run with code 1, a name that
 /// matches no object with code 2, each with its line; so does a run that ends before the last
-/// line was reached, with code 1, so no check is ever passed without being made. Keys go
-/// through the desktop's own bindings as well, as a keyboard's do.
+/// line was reached, with code 1, so no check is ever passed without being made.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -24,8 +23,6 @@ public sealed class ScriptRunner
     private readonly Action<string>? screenshot;
     private readonly Func<RunReport> report;
     private readonly IEnumerator<bool> program;
-    private readonly Shortcuts shortcuts = new();
-    private readonly DeviceState keyboard = new();
     private ScriptCommand? current;
 
     /// <param name="report">The run's report as it stands, for <c>expect-report</c>; by default the engine's figures at its frame count.</param>
@@ -53,8 +50,6 @@ public sealed class ScriptRunner
         {
             Finished = true;
         }
-
-        shortcuts.Feed(keyboard, Input);
     }
 
     /// <summary>
@@ -138,14 +133,12 @@ public sealed class ScriptRunner
                     var key = Enum.Parse<Key>(c.Arg(0), ignoreCase: true);
                     var frames = c.Args.Count == 2 ? c.IntArg(1) : 1;
                     Input.PressKey(key);
-                    keyboard.Keys[(int)key] = true;
                     for (var i = 0; i < frames; i++)
                     {
                         yield return true;
                     }
 
                     Input.ReleaseKey(key);
-                    keyboard.Keys[(int)key] = false;
                     yield return true;
                     break;
                 }

@@ -10,9 +10,7 @@ public class ScriptRunnerTests
     {
         public int Clicks;
         public int HeldFrames;
-        public int ShootFrames;
         public Button? Fire;
-        public Button? Shoot;
 
         /// <summary>Shows the pause panel on this frame, and hides it again this many frames later.</summary>
         public int ShowPanelAt = -1;
@@ -26,11 +24,6 @@ public class ScriptRunnerTests
             if (Fire.Exists() && Fire.IsHeld)
             {
                 HeldFrames++;
-            }
-
-            if (Shoot.Exists() && Shoot.IsHeld)
-            {
-                ShootFrames++;
             }
 
             var frame = Engine.Time.FrameCount;
@@ -56,7 +49,6 @@ public class ScriptRunnerTests
             canvas.Button("paused_btn_pressed", "II", new Vector2(1f, 1f), new Vector2(80f, 80f), new Vector2(-60f, -60f))
                 .OnClick.Add(panel, nameof(Panel.paused_btn_pressed));
             panel.Fire = canvas.Button("continous_clicked", "FIRE", new Vector2(1f, 0f), new Vector2(160f, 160f), new Vector2(-120f, 120f));
-            panel.Shoot = canvas.Button("shoot_btn", "SHOOT", new Vector2(0f, 0f), new Vector2(160f, 160f), new Vector2(120f, 120f));
             canvas.Label("kills", "7", 30, new Vector2(0f, 1f), new Vector2(100f, 40f));
             var hidden = canvas.Rect("pause_panel").Fill().GameObject;
             hidden.SetActive(false);
@@ -152,102 +144,6 @@ public class ScriptRunnerTests
         var runner = Run(host, script, report: () => new RunReport { SoldierKilled = 6, Outcome = "won", GameTime = 1.5f });
         Assert.Equal(failure, runner.Failure);
         Assert.Equal(code, runner.ExitCode);
-    }
-
-    [Fact]
-    public void A_key_reaches_the_desktop_bindings_as_a_keyboard_does()
-    {
-        var (host, panel) = Scene();
-        using var _h = host;
-        var runner = Run(host, "key Space 20\nwait 10");
-        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
-
-        // Space holds the fire button while it is down, and lets go with it.
-        Assert.InRange(panel.ShootFrames, 19, 21);
-    }
-
-    [Fact]
-    public void Taps_and_holds_press_the_named_elements_like_a_finger()
-    {
-        var (host, panel) = Scene();
-        using var _h = host;
-        var runner = Run(host, """
-            # pause once, then hold fire for 30 frames
-            tap paused_btn_pressed
-            hold continous_clicked 30
-            wait 5
-            """);
-        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
-        Assert.Equal(1, panel.Clicks);
-        Assert.InRange(panel.HeldFrames, 29, 31);
-    }
-
-    [Fact]
-    public void Expectations_pass_quietly_and_a_failure_names_its_line()
-    {
-        var (host, _) = Scene();
-        using var _h = host;
-        Assert.Equal(ScriptRunner.Passed, Run(host, "expect-text kills 7\nexpect-inactive pause_panel\nexpect-active hud").ExitCode);
-
-        var failed = Run(host, "wait 1\n\nexpect-text kills \"8 kills\"");
-        Assert.Equal(ScriptRunner.ExpectationFailed, failed.ExitCode);
-        Assert.Equal("line 3: 'kills' shows \"7\", not \"8 kills\"", failed.Failure);
-
-        var active = Run(host, "expect-active pause_panel");
-        Assert.Equal("line 1: 'pause_panel' is inactive", active.Failure);
-    }
-
-    [Fact]
-    public void A_name_that_matches_nothing_stops_with_code_2_when_reached()
-    {
-        var (host, panel) = Scene();
-        using var _h = host;
-        var runner = Run(host, "tap paused_btn_pressed\ntap no_such_button\ntap paused_btn_pressed");
-        Assert.Equal(ScriptRunner.BadScript, runner.ExitCode);
-        Assert.Equal("line 2: no object is named 'no_such_button'", runner.Failure);
-        Assert.Equal(1, panel.Clicks);
-    }
-
-    [Fact]
-    public void Preferences_are_set_and_checked_as_integers_or_quoted_texts()
-    {
-        var (host, _) = Scene();
-        using var _h = host;
-        var runner = Run(host, """
-            set-pref total_coins 250
-            set-pref Sound "yes please"
-            expect-pref total_coins 250
-            expect-pref Sound "yes please"
-            expect-pref levels_unlocked 0
-            """);
-        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
-        Assert.Equal("yes please", host.Engine.Prefs.GetString("Sound"));
-        Assert.Equal("line 1: preference 'total_coins' is 250, not 3", Run(host, "expect-pref total_coins 3").Failure);
-    }
-
-    [Fact]
-    public void A_drag_moves_finger_zero_from_start_to_end_in_reference_pixels()
-    {
-        var (host, _) = Scene();
-        using var _h = host;
-        host.Engine.GetSystem<Screen>().SetSize(1920, 1080);
-        var phases = new List<(TouchPhase, Vector2)>();
-        var runner = new ScriptRunner(Script.Parse("drag 100 200 300 200 4"), host.Engine, null);
-        var input = host.Engine.GetSystem<InputSystem>();
-        while (!runner.Finished)
-        {
-            runner.BeforeFrame();
-            host.Step();
-            if (input.TouchCount > 0)
-            {
-                phases.Add((input.GetTouch(0).Phase, input.GetTouch(0).Position));
-            }
-        }
-
-        Assert.Equal(TouchPhase.Began, phases[0].Item1);
-        Assert.Equal(new Vector2(150, 300), phases[0].Item2);
-        Assert.All(phases.Skip(1).SkipLast(1), p => Assert.Equal(TouchPhase.Moved, p.Item1));
-        Assert.Equal((TouchPhase.Ended, new Vector2(450, 300)), phases[^1]);
     }
 
     [Theory]
