@@ -146,6 +146,90 @@ public class ScriptRunnerTests
         Assert.Equal(code, runner.ExitCode);
     }
 
+    [Fact]
+    public void Taps_and_holds_press_the_named_elements_like_a_finger()
+    {
+        var (host, panel) = Scene();
+        using var _h = host;
+        var runner = Run(host, """
+            # pause once, then hold fire for 30 frames
+            tap paused_btn_pressed
+            hold continous_clicked 30
+            wait 5
+            """);
+        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Equal(1, panel.Clicks);
+        Assert.InRange(panel.HeldFrames, 29, 31);
+    }
+
+    [Fact]
+    public void Expectations_pass_quietly_and_a_failure_names_its_line()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        Assert.Equal(ScriptRunner.Passed, Run(host, "expect-text kills 7\nexpect-inactive pause_panel\nexpect-active hud").ExitCode);
+
+        var failed = Run(host, "wait 1\n\nexpect-text kills \"8 kills\"");
+        Assert.Equal(ScriptRunner.ExpectationFailed, failed.ExitCode);
+        Assert.Equal("line 3: 'kills' shows \"7\", not \"8 kills\"", failed.Failure);
+
+        var active = Run(host, "expect-active pause_panel");
+        Assert.Equal("line 1: 'pause_panel' is inactive", active.Failure);
+    }
+
+    [Fact]
+    public void A_name_that_matches_nothing_stops_with_code_2_when_reached()
+    {
+        var (host, panel) = Scene();
+        using var _h = host;
+        var runner = Run(host, "tap paused_btn_pressed\ntap no_such_button\ntap paused_btn_pressed");
+        Assert.Equal(ScriptRunner.BadScript, runner.ExitCode);
+        Assert.Equal("line 2: no object is named 'no_such_button'", runner.Failure);
+        Assert.Equal(1, panel.Clicks);
+    }
+
+    [Fact]
+    public void Preferences_are_set_and_checked_as_integers_or_quoted_texts()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        var runner = Run(host, """
+            set-pref total_coins 250
+            set-pref Sound "yes please"
+            expect-pref total_coins 250
+            expect-pref Sound "yes please"
+            expect-pref levels_unlocked 0
+            """);
+        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Equal("yes please", host.Engine.Prefs.GetString("Sound"));
+        Assert.Equal("line 1: preference 'total_coins' is 250, not 3", Run(host, "expect-pref total_coins 3").Failure);
+    }
+
+    [Fact]
+    public void A_drag_moves_finger_zero_from_start_to_end_in_reference_pixels()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        host.Engine.GetSystem<Screen>().SetSize(1920, 1080);
+        var phases = new List<(TouchPhase, Vector2)>();
+        var runner = new ScriptRunner(Script.Parse("drag 100 200 300 200 4"), host.Engine, null);
+        var input = host.Engine.GetSystem<InputSystem>();
+        while (!runner.Finished)
+        {
+            runner.BeforeFrame();
+            host.Step();
+            if (input.TouchCount > 0)
+            {
+                phases.Add((input.GetTouch(0).Phase, input.GetTouch(0).Position));
+            }
+        }
+
+        Assert.Equal(TouchPhase.Began, phases[0].Item1);
+        Assert.Equal(new Vector2(150, 300), phases[0].Item2);
+        Assert.All(phases.Skip(1).SkipLast(1), p => Assert.Equal(TouchPhase.Moved, p.Item1));
+        Assert.Equal((TouchPhase.Ended, new Vector2(450, 300)), phases[^1]);
+    }
+
     [Theory]
     [InlineData("jump 3", "line 1: unknown command 'jump'")]
     [InlineData("wait\n", "line 1: 'wait' takes 1 argument, not 0")]
