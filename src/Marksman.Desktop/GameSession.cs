@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
 
         if (options.Bot)
         {
-            session.Bot = new Bot(engine);
+            session.Bot = new Bot(engine, fromMenu: options.Level is null && options.Script is null && session.FirstScene == SceneNames.MainMenu);
         }
 
         return session;
@@ -90,6 +90,7 @@ public sealed class GameSession : IDisposable
         Bot?.BeforeFrame();
         Engine.Step(realDelta);
         FramesRun++;
+        Tally.AfterFrame(Engine);
     }
 
     /// <summary>
@@ -126,13 +127,26 @@ public sealed class GameSession : IDisposable
 
             Frame(realDelta);
             loop.EndFrame();
+            if (FirstFrameMs == 0)
+            {
+                FirstFrameMs = Math.Max((DateTime.UtcNow - LaunchedAt).TotalMilliseconds, double.Epsilon);
+            }
         }
 
         Script?.EndRun(Engine.QuitRequested ? "the game quit" : "--frames reached");
     }
 
     /// <summary>The report of the run; <paramref name="figures"/> are the window's frame figures, null for a headless run.</summary>
-    public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures);
+    public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures, Tally, FirstFrameMs);
+
+    /// <summary>The levels played and coins spent so far.</summary>
+    public PlayTally Tally { get; } = new();
+
+    /// <summary>When the process started; the first frame's time is counted from it.</summary>
+    public DateTime LaunchedAt { get; set; } = DateTime.UtcNow;
+
+    /// <summary>Milliseconds from <see cref="LaunchedAt"/> to the end of the first frame; 0 before it.</summary>
+    public double FirstFrameMs { get; private set; }
 
     public void Dispose()
     {

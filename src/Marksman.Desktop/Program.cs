@@ -37,6 +37,10 @@ public static class Program
         DesktopWindow? window = null;
         Action<string>? screenshot = options.Headless ? null : path => window?.RequestScreenshot(path);
         using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log), screenshot);
+        using (var process = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            session.LaunchedAt = process.StartTime.ToUniversalTime();
+        }
         if (options.Headless)
         {
             if (options.Screenshot is not null)

@@ -39,10 +39,19 @@ public sealed class RunReport
     /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
     public double LevelLoadMs { get; init; }
 
+    /// <summary>Levels played to their end (won or lost) in this run.</summary>
+    public int LevelsPlayed { get; init; }
+
+    /// <summary>Coins spent in this run on rifles, upgrades and items.</summary>
+    public int CoinsSpent { get; init; }
+
+    /// <summary>Milliseconds from the launch of the process to the end of its first frame (in a window, the first frame on screen).</summary>
+    public double FirstFrameMs { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
-    public static RunReport From(Engine engine, int frames, FrameFigures? figures = null)
+    public static RunReport From(Engine engine, int frames, FrameFigures? figures = null, PlayTally? tally = null, double firstFrameMs = 0)
     {
         var hud = engine.FindWithTag("ingamegui");
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
@@ -63,6 +72,9 @@ public sealed class RunReport
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
+            LevelsPlayed = tally?.LevelsPlayed ?? 0,
+            CoinsSpent = tally?.CoinsSpent ?? 0,
+            FirstFrameMs = firstFrameMs,
             Figures = figures,
         };
     }
@@ -93,6 +105,9 @@ public sealed class RunReport
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
+            w.WriteNumber("levels_played", LevelsPlayed);
+            w.WriteNumber("coins_spent", CoinsSpent);
+            w.WriteNumber("first_frame_ms", Math.Round(FirstFrameMs, 1));
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));

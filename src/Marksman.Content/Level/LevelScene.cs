@@ -96,7 +96,11 @@ public static class LevelScene
         spawner.number_of_humvees = LevelTable.Column(r => r.Humvees);
         spawner.soldier_template = soldiers.For(row.Soldiers);
 
-        _ = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked)))
+        {
+            TutorialPrompts.Add(hud);
+        }
 
         KillEffect.Add(scene);
 

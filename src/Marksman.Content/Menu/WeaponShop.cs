@@ -78,8 +78,8 @@ internal static class WeaponShop
         gun.locked_obj = locked;
 
         var open = card.Rect("gun_" + n + "_unlocked").Fill().GameObject;
-        Row(open, k, RowNames[0], "CLIP SIZE", rifle.Clip, 130f);
-        Blips(open, k, rifle.Clip, 92f);
+        var clipRow = Row(open, k, RowNames[0], "CLIP SIZE", rifle.Clip, 130f);
+        Blips(open, clipRow, rifle.Clip, 92f);
         Row(open, k, RowNames[1], "DAMAGE", rifle.Damage, 30f);
         Row(open, k, RowNames[2], "ZOOM", rifle.Zoom, -50f);
         var select = open.Button(nameof(weapon_selection.next_pressed), "SELECT", HudStyle.Centre, new Vector2(240f, 70f), new Vector2(250f, -140f), HudStyle.Fire, 32);
@@ -88,7 +88,7 @@ internal static class WeaponShop
         return card;
     }
 
-    private static void Row(GameObject face, int k, string property, string caption, UpgradeRow upgrade, float y)
+    private static inventory Row(GameObject face, int k, string property, string caption, UpgradeRow upgrade, float y)
     {
         var row = face.Rect("row_" + property).Place(HudStyle.Centre, new Vector2(460f, 60f), new Vector2(250f, y)).GameObject;
         var item = row.AddComponent<inventory>();
@@ -107,14 +107,17 @@ internal static class WeaponShop
         button.GameObject.Caption("upgrade_" + property + "_caption", "UPGRADE", 16, HudStyle.Top, new Vector2(170f, 22f), new Vector2(0f, -4f), HudStyle.Muted);
         item.upgrade_price_text = button.GameObject.Caption("upgrade_" + property + "_price", "", 26, HudStyle.Bottom, new Vector2(170f, 32f), new Vector2(0f, 4f), HudStyle.Accent);
         item.upgrade_btn = button.GameObject;
+        return item;
     }
 
-    /// <summary>The clip-size level again, as one blip per level, under its row.</summary>
-    private static void Blips(GameObject face, int k, UpgradeRow clip, float y)
+    /// <summary>The clip-size level again, as one blip per level, under its row; it shares the row's button and price.</summary>
+    private static void Blips(GameObject face, inventory row, UpgradeRow clip, float y)
     {
         var strip = face.Rect("clip_blips").Place(HudStyle.Centre, new Vector2(460f, 14f), new Vector2(250f, y)).GameObject;
         var blips = strip.AddComponent<clip_size_controller>();
-        blips.weapon_number = k;
+        blips.weapon_number = row.weapon_number;
+        blips.upgrade_btn = row.upgrade_btn;
+        blips.upgrade_price_text = row.upgrade_price_text;
         blips.initial_value = clip.Initial;
         blips.final_value = clip.Final;
         blips.upgrade_prices = clip.Prices;
