@@ -62,11 +62,13 @@ internal static class WeaponShop
     private static GameObject Card(GameObject parent, weapon_selection shop, int k, RifleRow rifle)
     {
         var n = k.ToString(CultureInfo.InvariantCulture);
-        var card = parent.Rect("gun_" + n).Fill().GameObject;
+        // Opaque: the shop opens with every card up, the last on top, covering the others.
+        var card = parent.Rect("gun_" + n).Stretch(Vector2.Zero, Vector2.One, new Vector2(0f, 160f), new Vector2(0f, -70f)).GameObject;
+        card.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.13f);
         var gun = card.AddComponent<guns>();
         gun.this_weapon_no = k;
-        card.Caption("gun_" + n + "_name", rifle.Name, 36, HudStyle.TopLeft, new Vector2(480f, 50f), new Vector2(100f, -86f), HudStyle.Text, TextAnchor.MiddleLeft);
-        card.Caption("gun_" + n + "_blurb", rifle.Blurb, 20, HudStyle.TopLeft, new Vector2(480f, 30f), new Vector2(100f, -132f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        card.Caption("gun_" + n + "_name", rifle.Name, 36, HudStyle.TopLeft, new Vector2(480f, 50f), new Vector2(100f, -16f), HudStyle.Text, TextAnchor.MiddleLeft);
+        card.Caption("gun_" + n + "_blurb", rifle.Blurb, 20, HudStyle.TopLeft, new Vector2(480f, 30f), new Vector2(100f, -62f), HudStyle.Muted, TextAnchor.MiddleLeft);
         Picture(card, "gun_" + n + "_picture", rifle, k);
 
         var locked = card.Rect("gun_" + n + "_locked").Fill().GameObject;

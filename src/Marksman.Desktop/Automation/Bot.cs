@@ -66,6 +66,7 @@ public sealed partial class Bot
     private int zoomWait;
     private bool tapping;
     private int readingFrames;
+    private bool resultsSeen;
 
     /// <param name="fromMenu">Play the whole loop from the main menu (levels, shop, NEXT) until the run's frames are spent; otherwise play one level and stop at its results.</param>
     public Bot(Engine engine, bool fromMenu = false)
@@ -118,6 +119,7 @@ public sealed partial class Bot
         {
             // A player reads the results before leaving them.
             LetGo();
+            resultsSeen = true;
             if (++readingFrames >= ReadingFrames)
             {
                 Done = !FromMenu;
@@ -128,6 +130,13 @@ public sealed partial class Bot
                 }
             }
 
+            return;
+        }
+
+        // Playing one level, the bot is done once its results are gone (a script pressed on).
+        if (!FromMenu && resultsSeen)
+        {
+            Done = true;
             return;
         }
 
