@@ -26,7 +26,7 @@ public sealed class PlayTally
         }
 
         coins = now;
-        var hud = engine.FindWithTag("ingamegui");
+        var hud = engine.FindWithTag(Tags.ingamegui);
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
         if (gui.Exists() && gui.is_game_ended && gui != counted)
         {

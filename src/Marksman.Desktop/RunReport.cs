@@ -53,7 +53,7 @@ public sealed class RunReport
 
     public static RunReport From(Engine engine, int frames, FrameFigures? figures = null, PlayTally? tally = null, double firstFrameMs = 0)
     {
-        var hud = engine.FindWithTag("ingamegui");
+        var hud = engine.FindWithTag(Tags.ingamegui);
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
         var outcome = gui.Exists() && gui.is_game_ended ? (gui.game_status ? "won" : "lost") : "none";
         return new RunReport

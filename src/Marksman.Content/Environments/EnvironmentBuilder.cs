@@ -16,7 +16,7 @@ internal static class EnvironmentBuilder
     private static GameObject Build(Engine engine, MissionTheme theme, EnvironmentPlan plan)
     {
         var kit = theme.Kit;
-        var root = new GameObject(engine, plan.Name) { Tag = "env" };
+        var root = new GameObject(engine, plan.Name) { Tag = Tags.env };
         var settings = root.AddComponent<array_start_pos>();
 
         // The map bakes when the environment comes to life, from the footprints below the root.
@@ -47,21 +47,21 @@ internal static class EnvironmentBuilder
         settings.rot_y_limits = plan.PitchLimits;
 
         var wandering = root.AddChild("dest_wand");
-        wandering.Tag = "dest_wand";
+        wandering.Tag = Tags.dest_wand;
         var wanderPoints = Points(wandering, "wander_", Grounded(plan, plan.WanderPoints));
         wandering.AddComponent<position_distributor>().wandering_pos = wanderPoints;
         wandering.AddComponent<array_class_of_trans>().class_of_trans_array = Routes(wandering, plan, wanderPoints);
 
         var firing = root.AddChild("dest_pos");
-        firing.Tag = "dest_pos";
+        firing.Tag = Tags.dest_pos;
         var firingPoints = FiringPoints(firing, plan);
         var allocator = firing.AddComponent<dest_positions>();
         allocator.dest_pos = firingPoints;
         allocator.array_class_of_trans = AttackPoints(firing, plan, firingPoints);
 
-        PointList(root, "humvee_spawn_pos", "humvee_", Grounded(plan, plan.HumveeSpawns));
-        PointList(root, "heli_spawn_pos", "heli_start_", plan.HeliSpawns);
-        PointList(root, "heli_dest_pos", "hover_", plan.HeliHovers);
+        PointList(root, Tags.humvee_spawn_pos, "humvee_", Grounded(plan, plan.HumveeSpawns));
+        PointList(root, Tags.heli_spawn_pos, "heli_start_", plan.HeliSpawns);
+        PointList(root, Tags.heli_dest_pos, "hover_", plan.HeliHovers);
         return root;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Content;
@@ -42,12 +43,12 @@ internal enum PropKind
 internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? Tag, bool Static, bool Collides, bool Obstructs = true)
 {
     /// <summary>Cover that stops a shot.</summary>
-    public const string Blocker = "blocker";
+    public const string Blocker = Tags.blocker;
 
     /// <summary>A building: stops a shot, and projectiles go off on it.</summary>
-    public const string Building = "building_blocker";
+    public const string Building = Tags.building_blocker;
 
-    public const string Barrel = "explosion_barrel";
+    public const string Barrel = Tags.explosion_barrel;
 
     /// <summary>Distance from the model's origin to the back (−Z) face of its box.</summary>
     public float BackFace => (Size.Z * 0.5f) - Center.Z;

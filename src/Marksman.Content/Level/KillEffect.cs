@@ -18,7 +18,7 @@ internal static class KillEffect
 
     public static enemy_effect_controller Add(SceneContext scene)
     {
-        var holder = scene.Add(new GameObject(scene.Engine, Name) { Tag = "enemy_effect_controller" });
+        var holder = scene.Add(new GameObject(scene.Engine, Name) { Tag = Tags.enemy_effect_controller });
         var controller = holder.AddComponent<enemy_effect_controller>();
 
         var canvas = scene.Add(UiFactory.Canvas(scene.Engine, Name + "_canvas", AboveHud));

@@ -21,6 +21,7 @@ public sealed class LevelHud
     public const string ZoomIn = "zoomIn";
     public const string ZoomOut = "zoomOut";
     public const string TouchControls = "touch_controls";
+    public const string OpenSettings = "open_settings";
 
     /// <summary>Cartridge icons on the clip display, numbered from 1.</summary>
     public const int Cartridges = 10;
@@ -39,7 +40,7 @@ public sealed class LevelHud
         ArgumentNullException.ThrowIfNull(starter);
         var e = scene.Engine;
         var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
-        canvas.Tag = "ingamegui";
+        canvas.Tag = Tags.ingamegui;
         Gui = canvas.AddComponent<InGameGUI>();
         Manager = canvas.AddComponent<GameManager>();
 
@@ -170,7 +171,7 @@ public sealed class LevelHud
     private static GameObject ScopePicture(GameObject playing)
     {
         var panel = playing.Rect("zoom_panel").Fill().GameObject;
-        panel.Tag = "zoom_panel";
+        panel.Tag = Tags.zoom_panel;
         var black = Color.Black;
         var inner = ScopeRadius / RingInner;
         var outer = inner / RingInner;
@@ -218,14 +219,16 @@ public sealed class LevelHud
 
     private void Pause(GameObject canvas, bool withMenu)
     {
-        var (panel, card) = canvas.Dialog("pause_panel", new Vector2(520f, withMenu ? 420f : 340f), "PAUSED");
+        var (panel, card) = canvas.Dialog("pause_panel", new Vector2(520f, withMenu ? 500f : 420f), "PAUSED");
         Gui.pause_panel = panel;
-        var top = withMenu ? 60f : 20f;
+        var top = withMenu ? 100f : 60f;
         card.Press(Gui, nameof(InGameGUI.resume_pressed), "RESUME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top));
         card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top - 86f));
+        var settings = SettingsScreens.Build(canvas, panel);
+        card.Press(settings, nameof(SettingsScreen.open), "SETTINGS", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top - 172f)).GameObject.Name = OpenSettings;
         if (withMenu)
         {
-            card.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, -112f));
+            card.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top - 258f));
         }
 
         panel.SetActive(false);

@@ -88,7 +88,7 @@ public static class LevelScene
 
         starter.enemy_templates = [soldiers.StateMachine, soldiers.ClipList];
 
-        var spawnerObject = scene.Add(new GameObject(e, SpawnerName) { Tag = "enemy_spawner" });
+        var spawnerObject = scene.Add(new GameObject(e, SpawnerName) { Tag = Tags.enemy_spawner });
         var spawner = spawnerObject.AddComponent<enemy_spawner>();
         spawner.number_of_waves = LevelTable.Column(r => r.Waves);
         spawner.max_number_of_waves = LevelTable.Column(r => r.MaxWaveSize);
@@ -104,7 +104,7 @@ public static class LevelScene
 
         KillEffect.Add(scene);
 
-        var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = "store_item_controller" });
+        var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = Tags.store_item_controller });
         items.AddComponent<store_item_controller>();
 
         SceneCommon.AddClickAndAds(scene, sounds.Click);

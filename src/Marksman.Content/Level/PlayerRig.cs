@@ -38,7 +38,7 @@ public sealed class PlayerRig
         var e = scene.Engine;
 
         // The rifle's shot skips this layer: the player's own body and the held rifles.
-        Player = scene.Add(new GameObject(e, PlayerName) { Tag = "Player", Layer = Gun.IgnoredLayer });
+        Player = scene.Add(new GameObject(e, PlayerName) { Tag = Tags.Player, Layer = Gun.IgnoredLayer });
         Look = Player.AddComponent<MouseLook>();
         Holder = Player.AddComponent<GunHanddle>();
         Input = Player.AddComponent<FPSInputController>();

@@ -16,15 +16,7 @@ public sealed class ScopeOverlay : Component
     protected override void LateUpdate()
     {
         var riding = golden_effect_controller.is_golden_bullet;
-        Show(zoom_panel, Gun.Zooming && !riding);
-        Show(non_zoom_panel, !Gun.Zooming && !riding);
-    }
-
-    private static void Show(GameObject? panel, bool shown)
-    {
-        if (panel.Exists() && panel.ActiveSelf != shown)
-        {
-            panel.SetActive(shown);
-        }
+        Panels.Show(zoom_panel, Gun.Zooming && !riding);
+        Panels.Show(non_zoom_panel, !Gun.Zooming && !riding);
     }
 }

@@ -180,13 +180,13 @@ public sealed class SoldierTemplates
     private GameObject Soldier(Engine engine, string name)
     {
         var root = bodies.Body(engine, name);
-        root.Tag = "enemy_soldier";
+        root.Tag = Tags.enemy_soldier;
         var solid = root.AddComponent<CapsuleCollider>();
         solid.Center = new Vector3(0f, BodyHeight * 0.5f, 0f);
         solid.Height = BodyHeight;
         solid.Radius = BodyRadius;
         var head = root.Transform.Find(SoldierRig.Head)!.GameObject;
-        head.Tag = "head";
+        head.Tag = Tags.head;
         var skull = head.AddComponent<SphereCollider>();
         skull.Center = SoldierBodies.SkullCentre;
         skull.Radius = SoldierBodies.SkullRadius;

@@ -28,7 +28,7 @@ internal static class ItemStore
     public static store_selection Add(GameObject canvas, GameObject? loading)
     {
         var (panel, card) = canvas.Dialog(PanelName, new Vector2(980f, 560f), "ITEM STORE");
-        panel.Tag = "store";
+        panel.Tag = Tags.store;
         var store = panel.AddComponent<store_selection>();
         store.loading_panel = loading;
         Counter(card, "store_coins", "COINS", value_type.coins, new Vector2(-300f, 170f));

@@ -11,8 +11,8 @@ public sealed class PanelSwitch : Component
 
     public void open()
     {
-        MenuActions.Show(from, false);
-        MenuActions.Show(to, true);
+        Panels.Show(from, false);
+        Panels.Show(to, true);
         MenuActions.Click(Engine);
     }
 }

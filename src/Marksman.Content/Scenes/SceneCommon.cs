@@ -9,7 +9,7 @@ internal static class SceneCommon
     public static void AddClickAndAds(SceneContext scene, AudioClip? click)
     {
         var e = scene.Engine;
-        var player = scene.Add(new GameObject(e, "click_sound") { Tag = MenuActions.ClickTag });
+        var player = scene.Add(new GameObject(e, "click_sound") { Tag = Tags.click_sound });
         player.AddComponent<AudioSource>();
         player.AddComponent<click_sound>().sound = click;
 

@@ -170,7 +170,7 @@ public sealed partial class Bot
 
     private void Aim(Camera camera)
     {
-        if (!target.Exists() || !target.CompareTag("enemy_soldier") || !CanSee(camera, target))
+        if (!target.Exists() || !target.CompareTag(Tags.enemy_soldier) || !CanSee(camera, target))
         {
             target = PickTarget(camera);
             targetHead = target is null ? null : HeadCollider(target);
@@ -238,7 +238,7 @@ public sealed partial class Bot
         var bestTurn = float.MaxValue;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        engine.FindGameObjectsWithTag("enemy_soldier", soldiers);
+        engine.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
         foreach (var soldier in soldiers)
         {
             if (!CanSee(camera, soldier))
@@ -269,7 +269,7 @@ public sealed partial class Bot
             return false;
         }
 
-        head = hit.GameObject.CompareTag("head");
+        head = hit.GameObject.CompareTag(Tags.head);
         return hit.Transform.IsChildOf(soldier.Transform);
     }
 
@@ -317,7 +317,7 @@ public sealed partial class Bot
         Collider? head = null;
         foreach (var collider in colliders)
         {
-            if (collider.CompareTag("head"))
+            if (collider.CompareTag(Tags.head))
             {
                 head = collider;
                 break;
@@ -421,7 +421,7 @@ public sealed partial class Bot
         return rect.Exists() ? rect.GetScreenRect().Center : null;
     }
 
-    private bool Shown(string name) => Named(name) is { } go && go.Exists() && go.ActiveInHierarchy;
+    private bool Shown(string name) => Panels.IsShown(Named(name));
 
     // Interface objects live as long as their scene: look each up once per scene.
     private GameObject? Named(string name)

@@ -25,7 +25,7 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        var spawner = FindWithTag("enemy_spawner");
+        var spawner = FindWithTag(Tags.enemy_spawner);
         var waves = spawner.Exists() ? spawner.GetComponent<enemy_spawner>() : null;
         if (waves.Exists() && level_no >= 0 && level_no < waves.number_of_helis.Length)
         {
@@ -57,7 +57,7 @@ public sealed class GameManager : Component
         }
 
         counter = 0;
-        if (FindWithTag("enemy_soldier") is null && heli_destroyed >= max_heli)
+        if (FindWithTag(Tags.enemy_soldier) is null && heli_destroyed >= max_heli)
         {
             is_game_status = true;
             is_game_end = true;
@@ -86,5 +86,5 @@ public sealed class GameManager : Component
         Invoke(nameof(send_msg_for_game_end), EndDelay);
     }
 
-    public void send_msg_for_game_end() => SendMessage("game_is_ended", is_game_status);
+    public void send_msg_for_game_end() => Messages.game_is_ended.Send(GameObject, is_game_status);
 }

@@ -2,31 +2,17 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-/// <summary>What every menu and HUD button does besides its own work: the click, and the panel switches.</summary>
+/// <summary>What every menu and HUD button does besides its own work: the click.</summary>
 public static class MenuActions
 {
-    public const string ClickTag = "click_sound";
-
     /// <summary>Asks the object tagged "click_sound", if there is one, for the click.</summary>
     public static void Click(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var click = engine.FindWithTag(ClickTag);
+        var click = engine.FindWithTag(Tags.click_sound);
         if (click.Exists())
         {
-            click.SendMessage("play_click_sound");
+            Messages.play_click_sound.Send(click);
         }
     }
-
-    /// <summary>Shows or hides <paramref name="panel"/> when it is set.</summary>
-    public static void Show(GameObject? panel, bool shown)
-    {
-        if (panel.Exists())
-        {
-            panel.SetActive(shown);
-        }
-    }
-
-    /// <summary>True when the panel is set and shown in the scene.</summary>
-    public static bool IsShown(GameObject? panel) => panel.Exists() && panel.ActiveInHierarchy;
 }

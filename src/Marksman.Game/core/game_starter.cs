@@ -67,7 +67,7 @@ public sealed class game_starter : Component
             var enemy = Instantiate(enemy_templates[t], positions[d].Position, System.Numerics.Quaternion.Identity);
             if (t == 0)
             {
-                enemy.SendMessage("my_spawn_id", d);
+                Messages.my_spawn_id.Send(enemy, d);
             }
 
             d = d + 1 == positions.Length ? 0 : d + 1;
@@ -142,7 +142,7 @@ public sealed class game_starter : Component
             return;
         }
 
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         gui_script = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
     }
 }

@@ -27,9 +27,6 @@ public sealed class Damage : Component
 
     private const float EffectLife = 3f;
     private const float UpwardsModifier = 3f;
-    private static readonly Message Explode = Message.Get("explode");
-    private static readonly Message<Vector3> ExplodeAt = Message<Vector3>.Get("explode");
-    private readonly List<GameObject> soldiers = [];
 
     protected override void Start()
     {
@@ -72,7 +69,7 @@ public sealed class Damage : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (HitedActive && !other.CompareTag("Particle") && other.Tag != Tag)
+        if (HitedActive && !other.CompareTag(Tags.Particle) && other.Tag != Tag)
         {
             if (!Explosive)
             {
@@ -82,26 +79,19 @@ public sealed class Damage : Component
             Active();
         }
 
-        if (other.CompareTag("Enemy"))
+        if (other.CompareTag(Tags.Enemy))
         {
-            Explode.Send(other);
+            Messages.explode.Send(other);
         }
 
-        if (other.CompareTag("building_blocker"))
+        if (other.CompareTag(Tags.building_blocker))
         {
             Active();
         }
 
         if (DamageAmount > HeavyDamage)
         {
-            Engine.FindGameObjectsWithTag(SoldierKills.LivingTag, soldiers);
-            var here = Transform.Position;
-            foreach (var soldier in soldiers)
-            {
-                ExplodeAt.Send(soldier, here);
-            }
-
-            soldiers.Clear();
+            Engine.SendToTag(Tags.enemy_soldier, Messages.explode_at, Transform.Position, options: SendMessageOptions.RequireReceiver);
         }
     }
 

@@ -19,9 +19,6 @@ public sealed class enemy_bullet_mover : Component
     private const float ArrivalDamage = 7f;
     private const int LeastBulletDamage = 2;
     private const int MostBulletDamage = 5;
-    private static readonly Message<float> MakeDamage = Message<float>.Get("make_damage");
-    private static readonly Message ShowExplosion = Message.Get("show_explosion");
-    private static readonly Message Active = Message.Get("Active");
 
     protected override void Start()
     {
@@ -45,15 +42,15 @@ public sealed class enemy_bullet_mover : Component
         {
             if (is_rocket)
             {
-                ShowExplosion.Send(GameObject);
+                Messages.show_explosion.Send(GameObject);
 
                 // One arrival in four.
                 if (Random.Range(1, 4) == 3)
                 {
-                    var player = FindWithTag("Player");
+                    var player = FindWithTag(Tags.Player);
                     if (player.Exists())
                     {
-                        MakeDamage.Send(player, ArrivalDamage);
+                        Messages.make_damage.Send(player, ArrivalDamage);
                     }
                 }
             }
@@ -67,16 +64,16 @@ public sealed class enemy_bullet_mover : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player"))
+        if (!other.CompareTag(Tags.Player))
         {
             return;
         }
 
-        MakeDamage.Send(other.GameObject, damage);
+        Messages.make_damage.Send(other.GameObject, damage);
         if (is_rocket)
         {
-            ShowExplosion.Send(GameObject);
-            Active.Send(GameObject);
+            Messages.show_explosion.Send(GameObject);
+            Messages.Active.Send(GameObject);
         }
     }
 }

@@ -58,10 +58,6 @@ public sealed class enemy_controller : Component
     private const int BulletContactDamage = 50;
     private const int LastArrowLevel = 9;
     private static readonly WaitForSeconds LandingWait = new(0.5f);
-    private static readonly Message<int> ChangeHealth = Message<int>.Get("change_health");
-    private static readonly Message<Vector3> Explode = Message<Vector3>.Get("explode");
-    private static readonly Message Active = Message.Get("Active");
-    private readonly List<GameObject> living = [];
 
     protected override void Awake()
     {
@@ -77,7 +73,7 @@ public sealed class enemy_controller : Component
 
     protected override void Start()
     {
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
         if (player.Exists())
         {
             player_pos = player.Transform.Position;
@@ -95,7 +91,7 @@ public sealed class enemy_controller : Component
         CrossFadeTo(animations[ApproachClip], Fade);
         current_animation = animations[ApproachClip];
 
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         gui_script = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
 
         if (GameManager.level_no <= LastArrowLevel && arrow_ptr.Exists())
@@ -200,7 +196,7 @@ public sealed class enemy_controller : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Bullet"))
+        if (!other.CompareTag(Tags.Bullet))
         {
             return;
         }
@@ -210,7 +206,7 @@ public sealed class enemy_controller : Component
         if (projectile.Exists())
         {
             health_value -= projectile.DamageAmount;
-            ChangeHealth.Send(health_dis_contrl, health_value);
+            Messages.change_health.Send(health_dis_contrl, health_value);
             if (projectile.DamageAmount > HeavyBullet)
             {
                 BlastOthers();
@@ -219,7 +215,7 @@ public sealed class enemy_controller : Component
         else
         {
             health_value -= BulletContactDamage;
-            ChangeHealth.Send(health_dis_contrl, health_value);
+            Messages.change_health.Send(health_dis_contrl, health_value);
         }
 
         Bleed();
@@ -234,7 +230,7 @@ public sealed class enemy_controller : Component
             CrossFadeTo(animations[DeathClip], ContactFade);
             current_animation = animations[DeathClip];
             DeathActions();
-            Active.Send(bullet);
+            Messages.Active.Send(bullet);
         }
     }
 
@@ -247,7 +243,7 @@ public sealed class enemy_controller : Component
         }
 
         health_value -= (int)amount;
-        ChangeHealth.Send(health_dis_contrl, health_value);
+        Messages.change_health.Send(health_dis_contrl, health_value);
         Bleed();
         if (health_value > 0)
         {
@@ -287,17 +283,7 @@ public sealed class enemy_controller : Component
 
     private void BlastOthers()
     {
-        Engine.FindGameObjectsWithTag(SoldierKills.LivingTag, living);
-        var here = Transform.Position;
-        foreach (var other in living)
-        {
-            if (other != GameObject)
-            {
-                Explode.Send(other, here);
-            }
-        }
-
-        living.Clear();
+        Engine.SendToTag(Tags.enemy_soldier, Messages.explode_at, Transform.Position, except: GameObject, options: SendMessageOptions.RequireReceiver);
     }
 
     private void Descend()
@@ -308,7 +294,7 @@ public sealed class enemy_controller : Component
         if (left <= LandedWithin)
         {
             StartCoroutine(Landing());
-            Show(parachute_obj, false);
+            Panels.Show(parachute_obj, false);
         }
     }
 
@@ -368,14 +354,6 @@ public sealed class enemy_controller : Component
         if (anim.Exists())
         {
             anim.CrossFade(clip, seconds);
-        }
-    }
-
-    private static void Show(GameObject? target, bool shown)
-    {
-        if (target.Exists())
-        {
-            target.SetActive(shown);
         }
     }
 }

@@ -23,7 +23,6 @@ public sealed class enemy_damage : Component
     public int text_no;
 
     private const float Certain = 1000f;
-    private static readonly Message<int> ChangeHealth = Message<int>.Get("change_health");
 
     // The ragdoll this soldier turned into, so a blast kill can throw it.
     private SoldierRagdoll? rag_doll;
@@ -43,7 +42,7 @@ public sealed class enemy_damage : Component
             Instantiate(hit_effect_template, Transform.Position, Quaternion.Identity);
         }
 
-        ChangeHealth.Send(health_dis_contrl, health_value);
+        Messages.change_health.Send(health_dis_contrl, health_value);
         if (health_value <= 0)
         {
             is_dead = true;

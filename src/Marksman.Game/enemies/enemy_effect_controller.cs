@@ -19,12 +19,10 @@ public sealed class enemy_effect_controller : Component
     public curve_fadeout_image? fade_inout_script;
     public Animation? enemy_anim;
 
-    private static readonly Message StartKillingPlayer = Message.Get("start_killing_player");
-    private static readonly Message HideGun = Message.Get("hide_gun");
 
     protected override void Start()
     {
-        player_obj = FindWithTag("Player");
+        player_obj = FindWithTag(Tags.Player);
         if (player_obj.Exists())
         {
             touch_script = player_obj.GetComponent<MouseLook>();
@@ -71,10 +69,10 @@ public sealed class enemy_effect_controller : Component
             {
                 if (enemy_anim.Exists())
                 {
-                    StartKillingPlayer.Send(enemy_anim.Transform.Root.GameObject);
+                    Messages.start_killing_player.Send(enemy_anim.Transform.Root.GameObject);
                 }
 
-                HideGun.Send(player_obj);
+                Messages.hide_gun.Send(player_obj);
                 yield break;
             }
 

@@ -42,8 +42,6 @@ public sealed class enemy_spawner : Component
     public int max_of_wave;
     public InGameGUI? gui_script;
 
-    private static readonly Message StartShooting = Message.Get("start_shooting");
-    private static readonly Message<int> MySpawnId = Message<int>.Get("my_spawn_id");
 
     protected override void Awake()
     {
@@ -63,7 +61,7 @@ public sealed class enemy_spawner : Component
             Prefs.SetInt(PrefKeys.saved_missiles, 0);
         }
 
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         gui_script = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
         if (gui_script.Exists())
         {
@@ -82,18 +80,18 @@ public sealed class enemy_spawner : Component
         can_gen_enemies = false;
         waves_completed = false;
 
-        var env = FindWithTag("env");
+        var env = FindWithTag(Tags.env);
         start_positions_script = env.Exists() ? env.GetComponent<array_start_pos>() : null;
         max_start_pos = start_positions_script.Exists() ? start_positions_script.array_enemy_pos.Length : 0;
 
         max_waves = TableEntry(number_of_waves);
         current_wave = 0;
 
-        start_pos_script = PointsTagged("humvee_spawn_pos");
+        start_pos_script = PointsTagged(Tags.humvee_spawn_pos);
         max_humvee_start_pos = start_pos_script.Exists() ? start_pos_script.trasn.Length : 0;
         humvee_rand_pos = max_humvee_start_pos > 0 ? Random.Range(0, max_humvee_start_pos - 1) : 0;
 
-        heli_start_pos = PointsTagged("heli_spawn_pos");
+        heli_start_pos = PointsTagged(Tags.heli_spawn_pos);
         max_heli_start_pos = heli_start_pos.Exists() ? heli_start_pos.trasn.Length : 0;
         ran_heli_start_pos = max_heli_start_pos > 0 ? Random.Range(0, max_heli_start_pos - 1) : 0;
 
@@ -124,7 +122,7 @@ public sealed class enemy_spawner : Component
         if (!can_gen_enemies)
         {
             counter++;
-            if (counter < 5 || Engine.CountWithTag("enemy_soldier") > min_enemies)
+            if (counter < 5 || Engine.CountWithTag(Tags.enemy_soldier) > min_enemies)
             {
                 return;
             }
@@ -180,8 +178,8 @@ public sealed class enemy_spawner : Component
 
         var at = start_positions_script!.array_enemy_pos[start_rand].Position;
         var soldier = Instantiate(soldier_template, at, System.Numerics.Quaternion.Identity);
-        StartShooting.Send(soldier, SendMessageOptions.DontRequireReceiver);
-        MySpawnId.Send(soldier, start_rand);
+        Messages.start_shooting.Send(soldier, SendMessageOptions.DontRequireReceiver);
+        Messages.my_spawn_id.Send(soldier, start_rand);
         number_to_generate--;
         start_rand = start_rand + 1 == max_start_pos ? 0 : start_rand + 1;
     }
@@ -194,7 +192,7 @@ public sealed class enemy_spawner : Component
         }
 
         var heli = Instantiate(heli_template, heli_start_pos!.trasn[ran_heli_start_pos].Position, System.Numerics.Quaternion.Identity);
-        MySpawnId.Send(heli, ran_heli_start_pos);
+        Messages.my_spawn_id.Send(heli, ran_heli_start_pos);
         ran_heli_start_pos = ran_heli_start_pos + 1 == max_heli_start_pos ? 0 : ran_heli_start_pos + 1;
     }
 

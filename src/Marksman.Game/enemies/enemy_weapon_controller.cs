@@ -37,7 +37,7 @@ public sealed class enemy_weapon_controller : Component
 
     protected override void Start()
     {
-        var found = FindWithTag("Player");
+        var found = FindWithTag(Tags.Player);
         if (found.Exists())
         {
             player = found.Transform;
@@ -51,7 +51,7 @@ public sealed class enemy_weapon_controller : Component
             ChooseMode();
         }
 
-        gui_script = TagLookup.FindOnTagged<InGameGUI>(Engine, "ingamegui");
+        gui_script = TagLookup.FindOnTagged<InGameGUI>(Engine, Tags.ingamegui);
     }
 
     protected override void Update()

@@ -34,11 +34,11 @@ public sealed class clip_size_controller : Component
         var level = Prefs.GetInt(PrefKeys.weapon_clipsize(weapon_number));
         for (var k = 1; k < blips.Length; k++)
         {
-            MenuActions.Show(blips[k], k <= level);
+            Panels.Show(blips[k], k <= level);
         }
 
         var more = level < final_value;
-        MenuActions.Show(upgrade_btn, more);
+        Panels.Show(upgrade_btn, more);
         if (upgrade_price_text.Exists())
         {
             upgrade_price_text.Value = more ? inventory.UpgradePrice(upgrade_prices, level + 1) : "";

@@ -28,7 +28,7 @@ public sealed class guns : Component
     protected override void OnEnable()
     {
         var owned = Prefs.GetInt(PrefKeys.weapons_unlocked(this_weapon_no)) != 0;
-        MenuActions.Show(locked_obj, !owned);
-        MenuActions.Show(unlocked_obj, owned);
+        Panels.Show(locked_obj, !owned);
+        Panels.Show(unlocked_obj, owned);
     }
 }

@@ -48,13 +48,13 @@ public sealed class inventory : Component
 
         if (level < final_value)
         {
-            MenuActions.Show(upgrade_btn, true);
+            Panels.Show(upgrade_btn, true);
             SetPrice(UpgradePrice(upgrade_prices, level + 1));
             next_invent_no = level + 1;
         }
         else
         {
-            MenuActions.Show(upgrade_btn, false);
+            Panels.Show(upgrade_btn, false);
             SetPrice("");
             next_invent_no = level;
         }
@@ -72,7 +72,7 @@ public sealed class inventory : Component
             var shop = Transform.Root.Find(ShopName);
             if (shop is not null)
             {
-                shop.GameObject.SendMessage("show_total_coins");
+                Messages.show_total_coins.Send(shop.GameObject);
             }
             else
             {
@@ -81,7 +81,7 @@ public sealed class inventory : Component
         }
         else
         {
-            MenuActions.Show(not_enough_coinobj, true);
+            Panels.Show(not_enough_coinobj, true);
         }
     }
 

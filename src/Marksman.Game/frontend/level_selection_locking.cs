@@ -32,8 +32,8 @@ public sealed class level_selection_locking : Component
         var open = OpenCount(levels_unlocked, mission_selected, total);
         for (var k = 1; k <= total; k++)
         {
-            MenuActions.Show(unlocked_levels[k], k <= open);
-            MenuActions.Show(locked_levels[k], k > open);
+            Panels.Show(unlocked_levels[k], k <= open);
+            Panels.Show(locked_levels[k], k > open);
         }
 
         // Only ever switched on: a highlight stays while the menu lives.

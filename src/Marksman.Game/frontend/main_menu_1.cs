@@ -53,20 +53,20 @@ public sealed class main_menu_1 : Component
         CreateKey(PrefKeys.music_on_off, 1);
         if (Prefs.HasKey(PrefKeys.first_time))
         {
-            Show(main_menu_panel, true);
+            Panels.Show(main_menu_panel, true);
         }
         else
         {
             Prefs.SetInt(PrefKeys.first_time, 1);
-            Show(languages_panel, true);
+            Panels.Show(languages_panel, true);
         }
 
         CreateKey(PrefKeys.levels_unlocked, 1);
         if (game_end_check_to_open_level_selection)
         {
-            Show(main_menu_panel, false);
-            Show(mission_selection_panel, false);
-            Show(level_selection_panel, true);
+            Panels.Show(main_menu_panel, false);
+            Panels.Show(mission_selection_panel, false);
+            Panels.Show(level_selection_panel, true);
         }
 
         var screen = Engine.GetSystem<Screen>();
@@ -76,30 +76,30 @@ public sealed class main_menu_1 : Component
 
     public void play_btn_presssed()
     {
-        Show(main_menu_panel, false);
-        Show(mission_selection_panel, true);
+        Panels.Show(main_menu_panel, false);
+        Panels.Show(mission_selection_panel, true);
         Click();
     }
 
     public void setting_btn_pressed()
     {
-        Show(main_menu_panel, false);
-        Show(setting_menu_panel, true);
+        Panels.Show(main_menu_panel, false);
+        Panels.Show(setting_menu_panel, true);
         Click();
         _AdsManager.ShowInterstitial();
     }
 
     public void back_of_setting_pressed()
     {
-        Show(setting_menu_panel, false);
-        Show(main_menu_panel, true);
+        Panels.Show(setting_menu_panel, false);
+        Panels.Show(main_menu_panel, true);
         Click();
     }
 
     public void language_change()
     {
-        Show(languages_panel, true);
-        Show(main_menu_panel, false);
+        Panels.Show(languages_panel, true);
+        Panels.Show(main_menu_panel, false);
         Click();
     }
 
@@ -107,23 +107,23 @@ public sealed class main_menu_1 : Component
     {
         Prefs.SetInt(PrefKeys.language_selected, lang_id);
         language_changer.language_number = lang_id;
-        Show(languages_panel, false);
-        Show(main_menu_panel, true);
+        Panels.Show(languages_panel, false);
+        Panels.Show(main_menu_panel, true);
         Click();
     }
 
     public void mission_btn_pressed(int mission_no1)
     {
         mission_no = mission_no1;
-        Show(mission_selection_panel, false);
-        Show(level_selection_panel, true);
+        Panels.Show(mission_selection_panel, false);
+        Panels.Show(level_selection_panel, true);
         Click();
     }
 
     public void back_of_mission_pressed()
     {
-        Show(main_menu_panel, true);
-        Show(mission_selection_panel, false);
+        Panels.Show(main_menu_panel, true);
+        Panels.Show(mission_selection_panel, false);
         Click();
         _AdsManager.ShowInterstitial();
     }
@@ -144,16 +144,16 @@ public sealed class main_menu_1 : Component
                 break;
         }
 
-        Show(level_selection_panel, false);
-        Show(Weapon_Selection, true);
+        Panels.Show(level_selection_panel, false);
+        Panels.Show(Weapon_Selection, true);
         Click();
         _AdsManager.ShowInterstitial();
     }
 
     public void back_of_level_selection_pressed()
     {
-        Show(level_selection_panel, false);
-        Show(mission_selection_panel, true);
+        Panels.Show(level_selection_panel, false);
+        Panels.Show(mission_selection_panel, true);
         Click();
     }
 
@@ -169,7 +169,7 @@ public sealed class main_menu_1 : Component
     {
         if (sound_btnClicked.Exists())
         {
-            sound_btnClicked.SendMessage("sprite_swap2");
+            Messages.sprite_swap2.Send(sound_btnClicked);
         }
 
         Click();
@@ -179,7 +179,7 @@ public sealed class main_menu_1 : Component
     {
         if (button_clicked.Exists())
         {
-            button_clicked.SendMessage("sprite_swap");
+            Messages.sprite_swap.Send(button_clicked);
         }
 
         Click();
@@ -189,15 +189,15 @@ public sealed class main_menu_1 : Component
     public void medi_air_add_pressed()
     {
         // Shown first: only a shown object can be found by its tag.
-        Show(store_panel, true);
+        Panels.Show(store_panel, true);
         foreach (var panel in (ReadOnlySpan<GameObject?>)[main_menu_panel, setting_menu_panel, Weapon_Selection, mission_selection_panel, level_selection_panel])
         {
             if (panel.Exists() && panel.ActiveInHierarchy)
             {
-                var store = FindWithTag("store");
+                var store = FindWithTag(Tags.store);
                 if (store.Exists())
                 {
-                    store.SendMessage("prev_panel_rec", panel);
+                    Messages.prev_panel_rec.Send(store, panel);
                 }
             }
         }
@@ -261,6 +261,4 @@ public sealed class main_menu_1 : Component
     }
 
     private void Click() => MenuActions.Click(Engine);
-
-    private static void Show(GameObject? panel, bool shown) => MenuActions.Show(panel, shown);
 }

@@ -21,8 +21,8 @@ public sealed class mission_sel_locking : Component
         var q = levels_unlocked / main_menu_1.total_levels_in_mission;
         for (var k = 0; k < Missions; k++)
         {
-            MenuActions.Show(mission_unlocked[k], k <= q);
-            MenuActions.Show(mission_locked[k], k > q);
+            Panels.Show(mission_unlocked[k], k <= q);
+            Panels.Show(mission_locked[k], k > q);
         }
     }
 }

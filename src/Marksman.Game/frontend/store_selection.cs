@@ -25,7 +25,7 @@ public sealed class store_selection : Component
 
     protected override void Start()
     {
-        is_game_play = FindWithTag("Player").Exists();
+        is_game_play = FindWithTag(Tags.Player).Exists();
         get_count_of_items();
         if (is_game_play)
         {
@@ -62,7 +62,7 @@ public sealed class store_selection : Component
 
         if (is_game_play)
         {
-            var items = FindWithTag("store_item_controller");
+            var items = FindWithTag(Tags.store_item_controller);
             var controller = items.Exists() ? items.GetComponent<store_item_controller>() : null;
             if (controller.Exists())
             {
@@ -117,29 +117,29 @@ public sealed class store_selection : Component
     {
         if (is_game_play)
         {
-            var hud = FindWithTag("ingamegui");
+            var hud = FindWithTag(Tags.ingamegui);
             var manager = hud.Exists() ? hud.GetComponent<GameManager>() : null;
             if (manager.Exists() && manager.is_game_ended())
             {
                 GameObject.SetActive(false);
-                MenuActions.Show(loading_panel, true);
+                Panels.Show(loading_panel, true);
                 if (loading_panel.Exists())
                 {
-                    loading_panel.SendMessage("start_loading_loaded");
+                    Messages.start_loading_loaded.Send(loading_panel);
                 }
             }
             else
             {
-                MenuActions.Show(prev_panel, true);
+                Panels.Show(prev_panel, true);
                 GameObject.SetActive(false);
             }
         }
         else
         {
-            MenuActions.Show(loading_panel, true);
+            Panels.Show(loading_panel, true);
             if (loading_panel.Exists())
             {
-                loading_panel.SendMessage("start_loading", SceneNames.Level);
+                Messages.start_loading.Send(loading_panel, SceneNames.Level);
             }
 
             GameObject.SetActive(false);
@@ -151,7 +151,7 @@ public sealed class store_selection : Component
         var back = is_game_play
             ? prev_panel
             : prev_panel_for_header.Exists() && prev_panel_for_header.ActiveInHierarchy ? prev_panel_for_header : weapon_sel_panel;
-        MenuActions.Show(back, true);
+        Panels.Show(back, true);
         GameObject.SetActive(false);
     }
 
@@ -190,10 +190,10 @@ public sealed class store_selection : Component
 
     private void NotEnough()
     {
-        MenuActions.Show(nec_panel, true);
+        Panels.Show(nec_panel, true);
         if (nec_panel.Exists())
         {
-            nec_panel.SendMessage("set_prev_panel", GameObject);
+            Messages.set_prev_panel.Send(nec_panel, GameObject);
         }
     }
 }

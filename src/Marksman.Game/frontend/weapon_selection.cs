@@ -29,7 +29,7 @@ public sealed class weapon_selection : Component
 
     public void next_weapon_btn_click()
     {
-        MenuActions.Show(Card(current_weapon), false);
+        Panels.Show(Card(current_weapon), false);
         current_weapon++;
         if (current_weapon > total_weapons)
         {
@@ -42,7 +42,7 @@ public sealed class weapon_selection : Component
 
     public void prev_weapon_btn_click()
     {
-        MenuActions.Show(Card(current_weapon), false);
+        Panels.Show(Card(current_weapon), false);
         current_weapon--;
         if (current_weapon <= 0)
         {
@@ -75,7 +75,7 @@ public sealed class weapon_selection : Component
         }
         else
         {
-            MenuActions.Show(not_enough_coinobj, true);
+            Panels.Show(not_enough_coinobj, true);
         }
 
         Click();
@@ -86,14 +86,14 @@ public sealed class weapon_selection : Component
         current_weapon = temp;
         set_game_data_values();
         GameObject.SetActive(false);
-        MenuActions.Show(store_panel, true);
+        Panels.Show(store_panel, true);
         Click();
     }
 
     public void back_pressed()
     {
         GameObject.SetActive(false);
-        MenuActions.Show(level_sel_panel, true);
+        Panels.Show(level_sel_panel, true);
         Click();
     }
 
@@ -111,7 +111,7 @@ public sealed class weapon_selection : Component
     {
         for (var k = 1; k < guns.Length; k++)
         {
-            MenuActions.Show(guns[k], true);
+            Panels.Show(guns[k], true);
         }
 
         current_weapon = guns.Length - 1;
@@ -121,7 +121,7 @@ public sealed class weapon_selection : Component
     {
         for (var k = 1; k < guns.Length; k++)
         {
-            MenuActions.Show(guns[k], false);
+            Panels.Show(guns[k], false);
         }
     }
 
@@ -147,7 +147,7 @@ public sealed class weapon_selection : Component
     {
         for (var i = 1; i < guns.Length; i++)
         {
-            MenuActions.Show(guns[i], i == k);
+            Panels.Show(guns[i], i == k);
         }
     }
 

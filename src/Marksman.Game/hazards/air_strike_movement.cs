@@ -25,14 +25,12 @@ public sealed class air_strike_movement : Component
     public bool can_move;
     public bool call_destruction;
 
-    private static readonly Message DieWithAirStrike = Message.Get("die_with_air_strike");
-    private static readonly Message<int> Damage = Message<int>.Get("damage");
     private static readonly WaitForSeconds KillGap = new(BetweenKills);
     private readonly List<GameObject> targets = [];
 
     protected override void Start()
     {
-        var player = FindWithTag("Player");
+        var player = FindWithTag(Tags.Player);
         if (!player.Exists())
         {
             Log.Info("Player not found");
@@ -74,21 +72,21 @@ public sealed class air_strike_movement : Component
 
     public IEnumerator destroy_all_enemies()
     {
-        Engine.FindGameObjectsWithTag("enemy_soldier", targets);
+        Engine.FindGameObjectsWithTag(Tags.enemy_soldier, targets);
         foreach (var soldier in targets)
         {
             if (soldier.Exists())
             {
-                DieWithAirStrike.Send(soldier, SendMessageOptions.DontRequireReceiver);
+                Messages.die_with_air_strike.Send(soldier, SendMessageOptions.DontRequireReceiver);
             }
 
             yield return KillGap;
         }
 
-        Engine.FindGameObjectsWithTag("Enemy", targets);
+        Engine.FindGameObjectsWithTag(Tags.Enemy, targets);
         foreach (var enemy in targets)
         {
-            Damage.Send(enemy, StrikeDamage);
+            Messages.damage.Send(enemy, StrikeDamage);
         }
 
         targets.Clear();

@@ -40,8 +40,6 @@ public sealed class bird_movement_1 : Component
     public float kill_duration = 0.5f;
     public Vector3 start_killing_pos;
 
-    private static readonly Message<Animation?> StartTheEffect = Message<Animation?>.Get("start_the_effect");
-    private static readonly Message KillThePlayer = Message.Get("kill_the_player");
 
     protected override void Start()
     {
@@ -50,8 +48,8 @@ public sealed class bird_movement_1 : Component
             kill_duration = state.Length / KillClipSpeed;
         }
 
-        player = FindWithTag("Player");
-        var env = FindWithTag("env");
+        player = FindWithTag(Tags.Player);
+        var env = FindWithTag(Tags.env);
         var settings = env.Exists() ? env.GetComponent<array_start_pos>() : null;
         if (settings.Exists())
         {
@@ -63,7 +61,7 @@ public sealed class bird_movement_1 : Component
             Log.Info("Bird_Movement_1 ::: Not able to get env");
         }
 
-        var container = FindWithTag("bird_moving_container");
+        var container = FindWithTag(Tags.bird_moving_container);
         if (container.Exists())
         {
             var points = new List<Transform>();
@@ -223,7 +221,7 @@ public sealed class bird_movement_1 : Component
         }
     }
 
-    private void SendEffect() => StartTheEffect.Send(FindWithTag("enemy_effect_controller"), anim.Exists() ? anim : null);
+    private void SendEffect() => Messages.start_the_effect.Send(FindWithTag(Tags.enemy_effect_controller), anim.Exists() ? anim : null);
 
     private void Animate()
     {
@@ -262,7 +260,7 @@ public sealed class bird_movement_1 : Component
         }
 
         Time.TimeScale = 1f;
-        KillThePlayer.Send(player);
+        Messages.kill_the_player.Send(player);
     }
 
     private string? Clip(int number) => number >= 1 && number < animations.Length ? animations[number] : null;

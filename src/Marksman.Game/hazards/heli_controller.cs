@@ -29,15 +29,14 @@ public sealed class heli_controller : Component
     public GameObject? weapon;
     public Template? air_strike_explosion;
 
-    private static readonly Message StartFiring = Message.Get("start_firing");
 
     public void my_spawn_id(int id) => my_pos_id = id;
 
     protected override void Start()
     {
-        var found = FindWithTag("Player");
+        var found = FindWithTag(Tags.Player);
         player = found.Exists() ? found.Transform : null;
-        var holder = FindWithTag("heli_dest_pos");
+        var holder = FindWithTag(Tags.heli_dest_pos);
         var points = holder.Exists() ? holder.GetComponent<class_of_trans>() : null;
         var count = points.Exists() ? points.trasn.Length : 0;
         if (count > 0)
@@ -112,7 +111,7 @@ public sealed class heli_controller : Component
             need_rotation = false;
             if (weapon.Exists())
             {
-                StartFiring.Send(weapon);
+                Messages.start_firing.Send(weapon);
             }
         }
     }

@@ -6,10 +6,6 @@ namespace Marksman.Game;
 /// <summary>An explosive barrel: a rifle hit blows it up, killing soldiers near it, wounding those a little farther and alarming them all.</summary>
 public sealed class on_barrel_explode : Component
 {
-    private static readonly Message DieWithBlast = Message.Get("die_with_barrel_explosion");
-    private static readonly Message<float> Damage = Message<float>.Get("damage_is");
-    private static readonly Message StartShooting = Message.Get("start_shooting");
-    private static readonly Message<int> ChangeMusic = Message<int>.Get("change_music");
 
     public Template? explosion;
     public float max_explode_distance = 15f;
@@ -37,27 +33,27 @@ public sealed class on_barrel_explode : Component
     {
         yield return null;
         var here = Transform.Position;
-        Engine.FindGameObjectsWithTag("enemy_soldier", soldiers);
+        Engine.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
         foreach (var soldier in soldiers)
         {
             var r = System.Numerics.Vector3.Distance(soldier.Transform.Position, here);
             if (r < min_explode_distance)
             {
-                DieWithBlast.Send(soldier);
+                Messages.die_with_barrel_explosion.Send(soldier);
             }
             else if (r < max_explode_distance)
             {
-                Damage.Send(soldier, Wound);
+                Messages.damage_is.Send(soldier, Wound);
             }
 
-            StartShooting.Send(soldier);
+            Messages.start_shooting.Send(soldier);
         }
 
         soldiers.Clear();
-        var music = FindWithTag("ingame_music");
+        var music = FindWithTag(Tags.ingame_music);
         if (music.Exists())
         {
-            ChangeMusic.Send(music, CombatMusic);
+            Messages.change_music.Send(music, CombatMusic);
         }
 
         Destroy(GameObject);

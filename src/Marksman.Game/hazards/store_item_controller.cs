@@ -18,10 +18,10 @@ public sealed class store_item_controller : Component
     protected override void Start()
     {
         calculate_variable_values();
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         gui_script = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
         set_gui_values();
-        player = FindWithTag("Player");
+        player = FindWithTag(Tags.Player);
     }
 
     public void set_player_prefs()
@@ -54,7 +54,7 @@ public sealed class store_item_controller : Component
             return;
         }
 
-        var target = FindWithTag("Player");
+        var target = FindWithTag(Tags.Player);
         var camera = Camera.MainOf(Engine);
         var p = target.Exists() ? target.Transform.Position : camera.Exists() ? camera.Transform.Position : Vector3.Zero;
         if (jet is not null)
@@ -84,7 +84,7 @@ public sealed class store_item_controller : Component
             return;
         }
 
-        player.SendMessage("use_medic_kit");
+        Messages.use_medic_kit.Send(player);
         medic_pack_count--;
         Prefs.SetInt(PrefKeys.medic_pack_count, medic_pack_count);
         set_gui_values();

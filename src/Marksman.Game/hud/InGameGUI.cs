@@ -58,7 +58,7 @@ public sealed class InGameGUI : Component
     {
         level_no = GameManager.level_no;
         total_level_rockets = enemy_spawner.max_rockets;
-        var store = FindWithTag("store_item_controller");
+        var store = FindWithTag(Tags.store_item_controller);
         store_controller = store.Exists() ? store.GetComponent<store_item_controller>() : null;
         red_cross_hair = false;
         can_fire = false;
@@ -124,9 +124,9 @@ public sealed class InGameGUI : Component
 
         if (!game_status)
         {
-            Show(ingame_penel, false);
-            Show(pause_panel, false);
-            Show(level_fail_panel, true);
+            Panels.Show(ingame_penel, false);
+            Panels.Show(pause_panel, false);
+            Panels.Show(level_fail_panel, true);
             _AdsManager.ShowInterstitial();
             return;
         }
@@ -153,19 +153,19 @@ public sealed class InGameGUI : Component
             Prefs.SetInt(PrefKeys.levels_unlocked, unlocked + 1);
         }
 
-        Show(ingame_penel, false);
-        Show(pause_panel, false);
-        Show(level_success_panel, true);
+        Panels.Show(ingame_penel, false);
+        Panels.Show(pause_panel, false);
+        Panels.Show(level_success_panel, true);
         if (Prefs.GetInt(PrefKeys.rate_us_pressed) == 0)
         {
-            Show(rate_us_panel, true);
+            Panels.Show(rate_us_panel, true);
         }
 
         SetText(game_end_total_coins, total_coins);
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice.Exists())
         {
-            voice.SendMessage("play_mission_accomplished");
+            Messages.play_mission_accomplished.Send(voice);
         }
 
         _AdsManager.ShowInterstitial();
@@ -173,8 +173,8 @@ public sealed class InGameGUI : Component
 
     public void paused_btn_pressed()
     {
-        Show(ingame_penel, false);
-        Show(pause_panel, true);
+        Panels.Show(ingame_penel, false);
+        Panels.Show(pause_panel, true);
         Time.TimeScale = 0f;
         Mode = 1;
         Click();
@@ -184,8 +184,8 @@ public sealed class InGameGUI : Component
     {
         Time.TimeScale = 1f;
         Mode = 0;
-        Show(ingame_penel, true);
-        Show(pause_panel, false);
+        Panels.Show(ingame_penel, true);
+        Panels.Show(pause_panel, false);
         Click();
     }
 
@@ -228,10 +228,10 @@ public sealed class InGameGUI : Component
     public void restart_btn_pressed()
     {
         Time.TimeScale = 1f;
-        Show(loading_obj, true);
+        Panels.Show(loading_obj, true);
         if (loading_obj.Exists())
         {
-            loading_obj.SendMessage("start_loading_loaded");
+            Messages.start_loading_loaded.Send(loading_obj);
         }
 
         Click();
@@ -279,13 +279,13 @@ public sealed class InGameGUI : Component
     {
         Prefs.SetInt(PrefKeys.rate_us_pressed, 1);
         AGameUtils.rateUsLink();
-        Show(rate_us_panel, false);
+        Panels.Show(rate_us_panel, false);
         Click();
     }
 
     public void rate_us_inGame_close()
     {
-        Show(rate_us_panel, false);
+        Panels.Show(rate_us_panel, false);
         Click();
     }
 
@@ -334,38 +334,30 @@ public sealed class InGameGUI : Component
             return;
         }
 
-        Show(store_panel, true);
+        Panels.Show(store_panel, true);
         if (store_panel.Exists())
         {
-            store_panel.SendMessage("set_prev_panel", panel);
+            Messages.set_prev_panel.Send(store_panel, panel);
         }
 
-        Show(panel, false);
+        Panels.Show(panel, false);
     }
 
     private void LoadThroughScreen(string scene)
     {
-        Show(loading_obj, true);
+        Panels.Show(loading_obj, true);
         if (loading_obj.Exists())
         {
-            loading_obj.SendMessage("start_loading", scene);
+            Messages.start_loading.Send(loading_obj, scene);
         }
     }
 
     private void Click()
     {
-        var click = FindWithTag("click_sound");
+        var click = FindWithTag(Tags.click_sound);
         if (click.Exists())
         {
-            click.SendMessage("play_click_sound");
-        }
-    }
-
-    private static void Show(GameObject? panel, bool shown)
-    {
-        if (panel.Exists())
-        {
-            panel.SetActive(shown);
+            Messages.play_click_sound.Send(click);
         }
     }
 

@@ -10,7 +10,7 @@ internal static class Widgets
     {
         foreach (var o in objects)
         {
-            MenuActions.Show(o, shown);
+            Panels.Show(o, shown);
         }
     }
 }

@@ -16,7 +16,7 @@ public sealed class look_at_player : Component
 
     protected override void Start()
     {
-        var found = FindWithTag("Player");
+        var found = FindWithTag(Tags.Player);
         player = found.Exists() ? found.Transform : null;
     }
 

@@ -22,21 +22,21 @@ public sealed class tutorial : Component
     public void Zoom_tut()
     {
         Prefs.SetInt(PrefKeys.tut, ZoomStage);
-        MenuActions.Show(move_tut_panel, false);
-        MenuActions.Show(zoom_tut_panel, true);
+        Panels.Show(move_tut_panel, false);
+        Panels.Show(zoom_tut_panel, true);
     }
 
     public void shoot_tut()
     {
         Prefs.SetInt(PrefKeys.tut, ShootStage);
-        MenuActions.Show(zoom_tut_panel, false);
-        MenuActions.Show(shoot_tut_panel, true);
+        Panels.Show(zoom_tut_panel, false);
+        Panels.Show(shoot_tut_panel, true);
     }
 
     public void complete_tut()
     {
         Prefs.SetInt(PrefKeys.tut, Finished);
-        MenuActions.Show(shoot_tut_panel, false);
+        Panels.Show(shoot_tut_panel, false);
         GameObject.SetActive(false);
     }
 

@@ -13,7 +13,7 @@ public sealed class FPSInputController : Component
     protected override void Start()
     {
         Engine.GetSystem<Screen>().CursorLocked = false;
-        gui_script = TagLookup.FindOnTagged<InGameGUI>(Engine, "ingamegui");
+        gui_script = TagLookup.FindOnTagged<InGameGUI>(Engine, Tags.ingamegui);
     }
 
     public void shoot_pressed()

@@ -85,9 +85,6 @@ public sealed class Gun : Component
     private const float BarrelTopSpeed = 500f;
     private const float BarrelSpinUp = 50f;
 
-    private static readonly Message GoldenStop = Message.Get("golden_shot_stop_navmesh_agent");
-    private static readonly Message StartShooting = Message.Get("start_shooting");
-    private static readonly Message<int> SetBulletActive = Message<int>.Get("set_bullet_active");
 
     private Animation? anim;
 
@@ -268,17 +265,17 @@ public sealed class Gun : Component
     {
         if (clip_size_panel.Exists())
         {
-            SetBulletActive.Send(clip_size_panel, AmmoIn, SendMessageOptions.DontRequireReceiver);
+            Messages.set_bullet_active.Send(clip_size_panel, AmmoIn, SendMessageOptions.DontRequireReceiver);
         }
     }
 
     /// <summary>Every soldier starts shooting back, and the music turns to the fight.</summary>
     public void alarm_enemies()
     {
-        TagLookup.SendToAll(Engine, "enemy_soldier", StartShooting);
+        Engine.SendToTag(Tags.enemy_soldier, Messages.start_shooting);
         if (ingame_music.Exists())
         {
-            ingame_music.SendMessage("change_music", 2);
+            Messages.change_music.Send(ingame_music, 2);
         }
     }
 
@@ -384,15 +381,15 @@ public sealed class Gun : Component
     // What the hit object's tag makes of the shot; true when it became a golden bullet.
     private bool Judge(ref GameObject hitObject, Vector3 point)
     {
-        if (hitObject.CompareTag("head"))
+        if (hitObject.CompareTag(Tags.head))
         {
             if (head_shot_obj.Exists())
             {
                 head_shot_obj.SetActive(true);
-                var voice = FindWithTag("interactive_sound");
+                var voice = FindWithTag(Tags.interactive_sound);
                 if (voice.Exists())
                 {
-                    voice.SendMessage("play_head_shot");
+                    Messages.play_head_shot.Send(voice);
                 }
             }
             else
@@ -405,18 +402,18 @@ public sealed class Gun : Component
             GameManager.head_shots++;
         }
 
-        if (hitObject.CompareTag("blocker"))
+        if (hitObject.CompareTag(Tags.blocker))
         {
             return false;
         }
 
-        var isEnemy = hitObject.CompareTag("Enemy") || hitObject.CompareTag("enemy_soldier");
+        var isEnemy = hitObject.CompareTag(Tags.Enemy) || hitObject.CompareTag(Tags.enemy_soldier);
         if (bullet_manager.Instance!.should_golden_bullet() && isEnemy && golden_bullet_obj is not null && golden_bullet_pos.Exists())
         {
-            TagLookup.SendToAll(Engine, "enemy_soldier", GoldenStop);
+            Engine.SendToTag(Tags.enemy_soldier, Messages.golden_shot_stop_navmesh_agent);
             var golden = Instantiate(golden_bullet_obj, golden_bullet_pos.Position, Quaternion.Identity);
-            golden.SendMessage("set_final_target", point);
-            golden.SendMessage("set_final_gb", hitObject);
+            Messages.set_final_target.Send(golden, point);
+            Messages.set_final_gb.Send(golden, hitObject);
             return true;
         }
 
@@ -428,9 +425,9 @@ public sealed class Gun : Component
                 alarm_enemies();
             }
         }
-        else if (hitObject.CompareTag("explosion_barrel"))
+        else if (hitObject.CompareTag(Tags.explosion_barrel))
         {
-            hitObject.SendMessage("explode_barrel");
+            Messages.explode_barrel.Send(hitObject);
         }
 
         return false;

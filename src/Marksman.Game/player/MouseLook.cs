@@ -64,7 +64,7 @@ public sealed class MouseLook : Component
 
     protected override void Start()
     {
-        var settings = TagLookup.FindOnTagged<array_start_pos>(Engine, "env");
+        var settings = TagLookup.FindOnTagged<array_start_pos>(Engine, Tags.env);
         if (settings.Exists())
         {
             minimumX = settings.rot_x_limits.Y;
@@ -85,7 +85,7 @@ public sealed class MouseLook : Component
         minimumY = 0f;
         maximumY = 40f;
 
-        gui_script = TagLookup.FindOnTagged<InGameGUI>(Engine, "ingamegui");
+        gui_script = TagLookup.FindOnTagged<InGameGUI>(Engine, Tags.ingamegui);
         controls = GetComponent<PlayerControls>();
     }
 

@@ -79,7 +79,7 @@ public sealed class PlayerControls : Component
 
     protected override void Start()
     {
-        gui = TagLookup.FindOnTagged<InGameGUI>(Engine, "ingamegui");
+        gui = TagLookup.FindOnTagged<InGameGUI>(Engine, Tags.ingamegui);
         ReloadBindings();
     }
 

@@ -8,7 +8,7 @@ public abstract class WeaponBase : Component
 {
     public GameObject? Owner;
     public GameObject? Target;
-    public string[] TargetTag = ["Enemy"];
+    public string[] TargetTag = [Tags.Enemy];
     public bool RigidbodyProjectile;
     public Vector3 TorqueSpeedAxis;
     public GameObject? TorqueObject;

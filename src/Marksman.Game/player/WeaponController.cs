@@ -36,11 +36,11 @@ public sealed class WeaponController : Component
         CurrentWeapon = 1;
         for (var i = 0; i < weapon_models.Length; i++)
         {
-            Show(weapon_models[i], i == CurrentWeapon);
+            Panels.Show(weapon_models[i], i == CurrentWeapon);
         }
 
         play_anim = false;
-        var hud = FindWithTag("ingamegui");
+        var hud = FindWithTag(Tags.ingamegui);
         gui_script = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
         if (gui_script.Exists())
         {
@@ -93,9 +93,9 @@ public sealed class WeaponController : Component
     /// <summary>The weapon-switch button and the G key: hides the current weapon and shows the next.</summary>
     public void switch_weapon()
     {
-        Show(At(weapon_models, CurrentWeapon), false);
+        Panels.Show(At(weapon_models, CurrentWeapon), false);
         CurrentWeapon = CurrentWeapon + 1 == WeaponCount ? 0 : CurrentWeapon + 1;
-        Show(At(weapon_models, CurrentWeapon), true);
+        Panels.Show(At(weapon_models, CurrentWeapon), true);
         if (At(change_btn_texs, CurrentWeapon) is { } picture && change_weapon.Exists())
         {
             change_weapon.Sprite = picture;
@@ -131,17 +131,9 @@ public sealed class WeaponController : Component
             return false;
         }
 
-        return hit.GameObject.CompareTag("Enemy") || hit.GameObject.CompareTag("enemy_soldier");
+        return hit.GameObject.CompareTag(Tags.Enemy) || hit.GameObject.CompareTag(Tags.enemy_soldier);
     }
 
     private static T? At<T>(T?[] list, int index)
         where T : class => index >= 0 && index < list.Length ? list[index] : null;
-
-    private static void Show(GameObject? model, bool shown)
-    {
-        if (model.Exists())
-        {
-            model.SetActive(shown);
-        }
-    }
 }

@@ -74,7 +74,7 @@ public sealed class WeaponLauncher : WeaponBase
 
         if (is_rocket_launcher)
         {
-            var hud = FindWithTag("ingamegui");
+            var hud = FindWithTag(Tags.ingamegui);
             gui_script = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
             if (gui_script.Exists())
             {

@@ -5,7 +5,7 @@ namespace Marksman.Game;
 /// <summary>Decides whether a shot becomes a golden bullet: only when one soldier is left.</summary>
 public sealed class bullet_manager : Singleton<bullet_manager>
 {
-    public string enemy_tag = "enemy_soldier";
+    public string enemy_tag = Tags.enemy_soldier;
     public bool is_sound_on = true;
 
     public static bullet_manager? Instance

@@ -12,7 +12,7 @@ public sealed class continous_clicked : Component
     protected override void Awake() => button = GetComponent<Button>();
 
     protected override void Start() =>
-        input_controller_script = TagLookup.FindOnTagged<FPSInputController>(Engine, "Player");
+        input_controller_script = TagLookup.FindOnTagged<FPSInputController>(Engine, Tags.Player);
 
     protected override void Update()
     {

@@ -15,7 +15,7 @@ public sealed class goBack_to_player : Component
 
     protected override void Start()
     {
-        var player = FindWithTag("Player");
+        var player = FindWithTag(Tags.Player);
         player_trans = player.Exists() ? player.Transform : null;
     }
 

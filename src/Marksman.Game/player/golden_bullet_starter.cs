@@ -7,12 +7,12 @@ public sealed class golden_bullet_starter : Component
 {
     public bool reached;
 
-    protected override void OnEnable() => SendMessage("play_fire_sound");
+    protected override void OnEnable() => Messages.play_fire_sound.Send(GameObject);
 
     protected override void Start()
     {
         reached = true;
-        SendMessage("start_moving");
-        SendMessage("play_moving_sound");
+        Messages.start_moving.Send(GameObject);
+        Messages.play_moving_sound.Send(GameObject);
     }
 }

@@ -29,15 +29,13 @@ public sealed class golden_effect_controller : Component
     public Vector3 start_position;
     public bool once;
 
-    private static readonly Message GoldenStop = Message.Get("golden_shot_stop_navmesh_agent");
-    private static readonly Message<float> DamageIs = Message<float>.Get("damage_is");
 
     protected override void Awake()
     {
-        TagLookup.SendToAll(Engine, "enemy_soldier", GoldenStop);
+        Engine.SendToTag(Tags.enemy_soldier, Messages.golden_shot_stop_navmesh_agent);
         Time.TimeScale = FlightSlowMotion;
         is_golden_bullet = true;
-        var overlay = FindWithTag("zoom_panel");
+        var overlay = FindWithTag(Tags.zoom_panel);
         if (overlay.Exists())
         {
             zoom_panel = overlay;
@@ -47,10 +45,10 @@ public sealed class golden_effect_controller : Component
 
     protected override void Start()
     {
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice.Exists())
         {
-            voice.SendMessage("play_golden_shot");
+            Messages.play_golden_shot.Send(voice);
         }
 
         var clip = CameraAnimation() is { } player ? player[CameraClip] : null;
@@ -115,13 +113,13 @@ public sealed class golden_effect_controller : Component
 
     private void FinalHit(GameObject? target)
     {
-        if (target.Exists() && target.CompareTag("enemy_soldier"))
+        if (target.Exists() && target.CompareTag(Tags.enemy_soldier))
         {
-            DamageIs.Send(target, CertainKill);
+            Messages.damage_is.Send(target, CertainKill);
         }
 
         Time.TimeScale = 1f;
-        SendMessage("play_hit_sound");
+        Messages.play_hit_sound.Send(GameObject);
         Panels.Show(zoom_panel, true);
         Destroy(GameObject);
     }
@@ -139,7 +137,7 @@ public sealed class golden_effect_controller : Component
             player.Stop();
         }
 
-        cam_object.SendMessage("start_backing", GameObject);
+        Messages.start_backing.Send(cam_object, GameObject);
     }
 
     // Taken before the first frame; the starter may ask for it first, since start-up order among the bullet's parts is free.

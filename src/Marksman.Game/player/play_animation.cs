@@ -21,7 +21,7 @@ public sealed class play_animation : Component
     protected override void OnEnable()
     {
         play_anim = true;
-        weapon_controller = TagLookup.FindOnTagged<WeaponController>(Engine, "weapon_controller");
+        weapon_controller = TagLookup.FindOnTagged<WeaponController>(Engine, Tags.weapon_controller);
         SetBlocked(true);
         if (anim.Exists())
         {

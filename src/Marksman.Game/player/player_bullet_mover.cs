@@ -13,7 +13,6 @@ public sealed class player_bullet_mover : Component
     public GameObject? target_object;
     public float damage_is;
 
-    private static readonly Message<float> DamageIs = Message<float>.Get("damage_is");
 
     protected override void Start()
     {
@@ -31,9 +30,9 @@ public sealed class player_bullet_mover : Component
         if (Vec3.ApproxEquals(Transform.Position, target))
         {
             // A soldier that died meanwhile is retagged, so it takes nothing more.
-            if (target_object.Exists() && (target_object.CompareTag("Enemy") || target_object.CompareTag("enemy_soldier")))
+            if (target_object.Exists() && (target_object.CompareTag(Tags.Enemy) || target_object.CompareTag(Tags.enemy_soldier)))
             {
-                DamageIs.Send(target_object, damage_is);
+                Messages.damage_is.Send(target_object, damage_is);
             }
 
             Destroy(GameObject);

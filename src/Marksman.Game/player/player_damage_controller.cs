@@ -27,7 +27,6 @@ public sealed class player_damage_controller : Component
     public GameObject? ingame_panel;
     public Template? ragdol_player;
 
-    private static readonly Message<int> HealthChanges = Message<int>.Get("health_changes");
 
     protected override void Start()
     {
@@ -41,7 +40,7 @@ public sealed class player_damage_controller : Component
             b = colour.B;
         }
 
-        gui_obj = FindWithTag("ingamegui");
+        gui_obj = FindWithTag(Tags.ingamegui);
         level_no = GameManager.level_no;
         healed_time = MathX.Clamp(1.2f - (0.05f * level_no), 0.3f, 1.2f);
         show_damage();
@@ -90,7 +89,7 @@ public sealed class player_damage_controller : Component
             SetOverlay(false);
             if (gui_obj.Exists())
             {
-                gui_obj.SendMessage("player_dead");
+                Messages.player_dead.Send(gui_obj);
             }
         }
 
@@ -115,7 +114,7 @@ public sealed class player_damage_controller : Component
     {
         if (gui_obj.Exists())
         {
-            HealthChanges.Send(gui_obj, (int)overall_damage);
+            Messages.health_changes.Send(gui_obj, (int)overall_damage);
         }
     }
 
@@ -130,7 +129,7 @@ public sealed class player_damage_controller : Component
     private IEnumerator DeathScene()
     {
         yield return new WaitForSeconds(0.25f);
-        var settings = TagLookup.FindOnTagged<array_start_pos>(Engine, "env");
+        var settings = TagLookup.FindOnTagged<array_start_pos>(Engine, Tags.env);
         if (ragdol_player is not null && settings.Exists() && settings.player_start_pos.Exists())
         {
             Instantiate(ragdol_player, settings.player_start_pos.Position, Transform.Rotation);

@@ -36,6 +36,7 @@ public sealed class Engine : IDisposable
     private readonly List<(EngineObject Target, float Due)> delayedDestroys = [];
     private readonly List<AsyncOperation> asyncLoads = [];
     private readonly List<GameObject> tagBuffer = [];
+    private readonly Stack<List<GameObject>> tagSendLists = new();
     private string? pendingSceneLoad;
 
     public Engine(EngineOptions? options = null)
@@ -582,14 +583,53 @@ public sealed class Engine : IDisposable
         return all;
     }
 
-    /// <summary>Sends a named message to every active object of a tag.</summary>
-    public void SendMessageToTag<T>(string tag, string method, T argument, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
+    /// <summary>
+    /// Sends <paramref name="message"/> to every active object of a tag but <paramref name="except"/>:
+    /// the one way to message a tag. The objects are gathered first, as a receiver may retag
+    /// itself or others, or send to a tag in turn; nothing is allocated once warm.
+    /// </summary>
+    public void SendToTag(string tag, Message message, GameObject? except = null, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
     {
-        var message = Message<T>.Get(method);
-        foreach (var go in FindGameObjectsWithTag(tag))
+        ArgumentNullException.ThrowIfNull(message);
+        var targets = GatherTagged(tag);
+        foreach (var go in targets)
         {
-            message.Send(go, argument, options);
+            if (go != except)
+            {
+                message.Send(go, options);
+            }
         }
+
+        ReturnTagged(targets);
+    }
+
+    /// <inheritdoc cref="SendToTag(string, Message, GameObject?, SendMessageOptions)"/>
+    public void SendToTag<T>(string tag, Message<T> message, T argument, GameObject? except = null, SendMessageOptions options = SendMessageOptions.DontRequireReceiver)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        var targets = GatherTagged(tag);
+        foreach (var go in targets)
+        {
+            if (go != except)
+            {
+                message.Send(go, argument, options);
+            }
+        }
+
+        ReturnTagged(targets);
+    }
+
+    private List<GameObject> GatherTagged(string tag)
+    {
+        var list = tagSendLists.Count > 0 ? tagSendLists.Pop() : [];
+        Tags.All(tag, list);
+        return list;
+    }
+
+    private void ReturnTagged(List<GameObject> list)
+    {
+        list.Clear();
+        tagSendLists.Push(list);
     }
 
     public void Dispose()

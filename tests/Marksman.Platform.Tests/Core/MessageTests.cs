@@ -188,8 +188,47 @@ public class MessageTests
             }
         });
         receivers[2].GameObject.SetActive(false);
-        host.Engine.SendMessageToTag("enemy_soldier", "ping", 0);
+        host.Engine.SendToTag("enemy_soldier", Message.Get("ping"));
         Assert.Equal([1, 1, 0], receivers.Select(r => r.Pings));
+
+        host.Engine.SendToTag("enemy_soldier", Message<int>.Get("ping"), 5, except: receivers[0].GameObject);
+        Assert.Equal([1, 2, 0], receivers.Select(r => r.Pings));
+    }
+
+    public sealed class Relay : Component
+    {
+        public int Got;
+
+        // Each soldier that falls retags itself and tells the rest, while the first send goes round.
+        public void fall()
+        {
+            Got++;
+            GameObject.Tag = "dead";
+            Engine.SendToTag("soldier", Message.Get("fall"));
+        }
+    }
+
+    [Fact]
+    public void A_receiver_may_retag_itself_and_send_to_a_tag_while_a_send_to_the_tag_goes_round()
+    {
+        using var host = new TestHost();
+        var relays = new List<Relay>();
+        host.Build(ctx =>
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var go = ctx.Add("s" + i);
+                go.Tag = "soldier";
+                relays.Add(go.AddComponent<Relay>());
+            }
+        });
+
+        host.Engine.SendToTag("soldier", Message.Get("fall"));
+
+        // Every send gathered while a soldier still had its tag reaches it: the first hears only
+        // the outer one, the last hears them all.
+        Assert.Equal([1, 2, 3, 4], relays.Select(r => r.Got));
+        Assert.Equal(0, host.Engine.CountWithTag("soldier"));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Marksman.Platform;
 namespace Marksman.Game;
 
 /// <summary>Panels, buttons and icons the content may leave unset.</summary>
-internal static class Panels
+public static class Panels
 {
     /// <summary>Shows or hides <paramref name="target"/> when it is set.</summary>
     public static void Show(GameObject? target, bool shown)
@@ -13,4 +13,7 @@ internal static class Panels
             target.SetActive(shown);
         }
     }
+
+    /// <summary>True when the panel is set and shown in the scene.</summary>
+    public static bool IsShown(GameObject? panel) => panel.Exists() && panel.ActiveInHierarchy;
 }

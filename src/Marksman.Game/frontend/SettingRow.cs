@@ -1,0 +1,88 @@
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// One row of the settings screen: its value between a "&lt;" and a "&gt;" button that step it
+/// through the setting's choices, saved at once. Without a <see cref="setting"/> the row is the
+/// window size. Shown again each time its panel opens, so a change made elsewhere reads true.
+/// </summary>
+public sealed class SettingRow : Component
+{
+    public Setting? setting;
+    public Text? value;
+
+    protected override void OnEnable() => Show();
+
+    public void next() => Step(1);
+
+    public void prev() => Step(-1);
+
+    private void Step(int step)
+    {
+        if (setting is null)
+        {
+            Settings.StepWindowSize(Prefs, step);
+        }
+        else
+        {
+            setting.Step(Prefs, step);
+        }
+
+        Show();
+        SettingsScreen.Click(Engine);
+    }
+
+    private void Show()
+    {
+        if (value.Exists())
+        {
+            value.Value = setting is null ? Settings.ShowWindowSize(Settings.WindowSize(Prefs)) : setting.Show(setting.Read(Prefs));
+        }
+    }
+}
+
+/// <summary>
+/// A settings screen as a whole: BACK (or Escape, on its release so the key's press belongs to
+/// this screen alone) hides it and shows the panel it was opened from.
+/// </summary>
+public sealed class SettingsScreen : Component
+{
+    /// <summary>The panel this screen is, and the one BACK returns to.</summary>
+    public GameObject? panel;
+    public GameObject? back_to;
+
+    /// <summary>While true, Escape belongs to something on the screen (a key being bound).</summary>
+    public bool EscapeTaken { get; set; }
+
+    public void open()
+    {
+        Panels.Show(back_to, false);
+        Panels.Show(panel, true);
+        Click(Engine);
+    }
+
+    public void back()
+    {
+        Panels.Show(panel, false);
+        Panels.Show(back_to, true);
+        Click(Engine);
+    }
+
+    protected override void Update()
+    {
+        if (!EscapeTaken && InputSystem.Of(Engine).GetKeyUp(Key.Escape))
+        {
+            back();
+        }
+    }
+
+    internal static void Click(Engine engine)
+    {
+        var click = engine.FindWithTag("click_sound");
+        if (click.Exists())
+        {
+            click.SendMessage("play_click_sound");
+        }
+    }
+}
