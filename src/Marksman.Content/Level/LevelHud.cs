@@ -64,8 +64,6 @@ public sealed class LevelHud
         starter.start_objs = [playing];
         Pause(canvas, withMenu);
         Results(canvas, withMenu);
-        Canvas = canvas;
-        Starter = starter;
 
         // Over the playing HUD and the results: the item buttons and the failure panel's BUY open it.
         var store = ItemStore.Add(canvas, null);
@@ -77,11 +75,6 @@ public sealed class LevelHud
     public InGameGUI Gui { get; }
 
     public GameManager Manager { get; }
-
-    /// <summary>The HUD's canvas, for what the level adds over it (the first level's prompts).</summary>
-    public GameObject Canvas { get; }
-
-    public game_starter Starter { get; }
 
     private void PlayingHud(GameObject playing, PlayerRig rig)
     {
