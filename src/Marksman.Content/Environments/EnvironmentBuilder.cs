@@ -19,8 +19,10 @@ internal static class EnvironmentBuilder
         var root = new GameObject(engine, plan.Name) { Tag = Tags.env };
         var settings = root.AddComponent<array_start_pos>();
 
-        // The map bakes when the environment comes to life, from the footprints below the root.
-        root.AddComponent<NavSurface>().Settings = plan.NavSettings();
+        // The layout has baked the map from the same footprints the models below the root carry.
+        var surface = root.AddComponent<NavSurface>();
+        surface.Settings = plan.NavSettings();
+        surface.Map = plan.Map;
 
         root.AddChild("lighting").AddComponent<SceneLighting>().Settings = kit.Palette.Lighting;
         AddGround(root, kit, plan);

@@ -27,7 +27,7 @@ internal readonly record struct FiringSpot(Vector2 At, CoverKind Cover, Vector2 
 /// same angles the look controls use. The authoring helpers keep cover, pillars and their
 /// firing points consistent with the line from the post.
 /// </summary>
-internal sealed class EnvironmentPlan
+internal sealed partial class EnvironmentPlan
 {
     // Far side of a cover's box to the firing point behind it: the agent radius plus a cell's
     // diagonal, so the point's cell is walkable however the grid falls.
@@ -113,9 +113,14 @@ internal sealed class EnvironmentPlan
     /// of that kind walk straight from point to point without the map, so every leg of a loop,
     /// and the run from any of its stops to the attack point, must be a straight walkable line.
     /// </summary>
-    public void Finish()
+    /// <summary>The walkable map of the finished layout: the one its models' footprints bake, handed to the level as it is.</summary>
+    public NavMap? Map { get; private set; }
+
+    public void Finish() => Finish(WalkableMap());
+
+    private void Finish(NavMap map)
     {
-        var map = NavMap.Bake(NavSettings(), Props.Where(p => PropSolid.Of(p.Kind).Obstructs).Select(Footprint));
+        Map = map;
         bool Straight(Vector2 a, Vector2 b) => map.IsLineWalkable(new Vector3(a.X, 0f, a.Y), new Vector3(b.X, 0f, b.Y));
 
         Routes = new int[Starts.Count][];
@@ -158,6 +163,9 @@ internal sealed class EnvironmentPlan
             Routes[k] = [.. route];
         }
     }
+
+    /// <summary>The walkable map the level will bake, from the layout as it stands.</summary>
+    private NavMap WalkableMap() => NavMap.Bake(NavSettings(), Props.Where(p => PropSolid.Of(p.Kind).Obstructs).Select(Footprint));
 
     public float GroundHeight(Vector2 at) => Ground.SurfaceHeight(at.X, at.Y);
 
@@ -242,7 +250,7 @@ internal sealed class EnvironmentPlan
             var points = Starts.Concat(WanderPoints).Concat(FiringSpots.Select(s => s.At))
                 .Concat(FiringSpots.Where(s => s.Cover == CoverKind.Pillar).Select(s => s.StepOut));
             var reach = Reach(kind, new Vector3(scale)) + clearance;
-            if (points.All(p => Vector2.Distance(p, at) > reach) && Props.All(p => Vector2.Distance(p.At, at) > reach + Reach(p.Kind, p.Scale)))
+            if (points.All(p => Vector2.Distance(p, at) > reach) && Props.All(p => !PropSolid.Of(p.Kind).Obstructs || Vector2.Distance(p.At, at) > reach + Reach(p.Kind, p.Scale)))
             {
                 Add(kind, at, yaw, scale);
                 placed++;

@@ -26,6 +26,23 @@ public static class LevelEnvironments
         (DesertTown.Name, () => DesertTown.Plan),
         (WalledCompound.Name, () => WalledCompound.Plan),
         (RockyRidge.Name, () => RockyRidge.Plan),
+        (Harbour.Name, () => Harbour.Plan),
+        (OilField.Name, () => OilField.Plan),
+        (MosqueVillage.Name, () => MosqueVillage.Plan),
+        (Airfield.Name, () => Airfield.Plan),
+        (DryRiverBridge.Name, () => DryRiverBridge.Plan),
+        (MountainPass.Name, () => MountainPass.Plan),
+        (TrainYard.Name, () => TrainYard.Plan),
+        (RuinedFactory.Name, () => RuinedFactory.Plan),
+        (BorderCheckpoint.Name, () => BorderCheckpoint.Plan),
+        (RadarHill.Name, () => RadarHill.Plan),
+        (PalmOasis.Name, () => PalmOasis.Plan),
+        (Quarry.Name, () => Quarry.Plan),
+        (Dam.Name, () => Dam.Plan),
+        (CitySquare.Name, () => CitySquare.Plan),
+        (FuelDepot.Name, () => FuelDepot.Plan),
+        (TentCamp.Name, () => TentCamp.Plan),
+        (Fortress.Name, () => Fortress.Plan),
     ];
 
     /// <summary>The environments of a mission, dressed by its theme; levels without one of their own are null.</summary>
@@ -39,6 +56,20 @@ public static class LevelEnvironments
         }
 
         return environments;
+    }
+
+    /// <summary>
+    /// Starts working out the layout of <paramref name="level"/> on a worker thread, so it is
+    /// ready, or nearly, when the level starter creates the environment. A layout is plain data
+    /// made once per process; the environment's template waits for it if it is not done.
+    /// </summary>
+    public static void Prepare(int level)
+    {
+        if (level >= 1 && level < Layouts.Length)
+        {
+            var plan = Layouts[level].Plan;
+            _ = Task.Run(() => plan());
+        }
     }
 
     /// <summary>

@@ -32,6 +32,9 @@ internal enum PropKind
 
     /// <summary>A burnt-out humvee left where it stopped.</summary>
     Wreck,
+
+    /// <summary>A sheet of still water, one metre square before its scale: sea, reservoir, pond.</summary>
+    Water,
 }
 
 /// <summary>
@@ -82,6 +85,7 @@ internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? 
         // The deck stops shots; soldiers walk beneath it. A lamp's post is too thin to matter.
         PropKind.BridgeDeck => new PropSolid(new Vector3(0f, 5.1f, 0f), new Vector3(6f, 1.2f, 30f), Blocker, true, true, Obstructs: false),
         PropKind.LampPost => new PropSolid(new Vector3(0f, 2.5f, 0f), new Vector3(0.3f, 5f, 0.3f), null, true, false, Obstructs: false),
+        PropKind.Water => new PropSolid(new Vector3(0f, 0.1f, 0f), new Vector3(1f, 0.2f, 1f), null, true, false, Obstructs: false),
 
         // Barrels go when they blow up, so they stay out of the merged static geometry.
         PropKind.ExplosiveBarrel => new PropSolid(new Vector3(0f, 0.45f, 0f), new Vector3(0.62f, 0.9f, 0.62f), Barrel, false, true),
@@ -113,6 +117,7 @@ internal readonly record struct PropSolid(Vector3 Center, Vector3 Size, string? 
         PropKind.BridgeDeck => kit.BridgeDeck,
         PropKind.RadarMast => kit.RadarMast,
         PropKind.Wreck => kit.Humvee,
+        PropKind.Water => kit.Water,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 

@@ -62,7 +62,9 @@ public static class LevelScene
     {
         var e = scene.Engine;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var row = LevelTable.Rows[PlayedLevel(GameManager.level_no, environments.Length)];
+        var played = PlayedLevel(GameManager.level_no, environments.Length);
+        LevelEnvironments.Prepare(played);
+        var row = LevelTable.Rows[played];
         var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
 
         // Alive before the environment is made: the environment moves the player to its post.

@@ -27,6 +27,9 @@ public sealed partial class ModelKit
 
     public Template RadarMast { get; private set; } = null!;
 
+    /// <summary>Still water one metre square and 0.2 deep, scaled to the sea or pond it stands for.</summary>
+    public Template Water { get; private set; } = null!;
+
     private void AddSetPieces()
     {
         LampPost = Add("lamp_post", e => Single(e, "lamp_post", BuildLampPost()));
@@ -38,6 +41,7 @@ public sealed partial class ModelKit
         Hangar = Add("hangar", e => Single(e, "hangar", BuildHangar()));
         BridgeDeck = Add("bridge_deck", e => Single(e, "bridge_deck", BuildBridgeDeck()));
         RadarMast = Add("radar_mast", e => Single(e, "radar_mast", BuildRadarMast()));
+        Water = Add("water", e => Single(e, "water", waterMesh ??= new MeshBuilder("water").AddBox(new Vector3(0f, 0.1f, 0f), new Vector3(1f, 0.2f, 1f), Palette.Glass).Build()));
     }
 
     private Mesh? lampMesh;
@@ -49,6 +53,7 @@ public sealed partial class ModelKit
     private Mesh? hangarMesh;
     private Mesh? bridgeMesh;
     private Mesh? radarMesh;
+    private Mesh? waterMesh;
 
     /// <summary>A street lamp five metres tall, its head hanging over the front (+Z).</summary>
     private Mesh BuildLampPost() => lampMesh ??= new MeshBuilder("lamp_post")

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Marksman.Content;
 
@@ -10,6 +11,10 @@ namespace Marksman.Content;
 /// </summary>
 public sealed record TerrainPatch
 {
+    // Corner heights worked out once per patch: a walkable map samples the surface tens of
+    // thousands of times. Kept outside the record so equal patches stay equal.
+    private static readonly ConditionalWeakTable<TerrainPatch, float[]> Corners = new();
+
     public Vector2 Size { get; init; } = new(200f, 200f);
 
     public int Cells { get; init; } = 40;
@@ -22,7 +27,23 @@ public sealed record TerrainPatch
     public int Seed { get; init; } = 1;
 
     /// <summary>Height of grid corner (ix, iz), 0 to <see cref="Cells"/> each.</summary>
-    public float VertexHeight(int ix, int iz)
+    public float VertexHeight(int ix, int iz) => Corners.GetValue(this, p => p.AllCorners())[(iz * (Cells + 1)) + ix];
+
+    private float[] AllCorners()
+    {
+        var heights = new float[(Cells + 1) * (Cells + 1)];
+        for (var iz = 0; iz <= Cells; iz++)
+        {
+            for (var ix = 0; ix <= Cells; ix++)
+            {
+                heights[(iz * (Cells + 1)) + ix] = CornerHeight(ix, iz);
+            }
+        }
+
+        return heights;
+    }
+
+    private float CornerHeight(int ix, int iz)
     {
         var step = Size / Cells;
         var x = (ix * step.X) - (Size.X * 0.5f);

@@ -10,6 +10,7 @@ public sealed class NavSurface : Component
     private readonly List<NavObstacleMarker> markers = [];
     private readonly List<NavObstacle> obstacles = [];
     private NavigationSystem? system;
+    private NavMap? map;
 
     /// <summary>Ground rectangle (world x/z), ground height, cell size and agent clearance.</summary>
     public NavBakeSettings Settings { get; set; } = new();
@@ -17,7 +18,16 @@ public sealed class NavSurface : Component
     /// <summary>Bake when enabled if there is no map yet.</summary>
     public bool BakeOnEnable { get; set; } = true;
 
-    public NavMap? Map { get; private set; }
+    /// <summary>The baked map. Set it to hand over a map already baked from the same footprints, so enabling skips the bake.</summary>
+    public NavMap? Map
+    {
+        get => map;
+        set
+        {
+            map = value;
+            system?.SurfaceBaked();
+        }
+    }
 
     /// <summary>Bakes from the markers of active objects under this one.</summary>
     public NavMap Bake() => Bake([]);
@@ -40,7 +50,6 @@ public sealed class NavSurface : Component
         Map = NavMap.Bake(Settings, obstacles);
         markers.Clear();
         obstacles.Clear();
-        system?.SurfaceBaked();
         return Map;
     }
 

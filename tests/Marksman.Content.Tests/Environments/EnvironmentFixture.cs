@@ -21,6 +21,7 @@ public sealed class EnvironmentFixture : IDisposable
         Host.Step();
         Settings = Root.GetComponent<array_start_pos>()!;
         Map = Host.Engine.GetSystem<NavigationSystem>().CurrentMap!;
+        Rebaked = Root.GetComponent<NavSurface>()!.Bake();
     }
 
     public TestHost Host { get; }
@@ -31,7 +32,11 @@ public sealed class EnvironmentFixture : IDisposable
 
     public array_start_pos Settings { get; }
 
+    /// <summary>The map the level walks on, handed over by the layout.</summary>
     public NavMap Map { get; }
+
+    /// <summary>The map the footprints of the built models bake.</summary>
+    public NavMap Rebaked { get; }
 
     public Vector3 Eye => Settings.player_start_pos!.Position + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
 

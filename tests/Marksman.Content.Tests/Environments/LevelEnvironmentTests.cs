@@ -14,10 +14,14 @@ public sealed class LevelEnvironmentTests
     // The largest wave any level sends, plus the soldiers a level starts with.
     private const int SoldiersAtOnce = 12;
 
-    public static TheoryData<int> Levels => [1, 2, 3];
+    /// <summary>Every level number with an environment: the content check runs on each.</summary>
+    public static TheoryData<int> Levels => [.. Made];
+
+    private static IEnumerable<int> Made =>
+        Enumerable.Range(1, LevelEnvironments.Levels).Where(l => LevelEnvironments.ForMission(MissionTheme.DesertDay)[l] is not null);
 
     [Fact]
-    public void A_mission_has_environments_for_levels_1_to_3_placed_at_the_origin()
+    public void A_mission_has_an_environment_for_every_level_placed_at_the_origin()
     {
         using var host = new TestHost();
         var environments = LevelEnvironments.ForMission(MissionTheme.DesertDay);
@@ -28,12 +32,12 @@ public sealed class LevelEnvironmentTests
         Assert.Equal(environments.Length, poses.Length);
         for (var level = 0; level < environments.Length; level++)
         {
-            var made = level is >= 1 and <= 3;
+            var made = level >= 1;
             Assert.Equal(made, environments[level] is not null);
             Assert.Equal(made, poses[level] is not null);
         }
 
-        Assert.Equal(3, environments.Where(e => e is not null).Select(e => e!.Name).Distinct().Count());
+        Assert.Equal(LevelEnvironments.Levels, environments.Where(e => e is not null).Select(e => e!.Name).Distinct().Count());
         Assert.All(poses.Where(p => p is not null), p => Assert.Equal(Vector3.Zero, p!.Position));
     }
 
@@ -56,12 +60,12 @@ public sealed class LevelEnvironmentTests
         }
 
         var wandering = f.Tagged("dest_wand");
-        Assert.True(f.WanderPoints.Length > SoldiersAtOnce);
+        Assert.True(f.WanderPoints.Length > SoldiersAtOnce, $"{f.WanderPoints.Length} wander points");
         Assert.All(f.WanderPoints, AssertInEnvironment);
         AssertPerSpawnLists(settings, wandering.GetComponent<array_class_of_trans>()!.class_of_trans_array);
 
         var firing = f.Tagged("dest_pos").GetComponent<dest_positions>()!;
-        Assert.True(firing.dest_pos.Length > SoldiersAtOnce);
+        Assert.True(firing.dest_pos.Length > SoldiersAtOnce, $"{firing.dest_pos.Length} firing points");
         Assert.All(firing.dest_pos, AssertInEnvironment);
         AssertPerSpawnLists(settings, firing.array_class_of_trans);
         var kinds = firing.dest_pos.Select(p => p.GameObject.GetComponent<target_properties>()!).ToList();
@@ -80,8 +84,8 @@ public sealed class LevelEnvironmentTests
 
         // Cover and buildings stop shots; barrels are hit by them; all but the barrels is merged static geometry.
         var solid = new[] { "blocker", "building_blocker", "explosion_barrel" }.SelectMany(f.Host.Engine.FindGameObjectsWithTag).ToList();
-        Assert.True(f.Host.Engine.CountWithTag("blocker") >= 15);
-        Assert.True(f.Host.Engine.CountWithTag("explosion_barrel") >= 3);
+        Assert.True(f.Host.Engine.CountWithTag("blocker") >= 15, $"{f.Host.Engine.CountWithTag("blocker")} blockers");
+        Assert.True(f.Host.Engine.CountWithTag("explosion_barrel") >= 3, $"{f.Host.Engine.CountWithTag("explosion_barrel")} barrels");
         Assert.All(f.Host.Engine.FindGameObjectsWithTag("explosion_barrel"), b => Assert.NotNull(b.GetComponent<on_barrel_explode>()?.explosion));
         Assert.All(solid, o => Assert.Contains(o.GetComponents<Collider>(), c => !c.IsTrigger));
         Assert.All(f.Root.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(!r.GameObject.CompareTag("explosion_barrel"), r.Static));
@@ -201,18 +205,18 @@ public sealed class LevelEnvironmentTests
     {
         using var f = new EnvironmentFixture(level);
         var post = f.Settings.player_start_pos!.Position;
-        Assert.InRange(post.Y - f.Map.SampleHeight(post.X, post.Z), 8f, 12f);
+        Assert.InRange(post.Y - f.Map.SampleHeight(post.X, post.Z), 6f, 15f);
 
         var yaw = f.Settings.rot_x_limits;
         var pitch = f.Settings.rot_y_limits;
         Assert.InRange(yaw.Z, yaw.Y, yaw.X);
         Assert.True(pitch.X > 0f && pitch.Y < 0f, "the view tilts both up and down");
-        // The fight stays near enough to read through the scope: soldiers start 55 to 110 m out,
-        // walk and fire 30 to 95 m out, and helicopters hover 40 to 120 m out.
+        // The fight stays near enough to read through the scope: soldiers start 40 to 150 m out,
+        // walk and fire 25 to 140 m out, and helicopters hover 35 to 160 m out.
         var chest = new Vector3(0f, Standing, 0f);
-        var starts = f.Settings.array_enemy_pos.Select(t => (t.Name, At: t.Position + chest, Near: 55f, Far: 110f));
-        var walked = f.WanderPoints.Concat(f.FiringPoints).Concat(f.StepOutSpots).Select(t => (t.Name, At: t.Position + chest, Near: 30f, Far: 95f));
-        var hovers = f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn.Select(t => (t.Name, At: t.Position, Near: 40f, Far: 120f));
+        var starts = f.Settings.array_enemy_pos.Select(t => (t.Name, At: t.Position + chest, Near: 40f, Far: 150f));
+        var walked = f.WanderPoints.Concat(f.FiringPoints).Concat(f.StepOutSpots).Select(t => (t.Name, At: t.Position + chest, Near: 25f, Far: 140f));
+        var hovers = f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn.Select(t => (t.Name, At: t.Position, Near: 35f, Far: 160f));
         var failures = new List<string>();
         foreach (var (name, at, near, far) in starts.Concat(walked).Concat(hovers))
         {
@@ -232,6 +236,58 @@ public sealed class LevelEnvironmentTests
         }
 
         AssertNone(failures);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void No_point_lies_inside_a_model_and_every_helicopter_start_has_its_hover_point(int level)
+    {
+        using var f = new EnvironmentFixture(level);
+        var ground = f.Root.Transform.Find("ground_collision")!;
+        var failures = new List<string>();
+        var soldier = new Vector3(0f, 0.9f, 0f);
+        var air = new[] { "heli_dest_pos", "heli_spawn_pos" }.SelectMany(t => f.Tagged(t).GetComponent<class_of_trans>()!.trasn);
+        var humvees = f.Tagged("humvee_spawn_pos").GetComponent<class_of_trans>()!.trasn;
+        var points = f.SoldierPoints.Select(p => (p.Name, At: p.Point.Position + soldier, Radius: 0.35f))
+            .Concat(humvees.Select(t => (t.Name, At: t.Position + new Vector3(0f, 1.2f, 0f), Radius: 1f)))
+            .Concat(air.Select(t => (t.Name, At: t.Position, Radius: 4f)));
+        foreach (var (name, at, radius) in points)
+        {
+            foreach (var inside in Physics.OverlapSphere(f.Host.Engine, at, radius).Where(c => !c.Transform.IsChildOf(ground)))
+            {
+                failures.Add($"{name} {at} is inside {inside.GameObject.Name}");
+            }
+        }
+
+        AssertNone(failures);
+
+        // A helicopter is given the index of its start as its hover point.
+        Assert.True(f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn.Length >= f.Tagged("heli_spawn_pos").GetComponent<class_of_trans>()!.trasn.Length);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_map_the_layout_hands_over_is_the_one_its_models_bake(int level)
+    {
+        using var f = new EnvironmentFixture(level);
+        var settings = f.Root.GetComponent<NavSurface>()!.Settings;
+        var differ = new List<string>();
+        var cells = 0;
+        for (var z = settings.MinZ; z < settings.MaxZ; z += 0.5f)
+        {
+            for (var x = settings.MinX; x < settings.MaxX; x += 0.5f)
+            {
+                var at = new Vector3(x + 0.25f, 0f, z + 0.25f);
+                cells++;
+                if (f.Map.IsWalkable(at) != f.Rebaked.IsWalkable(at))
+                {
+                    differ.Add($"{at}");
+                }
+            }
+        }
+
+        // A footprint's edge can fall on a cell boundary, where the two turns round differently.
+        Assert.True(differ.Count <= cells / 2000, $"{differ.Count} of {cells} cells differ, first {string.Join(", ", differ.Take(5))}");
     }
 
     private static bool IsPillarPoint(Transform point) => point.GameObject.GetComponent<target_properties>() is { is_pillar: true };

@@ -15,7 +15,7 @@ public sealed class SpawnedSoldier : Component
 [Collection(SharedState.Name)]
 public sealed class LevelStartTests
 {
-    public static TheoryData<int> Levels => [1, 2, 3];
+    public static TheoryData<int> Levels => [.. Enumerable.Range(1, LevelEnvironments.Levels)];
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -1,0 +1,331 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// What <see cref="EnvironmentPlan.Field"/> lays out in the fight's band: the bearings it spans,
+/// how far out soldiers walk and start, the cover it builds, and how many of each point.
+/// </summary>
+internal sealed record FieldSpec
+{
+    public required int Seed { get; init; }
+
+    /// <summary>The band's edges, degrees clockwise from +Z, left first.</summary>
+    public required float Left { get; init; }
+
+    public required float Right { get; init; }
+
+    /// <summary>Nearest and farthest distance from the post of the points soldiers walk and fire from.</summary>
+    public float Near { get; init; } = 32f;
+
+    public float Far { get; init; } = 95f;
+
+    /// <summary>Where the waves come in.</summary>
+    public float StartNear { get; init; } = 60f;
+
+    public float StartFar { get; init; } = 115f;
+
+    /// <summary>The low cover built for crouching points, used in turn.</summary>
+    public PropKind[] Cover { get; init; } = [PropKind.Sandbags, PropKind.LowWall, PropKind.Crate];
+
+    public int Covers { get; init; } = 12;
+
+    public int Pillars { get; init; } = 3;
+
+    public int Opens { get; init; } = 3;
+
+    public int Wander { get; init; } = 18;
+
+    /// <summary>Enough for the largest wave, so a wave never doubles up on a start.</summary>
+    public int Starts { get; init; } = 10;
+
+    public int Barrels { get; init; } = 4;
+
+    public int Lamps { get; init; } = 8;
+
+    /// <summary>Height of the helicopters' hover points above the ground.</summary>
+    public float HoverHeight { get; init; } = 30f;
+}
+
+internal sealed partial class EnvironmentPlan
+{
+    // A soldier's chest standing, and crouched behind cover; the checks of the finished level use the same.
+    private const float Chest = 1.5f;
+    private const float Crouch = 0.5f;
+
+    // Room kept round a point so the walkable map keeps its cell and soldiers do not stand on each other.
+    private const float PointRoom = 1.6f;
+    private const float PointSpacing = 3f;
+
+    private const int Tries = 400;
+
+    /// <summary>
+    /// Fills the band with soldier points that the post sees: cover with crouching points behind
+    /// it, pillars to step out from, open points, wander points and the starts of the waves,
+    /// barrels beside the cover, street lamps, vehicle points and hover points; then chooses
+    /// each start's patrol and attack point. Starts that cannot walk a loop are dropped.
+    /// Set pieces and dressing placed before it are kept clear of; nothing that stands in the
+    /// way may be added after it.
+    /// </summary>
+    public void Field(FieldSpec spec)
+    {
+        var random = new RandomSource(spec.Seed);
+        Vector2 Draw(float near, float far) => Polar(random.Range(spec.Left, spec.Right), random.Range(near, far));
+
+        for (int placed = 0, tries = 0; placed < spec.Covers && tries < Tries; tries++)
+        {
+            placed += TryCover(spec.Cover[tries % spec.Cover.Length], Draw(spec.Near + 2f, spec.Far - 2f)) ? 1 : 0;
+        }
+
+        for (int placed = 0, tries = 0; placed < spec.Pillars && tries < Tries; tries++)
+        {
+            placed += TryPillar(Draw(spec.Near + 2f, spec.Far - 2f), tries % 2 == 0 ? 1f : -1f) ? 1 : 0;
+        }
+
+        Fill(spec.Opens, () => Draw(spec.Near, spec.Far), OpenPoint);
+        Fill(spec.Wander, () => Draw(spec.Near, spec.Far), WanderPoints.Add);
+        Fill(spec.Starts + 4, () => Draw(spec.StartNear, spec.StartFar), Starts.Add);
+        for (int placed = 0, tries = 0; placed < spec.Barrels && tries < Tries; tries++)
+        {
+            var beside = FiringSpots[tries % FiringSpots.Count].At + Polar(random.Range(0f, 360f), 2.4f);
+            if (FreeOf(beside, PropKind.ExplosiveBarrel, 1.2f) && InField(beside))
+            {
+                Add(PropKind.ExplosiveBarrel, beside);
+                placed++;
+            }
+        }
+
+        for (int placed = 0, tries = 0; placed < spec.Lamps && tries < Tries; tries++)
+        {
+            var at = Draw(spec.Near - 6f, spec.Far);
+            if (FreeOf(at, PropKind.LampPost, 1f) && Lamps.All(l => Vector2.Distance(l.At, at) > 12f))
+            {
+                Lamp(at, random.Range(0f, 360f));
+                placed++;
+            }
+        }
+
+        for (int placed = 0, tries = 0; placed < 3 && tries < Tries; tries++)
+        {
+            var at = Draw(spec.StartFar - 10f, spec.StartFar + 10f);
+            if (FreeOf(at, PropKind.Wreck, 1f) && InField(at) && HumveeSpawns.All(h => Vector2.Distance(h, at) > 15f))
+            {
+                HumveeSpawns.Add(at);
+                placed++;
+            }
+        }
+
+        var middle = (spec.Left + spec.Right) * 0.5f;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f, 0f])
+        {
+            var from = Polar(middle + (side * 50f), 320f);
+            HeliSpawns.Add(new Vector3(from.X, GroundHeight(from) + 55f, from.Y));
+        }
+
+        for (int placed = 0, tries = 0; placed < 4 && tries < Tries; tries++)
+        {
+            var at = Draw(45f, 85f);
+            var hover = new Vector3(at.X, GroundHeight(at) + spec.HoverHeight + random.Range(-4f, 4f), at.Y);
+            if (Sees(hover) && HeliHovers.All(h => Vector3.Distance(h, hover) > 18f))
+            {
+                HeliHovers.Add(hover);
+                placed++;
+            }
+        }
+
+        // Dropping a start hands its attack point to the others, so settle until every start has both.
+        var map = WalkableMap();
+        Finish(map);
+        while (Enumerable.Range(0, Starts.Count).Any(Stuck))
+        {
+            var stuck = Enumerable.Range(0, Starts.Count).Where(Stuck).ToHashSet();
+            var kept = Starts.Where((_, k) => !stuck.Contains(k)).ToList();
+            Starts.Clear();
+            Starts.AddRange(kept);
+            Finish(map);
+        }
+
+        if (Starts.Count > spec.Starts)
+        {
+            Starts.RemoveRange(spec.Starts, Starts.Count - spec.Starts);
+            Finish(map);
+        }
+
+        bool Stuck(int k) => Attacks[k] < 0 || Routes[k].Length == 0;
+    }
+
+    /// <summary>
+    /// True when the post sees <paramref name="target"/>: the line from the eye passes no solid
+    /// model's box and stays above the ground.
+    /// </summary>
+    public bool Sees(Vector3 target)
+    {
+        var eye = Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
+        foreach (var prop in Props)
+        {
+            if (PropSolid.Of(prop.Kind).Collides && Crosses(prop, eye, target))
+            {
+                return false;
+            }
+        }
+
+        var steps = (int)(Vector3.Distance(eye, target) / 2f);
+        for (var i = 1; i < steps; i++)
+        {
+            var p = Vector3.Lerp(eye, target, i / (float)steps);
+            if (p.Y < GroundHeight(new Vector2(p.X, p.Z)) + 0.05f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool SeesStanding(Vector2 at) => Sees(Raised(at, Chest));
+
+    private Vector3 Raised(Vector2 at, float height) => new(at.X, GroundHeight(at) + height, at.Y);
+
+    private void Fill(int count, Func<Vector2> draw, Action<Vector2> add)
+    {
+        for (int placed = 0, tries = 0; placed < count && tries < Tries; tries++)
+        {
+            var at = draw();
+            if (FreePoint(at) && SeesStanding(at))
+            {
+                add(at);
+                placed++;
+            }
+        }
+    }
+
+    /// <summary>Low cover facing the post, kept only if its crouching point is hidden and the soldier seen when it stands.</summary>
+    private bool TryCover(PropKind cover, Vector2 at)
+    {
+        if (!FreeOf(at, cover, PointRoom) || !InField(at))
+        {
+            return false;
+        }
+
+        CoverPoint(cover, at);
+        var spot = FiringSpots[^1].At;
+        if (FreePoint(spot, ignoreLast: true) && InField(spot) && SeesStanding(spot) && !Sees(Raised(spot, Crouch)) && EarlierPointsSeen())
+        {
+            return true;
+        }
+
+        Props.RemoveAt(Props.Count - 1);
+        FiringSpots.RemoveAt(FiringSpots.Count - 1);
+        return false;
+    }
+
+    /// <summary>A pillar, kept only if it hides its point and the step-out spot is seen.</summary>
+    private bool TryPillar(Vector2 at, float side)
+    {
+        if (!FreeOf(at, PropKind.Pillar, PointRoom + 1f) || !InField(at))
+        {
+            return false;
+        }
+
+        PillarPoint(at, side);
+        var spot = FiringSpots[^1];
+        if (FreePoint(spot.At, ignoreLast: true) && FreePoint(spot.StepOut, ignoreLast: true) && InField(spot.StepOut)
+            && !SeesStanding(spot.At) && SeesStanding(spot.StepOut) && EarlierPointsSeen())
+        {
+            return true;
+        }
+
+        Props.RemoveAt(Props.Count - 1);
+        FiringSpots.RemoveAt(FiringSpots.Count - 1);
+        return false;
+    }
+
+    /// <summary>Whether the model just added leaves the post's view of every earlier point a soldier shows itself at.</summary>
+    private bool EarlierPointsSeen()
+    {
+        var added = Props[^1];
+        var eye = Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
+        var spots = FiringSpots.Take(FiringSpots.Count - 1);
+        return spots.Select(s => s.Cover == CoverKind.Pillar ? s.StepOut : s.At).Concat(Starts).Concat(WanderPoints)
+            .All(p => !Crosses(added, eye, Raised(p, Chest)));
+    }
+
+    private bool InField(Vector2 at) =>
+        at.X > NavMin.X + 3f && at.X < NavMax.X - 3f && at.Y > NavMin.Y + 3f && at.Y < NavMax.Y - 3f;
+
+    /// <summary>Room for a soldier point: inside the map, off every model, apart from the other points.</summary>
+    private bool FreePoint(Vector2 at, bool ignoreLast = false)
+    {
+        if (!InField(at))
+        {
+            return false;
+        }
+
+        var props = ignoreLast ? Props.Take(Props.Count - 1) : Props;
+        if (props.Any(p => PropSolid.Of(p.Kind).Obstructs && Vector2.Distance(p.At, at) < Reach(p.Kind, p.Scale) + PointRoom))
+        {
+            // The cover just placed stands in front of its own point on purpose.
+            return false;
+        }
+
+        var spots = ignoreLast ? FiringSpots.Take(FiringSpots.Count - 1) : FiringSpots;
+        var points = Starts.Concat(WanderPoints).Concat(spots.Select(s => s.At))
+            .Concat(spots.Where(s => s.Cover == CoverKind.Pillar).Select(s => s.StepOut));
+        return points.All(p => Vector2.Distance(p, at) > PointSpacing);
+    }
+
+    /// <summary>Room for a model: off every other model and clear of every soldier point.</summary>
+    private bool FreeOf(Vector2 at, PropKind kind, float room)
+    {
+        var reach = Reach(kind, Vector3.One) + room;
+        var points = Starts.Concat(WanderPoints).Concat(FiringSpots.Select(s => s.At))
+            .Concat(FiringSpots.Where(s => s.Cover == CoverKind.Pillar).Select(s => s.StepOut));
+        return points.All(p => Vector2.Distance(p, at) > reach)
+            && Props.All(p => !PropSolid.Of(p.Kind).Obstructs || Vector2.Distance(p.At, at) > reach + Reach(p.Kind, p.Scale));
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through a placed model's box.</summary>
+    private bool Crosses(PropPlacement prop, Vector3 a, Vector3 b)
+    {
+        var solid = PropSolid.Of(prop.Kind);
+        var origin = new Vector3(prop.At.X, BaseHeight(prop.Kind, prop.At, prop.Yaw, prop.Scale), prop.At.Y);
+        Vector3 Local(Vector3 p)
+        {
+            var d = p - origin;
+            var flat = Rotate(new Vector2(d.X, d.Z), -prop.Yaw);
+            return new Vector3(flat.X / prop.Scale.X, d.Y / prop.Scale.Y, flat.Y / prop.Scale.Z);
+        }
+
+        var from = Local(a);
+        var along = Local(b) - from;
+        var min = solid.Center - (solid.Size * 0.5f);
+        var max = solid.Center + (solid.Size * 0.5f);
+        float enter = 0f, leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var o = from[axis];
+            var d = along[axis];
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (o < min[axis] || o > max[axis])
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            var t0 = (min[axis] - o) / d;
+            var t1 = (max[axis] - o) / d;
+            enter = MathF.Max(enter, MathF.Min(t0, t1));
+            leave = MathF.Min(leave, MathF.Max(t0, t1));
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}
