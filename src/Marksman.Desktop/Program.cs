@@ -56,7 +56,7 @@ public static class Program
         {
             try
             {
-                window = DesktopWindow.Open(session.Engine, new DesktopWindowOptions { Fullscreen = options.FullScreen, Profile = options.Profile });
+                window = DesktopWindow.Open(session.Engine, DesktopWindowOptions.From(GraphicsSettings.Read(session.Engine.Prefs), options));
             }
             catch (InvalidOperationException ex)
             {

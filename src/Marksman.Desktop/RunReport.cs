@@ -39,6 +39,15 @@ public sealed class RunReport
     /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
     public double LevelLoadMs { get; init; }
 
+    /// <summary>The screen's size at the end of the run: the window's, or 1280 × 720 headless.</summary>
+    public (int Width, int Height) ScreenSize { get; init; }
+
+    /// <summary>Every saved setting as the game reads it (defaults for those never saved), by key.</summary>
+    public IReadOnlyList<(string Key, int Value)> Settings { get; init; } = [];
+
+    /// <summary>The controls of each action as saved, by preference key ("bind_fire" …).</summary>
+    public IReadOnlyList<(string Key, string Controls)> Bindings { get; init; } = [];
+
     /// <summary>Levels played to their end (won or lost) in this run.</summary>
     public int LevelsPlayed { get; init; }
 
@@ -72,11 +81,26 @@ public sealed class RunReport
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
+            ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
+            Settings = SettingsOf(engine.Prefs),
+            Bindings = BindingsOf(engine),
             LevelsPlayed = tally?.LevelsPlayed ?? 0,
             CoinsSpent = tally?.CoinsSpent ?? 0,
             FirstFrameMs = firstFrameMs,
             Figures = figures,
         };
+    }
+
+    private static List<(string, int)> SettingsOf(IPreferenceStore prefs)
+    {
+        var (width, height) = Marksman.Game.Settings.WindowSize(prefs);
+        return [(PrefKeys.gfx_width, width), (PrefKeys.gfx_height, height), .. Marksman.Game.Settings.Groups.SelectMany(g => g.Rows).Select(r => (r.Key, r.Read(prefs)))];
+    }
+
+    private static List<(string, string)> BindingsOf(Engine engine)
+    {
+        var bindings = Marksman.Game.Bindings.Load(engine.Prefs);
+        return [.. Marksman.Game.Bindings.Actions.Select(a => (PrefKeys.bind(a), string.Join(' ', Enumerable.Range(0, Marksman.Game.Bindings.Slots).Select(i => bindings.Get(a, i)).Where(c => c != Control.None))))];
     }
 
     public string ToJson()
@@ -105,6 +129,18 @@ public sealed class RunReport
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
+            w.WriteNumber("screen_width", ScreenSize.Width);
+            w.WriteNumber("screen_height", ScreenSize.Height);
+            foreach (var (key, value) in Settings)
+            {
+                w.WriteNumber("setting_" + key, value);
+            }
+
+            foreach (var (key, controls) in Bindings)
+            {
+                w.WriteString(key, controls);
+            }
+
             w.WriteNumber("levels_played", LevelsPlayed);
             w.WriteNumber("coins_spent", CoinsSpent);
             w.WriteNumber("first_frame_ms", Math.Round(FirstFrameMs, 1));

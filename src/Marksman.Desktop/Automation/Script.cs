@@ -38,6 +38,9 @@ public static class Script
         ["hold"] = new(2, 2, c => NonNegative(c, 1)),
         ["drag"] = new(5, 5, CheckDrag),
         ["key"] = new(1, 2, CheckKey),
+        ["mouse-move"] = new(2, 3, CheckMouseMove),
+        ["mouse-button"] = new(1, 2, CheckMouseButton),
+        ["wheel"] = new(1, 1, c => Number(c, 0)),
         ["wait-for"] = new(1, 2, CheckWaitLimit),
         ["wait-for-inactive"] = new(1, 2, CheckWaitLimit),
         ["expect-active"] = new(1, 1),
@@ -94,6 +97,33 @@ public static class Script
 
         Positive(c, 4);
     }
+
+    private static void CheckMouseMove(ScriptCommand c)
+    {
+        Number(c, 0);
+        Number(c, 1);
+        if (c.Args.Count == 3)
+        {
+            Positive(c, 2);
+        }
+    }
+
+    private static void CheckMouseButton(ScriptCommand c)
+    {
+        if (MouseButtonOf(c) is null)
+        {
+            throw new ScriptSyntaxException(c.Line, $"unknown mouse button '{c.Arg(0)}' (left, right or middle)");
+        }
+
+        if (c.Args.Count == 2)
+        {
+            Positive(c, 1);
+        }
+    }
+
+    /// <summary>The button a <c>mouse-button</c> line names, or null.</summary>
+    public static MouseButton? MouseButtonOf(ScriptCommand c) =>
+        Enum.TryParse<MouseButton>(c.Arg(0), ignoreCase: true, out var button) && Enum.IsDefined(button) && !char.IsDigit(c.Arg(0)[0]) ? button : null;
 
     private static void CheckKey(ScriptCommand c)
     {

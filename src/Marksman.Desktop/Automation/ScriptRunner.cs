@@ -25,6 +25,11 @@ public sealed class ScriptRunner
     private readonly IEnumerator<bool> program;
     private ScriptCommand? current;
 
+    // The mouse as the window reads it, through the window's own translator, once a line uses it.
+    private readonly DeviceState mouse = new();
+    private readonly DesktopInput mouseInput = new() { PointerJumps = false };
+    private bool mouseUsed;
+
     /// <param name="report">The run's report as it stands, for <c>expect-report</c>; by default the engine's figures at its frame count.</param>
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Engine engine, Action<string>? screenshot, Func<RunReport>? report = null)
     {
@@ -49,6 +54,14 @@ public sealed class ScriptRunner
         if (!Finished && !program.MoveNext())
         {
             Finished = true;
+        }
+
+        if (mouseUsed)
+        {
+            var screen = Screen.Of(engine);
+            (mouse.Width, mouse.Height) = (screen.Width, screen.Height);
+            mouseInput.Feed(mouse, Input);
+            mouse.Wheel = 0f;
         }
     }
 
@@ -142,6 +155,42 @@ public sealed class ScriptRunner
                     yield return true;
                     break;
                 }
+
+                case "mouse-move":
+                {
+                    UseMouse();
+                    var by = new Vector2(c.FloatArg(0), c.FloatArg(1));
+                    var frames = c.Args.Count == 3 ? c.IntArg(2) : 1;
+                    for (var i = 0; i < frames; i++)
+                    {
+                        mouse.Mouse += by / frames;
+                        yield return true;
+                    }
+
+                    break;
+                }
+
+                case "mouse-button":
+                {
+                    UseMouse();
+                    var button = (int)Script.MouseButtonOf(c)!.Value;
+                    var frames = c.Args.Count == 2 ? c.IntArg(1) : 1;
+                    mouse.Buttons[button] = true;
+                    for (var i = 0; i < frames; i++)
+                    {
+                        yield return true;
+                    }
+
+                    mouse.Buttons[button] = false;
+                    yield return true;
+                    break;
+                }
+
+                case "wheel":
+                    UseMouse();
+                    mouse.Wheel += c.FloatArg(0);
+                    yield return true;
+                    break;
 
                 case "wait-for":
                 case "wait-for-inactive":
@@ -315,6 +364,23 @@ public sealed class ScriptRunner
         }
 
         return matches;
+    }
+
+    // The first mouse line puts the pointer in the middle of the screen, as a window opens.
+    private void UseMouse()
+    {
+        if (mouseUsed)
+        {
+            return;
+        }
+
+        mouseUsed = true;
+        var screen = Screen.Of(engine);
+        (mouse.Width, mouse.Height) = (screen.Width, screen.Height);
+        mouse.Mouse = new Vector2(screen.Width / 2f, screen.Height / 2f);
+
+        // The first reading only places the pointer; movement counts from there.
+        mouseInput.Feed(mouse, Input);
     }
 
     private Vector2 FromReference(Vector2 reference)

@@ -60,12 +60,16 @@ public sealed class DesktopInput
     private readonly bool[] padDown = new bool[Enum.GetValues<GamepadButton>().Length];
     private bool fingerDown;
     private bool pointerLocked;
-    private int warpFrames;
+    // The first reading only sets where the pointer starts.
+    private int warpFrames = 1;
     private bool? focused;
     private bool lostFocus;
 
     /// <summary>False leaves the mouse and keys out (a script or the bot drives the run); the screen and focus are still followed.</summary>
     public bool FeedDevices { get; set; } = true;
+
+    /// <summary>The pointer jumps when the window captures or frees it (a real window); a script's mouse does not.</summary>
+    public bool PointerJumps { get; init; } = true;
 
     public void Feed(DeviceState state, InputSystem input)
     {
@@ -90,7 +94,7 @@ public sealed class DesktopInput
             // The host captures or frees the pointer after this reading, and it jumps then: the
             // jump is no movement of the player's, on this frame or the next.
             pointerLocked = screen.CursorLocked;
-            warpFrames = 2;
+            warpFrames = PointerJumps ? 2 : 0;
         }
 
         if (warpFrames > 0)

@@ -21,22 +21,42 @@ public sealed record DesktopWindowOptions
 
     /// <summary>Finishes the GPU's work at each phase boundary when the driver has no timer queries, so the phase figures are exact (slower than normal play).</summary>
     public bool Profile { get; init; }
+
+    /// <summary>The window the saved graphics settings and the command line ask for (--fullscreen wins, for this run only).</summary>
+    public static DesktopWindowOptions From(GraphicsSettings saved, RunOptions run)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        ArgumentNullException.ThrowIfNull(run);
+        return new DesktopWindowOptions
+        {
+            Width = saved.Width,
+            Height = saved.Height,
+            Fullscreen = run.FullScreen || saved.FullScreen,
+            Multisampling = saved.Msaa,
+            VSync = saved.VSync,
+            Profile = run.Profile,
+        };
+    }
 }
 
 /// <summary>
 /// The game's window and the desktop side of an engine: the mouse and keyboard as its input,
 /// the audio device as its sound, the system browser for addresses, and its drawing (every
 /// camera, then every canvas) in the engine's draw step. As an <see cref="IFrameLoop"/> it
-/// paces frames in real time, presents them, toggles full screen on F11, saves screenshots and
-/// keeps frame statistics.
+/// paces frames in real time, presents them, toggles full screen on F11 (saved as the setting),
+/// keeps itself as the saved graphics settings say (<see cref="GraphicsApplier"/>), draws the
+/// 3D view at the render scale, saves screenshots and keeps frame statistics.
 /// </summary>
-public sealed class DesktopWindow : IFrameLoop, IDisposable
+public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 {
     private readonly Engine engine;
     private readonly CanvasRenderer canvases;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly List<(string Path, int Frame)> screenshots = [];
     private readonly PhaseClock phases;
+    private readonly GraphicsApplier graphics;
+    private RenderTexture2D? sceneTarget;
+    private int renderScale = 100;
     private double frameStart;
     private double lastDelta = 1.0 / 60.0;
     private long allocatedAtStart;
@@ -87,6 +107,8 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         canvases = new CanvasRenderer(engine.Log);
         canvases.Load();
         phases = PhaseClock.Open(options.Profile);
+        graphics = new GraphicsApplier(this, engine.Prefs, engine.Log);
+        graphics.Apply();
         Stats.Timing = phases.Timing;
         engine.Log.Info($"Frame phases timed by {phases.Timing} ({Gl.RendererName}).");
     }
@@ -140,7 +162,10 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
+            graphics.FullScreenToggled(IsFullScreen);
         }
+
+        graphics.Apply();
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         phases.FrameBegins();
@@ -195,6 +220,7 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         engine.DrawHandler = null;
         InputSystem.Of(engine).Source = null;
         canvases.Unload();
+        UnloadSceneTarget();
         phases.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
@@ -211,11 +237,81 @@ public sealed class DesktopWindow : IFrameLoop, IDisposable
         var width = Width;
         var height = Height;
         phases.DrawBegins();
-        Renderer.Render(engine, width, height);
+        RenderScene(width, height);
         phases.SceneEnds();
         canvases.Draw(engine, width, height);
         phases.UiEnds();
     }
+
+    // The 3D view at its render scale: below 100 % into a smaller target, stretched over the window.
+    private void RenderScene(int width, int height)
+    {
+        if (renderScale >= 100)
+        {
+            Renderer.Render(engine, width, height);
+            return;
+        }
+
+        var w = Math.Max(1, width * renderScale / 100);
+        var h = Math.Max(1, height * renderScale / 100);
+        if (sceneTarget is not { } target || target.Texture.Width != w || target.Texture.Height != h)
+        {
+            UnloadSceneTarget();
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            sceneTarget = target;
+        }
+
+        Raylib.BeginTextureMode(target);
+        Renderer.Render(engine, w, h);
+        Raylib.EndTextureMode();
+
+        // Render textures are stored bottom-up.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private void UnloadSceneTarget()
+    {
+        if (sceneTarget is { } target)
+        {
+            Raylib.UnloadRenderTexture(target);
+            sceneTarget = null;
+        }
+    }
+
+    private bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    void IWindowControls.SetSize(int width, int height)
+    {
+        if (!IsFullScreen)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+
+    void IWindowControls.SetFullScreen(bool on)
+    {
+        if (on != IsFullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    void IWindowControls.SetVSync(bool on)
+    {
+        if (on)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    void IWindowControls.SetFpsCap(int fps) => Raylib.SetTargetFPS(fps);
+
+    void IWindowControls.SetRenderScale(int percent) => renderScale = Math.Clamp(percent, 10, 100);
 
     private void SaveScreenshotIfDue()
     {

@@ -238,6 +238,12 @@ public class ScriptRunnerTests
     [InlineData("expect-text kills \"open", "line 1: a quoted text is not closed")]
     [InlineData("drag 1 2 3 four 5", "line 1: 'four' is not a number")]
     [InlineData("wait-for pause_panel 0", "line 1: '0' is not a frame count of 1 or more")]
+    [InlineData("mouse-move 10", "line 1: 'mouse-move' takes 2 to 3 arguments, not 1")]
+    [InlineData("mouse-move 10 up", "line 1: 'up' is not a number")]
+    [InlineData("mouse-move 10 5 0", "line 1: '0' is not a frame count of 1 or more")]
+    [InlineData("mouse-button up", "line 1: unknown mouse button 'up' (left, right or middle)")]
+    [InlineData("mouse-button 1", "line 1: unknown mouse button '1' (left, right or middle)")]
+    [InlineData("wheel many", "line 1: 'many' is not a number")]
     [InlineData("wait-for-inactive", "line 1: 'wait-for-inactive' takes 1 to 2 arguments, not 0")]
     [InlineData("expect-report soldier_killed", "line 1: 'expect-report' takes 2 arguments, not 1")]
     public void A_script_that_cannot_run_is_refused_before_it_starts(string script, string message)

@@ -10,6 +10,7 @@ namespace Marksman.Desktop.Tests.EndToEnd;
 /// The shipped level 1 played with the window's mouse and keyboard, read through the same
 /// translator the window uses: mouse look by default, drag-to-look as a setting.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class DesktopControlTests : IInputSource, IDisposable
 {
     private readonly TestHost host = new(seed: 1);
@@ -18,11 +19,7 @@ public sealed class DesktopControlTests : IInputSource, IDisposable
 
     public DesktopControlTests()
     {
-        Gun.Zooming = false;
-        Gun.IndexZoom = 0;
-        game_data.Instance = null;
-        bullet_manager.Instance = null;
-        _AdsManager.Reset();
+        SharedState.Reset();
         GameManager.level_no = 1;
         ContentScenes.RegisterAll(host.Engine);
         Input.Source = this;
@@ -41,11 +38,7 @@ public sealed class DesktopControlTests : IInputSource, IDisposable
     public void Dispose()
     {
         host.Dispose();
-        InGameGUI.Mode = 0;
-        Gun.Zooming = false;
-        Gun.IndexZoom = 0;
-        GameManager.level_no = 0;
-        _AdsManager.Reset();
+        SharedState.Reset();
     }
 
     /// <summary>Loads the level and clicks START with the mouse, as a player does with the pointer still free.</summary>
