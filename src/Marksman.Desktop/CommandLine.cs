@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Reflection;
 
 namespace Marksman.Desktop;
 
@@ -37,6 +38,16 @@ public static class CommandLine
         Scene.HelpName = "NAME";
     }
 
+    /// <summary>What <c>--version</c> prints: the game's name and version.</summary>
+    public static string VersionLine
+    {
+        get
+        {
+            var version = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            return $"Marksman {version.Split('+')[0]}";
+        }
+    }
+
     public static RootCommand Build()
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
@@ -53,7 +64,13 @@ public static class CommandLine
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            return (null, "marksman: " + result.Errors[0].Message + " (see --help)", false);
+            return (null, Quoting.ClipAll("marksman: " + result.Errors[0].Message + " (see --help)", args), false);
+        }
+
+        if (result.CommandResult.Command == root && args.Contains("--version"))
+        {
+            Console.Out.WriteLine(VersionLine);
+            return (null, null, true);
         }
 
         if (result.Action is not null && result.CommandResult.Command == root && args.Any(a => a is "--help" or "-h" or "-?"))
@@ -88,7 +105,7 @@ public static class CommandLine
         {
             if (!File.Exists(scriptPath))
             {
-                return (null, $"marksman: no script at '{scriptPath}'.", false);
+                return (null, $"marksman: no script at '{Quoting.Clip(scriptPath)}'.", false);
             }
 
             try
@@ -97,7 +114,28 @@ public static class CommandLine
             }
             catch (ScriptSyntaxException ex)
             {
-                return (null, $"marksman: {scriptPath} {ex.Message}.", false);
+                return (null, $"marksman: {Quoting.Clip(scriptPath)} {ex.Message}.", false);
+            }
+        }
+
+        var report = result.GetValue(Report);
+        if (report is not null && report != "-" && OutputPath.Problem(report, folderMayBeMade: false) is { } reportProblem)
+        {
+            return (null, $"marksman: --report '{Quoting.Clip(report)}' {reportProblem}.", false);
+        }
+
+        var screenshot = result.GetValue(Screenshot);
+        if (screenshot is not null && OutputPath.Problem(screenshot, folderMayBeMade: true) is { } shotProblem)
+        {
+            return (null, $"marksman: --screenshot '{Quoting.Clip(screenshot)}' {shotProblem}.", false);
+        }
+
+        foreach (var shot in script?.Where(c => c.Verb == "screenshot") ?? [])
+        {
+            var path = Desktop.Script.Plain(shot.Arg(0));
+            if (OutputPath.Problem(path, folderMayBeMade: true) is { } problem)
+            {
+                return (null, $"marksman: {Quoting.Clip(scriptPath!)} line {shot.Line}: screenshot '{Quoting.Clip(path)}' {problem}.", false);
             }
         }
 
@@ -109,14 +147,14 @@ public static class CommandLine
             Frames = result.GetValue(Frames),
             FixedDelta = result.GetValue(FixedDt),
             Scene = result.GetValue(Scene) ?? Marksman.Game.SceneNames.MainMenu,
-            Report = result.GetValue(Report),
+            Report = report,
             Level = result.GetValue(Level),
             Script = script,
             ScriptPath = scriptPath,
             Bot = result.GetValue(Bot),
             NoAds = result.GetValue(NoAds),
             FullScreen = result.GetValue(FullScreen),
-            Screenshot = result.GetValue(Screenshot),
+            Screenshot = screenshot,
             ScreenshotFrame = result.GetValue(ScreenshotFrame) ?? 1,
             Profile = result.GetValue(Profile),
         };

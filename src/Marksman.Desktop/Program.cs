@@ -22,7 +22,7 @@ public static class Program
         var scene = options.Level is null ? options.Scene : Marksman.Game.SceneNames.Level;
         if (!ContentScenes.Names.Contains(scene))
         {
-            Console.Error.WriteLine($"marksman: unknown scene '{scene}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
+            Console.Error.WriteLine($"marksman: unknown scene '{Quoting.Clip(scene)}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
             return CommandLine.BadUsage;
         }
 
@@ -41,6 +41,8 @@ public static class Program
         {
             session.LaunchedAt = process.StartTime.ToUniversalTime();
         }
+
+        var reported = true;
         if (options.Headless)
         {
             if (options.Screenshot is not null)
@@ -50,7 +52,7 @@ public static class Program
 
             session.Open();
             session.RunHeadless();
-            WriteReport(options, session.Report());
+            reported = WriteReport(options, session.Report());
         }
         else
         {
@@ -75,7 +77,7 @@ public static class Program
 
                 session.Open();
                 session.Run(window);
-                WriteReport(options, session.Report(window.Stats.Figures()));
+                reported = WriteReport(options, session.Report(window.Stats.Figures()));
             }
         }
 
@@ -84,17 +86,33 @@ public static class Program
             Console.Error.WriteLine($"marksman: {options.ScriptPath} {failure}");
         }
 
-        return session.ExitCode;
+        return session.ExitCode != 0 || reported ? session.ExitCode : ReportNotWritten;
     }
 
     /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
     public const int NoWindow = 3;
 
-    private static void WriteReport(RunOptions options, RunReport report)
+    /// <summary>Exit code of a run whose report could not be written (the disk filled up, say).</summary>
+    public const int ReportNotWritten = 1;
+
+    /// <summary>False when the report could not be written; it then goes to standard error, so the run's figures survive.</summary>
+    private static bool WriteReport(RunOptions options, RunReport report)
     {
-        if (options.Report is not null)
+        if (options.Report is null)
+        {
+            return true;
+        }
+
+        try
         {
             report.Write(options.Report, Console.Out);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"marksman: the report could not be written to '{Quoting.Clip(options.Report)}' ({ex.Message.ReplaceLineEndings(" ")}); here it is instead:");
+            Console.Error.WriteLine(report.ToJson());
+            return false;
         }
     }
 }

@@ -68,7 +68,7 @@ public static class Script
             var verb = words[0];
             if (!Forms.TryGetValue(verb, out var form))
             {
-                throw new ScriptSyntaxException(number, $"unknown command '{verb}'");
+                throw new ScriptSyntaxException(number, $"unknown command '{Quoting.Clip(verb)}'");
             }
 
             var args = words.Skip(1).ToList();
@@ -127,9 +127,10 @@ public static class Script
 
     private static void CheckKey(ScriptCommand c)
     {
-        if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None)
+        // A number parses as any value of the enum, so it must also name a key there is.
+        if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
         {
-            throw new ScriptSyntaxException(c.Line, $"unknown key '{c.Arg(0)}'");
+            throw new ScriptSyntaxException(c.Line, $"unknown key '{Quoting.Clip(c.Arg(0))}'");
         }
 
         if (c.Args.Count == 2)
@@ -150,7 +151,7 @@ public static class Script
     {
         if (!int.TryParse(c.Arg(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0)
         {
-            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a frame count");
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a frame count");
         }
     }
 
@@ -158,15 +159,20 @@ public static class Script
     {
         if (!int.TryParse(c.Arg(i), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
         {
-            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a frame count of 1 or more");
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a frame count of 1 or more");
         }
     }
 
     private static void Number(ScriptCommand c, int i)
     {
-        if (!float.TryParse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+        if (!float.TryParse(c.Arg(i), NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || float.IsNaN(value))
         {
-            throw new ScriptSyntaxException(c.Line, $"'{c.Arg(i)}' is not a number");
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is not a number");
+        }
+
+        if (!(MathF.Abs(value) <= InputSystem.PositionBound))
+        {
+            throw new ScriptSyntaxException(c.Line, $"'{Quoting.Clip(c.Arg(i))}' is beyond ±{InputSystem.PositionBound}");
         }
     }
 

@@ -462,7 +462,8 @@ public sealed class ScriptRunner
     private void Stop(ScriptCommand c, int code, string reason)
     {
         ExitCode = code;
-        Failure = $"line {c.Line}: {reason}";
+        // Names and texts come from the script: a long one is cut, so the line stays a line.
+        Failure = $"line {c.Line}: {Quoting.ClipAll(reason, c.Args.Select(Script.Plain))}";
         Finished = true;
     }
 }

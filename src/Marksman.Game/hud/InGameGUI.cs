@@ -131,7 +131,7 @@ public sealed class InGameGUI : Component
             return;
         }
 
-        Prefs.SetInt(PrefKeys.total_coins, Prefs.GetInt(PrefKeys.total_coins) + total_coins);
+        Counts.AddTo(Prefs, PrefKeys.total_coins, total_coins);
 
         var unlocked = Prefs.GetInt(PrefKeys.levels_unlocked);
         if (unlocked is >= 21 and <= 40)
@@ -147,10 +147,10 @@ public sealed class InGameGUI : Component
         {
             if (unlocked == 9)
             {
-                Prefs.SetInt(PrefKeys.air_strike_count, Prefs.GetInt(PrefKeys.air_strike_count) + 3);
+                Counts.AddTo(Prefs, PrefKeys.air_strike_count, 3);
             }
 
-            Prefs.SetInt(PrefKeys.levels_unlocked, unlocked + 1);
+            Prefs.SetInt(PrefKeys.levels_unlocked, Counts.Add(unlocked, 1));
         }
 
         Panels.Show(ingame_penel, false);
@@ -268,9 +268,7 @@ public sealed class InGameGUI : Component
 
     public void GetCashReward()
     {
-        var coins = Prefs.GetInt(PrefKeys.total_coins) + 100;
-        Prefs.SetInt(PrefKeys.total_coins, coins);
-        UpdateCash(coins);
+        UpdateCash(Counts.AddTo(Prefs, PrefKeys.total_coins, 100));
     }
 
     public void OnGetCash() => _AdsManager.ShowRewardedVideo();

@@ -200,10 +200,32 @@ public sealed class InputSystem : EngineSystem
 
     // ----- feeding -----
 
-    /// <summary>A finger touches down at a pixel position (origin bottom-left).</summary>
-    public void PressFinger(int fingerId, Vector2 position) => pending.Add(new(EventKind.FingerDown, fingerId, position));
+    /// <summary>
+    /// How far outside the screen a fed position may lie, in pixels. Larger ones are held to it, and
+    /// positions that are not numbers are dropped, so no device or script can carry a value into the
+    /// game that its look and aim arithmetic cannot hold.
+    /// </summary>
+    public const float PositionBound = 65536f;
 
-    public void MoveFinger(int fingerId, Vector2 position) => pending.Add(new(EventKind.FingerMove, fingerId, position));
+    /// <summary>The most wheel notches one feed may carry.</summary>
+    public const float ScrollBound = 100f;
+
+    /// <summary>A finger touches down at a pixel position (origin bottom-left).</summary>
+    public void PressFinger(int fingerId, Vector2 position)
+    {
+        if (Sane(ref position))
+        {
+            pending.Add(new(EventKind.FingerDown, fingerId, position));
+        }
+    }
+
+    public void MoveFinger(int fingerId, Vector2 position)
+    {
+        if (Sane(ref position))
+        {
+            pending.Add(new(EventKind.FingerMove, fingerId, position));
+        }
+    }
 
     /// <summary>The finger leaves the screen where it last was.</summary>
     public void ReleaseFinger(int fingerId) => pending.Add(new(EventKind.FingerUp, fingerId, default));
@@ -226,18 +248,66 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
-    public void PressKey(Key key) => pending.Add(new(EventKind.KeyDown, (int)key, default));
+    // A key or button outside the tables is ignored, as a device would never send it.
+    public void PressKey(Key key)
+    {
+        if ((uint)key < (uint)keys.Length)
+        {
+            pending.Add(new(EventKind.KeyDown, (int)key, default));
+        }
+    }
 
-    public void ReleaseKey(Key key) => pending.Add(new(EventKind.KeyUp, (int)key, default));
+    public void ReleaseKey(Key key)
+    {
+        if ((uint)key < (uint)keys.Length)
+        {
+            pending.Add(new(EventKind.KeyUp, (int)key, default));
+        }
+    }
 
-    public void PressMouseButton(MouseButton button) => pending.Add(new(EventKind.MouseDown, (int)button, default));
+    public void PressMouseButton(MouseButton button)
+    {
+        if ((uint)button < (uint)mouse.Length)
+        {
+            pending.Add(new(EventKind.MouseDown, (int)button, default));
+        }
+    }
 
-    public void ReleaseMouseButton(MouseButton button) => pending.Add(new(EventKind.MouseUp, (int)button, default));
+    public void ReleaseMouseButton(MouseButton button)
+    {
+        if ((uint)button < (uint)mouse.Length)
+        {
+            pending.Add(new(EventKind.MouseUp, (int)button, default));
+        }
+    }
 
     /// <summary>The pointer is now at a pixel position (origin bottom-left).</summary>
-    public void MoveMouse(Vector2 position) => mouseTarget = position;
+    public void MoveMouse(Vector2 position)
+    {
+        if (Sane(ref position))
+        {
+            mouseTarget = position;
+        }
+    }
 
-    public void ScrollMouse(float notches) => wheelFed += notches;
+    public void ScrollMouse(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            wheelFed = System.Math.Clamp(wheelFed + notches, -ScrollBound, ScrollBound);
+        }
+    }
+
+    private static bool Sane(ref Vector2 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
+        {
+            return false;
+        }
+
+        position = Vector2.Clamp(position, new Vector2(-PositionBound), new Vector2(PositionBound));
+        return true;
+    }
 
     /// <summary>The pointer jumped to a pixel position without moving (the host captured or freed it): no movement is reported for it.</summary>
     public void WarpMouse(Vector2 position)

@@ -3,7 +3,8 @@ namespace Marksman.Platform;
 /// <summary>
 /// The persistent key-value store of integers and texts. An absent integer reads as the given
 /// default (0 unless named), an absent text as the given default (empty unless named). A key
-/// holds one type at a time; reading it as the other type gives the default.
+/// holds one type at a time; reading it as the other type gives the default, except that a text
+/// holding a decimal integer reads as that integer.
 /// </summary>
 public interface IPreferenceStore
 {

@@ -27,7 +27,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
-    private readonly record struct Entry(int Number, string? Text);
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
+
+    /// <summary>A stored value; <see cref="Whole"/> when it reads as an integer (an integer, or a text holding one).</summary>
+    private readonly record struct Entry(int Number, string? Text, bool Whole);
 
     private readonly Dictionary<string, Entry> values;
     private readonly SqliteConnection connection;
@@ -35,6 +39,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteCommand saveText;
     private readonly SqliteCommand delete;
     private readonly Log log;
+    private FileStream? guard;
     private bool disposed;
 
     /// <summary>The full path of the file behind this store.</summary>
@@ -56,12 +61,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             connection.Open();
-            // The exclusive lock is taken at the first access and held until the connection closes, so a
-            // second copy of the game on the same folder gets "busy" instead of writing beside us. The kernel
-            // drops the lock when a process dies, so a crash never leaves the file locked.
+            // The exclusive lock is held until the connection closes, so a second copy of the game on the
+            // same folder gets "busy" instead of writing beside us. The kernel drops the lock when a process
+            // dies, so a crash never leaves the file locked.
             Execute("PRAGMA locking_mode = EXCLUSIVE");
             // Read before changing anything, so a file found damaged is moved aside exactly as it was found.
-            var existing = ReadStore();
+            var existing = ReadStore(connection, log);
             // WAL with synchronous FULL: each commit is appended to the log and synced before the write returns.
             // A killed process would already keep a WAL commit under NORMAL (the kernel has the bytes); FULL also
             // keeps it through a power cut or a system crash. Writes come from player actions a few at a time,
@@ -91,7 +96,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// error line is logged and a <see cref="MemoryPreferenceStore"/> is returned so the game still runs.
     /// The result is an <see cref="SqlitePreferenceStore"/> only when progress is being saved; dispose it at exit.
     /// </summary>
-    public static IPreferenceStore Open(string folder, Log log)
+    public static IPreferenceStore Open(string folder, Log log) => Open(folder, log, TimeSpan.FromSeconds(LockWaitSeconds));
+
+    /// <summary>As <see cref="Open(string, Log)"/>, waiting at most <paramref name="lockWait"/> for another copy.</summary>
+    internal static IPreferenceStore Open(string folder, Log log, TimeSpan lockWait)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -99,19 +107,135 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            return OpenOrReplace(path, log);
+            var guard = TakeGuard(path, lockWait);
+            if (guard is null)
+            {
+                log.Error($"Another copy of Marksman is using {path}; progress will not be saved this run.");
+                return new MemoryPreferenceStore();
+            }
+
+            try
+            {
+                var store = OpenOrReplace(path, log);
+                store.guard = guard;
+                return store;
+            }
+            catch
+            {
+                guard.Dispose();
+                throw;
+            }
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
         {
             log.Error($"Another copy of Marksman is using {path}; progress will not be saved this run.");
         }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException && File.Exists(path) && !Writable(path))
+        {
+            // Progress the player has is still shown; only this run's changes are not kept.
+            if (ReadOnlyCopy(path, log) is { } copy)
+            {
+                log.Error($"The preference store {path} is read-only; progress is shown but this run cannot save.");
+                return copy;
+            }
+
+            log.Error($"The preference store {path} cannot be used ({OneLine(ex.Message)}); progress will not be saved this run.");
+        }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            log.Error($"The preference store {path} cannot be used ({ex.Message}); progress will not be saved this run.");
+            log.Error($"The preference store {path} cannot be used ({OneLine(ex.Message)}); progress will not be saved this run.");
         }
 
         return new MemoryPreferenceStore();
     }
+
+    /// <summary>
+    /// The lock file beside the store, held for as long as the store is open: the one copy that takes it
+    /// holds the store. SQLite's own locks cannot decide that alone, because two copies that open at the
+    /// same moment both read first, keep that shared lock, and then each wait for the other to let go
+    /// until both give up. The kernel drops the lock with the process, so a crash never leaves it held.
+    /// Null when another copy keeps it for the whole wait.
+    /// </summary>
+    private static FileStream? TakeGuard(string path, TimeSpan lockWait)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (File.Exists(path + ".lock") && waited.Elapsed < lockWait)
+            {
+                Thread.Sleep(25);
+            }
+            catch (IOException) when (File.Exists(path + ".lock"))
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>Whether the store and its folder take writes (the store needs both, for its journal).</summary>
+    private static bool Writable(string path)
+    {
+        var probe = path + ".probe";
+        try
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite))
+            {
+            }
+
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The values of a store that can be read but not written, in a store that lives for this run.</summary>
+    private static MemoryPreferenceStore? ReadOnlyCopy(string path, Log log)
+    {
+        try
+        {
+            // Immutable: nothing may be created beside a file that cannot be written, not even the index of its journal.
+            using var reader = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+                DefaultTimeout = LockWaitSeconds,
+            }.ToString());
+            reader.Open();
+            var copy = new MemoryPreferenceStore();
+            foreach (var (key, entry) in ReadStore(reader, log) ?? [])
+            {
+                if (entry.Text is { } text)
+                {
+                    copy.SetString(key, text);
+                }
+                else
+                {
+                    copy.SetInt(key, entry.Number);
+                }
+            }
+
+            return copy;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A driver's or the file's message as one log line.</summary>
+    private static string OneLine(string message) =>
+        string.Join(' ', message.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     private static SqlitePreferenceStore OpenOrReplace(string path, Log log)
     {
@@ -123,7 +247,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception ex) when (IsDamage(ex))
         {
             var movedTo = MoveAside(path);
-            log.Error($"The preference store {path} is damaged ({ex.Message}); it was moved to {movedTo} and a fresh store is started.");
+            log.Error($"The preference store {path} is damaged ({OneLine(ex.Message)}); it was moved to {movedTo} and a fresh store is started.");
             store = new SqlitePreferenceStore(path, log);
         }
 
@@ -159,7 +283,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>The stored values, or null when the file holds nothing yet; throws when it is not a valid store.</summary>
-    private Dictionary<string, Entry>? ReadStore()
+    private static Dictionary<string, Entry>? ReadStore(SqliteConnection connection, Log log)
     {
         var schema = new List<(string Type, string Name, string? Sql)>();
         using (var query = connection.CreateCommand())
@@ -191,10 +315,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
         }
 
-        return ReadValues();
+        return ReadValues(connection, log);
     }
 
-    private Dictionary<string, Entry> ReadValues()
+    /// <summary>
+    /// Every sound value. One of the wrong kind (a real, a blob) or an integer beyond 32 bits reads as
+    /// absent with one line naming its key, so a single odd value never costs the player the rest.
+    /// </summary>
+    private static Dictionary<string, Entry> ReadValues(SqliteConnection connection, Log log)
     {
         var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
         using var query = connection.CreateCommand();
@@ -203,31 +331,51 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            read[key] = reader.GetString(1) switch
+            Entry? entry = reader.GetString(1) switch
             {
-                "integer" when reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue => new Entry(reader.GetInt32(2), null),
-                "text" => new Entry(0, reader.GetString(2)),
-                _ => throw new InvalidDataException($"key '{key}' holds neither an integer nor a text"),
+                "integer" when reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue => new Entry(reader.GetInt32(2), null, true),
+                "text" => TextEntry(reader.GetString(2)),
+                _ => null,
             };
+            if (entry is { } sound)
+            {
+                read[key] = sound;
+            }
+            else
+            {
+                log.Error($"Preference '{key}' holds {reader.GetString(1)} {Quote(reader.GetValue(2))}, not a whole number or a text in range; it reads as its default.");
+            }
         }
 
         return read;
     }
 
+    // A decimal integer kept as text (written by hand or by another tool) reads as that integer.
+    private static Entry TextEntry(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number)
+            ? new Entry(number, text, true)
+            : new Entry(0, text, false);
+
+    private static string Quote(object value)
+    {
+        var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+        return text.Length <= 40 ? text : text[..40] + "…";
+    }
+
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var entry) && entry.Text is null ? entry.Number : defaultValue;
+        values.TryGetValue(key, out var entry) && entry.Whole ? entry.Number : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var entry) && entry.Text is { } text ? text : defaultValue;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Save(saveInt, key, value, new Entry(value, null));
+    public void SetInt(string key, int value) => Save(saveInt, key, value, new Entry(value, null, true));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Save(saveText, key, value, new Entry(0, value));
+        Save(saveText, key, value, TextEntry(value));
     }
 
     public void DeleteKey(string key)
@@ -260,7 +408,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException ex)
         {
-            log.Error($"Preference '{key}' could not be saved to {FilePath} ({ex.Message}).");
+            log.Error($"Preference '{key}' could not be saved to {FilePath} ({OneLine(ex.Message)}).");
         }
     }
 
@@ -296,5 +444,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         saveText.Dispose();
         delete.Dispose();
         connection.Dispose();
+        guard?.Dispose();
     }
 }

@@ -27,7 +27,8 @@ internal static class Executable
 
         // A random first server number, so runs started side by side do not race for the same one.
         var server = Random.Shared.Next(200, 9000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Start(["xvfb-run", "-a", "-n", server, "-s", "-screen 0 1280x720x24"], args, null, null);
+        // A window plays in real time, and a machine busy with other work draws it slowly.
+        return Start(["xvfb-run", "-a", "-n", server, "-s", "-screen 0 1280x720x24"], args, null, TimeSpan.FromMinutes(6));
     }
 
     private static Result Start(IReadOnlyList<string> wrapper, IEnumerable<string> args, IDictionary<string, string>? environment, TimeSpan? timeout)

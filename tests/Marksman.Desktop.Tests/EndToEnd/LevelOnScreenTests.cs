@@ -16,7 +16,8 @@ public class LevelOnScreenTests
         var data = Executable.TempDataDir();
 
         // One picture once the bot has its scope up, then one every half second until it leaves.
-        var script = new StringBuilder("wait 40\nscreenshot " + Path.Combine(data, "zoomed.png") + "\n");
+        // Waiting for the scope rather than a number of frames: how far the bot gets in a frame follows the frame rate.
+        var script = new StringBuilder("wait-for zoom_panel\nscreenshot " + Path.Combine(data, "zoomed.png") + "\n");
         for (var i = 0; i < Shots; i++)
         {
             script.Append(CultureInfo.InvariantCulture, $"wait {Every}\nscreenshot {ShotPath(data, i)}\n");

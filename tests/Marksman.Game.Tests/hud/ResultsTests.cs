@@ -6,10 +6,10 @@ namespace Marksman.Game.Tests.hud;
 [Collection(SharedState.Name)]
 public class ResultsTests
 {
-    private static LevelFixture Ended(bool won, int kills = 0, int helis = 0, int unlocked = 1, int level = 1, int rated = 0, int seed = 1)
+    private static LevelFixture Ended(bool won, int kills = 0, int helis = 0, int unlocked = 1, int level = 1, int rated = 0, int seed = 1, int coins = 100)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("total_coins", 100);
+        prefs.SetInt("total_coins", coins);
         prefs.SetInt("levels_unlocked", unlocked);
         prefs.SetInt("rate_us_pressed", rated);
         prefs.SetInt("air_strike_count", 2);
@@ -38,6 +38,18 @@ public class ResultsTests
         }
 
         Assert.Equal(3, seen.Count);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 3)]
+    public void A_full_purse_stays_full_after_a_win_and_a_rewarded_video(int coins)
+    {
+        using var level = Ended(won: true, kills: 6, coins: coins);
+        Assert.Equal(int.MaxValue, level.Prefs.GetInt("total_coins"));
+
+        level.Gui.GetCashReward();
+        Assert.Equal(int.MaxValue, level.Prefs.GetInt("total_coins"));
     }
 
     [Fact]

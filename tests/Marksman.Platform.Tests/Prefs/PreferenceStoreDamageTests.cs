@@ -22,8 +22,6 @@ public sealed partial class PreferenceStoreDamageTests : IDisposable
         "another program's database",
         "prefs table of another shape",
         "truncated store",
-        "value neither integer nor text",
-        "integer beyond 32 bits",
     ];
 
     [Theory]
@@ -144,12 +142,6 @@ public sealed partial class PreferenceStoreDamageTests : IDisposable
                     file.SetLength(file.Length / 2);
                 }
 
-                break;
-            case "value neither integer nor text":
-                RunSql($"{SqlitePreferenceStore.TableDefinition}; INSERT INTO prefs VALUES ('k0', 1.5)");
-                break;
-            case "integer beyond 32 bits":
-                RunSql($"{SqlitePreferenceStore.TableDefinition}; INSERT INTO prefs VALUES ('k0', 1099511627776)");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, null);

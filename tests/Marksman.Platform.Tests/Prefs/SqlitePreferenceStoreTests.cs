@@ -101,7 +101,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store.SetInt("a", 3);
             Assert.Equal("none", store.GetString("a", "none"));
 
-            store.SetString("b", "12");
+            store.SetString("b", "x12");
             Assert.Equal(-1, store.GetInt("b", -1));
 
             // Writing the other type replaces the value rather than adding a second one.
