@@ -48,6 +48,15 @@ public sealed class RunReport
     /// <summary>The controls of each action as saved, by preference key ("bind_fire" …).</summary>
     public IReadOnlyList<(string Key, string Controls)> Bindings { get; init; } = [];
 
+    /// <summary>Bullets and rockets the enemies fired at the player this level.</summary>
+    public int EnemyShots { get; init; }
+
+    /// <summary>The damage that counted against the player's health this level, medic kits aside.</summary>
+    public float DamageTaken { get; init; }
+
+    /// <summary>How far all soldiers walked or ran this level, in metres.</summary>
+    public double SoldierMetres { get; init; }
+
     /// <summary>Levels played to their end (won or lost) in this run.</summary>
     public int LevelsPlayed { get; init; }
 
@@ -84,6 +93,9 @@ public sealed class RunReport
             ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
             Settings = SettingsOf(engine.Prefs),
             Bindings = BindingsOf(engine),
+            EnemyShots = FightTally.enemy_shots,
+            DamageTaken = FightTally.damage_taken,
+            SoldierMetres = FightTally.soldier_metres,
             LevelsPlayed = tally?.LevelsPlayed ?? 0,
             CoinsSpent = tally?.CoinsSpent ?? 0,
             FirstFrameMs = firstFrameMs,
@@ -141,6 +153,9 @@ public sealed class RunReport
                 w.WriteString(key, controls);
             }
 
+            w.WriteNumber("enemy_shots", EnemyShots);
+            w.WriteNumber("damage_taken", Math.Round(DamageTaken, 1));
+            w.WriteNumber("soldier_metres", Math.Round(SoldierMetres, 1));
             w.WriteNumber("levels_played", LevelsPlayed);
             w.WriteNumber("coins_spent", CoinsSpent);
             w.WriteNumber("first_frame_ms", Math.Round(FirstFrameMs, 1));

@@ -47,7 +47,7 @@ internal static class WeaponShop
     {
         foreach (var gun in shop.guns)
         {
-            if (gun is null)
+            if (!gun.Exists())
             {
                 continue;
             }

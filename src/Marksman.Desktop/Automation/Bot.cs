@@ -52,7 +52,8 @@ public sealed partial class Bot
     private readonly RaycastHit[] hits = new RaycastHit[16];
     private readonly List<GameObject> soldiers = [];
     private readonly List<Collider> colliders = [];
-    private readonly Dictionary<string, GameObject?> named = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> named = new(StringComparer.Ordinal);
+    private readonly HashSet<string> missing = new(StringComparer.Ordinal);
     private Scene? namedIn;
     private Vector2 steerAt;
     private bool steering;
@@ -173,12 +174,12 @@ public sealed partial class Bot
         if (!target.Exists() || !target.CompareTag(Tags.enemy_soldier) || !CanSee(camera, target))
         {
             target = PickTarget(camera);
-            targetHead = target is null ? null : HeadCollider(target);
+            targetHead = target.Exists() ? HeadCollider(target) : null;
             trackedFrames = 0;
         }
 
         var eye = camera.Transform;
-        if (target is null)
+        if (!target.Exists())
         {
             ReleaseFire();
             ReleaseSteering();
@@ -429,13 +430,26 @@ public sealed partial class Bot
         if (namedIn != engine.ActiveScene)
         {
             named.Clear();
+            missing.Clear();
             namedIn = engine.ActiveScene;
         }
 
-        if (!named.TryGetValue(name, out var go) || (go is not null && !go.Exists()))
+        if (missing.Contains(name))
         {
-            go = ScriptRunner.FindByName(engine, name);
-            named[name] = go;
+            return null;
+        }
+
+        if (!named.TryGetValue(name, out var go) || !go.Exists())
+        {
+            var found = ScriptRunner.FindByName(engine, name);
+            if (!found.Exists())
+            {
+                named.Remove(name);
+                missing.Add(name);
+                return null;
+            }
+
+            named[name] = go = found;
         }
 
         return go;

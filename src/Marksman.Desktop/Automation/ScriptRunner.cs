@@ -247,7 +247,7 @@ public sealed class ScriptRunner
                 case "expect-inactive":
                 {
                     var go = Resolve(c);
-                    if (go is null)
+                    if (!go.Exists())
                     {
                         yield break;
                     }
@@ -265,14 +265,14 @@ public sealed class ScriptRunner
                 case "expect-text":
                 {
                     var go = Resolve(c);
-                    if (go is null)
+                    if (!go.Exists())
                     {
                         yield break;
                     }
 
                     var label = go.GetComponent<Text>();
                     var wanted = Script.Plain(c.Arg(1));
-                    if (label is null)
+                    if (!label.Exists())
                     {
                         Fail(c, $"'{c.Arg(0)}' has no text label");
                         yield break;
@@ -392,7 +392,7 @@ public sealed class ScriptRunner
     private Vector2? ElementCentre(ScriptCommand c)
     {
         var go = Resolve(c);
-        if (go is null)
+        if (!go.Exists())
         {
             return null;
         }
@@ -404,7 +404,7 @@ public sealed class ScriptRunner
         }
 
         var rect = go.GetComponent<RectTransform>();
-        if (rect is null)
+        if (!rect.Exists())
         {
             Fail(c, $"'{c.Arg(0)}' is not an interface element");
             return null;
@@ -417,7 +417,7 @@ public sealed class ScriptRunner
     {
         var name = Script.Plain(c.Arg(0));
         var found = FindByName(engine, name);
-        if (found is null)
+        if (!found.Exists())
         {
             Stop(c, BadScript, $"no object is named '{name}'");
         }

@@ -89,7 +89,9 @@ public sealed class FontLibrary(Log log)
             info.ArgumentList.Add("-f");
             info.ArgumentList.Add("%{file}|%{family}");
             info.ArgumentList.Add(family);
+#pragma warning disable RS0030 // the font look-up asks fontconfig, with fixed arguments
             using var process = Process.Start(info);
+#pragma warning restore RS0030
             if (process is null)
             {
                 return null;

@@ -2,7 +2,7 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-/// <summary>The game's outbound links, one operation per link. Only http and https addresses open.</summary>
+/// <summary>The game's outbound links, one operation per link, opened by the engine's <see cref="UrlOpener"/>. Only http and https addresses open.</summary>
 public static class AGameUtils
 {
     /// <summary>The Android store's app details page; the package id follows.</summary>
@@ -26,27 +26,31 @@ public static class AGameUtils
     public static string privacy_policy_URL = "";
     public static string facebook_URL = "";
 
-    public static void rateUsLink() => Open(StoreDetailsAddress + PACKAGE_NAME + "&hl=en");
+    public static void rateUsLink(Engine engine) => Open(engine, StoreDetailsAddress + PACKAGE_NAME + "&hl=en");
 
-    public static void moreAppsLink() => Open(MORE_APPS_URL);
+    public static void moreAppsLink(Engine engine) => Open(engine, MORE_APPS_URL);
 
-    public static void app_1() => Open(app_1_URL);
+    public static void app_1(Engine engine) => Open(engine, app_1_URL);
 
-    public static void app_2() => Open(app_2_URL);
+    public static void app_2(Engine engine) => Open(engine, app_2_URL);
 
-    public static void app_3() => Open(app_3_URL);
+    public static void app_3(Engine engine) => Open(engine, app_3_URL);
 
-    public static void app_4() => Open(app_4_URL);
+    public static void app_4(Engine engine) => Open(engine, app_4_URL);
 
-    public static void app_5() => Open(app_5_URL);
+    public static void app_5(Engine engine) => Open(engine, app_5_URL);
 
-    public static void app_6() => Open(app_6_URL);
+    public static void app_6(Engine engine) => Open(engine, app_6_URL);
 
-    public static void privacy_policy() => Open(privacy_policy_URL);
+    public static void privacy_policy(Engine engine) => Open(engine, privacy_policy_URL);
 
-    public static void advertisement_URL_Open() => Open(advertisement_URL);
+    public static void advertisement_URL_Open(Engine engine) => Open(engine, advertisement_URL);
 
-    public static void facebook_open() => Open(facebook_URL);
+    public static void facebook_open(Engine engine) => Open(engine, facebook_URL);
 
-    private static void Open(string address) => UrlOpener.Current?.OpenUrl(address);
+    private static void Open(Engine engine, string address)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        UrlOpener.Of(engine).OpenUrl(address);
+    }
 }

@@ -57,7 +57,7 @@ public sealed class GameManager : Component
         }
 
         counter = 0;
-        if (FindWithTag(Tags.enemy_soldier) is null && heli_destroyed >= max_heli)
+        if (!FindWithTag(Tags.enemy_soldier).Exists() && heli_destroyed >= max_heli)
         {
             is_game_status = true;
             is_game_end = true;

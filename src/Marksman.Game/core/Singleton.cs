@@ -21,7 +21,9 @@ public abstract class Singleton<T> : Component
                 return instance;
             }
 
+#pragma warning disable RS0030 // the one reader of the thread's engine
             var engine = Engine.Current;
+#pragma warning restore RS0030
             if (engine is null)
             {
                 return null;

@@ -30,7 +30,7 @@ public sealed class Damage : Component
 
     protected override void Start()
     {
-        if (Owner.Exists() && Owner.GetComponent<Collider>() is not null)
+        if (Owner.Exists() && Owner.GetComponent<Collider>().Exists())
         {
             timetemp = Time.Time;
         }

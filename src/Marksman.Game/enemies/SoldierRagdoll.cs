@@ -69,7 +69,7 @@ public sealed class SoldierRagdoll : Component
 
         foreach (var joint in SoldierRig.Joints)
         {
-            if (joint.BoneSize != Vector3.Zero && parts.TryGetValue(joint.Path, out var part) && part.GameObject.GetComponent<Collider>() is null)
+            if (joint.BoneSize != Vector3.Zero && parts.TryGetValue(joint.Path, out var part) && !part.GameObject.GetComponent<Collider>().Exists())
             {
                 var box = part.GameObject.AddComponent<BoxCollider>();
                 box.Center = joint.BoneCenter;
@@ -155,7 +155,7 @@ public sealed class SoldierRagdoll : Component
             }
 
             var parentPath = joint.Path[..joint.Path.LastIndexOf('/')];
-            if (parts.TryGetValue(parentPath, out var seat) && limb.GameObject.GetComponent<Rigidbody>() is { } limbBody)
+            if (parts.TryGetValue(parentPath, out var seat) && limb.GameObject.GetComponent<Rigidbody>() is var limbBody && limbBody.Exists())
             {
                 var swing = joint.Path.Contains("arm", StringComparison.Ordinal) ? ArmSwing : LegSwing;
                 joints.Add(new RagdollJoint(trunk, limbBody, seat, joint.RestPosition, swing, TrunkInertia(trunk.Mass), BoxInertia(joint.BodyMass, LimbExtent(joint))));

@@ -246,9 +246,9 @@ public sealed class main_menu_1 : Component
         }
     }
 
-    private void Open(Action link)
+    private void Open(Action<Engine> link)
     {
-        link();
+        link(Engine);
         Click();
     }
 

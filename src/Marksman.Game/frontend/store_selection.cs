@@ -94,7 +94,7 @@ public sealed class store_selection : Component
     public void buy_armour_pack(GameObject obj_clicked)
     {
         var meta = Meta(obj_clicked);
-        if (meta is null)
+        if (!meta.Exists())
         {
             return;
         }
@@ -159,7 +159,7 @@ public sealed class store_selection : Component
     private int? Buy(GameObject obj_clicked)
     {
         var meta = Meta(obj_clicked);
-        if (meta is null)
+        if (!meta.Exists())
         {
             return null;
         }

@@ -276,7 +276,7 @@ public sealed class InGameGUI : Component
     public void rate_us_pressed()
     {
         Prefs.SetInt(PrefKeys.rate_us_pressed, 1);
-        AGameUtils.rateUsLink();
+        AGameUtils.rateUsLink(Engine);
         Panels.Show(rate_us_panel, false);
         Click();
     }
@@ -289,37 +289,37 @@ public sealed class InGameGUI : Component
 
     public void rate_us_link()
     {
-        AGameUtils.rateUsLink();
+        AGameUtils.rateUsLink(Engine);
         Click();
     }
 
     public void game_icon1_link()
     {
-        AGameUtils.app_1();
+        AGameUtils.app_1(Engine);
         Click();
     }
 
     public void app_1_clicked()
     {
-        AGameUtils.app_1();
+        AGameUtils.app_1(Engine);
         Click();
     }
 
     public void app_2_clicked()
     {
-        AGameUtils.app_2();
+        AGameUtils.app_2(Engine);
         Click();
     }
 
     public void app_3_clicked()
     {
-        AGameUtils.app_3();
+        AGameUtils.app_3(Engine);
         Click();
     }
 
     public void app_4_clicked()
     {
-        AGameUtils.app_4();
+        AGameUtils.app_4(Engine);
         Click();
     }
 

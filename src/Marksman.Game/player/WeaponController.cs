@@ -109,7 +109,7 @@ public sealed class WeaponController : Component
 
     public void LaunchWeapon()
     {
-        if (At(WeaponLists, CurrentWeapon) is { } launcher && launcher.Exists())
+        if (At(WeaponLists, CurrentWeapon) is var launcher && launcher.Exists())
         {
             launcher.Shoot();
         }

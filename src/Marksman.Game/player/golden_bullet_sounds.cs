@@ -40,7 +40,7 @@ public sealed class golden_bullet_sounds : Component
         Destroy(player.GameObject, HitSoundHold);
     }
 
-    private static bool SoundOn => bullet_manager.Instance is { } manager && manager.is_sound_on;
+    private static bool SoundOn => bullet_manager.Instance is var manager && manager.Exists() && manager.is_sound_on;
 
     private void PlayOnce(AudioClip? clip)
     {

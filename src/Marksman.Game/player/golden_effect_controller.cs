@@ -51,7 +51,7 @@ public sealed class golden_effect_controller : Component
             Messages.play_golden_shot.Send(voice);
         }
 
-        var clip = CameraAnimation() is { } player ? player[CameraClip] : null;
+        var clip = CameraAnimation() is var player && player.Exists() ? player[CameraClip] : null;
         if (clip is not null)
         {
             time_of_lerper = clip.Length / 14.5f;
@@ -79,7 +79,7 @@ public sealed class golden_effect_controller : Component
     {
         start_movement = true;
         Time.TimeScale = FlightSlowMotion;
-        if (CameraAnimation() is { } player)
+        if (CameraAnimation() is var player && player.Exists())
         {
             player.CrossFade(CameraClip, 0.01f);
         }
@@ -132,7 +132,7 @@ public sealed class golden_effect_controller : Component
         }
 
         cam_object.Transform.SetParent(null, true);
-        if (CameraAnimation() is { } player)
+        if (CameraAnimation() is var player && player.Exists())
         {
             player.Stop();
         }

@@ -39,7 +39,7 @@ public sealed class OfflineAdService : IAdService
 
     public event Action<string>? RewardedVideoRewarded;
 
-    public bool IsShowing => cards is not null && cards.Showing;
+    public bool IsShowing => cards.Exists() && cards.Showing;
 
     public void Initialize(string appKey, IReadOnlyList<string> adUnits)
     {
@@ -55,21 +55,45 @@ public sealed class OfflineAdService : IAdService
         cards.QueueVideo();
     }
 
-    public void RequestBanner(BannerSize size, BannerPosition position) => cards?.ShowBanner(position);
+    public void RequestBanner(BannerSize size, BannerPosition position)
+    {
+        if (cards.Exists())
+        {
+            cards.ShowBanner(position);
+        }
+    }
 
-    public void LoadInterstitial() => cards?.QueueInterstitial();
+    public void LoadInterstitial()
+    {
+        if (cards.Exists())
+        {
+            cards.QueueInterstitial();
+        }
+    }
 
-    public bool IsInterstitialReady() => cards is not null && cards.InterstitialReady;
+    public bool IsInterstitialReady() => cards.Exists() && cards.InterstitialReady;
 
-    public void ShowInterstitial() => cards?.OpenInterstitial();
+    public void ShowInterstitial()
+    {
+        if (cards.Exists())
+        {
+            cards.OpenInterstitial();
+        }
+    }
 
-    public bool IsRewardedVideoAvailable() => cards is not null && cards.VideoReady;
+    public bool IsRewardedVideoAvailable() => cards.Exists() && cards.VideoReady;
 
-    public void ShowRewardedVideo() => cards?.OpenVideo();
+    public void ShowRewardedVideo()
+    {
+        if (cards.Exists())
+        {
+            cards.OpenVideo();
+        }
+    }
 
     public void SetPaused(bool paused)
     {
-        if (cards is not null)
+        if (cards.Exists())
         {
             cards.Paused = paused;
         }

@@ -24,9 +24,6 @@ public sealed partial class Camera : Component
     /// <summary>Whether this camera clears the colour to its sky first; false draws over what lies below.</summary>
     public bool ClearsToSky { get; set; } = true;
 
-    /// <summary>The main camera of the engine running on this thread, or null.</summary>
-    public static Camera? Main => Engine.Current is { } engine ? MainOf(engine) : null;
-
     public static Camera? MainOf(Engine engine)
     {
         var go = engine.FindWithTag(MainCameraTag);

@@ -28,9 +28,6 @@ public sealed class Screen : EngineSystem
 
     public const int DefaultHeight = 720;
 
-    /// <summary>The screen of the engine running on this thread, or null outside any engine.</summary>
-    public static Screen? Current => Engine.Current is { } engine ? Of(engine) : null;
-
     /// <summary>The screen of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
     public static Screen Of(Engine engine) => SystemAccess.Of<Screen>(engine);
 

@@ -13,7 +13,9 @@ public sealed class SystemUrlLauncher(Log log) : IUrlLauncher
     {
         try
         {
+#pragma warning disable RS0030 // this is the URL launcher the rule sends everyone else to
             using var process = Process.Start(CreateStartInfo(absoluteUrl));
+#pragma warning restore RS0030
         }
 #pragma warning disable CA1031 // a missing opener must not take the game down
         catch (Exception ex)

@@ -14,9 +14,6 @@ public sealed partial class UrlOpener : EngineSystem
 {
     public IUrlLauncher Launcher { get; set; } = new RecordingUrlLauncher();
 
-    /// <summary>The opener of the engine running on this thread, or null outside any engine.</summary>
-    public static UrlOpener? Current => Engine.Current is { } engine ? Of(engine) : null;
-
     public static UrlOpener Of(Engine engine) => SystemAccess.Of<UrlOpener>(engine);
 
     /// <summary>Opens <paramref name="url"/> if it is an absolute http or https address; returns whether it did.</summary>

@@ -30,9 +30,6 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Right after the input system.</summary>
     public override int Order => -900;
 
-    /// <summary>The interface of the engine running on this thread, or null outside any engine.</summary>
-    public static UiSystem? Current => Engine.Current is { } engine ? Of(engine) : null;
-
     /// <summary>The interface of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
     public static UiSystem Of(Engine engine) => SystemAccess.Of<UiSystem>(engine);
 

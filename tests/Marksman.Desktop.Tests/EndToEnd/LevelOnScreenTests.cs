@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Marksman.Desktop.Tests.EndToEnd;
@@ -7,24 +5,16 @@ namespace Marksman.Desktop.Tests.EndToEnd;
 /// <summary>The bot on the desktop, in a window: what the screen shows while it aims and when it has won.</summary>
 public class LevelOnScreenTests
 {
-    private const int Every = 30;
-    private const int Shots = 80;
-
     [Fact]
     public void The_bot_wins_level_1_in_a_window_through_the_scope_and_the_screen_ends_on_the_results()
     {
         var data = Executable.TempDataDir();
 
-        // One picture once the bot has its scope up, then one every half second until it leaves.
-        // Waiting for the scope rather than a number of frames: how far the bot gets in a frame follows the frame rate.
-        var script = new StringBuilder("wait-for zoom_panel\nscreenshot " + Path.Combine(data, "zoomed.png") + "\n");
-        for (var i = 0; i < Shots; i++)
-        {
-            script.Append(CultureInfo.InvariantCulture, $"wait {Every}\nscreenshot {ShotPath(data, i)}\n");
-        }
-
+        // One picture as the bot's scope comes up, and one of the results a second after they come.
+        var results = Path.Combine(data, "results.png");
+        var script = $"wait-for zoom_panel\nscreenshot {Path.Combine(data, "zoomed.png")}\nwait-for level_success_panel\nwait 60\nscreenshot {results}\n";
         var scriptFile = Path.Combine(data, "shots.txt");
-        File.WriteAllText(scriptFile, script.ToString());
+        File.WriteAllText(scriptFile, script);
         var r = Executable.RunOnScreen(["--level", "1", "--seed", "1", "--bot", "--no-ads", "--script", scriptFile, "--data-dir", data, "--report", "-"]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var report = JsonDocument.Parse(r.Stdout);
@@ -37,14 +27,11 @@ public class LevelOnScreenTests
         // A building's windows or a soldier may be dark; the field as a whole is not.
         Assert.True(zoomed.ShareNotDark(540, 160, 740, 560) > 0.5, "nothing seen through the scope");
 
-        // The bot reads the results a while before it leaves, so the last pictures show them.
-        var last = Enumerable.Range(0, Shots).Last(i => File.Exists(ShotPath(data, i)));
-        var results = new Picture(ShotPath(data, last));
-        Assert.True(results.IsDark(640, 300), "no results card");
-        Assert.True(results.AnyAmber(400, 140, 880, 200), "no title on the results card");
+        // The bot reads the results a while before it leaves; the picture shows them.
+        var card = new Picture(results);
+        Assert.True(card.IsDark(640, 300), "no results card");
+        Assert.True(card.AnyAmber(400, 140, 880, 200), "no title on the results card");
     }
-
-    private static string ShotPath(string folder, int i) => Path.Combine(folder, "shot_" + i.ToString("00", CultureInfo.InvariantCulture) + ".png");
 
     /// <summary>A saved screenshot's pixels, rows from the top.</summary>
     private sealed class Picture(string path)

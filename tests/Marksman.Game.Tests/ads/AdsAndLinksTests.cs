@@ -66,14 +66,14 @@ public sealed class AdsAndLinksTests : IDisposable
     [Fact]
     public void The_rate_link_is_the_details_page_with_the_language_suffix()
     {
-        AGameUtils.rateUsLink();
+        AGameUtils.rateUsLink(host.Engine);
         Assert.Equal([AGameUtils.StoreDetailsAddress + AGameUtils.PACKAGE_NAME + "&hl=en"], Opened);
     }
 
     [Fact]
     public void An_empty_address_opens_nothing_and_says_so()
     {
-        AGameUtils.privacy_policy();
+        AGameUtils.privacy_policy(host.Engine);
         Assert.Empty(Opened);
         Assert.Contains(host.Log.Lines, l => l.Text.StartsWith("Refused to open", StringComparison.Ordinal));
     }
