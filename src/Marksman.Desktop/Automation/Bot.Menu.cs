@@ -22,7 +22,18 @@ public sealed partial class Bot
     private int shownRifle;
 
     // Every rifle card has buttons of the same names, so the shop looks them up afresh: the shown one.
-    private bool ShownNow(string name) => ScriptRunner.FindByName(engine, name) is { } go && go.ActiveInHierarchy;
+    private bool ShownNow(string name)
+    {
+        var go = ScriptRunner.FindByName(engine, name);
+        return go.Exists() && go.ActiveInHierarchy;
+    }
+
+    /// <summary>What the label of that object reads, or the empty text.</summary>
+    private static string TextOf(GameObject? go)
+    {
+        var label = go.Exists() ? go.GetComponent<Text>() : null;
+        return label.Exists() ? label.Value : "";
+    }
 
     /// <summary>The tutorial's next button when one of its prompts is up.</summary>
     private string? TutorialStep()
@@ -72,7 +83,7 @@ public sealed partial class Bot
         }
         else if (Shown("level_selection_panel"))
         {
-            var shownMission = Named("level_selection_mission")?.GetComponent<Text>()?.Value ?? "";
+            var shownMission = TextOf(Named("level_selection_mission"));
             Tap(shownMission.StartsWith("MISSION " + (mission + 1).ToString(CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)
                 ? "level_" + (unlocked - (20 * mission)).ToString(CultureInfo.InvariantCulture)
                 : nameof(main_menu_1.back_of_level_selection_pressed));
@@ -117,7 +128,7 @@ public sealed partial class Bot
         var lowest = int.MaxValue;
         foreach (var row in RowButtons)
         {
-            var price = ScriptRunner.FindByName(engine, row + "_price")?.GetComponent<Text>()?.Value;
+            var price = TextOf(ScriptRunner.FindByName(engine, row + "_price"));
             if (ShownNow(row) && int.TryParse(price, NumberStyles.Integer, CultureInfo.InvariantCulture, out var cost) && cost <= coins && cost < lowest)
             {
                 lowest = cost;
