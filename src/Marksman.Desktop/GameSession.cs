@@ -95,7 +95,6 @@ public sealed class GameSession : IDisposable
         Engine.Step(realDelta);
         Tally.AfterFrame();
         FramesRun++;
-        Tally.AfterFrame(Engine);
     }
 
     /// <summary>
@@ -143,9 +142,6 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The report of the run; <paramref name="figures"/> are the window's frame figures, null for a headless run.</summary>
     public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures, Tally, FirstFrameMs);
-
-    /// <summary>The levels played and coins spent so far.</summary>
-    public PlayTally Tally { get; } = new();
 
     /// <summary>When the process started; the first frame's time is counted from it.</summary>
     public DateTime LaunchedAt { get; set; } = DateTime.UtcNow;

@@ -69,7 +69,7 @@ public sealed class RunReport
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
-    public static RunReport From(Engine engine, int frames, FrameFigures? figures = null, PlayTally? tally = null, double firstFrameMs = 0)
+    public static RunReport From(Engine engine, int frames, FrameFigures? figures = null, LevelTally? tally = null, double firstFrameMs = 0)
     {
         var hud = engine.FindWithTag(Tags.ingamegui);
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
