@@ -35,9 +35,14 @@ public sealed partial class Bot
         return label.Exists() ? label.Value : "";
     }
 
-    /// <summary>The tutorial's next button when one of its prompts is up.</summary>
+    /// <summary>The button that clears what covers the level: a tutorial prompt's next, or the item store's back.</summary>
     private string? TutorialStep()
     {
+        if (Shown("store_panel"))
+        {
+            return nameof(store_selection.back_pressed);
+        }
+
         foreach (var name in TutorialButtons)
         {
             if (Shown(name))
