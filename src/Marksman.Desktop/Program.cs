@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Marksman.Content;
 using Marksman.Platform;
 
@@ -27,7 +29,12 @@ public static class Program
         }
 
         // The sounds take a moment to make: they are made while the store and the window open.
-        _ = Task.Run(GameSounds.Preload);
+        var started = Stopwatch.StartNew();
+        var sounds = Task.Run(() =>
+        {
+            GameSounds.Preload();
+            return started.Elapsed;
+        });
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var folder = DataFolder.Resolve(options.DataDir);
@@ -51,6 +58,7 @@ public static class Program
             }
 
             session.Open();
+            LogSoundsReady(log, sounds);
             session.RunHeadless();
             reported = WriteReport(options, session.Report());
         }
@@ -76,6 +84,7 @@ public static class Program
                 }
 
                 session.Open();
+                LogSoundsReady(log, sounds);
                 session.Run(window);
                 reported = WriteReport(options, session.Report(window.Stats.Figures()));
             }
@@ -91,6 +100,13 @@ public static class Program
 
     /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
     public const int NoWindow = 3;
+
+    // Once the first scene is built: how long the sounds took from the start of the program.
+    private static void LogSoundsReady(Log log, Task<TimeSpan> sounds)
+    {
+        var took = sounds.IsCompletedSuccessfully ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "still going";
+        log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
+    }
 
     /// <summary>Exit code of a run whose report could not be written (the disk filled up, say).</summary>
     public const int ReportNotWritten = 1;
