@@ -96,4 +96,18 @@ public class FrontEndRunTests
         var r = Executable.Run(["--headless", "--no-ads", "--data-dir", data, "--script", script, "--report", "-"]);
         Assert.True(r.ExitCode == 0, r.Stderr);
     }
+
+    [Fact]
+    public void The_bot_plays_the_loop_from_the_main_menu_and_opens_level_6()
+    {
+        var data = Executable.TempDataDir();
+        var r = Executable.Run(["--headless", "--seed", "1", "--bot", "--frames", "200000", "--data-dir", data, "--report", "-"], timeout: TimeSpan.FromMinutes(10));
+        Assert.Equal(0, r.ExitCode);
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.GetProperty("levels_unlocked").GetInt32() >= 6, r.Stdout);
+        Assert.True(root.GetProperty("levels_played").GetInt32() >= 5, r.Stdout);
+        Assert.True(root.GetProperty("coins_spent").GetInt32() > 0, r.Stdout);
+    }
 }
