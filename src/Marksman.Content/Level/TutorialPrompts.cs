@@ -22,7 +22,7 @@ public static class TutorialPrompts
         var root = hud.Gui.ingame_penel!.Rect(Name).Fill().GameObject;
         var steps = root.AddComponent<tutorial>();
         steps.move_tut_panel = Card(root, "move_tut_panel", "LOOK AROUND", "Drag on the left half of the screen (or move the mouse) to turn.", steps, nameof(tutorial.Zoom_tut), "NEXT");
-        steps.zoom_tut_panel = Card(root, "zoom_tut_panel", "USE THE SCOPE", "ZOOM looks through the scope; + and − change its power.", steps, nameof(tutorial.shoot_tut), "NEXT");
+        steps.zoom_tut_panel = Card(root, "zoom_tut_panel", "USE THE SCOPE", "ZOOM looks through the scope; + and - change its power.", steps, nameof(tutorial.shoot_tut), "NEXT");
         steps.shoot_tut_panel = Card(root, "shoot_tut_panel", "TAKE THE SHOT", "Put the red dot on a soldier and press FIRE. Head shots pay best.", steps, nameof(tutorial.complete_tut), "GOT IT");
         steps.zoom_tut_panel.SetActive(false);
         steps.shoot_tut_panel.SetActive(false);
