@@ -1,0 +1,53 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Marksman.Desktop;
+using Marksman.Platform;
+
+namespace Marksman.Desktop.Tests.Automation;
+
+/// <summary>The same command line with the same seed plays the same game.</summary>
+[Collection(SharedState.Name)]
+public sealed partial class DeterminismTests : IDisposable
+{
+    public void Dispose() => SharedState.Reset();
+
+    /// <summary>One headless run of the bot on a level, as the executable makes it: its report without the machine's timings, and its log lines.</summary>
+    private static (string Report, List<string> Log) Play(int seed, int level)
+    {
+        SharedState.Reset();
+        var log = new Log();
+        var options = new RunOptions { Headless = true, Seed = seed, Level = level, Bot = true, Frames = 20_000 };
+        using var session = GameSession.Create(options, log, new MemoryPreferenceStore());
+        session.Open();
+        session.RunHeadless();
+        var report = JsonDocument.Parse(session.Report().ToJson()).RootElement;
+        var play = new Dictionary<string, JsonElement>();
+        foreach (var figure in report.EnumerateObject())
+        {
+            if (!RunReport.MachineFigures.Contains(figure.Name))
+            {
+                play[figure.Name] = figure.Value;
+            }
+        }
+
+        return (JsonSerializer.Serialize(play), [.. log.Lines.Select(l => Times().Replace(l.Text, "#"))]);
+    }
+
+    // Figures that time the machine, not the play, e.g. "loaded in 208.5 ms".
+    [GeneratedRegex(@"\d+(\.\d+)? ?(ms|s)\b")]
+    private static partial Regex Times();
+
+    [Fact]
+    public void A_bot_level_played_twice_with_one_seed_gives_the_same_report_and_log()
+    {
+        var first = Play(seed: 5, level: 3);
+        var second = Play(seed: 5, level: 3);
+        Assert.Contains("\"outcome\":\"won\"", first.Report, StringComparison.Ordinal);
+        Assert.NotEmpty(first.Log);
+        Assert.Equal(first.Report, second.Report);
+        Assert.Equal(first.Log, second.Log);
+
+        // And the seed matters: another one plays another game.
+        Assert.NotEqual(first.Report, Play(seed: 6, level: 3).Report);
+    }
+}
