@@ -54,6 +54,15 @@ public sealed class RunReport
     /// <summary>The controls of each action as saved, by preference key ("bind_fire" …).</summary>
     public IReadOnlyList<(string Key, string Controls)> Bindings { get; init; } = [];
 
+    /// <summary>Bullets and rockets the enemies fired at the player this level.</summary>
+    public int EnemyShots { get; init; }
+
+    /// <summary>The damage that counted against the player's health this level, medic kits aside.</summary>
+    public float DamageTaken { get; init; }
+
+    /// <summary>How far all soldiers walked or ran this level, in metres.</summary>
+    public double SoldierMetres { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
@@ -81,6 +90,9 @@ public sealed class RunReport
             ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
             Settings = SettingsOf(engine.Prefs),
             Bindings = BindingsOf(engine),
+            EnemyShots = FightTally.enemy_shots,
+            DamageTaken = FightTally.damage_taken,
+            SoldierMetres = FightTally.soldier_metres,
             Figures = figures,
         };
     }
@@ -135,6 +147,9 @@ public sealed class RunReport
                 w.WriteString(key, controls);
             }
 
+            w.WriteNumber("enemy_shots", EnemyShots);
+            w.WriteNumber("damage_taken", Math.Round(DamageTaken, 1));
+            w.WriteNumber("soldier_metres", Math.Round(SoldierMetres, 1));
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));

@@ -26,7 +26,7 @@ internal static class DesertTown
         {
             YawLimits = new Vector3(45f, -45f, 0f),
             PitchLimits = new Vector3(30f, -25f, 0f),
-            StartingEnemies = [0, 0],
+            StartingEnemies = [2, 0, 1],
         };
         plan.PostOn(PropKind.LargeBuilding, heading: 0f);
 

@@ -33,14 +33,18 @@ internal sealed partial class EnvironmentPlan
     // diagonal, so the point's cell is walkable however the grid falls.
     private const float BehindCover = 1.15f;
 
-    // A pillar point sits this far behind the pillar's centre, its step-out spot this far to one side.
+    // A pillar point sits this far behind the pillar's centre, its step-out spot this far to one
+    // side: beyond the 2 m within which a soldier counts as there, so it visibly steps out.
     private const float BehindPillar = 1.6f;
-    private const float StepOutSide = 2.2f;
+    private const float StepOutSide = 3.2f;
 
     private const float PostFromFrontEdge = 1.5f;
 
     private const float NavCellSize = 0.5f;
     private const float NavAgentRadius = 0.4f;
+
+    /// <summary>How far a rusher runs to its attack point, where the layout allows.</summary>
+    private const float LeastRush = 15f;
 
     /// <summary>Waypoints in each soldier's own patrol loop.</summary>
     private const int RouteLength = 3;
@@ -128,11 +132,13 @@ internal sealed partial class EnvironmentPlan
         var attackTaken = new bool[FiringSpots.Count];
         for (var k = 0; k < Starts.Count; k++)
         {
-            // The attack point first: the nearest free spot to crouch at, else to stand at, in a straight run from the start.
+            // The attack point first: in a straight run from the start, a rush's length away if one
+            // is free, then the nearest spot to crouch at, else to stand at.
             var start = Starts[k];
             var attack = Enumerable.Range(0, FiringSpots.Count)
                 .Where(i => !attackTaken[i] && FiringSpots[i].Cover != CoverKind.Pillar && Straight(start, FiringSpots[i].At))
-                .OrderBy(i => FiringSpots[i].Cover == CoverKind.Blocker ? 0 : 1)
+                .OrderBy(i => Vector2.Distance(FiringSpots[i].At, start) >= LeastRush ? 0 : 1)
+                .ThenBy(i => FiringSpots[i].Cover == CoverKind.Blocker ? 0 : 1)
                 .ThenBy(i => Vector2.DistanceSquared(FiringSpots[i].At, start))
                 .DefaultIfEmpty(-1)
                 .First();

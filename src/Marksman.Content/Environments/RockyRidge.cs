@@ -23,7 +23,7 @@ internal static class RockyRidge
         {
             YawLimits = new Vector3(45f, -55f, -10f),
             PitchLimits = new Vector3(30f, -25f, 0f),
-            StartingEnemies = [0, 1, 1],
+            StartingEnemies = [2, 1, 0],
         };
         plan.PostOn(PropKind.LargeBuilding, heading: -10f, heightScale: 1.2f);
 
@@ -53,8 +53,8 @@ internal static class RockyRidge
         plan.Hills(9, 380f, 500f, new Vector3(14f, 9f, 10f), new Vector3(22f, 16f, 16f));
 
         // The ruin in the middle pass.
-        plan.PillarPoint(new Vector2(-6f, RidgeZ), -1f);
-        plan.PillarPoint(new Vector2(6f, RidgeZ), 1f);
+        plan.PillarPoint(new Vector2(-6f, RidgeZ), 1f);
+        plan.PillarPoint(new Vector2(6f, RidgeZ), -1f);
         plan.Add(PropKind.Pillar, new Vector2(-6f, RidgeZ + 8f));
         plan.Add(PropKind.Pillar, new Vector2(6f, RidgeZ + 8f), 15f);
         plan.Add(PropKind.LowWall, new Vector2(0f, RidgeZ + 9f), 90f);

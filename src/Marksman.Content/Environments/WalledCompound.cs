@@ -27,7 +27,7 @@ internal static class WalledCompound
         {
             YawLimits = new Vector3(50f, -45f, 5f),
             PitchLimits = new Vector3(30f, -25f, 0f),
-            StartingEnemies = [0, 0, 0],
+            StartingEnemies = [2, 0, 2],
         };
         plan.PostOn(PropKind.LargeBuilding, heading: 5f);
 

@@ -22,8 +22,8 @@ public static class LevelScene
     /// The level scene: when it is built it takes the theme of <c>main_menu_1.mission_no</c>, the
     /// kit drawn in it and that theme's environments by level number from
     /// <paramref name="environments"/> (entry 0 unused; null for a level with none), and the
-    /// sounds. The starting enemies an environment names are 0 the state-machine soldier, 1 the
-    /// clip-list soldier.
+    /// sounds. The starting enemies an environment names are 0 the rusher (the one that takes a
+    /// spawn id), 1 the clip-list soldier, 2 the cover soldier.
     /// </summary>
     public static void Register(Engine engine, Func<MissionTheme, IReadOnlyList<Template?>> environments, LevelSounds sounds)
     {
@@ -88,7 +88,7 @@ public static class LevelScene
         starter.env_array = environments;
         starter.env_array_pos = LevelEnvironments.AddPoses(scene, environments);
 
-        starter.enemy_templates = [soldiers.StateMachine, soldiers.ClipList];
+        starter.enemy_templates = [soldiers.Rusher, soldiers.ClipList, soldiers.Cover];
 
         var spawnerObject = scene.Add(new GameObject(e, SpawnerName) { Tag = Tags.enemy_spawner });
         var spawner = spawnerObject.AddComponent<enemy_spawner>();
@@ -96,7 +96,7 @@ public static class LevelScene
         spawner.max_number_of_waves = LevelTable.Column(r => r.MaxWaveSize);
         spawner.number_of_helis = LevelTable.Column(r => r.Helicopters);
         spawner.number_of_humvees = LevelTable.Column(r => r.Humvees);
-        spawner.soldier_template = soldiers.For(row.Soldiers);
+        spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.Mixes[played]);
 
         _ = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
 

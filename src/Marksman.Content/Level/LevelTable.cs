@@ -16,19 +16,30 @@ public enum SoldierKind
 /// </summary>
 public sealed record LevelRow(int Waves, int MaxWaveSize, int Helicopters, int Humvees, SoldierKind Soldiers);
 
+/// <summary>
+/// What a level's waves are made of, as shares drawn for each soldier: the clip-list soldier of
+/// <see cref="LevelRow.Soldiers"/> (standing or dropping), the cover soldier that runs from
+/// firing point to firing point, and the rusher that walks its waypoints and then attacks from
+/// its point. With <see cref="Rockets"/> the cover soldiers' guns fire rockets among their bullets.
+/// </summary>
+public sealed record SoldierMix(int ClipList, int Cover, int Rushers, bool Rockets)
+{
+    public int Total => ClipList + Cover + Rushers;
+}
+
 /// <summary>The twenty levels of a mission, indexed by level number; entry 0 is never played.</summary>
 public static class LevelTable
 {
     private const SoldierKind Standing = SoldierKind.ClipList;
     private const SoldierKind Dropping = SoldierKind.Paratrooper;
 
-    // Slow start: two pairs of standing soldiers and no vehicles, then one more wave, a larger
+    // Slow start: three pairs of soldiers and no vehicles, then one more wave, a larger
     // bound or a vehicle every level or two; every third level comes down under parachutes.
     public static IReadOnlyList<LevelRow> Rows { get; } =
     [
         //  waves  max wave  helis  humvees  soldiers
         new(0,     0,        0,     0,       Standing),
-        new(2,     3,        0,     0,       Standing),
+        new(3,     3,        0,     0,       Standing),
         new(2,     4,        0,     0,       Standing),
         new(3,     4,        0,     0,       Dropping),
         new(3,     5,        0,     1,       Standing),
@@ -48,6 +59,34 @@ public static class LevelTable
         new(8,     10,       3,     3,       Dropping),
         new(8,     10,       3,     3,       Standing),
         new(9,     11,       4,     4,       Dropping),
+    ];
+
+    // From level 1 on, soldiers that move and shoot (level 1's standing soldier is its sentry at
+    // the start); rockets from level 5.
+    public static IReadOnlyList<SoldierMix> Mixes { get; } =
+    [
+        //  clip-list  cover  rushers  rockets
+        new(0,         0,     0,       false),
+        new(0,         1,     1,       false),
+        new(1,         2,     2,       false),
+        new(1,         2,     2,       false),
+        new(1,         2,     2,       false),
+        new(1,         3,     2,       true),
+        new(2,         2,     2,       true),
+        new(1,         3,     3,       true),
+        new(1,         3,     3,       true),
+        new(2,         3,     3,       true),
+        new(1,         3,     3,       true),
+        new(1,         3,     4,       true),
+        new(2,         3,     3,       true),
+        new(1,         4,     4,       true),
+        new(1,         4,     4,       true),
+        new(2,         4,     4,       true),
+        new(1,         4,     5,       true),
+        new(1,         5,     5,       true),
+        new(2,         4,     4,       true),
+        new(1,         5,     5,       true),
+        new(2,         5,     5,       true),
     ];
 
     /// <summary>The largest wave any level can send.</summary>

@@ -5,9 +5,10 @@ using Marksman.Platform;
 namespace Marksman.Content;
 
 /// <summary>
-/// The level's enemies and what they leave: the clip-list soldier that the waves are made of
-/// (standing or dropping under a parachute), the state-machine soldier an environment places at
-/// the start, the ragdoll that replaces a state-machine soldier when it dies, and the enemy bullet.
+/// The level's enemies and what they leave: the clip-list soldier (standing or dropping under a
+/// parachute), the cover soldier that patrols and then fights from firing points on its agent,
+/// the rusher that walks its waypoints and then attacks from its point, the ragdoll that
+/// replaces a state-machine soldier when it dies, and the enemy bullet and rocket.
 /// </summary>
 public sealed class SoldierTemplates
 {
@@ -19,6 +20,13 @@ public sealed class SoldierTemplates
     private const float BodyRadius = 0.28f;
     private const float BarHeight = 2.3f;
     private const float BarScale = 0.32f;
+
+    // The cover soldier jogs its round at the pace it later runs between points; the rusher
+    // strolls its round and sprints to attack.
+    private const float CoverSpeed = enemy_movement1.RunBetweenPoints;
+    private const float CoverFireRate = 0.3f;
+    private const float RusherWalk = 2f;
+    private const float RusherRun = 5f;
 
     private static readonly Lazy<Mesh> BarBack = new(() => new MeshBuilder("health_bar_back").AddBox(Vector3.Zero, new Vector3(3.2f, 0.5f, 0.04f), new Color(0.08f, 0.08f, 0.08f)).Build());
     private static readonly Lazy<Mesh> BarFront = new(() => new MeshBuilder("health_bar_front").AddBox(Vector3.Zero, new Vector3(3f, 0.32f, 0.05f), new Color(0.85f, 0.12f, 0.1f)).Build());
@@ -40,7 +48,9 @@ public sealed class SoldierTemplates
         Ragdoll = new Template("dead_rag_doll", BuildRagdoll);
         ClipList = new Template("clip_list_soldier", e => BuildClipList(e, paratrooper: false));
         Paratrooper = new Template("paratrooper", e => BuildClipList(e, paratrooper: true));
-        StateMachine = new Template("state_machine_soldier", BuildStateMachine);
+        Cover = new Template("cover_soldier", e => BuildCover(e, rockets: false));
+        RocketCover = new Template("rocket_cover_soldier", e => BuildCover(e, rockets: true));
+        Rusher = new Template("rusher_soldier", BuildRusher);
     }
 
     /// <summary>A bullet a soldier fires at the player (flies to its target, hurts by passing through the player).</summary>
@@ -59,10 +69,36 @@ public sealed class SoldierTemplates
 
     public Template Paratrooper { get; }
 
-    public Template StateMachine { get; }
+    /// <summary>Patrols wander points until alarmed, then runs to firing points and fires from cover.</summary>
+    public Template Cover { get; }
 
-    /// <summary>The template a level's waves are made of.</summary>
+    /// <summary>The cover soldier whose gun fires rockets among its bullets.</summary>
+    public Template RocketCover { get; }
+
+    /// <summary>Walks its own waypoints until alarmed or hit, then runs to its attack point and fires bursts.</summary>
+    public Template Rusher { get; }
+
+    /// <summary>The clip-list soldier of a level's table.</summary>
     public Template For(SoldierKind kind) => kind == SoldierKind.Paratrooper ? Paratrooper : ClipList;
+
+    /// <summary>The template a level's waves are made of: each copy is one of the three kinds, drawn by the mix's shares.</summary>
+    public Template Waves(SoldierKind kind, SoldierMix mix)
+    {
+        ArgumentNullException.ThrowIfNull(mix);
+        var clipList = For(kind);
+        var cover = mix.Rockets ? RocketCover : Cover;
+        return new Template("wave_soldier", e =>
+        {
+            if (mix.Total <= 0)
+            {
+                return clipList.Build(e);
+            }
+
+            var pick = e.Random.Range(1, mix.Total);
+            var template = pick <= mix.ClipList ? clipList : pick <= mix.ClipList + mix.Cover ? cover : Rusher;
+            return template.Build(e);
+        });
+    }
 
     private GameObject BuildClipList(Engine engine, bool paratrooper)
     {
@@ -95,21 +131,60 @@ public sealed class SoldierTemplates
         return root;
     }
 
-    private GameObject BuildStateMachine(Engine engine)
+    private GameObject BuildCover(Engine engine, bool rockets)
     {
-        var root = Soldier(engine, "state_machine_soldier");
+        var root = StateMachineBody(engine, rockets ? "rocket_cover_soldier" : "cover_soldier", SoldierAnimations.PatrolController, out var animator);
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = CoverSpeed;
+        agent.Radius = 0.4f;
+        agent.Acceleration = 10f;
+        agent.AngularSpeed = 360f;
+
+        // Set here so the spawner's alarm, which comes before start-up, sends it straight to cover.
+        var patrol = root.AddComponent<enemy_movement1>();
+        patrol.anim = animator;
+
+        // The gun rides at the shoulder and fires from the rifle's muzzle, only while the soldier stands to fire.
+        var holder = root.AddChild("enemy_gun", new Vector3(0f, 1.45f, 0f));
+        var gun = Gun(holder, root.Transform.Find(SoldierBodies.Muzzle)!, CoverFireRate, 0f, rockets);
+        var stance = root.AddComponent<GunInStance>();
+        stance.animator = animator;
+        stance.gun = gun;
+        return root;
+    }
+
+    private GameObject BuildRusher(Engine engine)
+    {
+        var root = StateMachineBody(engine, "rusher_soldier", SoldierAnimations.AttackController, out var animator);
+        var walker = root.AddComponent<enemy_movement2>();
+        walker.anim_controller = animator;
+        walker.speed = RusherWalk;
+
+        // Woken by the walk's hand-over.
+        var attacker = root.AddComponent<enemy_attacking_1>();
+        attacker.anim_controller = animator;
+        attacker.speed = RusherRun;
+        attacker.bullet_template = EnemyBullet;
+        attacker.bullet_fire_pos = root.Transform.Find(SoldierBodies.Muzzle);
+        attacker.Enabled = false;
+        return root;
+    }
+
+    /// <summary>The state-machine soldier's body: health that swaps in the ragdoll, the animator its movement reads, the distance it walks.</summary>
+    private GameObject StateMachineBody(Engine engine, string name, AnimatorController controller, out Animator animator)
+    {
+        var root = Soldier(engine, name);
         var health = root.AddComponent<enemy_damage>();
         health.hit_effect_template = kit.BloodPuff;
         health.dead_rag_doll = Ragdoll;
         health.air_strike_effect_template = kit.Explosion;
         health.barrel_explosion = kit.Explosion;
         health.health_dis_contrl = Bar(root);
-
-        // Until it walks, a sentry: it stands and looks about, which the attack controller does at rest.
-        var animator = root.AddComponent<Animator>();
-        animator.Controller = SoldierAnimations.AttackController;
+        animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
         health.animator = animator;
         root.AddComponent<Rigidbody>().IsKinematic = true;
+        root.AddComponent<SoldierOdometer>();
         return root;
     }
 

@@ -269,7 +269,7 @@ public static class SoldierAnimations
         // Behind a blocker: hide a while, stand and fire, hide again; the run to the next point ends it.
         crouch.AddTransition(run).When("after_fire_simple_run");
         crouch.AddTransition(run).When("scared_run");
-        crouch.AddTransition(firingStand, exitTime: 2.5f).When("crouch").When("one_frame");
+        crouch.AddTransition(firingStand, exitTime: 1.6f).When("crouch").When("one_frame");
         firingStand.AddTransition(run).When("after_fire_simple_run");
         firingStand.AddTransition(crouch).AtEnd().When("crouch");
         firingStand.AddTransition(aim).AtEnd().Unless("crouch");
@@ -278,6 +278,9 @@ public static class SoldierAnimations
         idlePillar.AddTransition(run).When("after_pillar_run");
         idlePillar.AddTransition(run).When("after_fire_simple_run");
         idlePillar.AddTransition(run).When("scared_run");
+
+        // Within reach of the second spot before the run has begun: fire from where it stands.
+        idlePillar.AddTransition(firingStand).When("start_fire_for_pillar").Unless("after_pillar_run");
         aim.AddTransition(run).When("after_fire_simple_run");
         aim.AddTransition(run).When("scared_run");
         aim.AddTransition(run).When("after_pillar_run");

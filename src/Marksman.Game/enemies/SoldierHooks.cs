@@ -1,10 +1,6 @@
 namespace Marksman.Game;
 
-/// <summary>
-/// The patrol-and-cover movement of a state-machine soldier (<c>enemy_movement1</c>) as its
-/// health component calls it. That component implements this; until it is in the build no
-/// soldier carries one and the alarm skips this step.
-/// </summary>
+/// <summary>The patrol-and-cover movement of a state-machine soldier (<see cref="enemy_movement1"/>) as its health component calls it.</summary>
 public interface IPatrolMovement
 {
     /// <summary>The alarm.</summary>
@@ -12,7 +8,7 @@ public interface IPatrolMovement
 }
 
 /// <summary>
-/// The waypoint patrol of a state-machine soldier (<c>enemy_movement2</c>) as its health
+/// The waypoint patrol of a state-machine soldier (<see cref="enemy_movement2"/>) as its health
 /// component calls it; <see cref="Platform.Component.IsActiveAndEnabled"/> comes with the component.
 /// </summary>
 public interface IWaypointMovement
@@ -29,7 +25,7 @@ public interface IWaypointMovement
     void stop_movement();
 }
 
-/// <summary>The close attack of a state-machine soldier (<c>enemy_attacking_1</c>) as its health component calls it.</summary>
+/// <summary>The close attack of a state-machine soldier (<see cref="enemy_attacking_1"/>) as its health component calls it.</summary>
 public interface ICloseAttack
 {
     bool IsActiveAndEnabled { get; }

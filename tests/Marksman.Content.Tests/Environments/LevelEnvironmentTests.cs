@@ -53,10 +53,10 @@ public sealed class LevelEnvironmentTests
         Assert.InRange(settings.array_enemy_pos.Length, 5, 10);
         Assert.All(settings.array_enemy_pos, AssertInEnvironment);
         Assert.NotEmpty(settings.level_elements);
-        Assert.All(settings.level_elements, t => Assert.InRange(t, 0, 1));
+        Assert.All(settings.level_elements, t => Assert.InRange(t, 0, 2));
         if (level == 1)
         {
-            Assert.Equal([0, 0], settings.level_elements);
+            Assert.Equal([2, 0, 1], settings.level_elements);
         }
 
         var wandering = f.Tagged("dest_wand");

@@ -34,7 +34,7 @@ public sealed class LevelStartTests
                 var starter = ctx.Add("starter").AddComponent<game_starter>();
                 starter.env_array = environments;
                 starter.env_array_pos = poses;
-                starter.enemy_templates = [Soldier("state_machine_soldier"), Soldier("clip_list_soldier")];
+                starter.enemy_templates = [Soldier("rusher_soldier"), Soldier("clip_list_soldier"), Soldier("cover_soldier")];
             });
 
             var settings = host.Engine.FindWithTag("env")!.GetComponent<array_start_pos>()!;
@@ -51,7 +51,7 @@ public sealed class LevelStartTests
                 var d = (first + i) % starts.Count;
                 var kind = settings.level_elements[i];
                 Assert.Equal(starts[d], soldiers[i].Transform.Position);
-                Assert.Equal(kind == 0 ? "state_machine_soldier" : "clip_list_soldier", soldiers[i].Name);
+                Assert.Equal(kind switch { 0 => "rusher_soldier", 1 => "clip_list_soldier", _ => "cover_soldier" }, soldiers[i].Name);
                 Assert.Equal(kind == 0 ? d : -1, soldiers[i].GetComponent<SpawnedSoldier>()!.spawn_id);
             }
         }

@@ -35,6 +35,10 @@ public sealed class LevelWiringTests
         [typeof(golden_effect_controller)] = [nameof(golden_effect_controller.final_gb), nameof(golden_effect_controller.zoom_panel)],
         [typeof(goBack_to_player)] = [nameof(goBack_to_player.target_obj)],
 
+        // Filled as soldiers move: the points they walk to and the cover they work.
+        [typeof(enemy_movement1)] = [nameof(enemy_movement1.target_transform), nameof(enemy_movement1.target_transform_for_firing), nameof(enemy_movement1.target_pro_script), nameof(enemy_movement1.rec_pos_pillar)],
+        [typeof(enemy_movement2)] = [nameof(enemy_movement2.target_transform)],
+
         // The flying enemy that reaches the player hands over its clips; nothing follows the fade.
         [typeof(enemy_effect_controller)] = [nameof(enemy_effect_controller.enemy_anim)],
         [typeof(curve_fadeout_image)] = [nameof(curve_fadeout_image.next_obj)],
@@ -51,7 +55,12 @@ public sealed class LevelWiringTests
     public void Every_reference_the_game_components_read_is_set_in_the_scene_and_its_templates(int levelNo)
     {
         using var level = new LevelSceneHost(Field(new Vector3(-10f, 0f, 60f), new Vector3(10f, 0f, 60f)), levelNo);
-        Assert.Equal(LevelTable.Rows[levelNo].Soldiers == SoldierKind.Paratrooper, level.Spawner.soldier_template!.Build(level.Engine).GetComponent<enemy_controller>()!.is_paratrooper);
+        // The waves draw all three kinds; the clip-list one stands or drops as the table says.
+        var drawn = Enumerable.Range(0, 60).Select(_ => level.Spawner.soldier_template!.Build(level.Engine)).ToList();
+        var mix = LevelTable.Mixes[levelNo];
+        string[] kinds = [.. new[] { (mix.ClipList, "clip_list_soldier"), (mix.Cover, "cover_soldier"), (mix.Rushers, "rusher_soldier") }.Where(k => k.Item1 > 0).Select(k => k.Item2)];
+        Assert.Equal(kinds, drawn.Select(d => d.Name.Replace("paratrooper", "clip_list_soldier", StringComparison.Ordinal)).Distinct().Order());
+        Assert.All(drawn.Select(d => d.GetComponent<enemy_controller>()).OfType<enemy_controller>(), c => Assert.Equal(LevelTable.Rows[levelNo].Soldiers == SoldierKind.Paratrooper, c.is_paratrooper));
         level.Host.Step(2);
 
         var rifle = level.Rifle;
@@ -106,9 +115,11 @@ public sealed class LevelWiringTests
         }
     }
 
-    // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen.
+    // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen;
+    // a rusher's attack and a cover soldier's gun find the player when they first wake.
     private static bool Allowed(Component component, FieldInfo field) =>
         (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
+        || (component is enemy_attacking_1 or enemy_weapon_controller && !component.Enabled)
         || (component is Gun gun && gun.GetComponentInParent<GunHanddle>()!.Guns[0] == gun);
 
     private static bool IsReference(Type type)

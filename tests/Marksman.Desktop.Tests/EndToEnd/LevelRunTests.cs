@@ -41,9 +41,9 @@ public class LevelRunTests
         Assert.Equal(1, root.GetProperty("levels_unlocked").GetInt32());
     }
 
-    // Level 3 starts with two standing soldiers that hold their fire until the rifle alarms
-    // them. With seed 1 one stands in the west pass 69 m out, 22° left of the start heading
-    // and 8° below it: one body shot there alarms them both, and then they are left to it.
+    // Level 1 starts with three soldiers on patrol who hold their fire until something alarms
+    // them. The red barrel 57 m up the street, 3° right of the start heading and 10° below it,
+    // alarms them all when it goes up; then the player does nothing and they wear it down.
     private const string Loss = """
         set-pref total_coins 250
         wait 10
@@ -56,15 +56,14 @@ public class LevelRunTests
         tap resume_pressed
         expect-inactive pause_panel
         expect-active ingame_penel
-        # onto the soldier, then a little more finger movement so the view settles there
-        drag 300 400 204.2 364.9 40
+        # onto the barrel, then a little more finger movement so the view settles there
+        drag 300 400 313.9 355.3 40
         drag 300 400 300.4 400 60
         hold shoot_btn 5
         wait 60
         expect-text enemies_killed_count 0
-        # no more shots: the two of them wear the player down
-        wait 7200
-        expect-active level_fail_panel
+        # no more shots, and lost within three minutes
+        wait-for level_fail_panel 10800
         expect-inactive level_success_panel
         expect-text health_value_count 0
         expect-pref total_coins 250
@@ -72,17 +71,43 @@ public class LevelRunTests
         """;
 
     [Fact]
-    public void A_script_pauses_alarms_the_soldiers_of_level_3_with_one_hit_and_loses_without_pay()
+    public void One_shot_that_alarms_the_soldiers_of_level_1_and_then_nothing_loses_within_three_minutes_without_pay()
     {
         var data = Executable.TempDataDir();
-        var r = Executable.Run(["--headless", "--level", "3", "--seed", "1", "--data-dir", data, "--script", ScriptFile(data, Loss), "--report", "-"]);
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--data-dir", data, "--script", ScriptFile(data, Loss), "--report", "-"]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var report = JsonDocument.Parse(r.Stdout);
         var root = report.RootElement;
         Assert.Equal("lost", root.GetProperty("outcome").GetString());
+        Assert.True(root.GetProperty("game_time").GetDouble() < 180d);
         Assert.Equal(0, root.GetProperty("soldier_killed").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.Equal(250, root.GetProperty("total_coins").GetInt32());
+        Assert.True(root.GetProperty("enemy_shots").GetInt32() > 0);
+        Assert.True(root.GetProperty("damage_taken").GetDouble() >= 100d);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(1, 3)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(3, 3)]
+    public void The_bot_wins_against_soldiers_that_move_and_shoot_back(int level, int seed)
+    {
+        var data = Executable.TempDataDir();
+        var r = Executable.Run(["--headless", "--level", $"{level}", "--seed", $"{seed}", "--bot", "--frames", "36000", "--data-dir", data, "--report", "-"]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Equal("won", root.GetProperty("outcome").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.GetProperty("soldier_metres").GetDouble() > 50d, r.Stdout);
+        Assert.True(root.GetProperty("enemy_shots").GetInt32() > 0, r.Stdout);
     }
 
     [Fact]

@@ -28,12 +28,16 @@ public sealed class MouseAimTests
         return path;
     }
 
-    /// <summary>Window counts (x right, y down) that turn the aim from where it stands onto the head of a soldier in plain sight at the shot's frame.</summary>
-    private static Vector2 CountsToAHead()
+    /// <summary>
+    /// Window counts (x right, y down) that turn the aim from where it stands onto the head of a
+    /// soldier in plain sight at the shot's frame, <paramref name="shotLater"/> frames after the
+    /// aim has settled: soldiers walk meanwhile.
+    /// </summary>
+    private static Vector2 CountsToAHead(int shotLater = 0)
     {
         try
         {
-            var preview = Script.Parse(Opening + $"wait {SettleFrames + 2}\n");
+            var preview = Script.Parse(Opening + $"wait {SettleFrames + 2 + shotLater}\n");
             using var session = GameSession.Create(new RunOptions { Headless = true, Level = 1, Seed = Seed, Script = preview }, new Log(), new MemoryPreferenceStore());
             session.Open();
             session.RunHeadless();
@@ -122,7 +126,8 @@ public sealed class MouseAimTests
             """;
         Report(Executable.Run(["--headless", "--level", "1", "--data-dir", data, "--script", Write(data, "rebind.txt", rebind), "--report", "-"]));
 
-        var script = Opening + Aim(CountsToAHead()) + """
+        // The key comes 31 frames after the click.
+        var script = Opening + Aim(CountsToAHead(shotLater: 31)) + """
             mouse-button left
             wait 30
             expect-report head_shots 0

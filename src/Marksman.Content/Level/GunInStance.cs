@@ -1,0 +1,40 @@
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>
+/// Lets a cover soldier's gun fire only while its animator holds the firing stand, so the soldier
+/// shoots when it stands up from cover, not while it patrols, runs or crouches.
+/// </summary>
+public sealed class GunInStance : Component
+{
+    public const string FiringStandTag = "firing_stand_tag";
+
+    public Animator? animator;
+    public enemy_weapon_controller? gun;
+
+    protected override void Start() => Hold(false);
+
+    protected override void Update()
+    {
+        if (animator.Exists())
+        {
+            Hold(animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag);
+        }
+    }
+
+    private void Hold(bool firing)
+    {
+        if (!gun.Exists() || gun.Enabled == firing)
+        {
+            return;
+        }
+
+        gun.Enabled = firing;
+        if (firing)
+        {
+            gun.start_firing();
+        }
+    }
+}

@@ -1,0 +1,413 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Game;
+
+/// <summary>
+/// The patrol-and-cover soldier on its navigation agent. Until alarmed it walks from wander
+/// point to wander point and looks around at each, the two look-arounds by turns. Alarmed, it
+/// runs scared to a firing point: behind a blocker it crouches and stands to fire fifteen times;
+/// at a pillar it steps out to the pillar's second spot and fires from there; then it runs to
+/// another firing point. Its shots come from the gun it carries, its poses from its animator.
+/// It stops when its <see cref="enemy_damage"/> reports death.
+/// </summary>
+public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionRequester
+{
+    public const float Arrival = 1f;
+    public const float PillarReach = 2f;
+    public const int FiringCycles = 15;
+    public const float RunBetweenPoints = 4f;
+
+    public Animator? anim;
+    public Transform? player_look_pos;
+    public position_distributor? pos_dest;
+    public dest_positions? dest_positions_script;
+    public enemy_damage? en_dam;
+    public Vector3 target_point_wand;
+    public Vector3 target_point_firing;
+    public NavAgent? navmesh;
+    public int recieve_pos_wand = -1;
+    public int recieve_pos_firing = -1;
+    public bool stop_next_pos;
+    public int counter;
+    public int counter_firing_mode;
+    public int counter_pillar;
+    public bool seeing_around;
+    public bool is_soldier_dead;
+    public bool is_firing_mode_already_on = true;
+    public bool crouching;
+    public int fifteen_times;
+    public bool firing_mode_activated;
+    public int altering_look_here_there;
+    public Transform? target_transform;
+    public Transform? target_transform_for_firing;
+    public bool pillar_bool;
+    public target_properties? target_pro_script;
+    public int fifteen_times_pillar;
+    public bool one_time;
+    public bool pillar_check;
+    public Transform? rec_pos_pillar;
+    public bool firsttime_look_towards_player_bool = true;
+
+    private const int CheckEvery = 5;
+    private const float WalkDelay = 0.1f;
+    private const string FiringStandTag = "firing_stand_tag";
+
+    // The two look-arounds by turn: their bool, and the tag of the state that plays it.
+    private static readonly string[] LookBools = ["look_here_there", "idle_look"];
+    private static readonly string[] LookTags = ["look_here_there_tag", "idle_look_tag"];
+
+    protected override void Start()
+    {
+        anim = GetComponentInChildren<Animator>();
+        navmesh = GetComponent<NavAgent>();
+        en_dam = GetComponent<enemy_damage>();
+        pos_dest = TagLookup.FindOnTagged<position_distributor>(Engine, "dest_wand");
+        var player = FindWithTag("Player");
+        player_look_pos = player.Exists() ? player.Transform : null;
+        get_destination_position_script();
+        if (pos_dest.Exists())
+        {
+            pos_dest.get_random_position(this, recieve_pos_wand);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (en_dam.Exists() && en_dam.is_dead && !is_soldier_dead)
+        {
+            is_soldier_dead = true;
+            stop_nav_mesh();
+        }
+
+        if (is_soldier_dead || InGameGUI.Mode != 0 || !anim.Exists())
+        {
+            return;
+        }
+
+        var here = Transform.Position;
+        var tag = anim.GetCurrentAnimatorStateInfo(0).Tag;
+        var due = altering_look_here_there;
+
+        // Arrival at a wander point: stop and look around, until the look has begun.
+        if (SoldierSteps.Every(ref counter, CheckEvery) && Vector3.Distance(here, target_point_wand) <= Arrival && !seeing_around && !firing_mode_activated)
+        {
+            Halt();
+            anim.SetBool(LookBools[due], true);
+            if (tag == LookTags[due])
+            {
+                seeing_around = true;
+            }
+        }
+
+        // The look is over: the other one is due next time, and the next wander point now.
+        if (seeing_around && tag != LookTags[due])
+        {
+            seeing_around = false;
+            anim.SetBool(LookBools[due], false);
+            altering_look_here_there = 1 - due;
+            RequestWanderPoint();
+        }
+
+        // Not while working a pillar: the check would halt the step out to the second spot
+        // before it clears the point, and the soldier would wait there for ever.
+        if (SoldierSteps.Every(ref counter_firing_mode, CheckEvery) && Vector3.Distance(here, target_point_firing) <= Arrival && !crouching && !pillar_bool)
+        {
+            ArriveAtFiringPoint(tag);
+        }
+
+        StepOutFromPillar();
+        if (counter_pillar < CheckEvery)
+        {
+            counter_pillar++;
+        }
+
+        if (counter_pillar >= CheckEvery && pillar_bool)
+        {
+            counter_pillar = 0;
+            if (rec_pos_pillar.Exists() && Vector3.Distance(here, rec_pos_pillar.Position) < PillarReach)
+            {
+                FacePlayer();
+                Halt();
+                anim.SetBool("after_pillar_run", false);
+                anim.SetBool("start_fire_for_pillar", true);
+                anim.SetBool("one_frame", true);
+            }
+
+            if (tag == FiringStandTag)
+            {
+                pillar_check = true;
+            }
+        }
+
+        if (pillar_bool && pillar_check && tag != FiringStandTag)
+        {
+            Log.Info("print for fire, for pillar");
+            FirstLookAtPlayer();
+            fifteen_times_pillar++;
+            anim.SetBool("crouch", false);
+        }
+
+        if (fifteen_times_pillar == FiringCycles)
+        {
+            anim.SetBool("one_frame", false);
+            fifteen_times_pillar = 0;
+            anim.SetBool("start_fire_for_pillar", false);
+            anim.SetBool("after_fire_simple_run", true);
+            SetSpeed(RunBetweenPoints);
+            pillar_bool = false;
+            RequestFiringPoint();
+        }
+
+        // Each pass through the firing stand behind a blocker is one cycle; the next arrival check crouches it again.
+        if (crouching && tag != FiringStandTag)
+        {
+            FirstLookAtPlayer();
+            Log.Info("print for fire, for blocker");
+            crouching = false;
+            fifteen_times++;
+            anim.SetBool("crouch", false);
+        }
+
+        if (fifteen_times == FiringCycles)
+        {
+            anim.SetBool("one_frame", false);
+            fifteen_times = 0;
+            anim.SetBool("start_fire_for_pillar", false);
+            anim.SetBool("after_fire_simple_run", true);
+            SetSpeed(RunBetweenPoints);
+            crouching = false;
+            RequestFiringPoint();
+        }
+    }
+
+    /// <summary>The alarm. Before start-up it needs the animator set on the template; the first alarm asks for a firing point.</summary>
+    public void start_firing()
+    {
+        if (!anim.Exists())
+        {
+            return;
+        }
+
+        anim.SetBool("after_fire_simple_run", false);
+        anim.SetBool("look_here_there", false);
+        anim.SetBool("idle_look", false);
+        anim.SetBool("scared_run", true);
+        firing_mode_activated = true;
+        firsttime_look_towards_player_bool = true;
+        stop_next_pos = true;
+        if (anim.GetCurrentAnimatorStateInfo(0).Tag != "hit_tag")
+        {
+            anim.SetBool("scared_run", true);
+        }
+
+        if (is_firing_mode_already_on)
+        {
+            get_destination_position_script();
+            firsttime_look_towards_player_bool = true;
+            is_firing_mode_already_on = false;
+            RequestFiringPoint();
+        }
+    }
+
+    /// <summary>A wander point, ignored once alarmed (the allocator has taken it all the same).</summary>
+    public void set_next_firing_pos(Transform next_position, int next_point_index)
+    {
+        if (firing_mode_activated)
+        {
+            return;
+        }
+
+        recieve_pos_wand = next_point_index;
+        target_transform = next_position;
+        move_next_target();
+    }
+
+    public void set_next_firing_pos_for_firing(Transform next_position, int next_point_index)
+    {
+        recieve_pos_firing = next_point_index;
+        target_transform_for_firing = next_position;
+        Invoke(nameof(move_firing_positions), WalkDelay);
+    }
+
+    public void move_firing_positions()
+    {
+        if (!anim.Exists() || !target_transform_for_firing.Exists())
+        {
+            return;
+        }
+
+        if (firing_mode_activated)
+        {
+            anim.SetBool("scared_run", true);
+        }
+
+        anim.SetBool("crouch", false);
+        var at = target_transform_for_firing.Position;
+        if (navmesh.Exists())
+        {
+            navmesh.SetDestination(at);
+        }
+
+        crouching = false;
+        if (navmesh.Exists())
+        {
+            navmesh.Resume();
+        }
+
+        target_point_firing = at;
+    }
+
+    public void move_next_target()
+    {
+        if (stop_next_pos || !target_transform.Exists())
+        {
+            return;
+        }
+
+        var at = target_transform.Position;
+        if (navmesh.Exists())
+        {
+            navmesh.SetDestination(at);
+            navmesh.Resume();
+        }
+
+        target_point_wand = at;
+    }
+
+    /// <summary>At death: a walking soldier stops where it is and its agent goes, with this component.</summary>
+    public void stop_nav_mesh()
+    {
+        if (!navmesh.Exists() || !navmesh.HasPath)
+        {
+            return;
+        }
+
+        navmesh.Stop();
+        navmesh.ResetPath();
+        if (is_soldier_dead)
+        {
+            navmesh.Enabled = false;
+            Destroy(navmesh);
+            Enabled = false;
+        }
+    }
+
+    public void get_destination_position_script()
+    {
+        if (!dest_positions_script.Exists())
+        {
+            dest_positions_script = TagLookup.FindOnTagged<dest_positions>(Engine, "dest_pos");
+        }
+    }
+
+    /// <summary>The golden bullet's freeze: the soldier stands until it is given somewhere new to go.</summary>
+    public void golden_shot_stop_navmesh_agent() => Halt();
+
+    private void ArriveAtFiringPoint(string tag)
+    {
+        Halt();
+        anim!.SetBool("after_fire_simple_run", false);
+        anim.SetBool("scared_run", false);
+        var cover = target_transform_for_firing.Exists() ? target_transform_for_firing.GameObject.GetComponent<target_properties>() : null;
+        if (cover.Exists() && cover.is_blocker)
+        {
+            anim.SetBool("crouch", true);
+            anim.SetBool("one_frame", true);
+            anim.SetBool("after_fire_simple_run", false);
+        }
+
+        if (cover.Exists() && cover.is_pillar)
+        {
+            target_pro_script = cover;
+            anim.SetBool("crouch", false);
+            anim.SetBool("idle_pillar", true);
+            Halt();
+            if (tag == "idle_for_pillar")
+            {
+                pillar_bool = true;
+            }
+        }
+
+        if (tag == FiringStandTag)
+        {
+            crouching = true;
+        }
+    }
+
+    /// <summary>Only the first pillar a soldier works sends it to a second spot.</summary>
+    private void StepOutFromPillar()
+    {
+        if (!pillar_bool || one_time)
+        {
+            return;
+        }
+
+        rec_pos_pillar = target_pro_script.Exists() ? target_pro_script.get_pillar_new_destination() : null;
+        if (navmesh.Exists())
+        {
+            navmesh.ResetPath();
+            if (rec_pos_pillar.Exists())
+            {
+                navmesh.SetDestination(rec_pos_pillar.Position);
+            }
+
+            navmesh.Resume();
+        }
+
+        anim!.SetBool("idle_pillar", false);
+        anim.SetBool("after_pillar_run", true);
+        one_time = true;
+    }
+
+    private void RequestWanderPoint()
+    {
+        if (pos_dest.Exists())
+        {
+            pos_dest.get_random_position(this, recieve_pos_wand);
+        }
+    }
+
+    private void RequestFiringPoint()
+    {
+        if (dest_positions_script.Exists())
+        {
+            dest_positions_script.get_random_position_for_firing(this, recieve_pos_firing);
+        }
+    }
+
+    private void Halt()
+    {
+        if (navmesh.Exists())
+        {
+            navmesh.ResetPath();
+            navmesh.Stop();
+        }
+    }
+
+    private void SetSpeed(float speed)
+    {
+        if (navmesh.Exists())
+        {
+            navmesh.Speed = speed;
+        }
+    }
+
+    private void FirstLookAtPlayer()
+    {
+        if (firsttime_look_towards_player_bool)
+        {
+            FacePlayer();
+            firsttime_look_towards_player_bool = false;
+        }
+    }
+
+    /// <summary>Toward where the player is now.</summary>
+    private void FacePlayer()
+    {
+        if (player_look_pos.Exists())
+        {
+            SoldierSteps.Face(Transform, player_look_pos.Position);
+        }
+    }
+}
