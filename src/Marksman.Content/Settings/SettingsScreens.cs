@@ -106,7 +106,7 @@ public static class SettingsScreens
         card.Caption("rebind_second_heading", "SECOND", 20, HudStyle.Centre, new Vector2(240f, 32f), new Vector2(300f, top + 36f), HudStyle.Muted);
         for (var a = 0; a < actions.Length; a++)
         {
-            var y = top - (a * 44f);
+            var y = top - (a * 40f);
             var action = actions[a];
             card.Caption("rebind_" + BindingNames.Of(action) + "_caption", BindingNames.Caption(action), 22, HudStyle.Centre, new Vector2(300f, 40f), new Vector2(-250f, y), HudStyle.Text, TextAnchor.MiddleLeft);
             for (var slot = 0; slot < Bindings.Slots; slot++)

@@ -14,6 +14,9 @@ public enum PlayerAction
     MedicKit,
     HoldBreath,
     Pause,
+
+    /// <summary>Fire the current weapon of the rocket launcher's set, while held.</summary>
+    Launch,
 }
 
 public enum ControlKind
@@ -116,6 +119,7 @@ public static class BindingNames
         PlayerAction.AirStrike => "air_strike",
         PlayerAction.MedicKit => "medic_kit",
         PlayerAction.HoldBreath => "hold_breath",
+        PlayerAction.Launch => "launch",
         _ => "pause",
     };
 
@@ -130,6 +134,7 @@ public static class BindingNames
         PlayerAction.AirStrike => "AIR STRIKE",
         PlayerAction.MedicKit => "MEDIC KIT",
         PlayerAction.HoldBreath => "HOLD BREATH",
+        PlayerAction.Launch => "LAUNCH ROCKET",
         _ => "PAUSE",
     };
 }
@@ -157,6 +162,7 @@ public sealed class Bindings
         [Control.Of(Key.H), Control.None],
         [Control.Of(Key.LeftShift), Control.None],
         [Control.Of(Key.Escape), Control.Of(Key.P)],
+        [Control.Of(Key.F), Control.None],
     ];
 
     private readonly Control[][] bound = new Control[Actions.Length][];

@@ -46,7 +46,7 @@ public sealed class RebindScreen : Component
         listening = index;
         Show(index, "...");
         Say($"Press a key, mouse button or wheel for {BindingNames.Caption(Action(index))}. Backspace clears, Escape cancels.");
-        SettingsScreen.Click(Engine);
+        MenuActions.Click(Engine);
     }
 
     public void reset_defaults()
@@ -54,7 +54,7 @@ public sealed class RebindScreen : Component
         bindings.ResetToDefaults();
         Saved("Every control is back to its default.");
         listening = -1;
-        SettingsScreen.Click(Engine);
+        MenuActions.Click(Engine);
     }
 
     protected override void Update()
@@ -122,7 +122,7 @@ public sealed class RebindScreen : Component
     private void Saved(string message)
     {
         bindings.Save(Prefs);
-        var player = FindWithTag("Player");
+        var player = FindWithTag(Tags.Player);
         var controls = player.Exists() ? player.GetComponent<PlayerControls>() : null;
         if (controls.Exists())
         {

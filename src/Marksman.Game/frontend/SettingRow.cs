@@ -30,7 +30,7 @@ public sealed class SettingRow : Component
         }
 
         Show();
-        SettingsScreen.Click(Engine);
+        MenuActions.Click(Engine);
     }
 
     private void Show()
@@ -59,14 +59,14 @@ public sealed class SettingsScreen : Component
     {
         Panels.Show(back_to, false);
         Panels.Show(panel, true);
-        Click(Engine);
+        MenuActions.Click(Engine);
     }
 
     public void back()
     {
         Panels.Show(panel, false);
         Panels.Show(back_to, true);
-        Click(Engine);
+        MenuActions.Click(Engine);
     }
 
     protected override void Update()
@@ -74,15 +74,6 @@ public sealed class SettingsScreen : Component
         if (!EscapeTaken && InputSystem.Of(Engine).GetKeyUp(Key.Escape))
         {
             back();
-        }
-    }
-
-    internal static void Click(Engine engine)
-    {
-        var click = engine.FindWithTag("click_sound");
-        if (click.Exists())
-        {
-            click.SendMessage("play_click_sound");
         }
     }
 }

@@ -81,6 +81,7 @@ public sealed class Gun : Component
 
 
     private Animation? anim;
+    private bool lastKill;
 
     /// <summary>The view controller on the rifle's rig (found before the first frame).</summary>
     public FPSController? ViewController { get; private set; }
@@ -145,6 +146,7 @@ public sealed class Gun : Component
         var point = Vector3.Zero;
         GameObject? hitObject = null;
         var golden = false;
+        lastKill = false;
         if (Physics.Raycast(Engine, ray, out var hit, ShotRange, ShotMask))
         {
             point = hit.Point;
@@ -375,10 +377,18 @@ public sealed class Gun : Component
         }
 
         var isEnemy = hitObject.CompareTag(Tags.Enemy) || hitObject.CompareTag(Tags.enemy_soldier);
-        if (bullet_manager.Instance!.should_golden_bullet() && isEnemy && golden_bullet_obj is not null && golden_bullet_pos.Exists())
+        var goldenShot = bullet_manager.Instance!.should_golden_bullet() && isEnemy && golden_bullet_obj is not null && golden_bullet_pos.Exists();
+        if (goldenShot && Settings.SkipGoldenCamera.IsOn(Prefs))
+        {
+            // The player chose to skip the camera: the last kill is as certain, only not filmed.
+            lastKill = true;
+            return false;
+        }
+
+        if (goldenShot)
         {
             Engine.SendToTag(Tags.enemy_soldier, Messages.golden_shot_stop_navmesh_agent);
-            var golden = Instantiate(golden_bullet_obj, golden_bullet_pos.Position, Quaternion.Identity);
+            var golden = Instantiate(golden_bullet_obj!, golden_bullet_pos!.Position, Quaternion.Identity);
             Messages.set_final_target.Send(golden, point);
             Messages.set_final_gb.Send(golden, hitObject);
             return true;
@@ -414,7 +424,7 @@ public sealed class Gun : Component
         if (hitObject.Exists())
         {
             mover.target_object = hitObject;
-            mover.damage_is = damage_this_time;
+            mover.damage_is = lastKill ? golden_effect_controller.CertainKill : damage_this_time;
         }
 
         mover.target = point != Vector3.Zero

@@ -366,6 +366,7 @@ public sealed class PlayerControls : Component
             PlayerAction.HoldBreath => input.GetGamepadButton(GamepadButton.A),
             PlayerAction.AirStrike => input.GetGamepadButton(GamepadButton.Y),
             PlayerAction.MedicKit => input.GetGamepadButton(GamepadButton.X),
+            PlayerAction.Launch => input.GetGamepadButton(GamepadButton.B),
             _ => false,
         };
     }

@@ -29,6 +29,8 @@ public sealed class WeaponController : Component
 
     private const int AimMask = ~(1 << Gun.IgnoredLayer);
 
+    private PlayerControls? controls;
+
     protected override void Start()
     {
         var button = Engine.Find(FireButtonName);
@@ -47,7 +49,14 @@ public sealed class WeaponController : Component
             gui_script.should_show_crosshair = true;
         }
 
+        var player = FindWithTag(Tags.Player);
+        controls = player.Exists() ? player.GetComponent<PlayerControls>() : null;
         delay_in_start = true;
+        TakeScreenMiddle();
+    }
+
+    private void TakeScreenMiddle()
+    {
         var screen = Engine.GetSystem<Screen>();
         screen_width_mid = screen.Width / 2;
         screen_height_mid = screen.Height / 2;
@@ -79,12 +88,13 @@ public sealed class WeaponController : Component
             }
         }
 
-        if (input.GetKey(Key.F))
+        // The desktop's bound controls where the player has them (F and G by default), else F and G.
+        if (controls.Exists() ? controls.Held(PlayerAction.Launch) : input.GetKey(Key.F))
         {
             LaunchWeapon();
         }
 
-        if (input.GetKeyDown(Key.G))
+        if (controls.Exists() ? controls.Pressed(PlayerAction.SwitchWeapon) : input.GetKeyDown(Key.G))
         {
             switch_weapon();
         }
@@ -126,6 +136,8 @@ public sealed class WeaponController : Component
     private bool OnEnemy()
     {
         var camera = Camera.MainOf(Engine);
+        // The middle of the window as it is now: it may have been resized since the start.
+        TakeScreenMiddle();
         if (!camera.Exists() || !Physics.Raycast(Engine, camera.ScreenPointToRay(raycasting_screen_vector), out var hit, AimRange, AimMask))
         {
             return false;

@@ -86,18 +86,18 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Contains("SWITCH WEAPON", Shown("rebind_status"), StringComparison.Ordinal);
         Assert.Equal("...", Shown("bind_fire_2_caption"));
 
-        Keys(Key.F);
-        Assert.Equal("F", Shown("bind_fire_2_caption"));
-        Assert.Equal("MouseLeft F", Prefs.GetString(PrefKeys.bind(PlayerAction.Fire)));
+        Keys(Key.R);
+        Assert.Equal("R", Shown("bind_fire_2_caption"));
+        Assert.Equal("MouseLeft R", Prefs.GetString(PrefKeys.bind(PlayerAction.Fire)));
 
-        // Back to the level: F fires there.
+        // Back to the level: R fires there.
         Keys(Key.Escape);
         Keys(Key.Escape);
         Keys(Key.Escape);
         Assert.Equal(0, InGameGUI.Mode);
         level.Host.StepSeconds(1f);
         var before = level.Rifle.AmmoIn;
-        Keys(Key.F);
+        Keys(Key.R);
         Assert.Equal(before - 1, level.Rifle.AmmoIn);
     }
 

@@ -120,9 +120,9 @@ public sealed class MouseAimTests
             tap open_settings
             tap open_bindings
             tap bind_fire_1
-            key F
+            key R
             wait 2
-            expect-pref bind_fire "F Space"
+            expect-pref bind_fire "R Space"
             """;
         Report(Executable.Run(["--headless", "--level", "1", "--data-dir", data, "--script", Write(data, "rebind.txt", rebind), "--report", "-"]));
 
@@ -131,14 +131,14 @@ public sealed class MouseAimTests
             mouse-button left
             wait 30
             expect-report head_shots 0
-            key F
+            key R
             wait 240
             expect-report head_shots 1
             expect-text enemies_killed_count 1
             """;
         var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--data-dir", data, "--script", Write(data, "aim.txt", script), "--report", "-"]);
         var report = Report(r);
-        Assert.Equal("F Space", report.GetProperty("bind_fire").GetString());
+        Assert.Equal("R Space", report.GetProperty("bind_fire").GetString());
         Assert.Equal(1, report.GetProperty("soldier_killed").GetInt32());
     }
 

@@ -38,6 +38,7 @@ internal sealed class ControlsRig : IDisposable
         ControlsRig? made = null;
         var rifle = RifleRig.Create(new RigOptions
         {
+            WithView = true,
             Setup = setup,
             Scene = (ctx, r) =>
             {
@@ -232,23 +233,55 @@ public sealed class PlayerControlsTests
     }
 
     [Fact]
+    public void With_the_golden_camera_skipped_the_last_soldier_dies_to_an_ordinary_bullet_in_normal_time()
+    {
+        FixtureSoldier? last = null;
+        using var rifle = RifleRig.Create(new RigOptions { Scene = (ctx, r) => last = RifleRig.AddSoldier(ctx, new Vector3(0f, 0f, 30f)) });
+        rifle.Engine.Prefs.SetInt(PrefKeys.skip_golden_camera, 1);
+        rifle.StepPastFireRate();
+
+        Assert.Single(rifle.Shoot());
+        Assert.Empty(rifle.Goldens);
+        rifle.Host.Step(10);
+        Assert.Equal([golden_effect_controller.CertainKill], last!.Hits);
+        Assert.Equal("dead_soldier", last.Tag);
+        Assert.False(golden_effect_controller.is_golden_bullet);
+        Assert.Equal(1f, rifle.Engine.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Holding_the_breath_control_steadies_the_scope_and_letting_go_brings_the_wobble_back()
+    {
+        using var rig = ControlsRig.Create();
+        var view = rig.Rifle.View!;
+        rig.Input.PressKey(Key.LeftShift);
+        rig.Host.Step(30);
+        Assert.Equal(0f, view.breathHolderValtarget);
+        Assert.True(view.breathHolderVal < 0.05f);
+
+        rig.Input.ReleaseKey(Key.LeftShift);
+        rig.Host.Step(2);
+        Assert.Equal(1f, view.breathHolderValtarget);
+    }
+
+    [Fact]
     public void A_rebound_fire_key_is_saved_read_back_and_fires_and_a_control_in_use_is_refused()
     {
         using var rig = ControlsRig.Create();
         var bindings = rig.Controls.Bindings;
-        Assert.True(bindings.TryBind(PlayerAction.Fire, 1, Control.Of(Key.F), out _));
+        Assert.True(bindings.TryBind(PlayerAction.Fire, 1, Control.Of(Key.R), out _));
         Assert.False(bindings.TryBind(PlayerAction.Fire, 0, Control.Of(Key.G), out var holder));
         Assert.Equal(PlayerAction.SwitchWeapon, holder);
         Assert.Equal(Control.Of(MouseButton.Left), bindings.Get(PlayerAction.Fire, 0));
         bindings.Save(rig.Prefs);
-        Assert.Equal("MouseLeft F", rig.Prefs.GetString(PrefKeys.bind(PlayerAction.Fire)));
+        Assert.Equal("MouseLeft R", rig.Prefs.GetString(PrefKeys.bind(PlayerAction.Fire)));
 
         rig.Controls.ReloadBindings();
-        Assert.Equal(Control.Of(Key.F), rig.Controls.Bindings.Get(PlayerAction.Fire, 1));
+        Assert.Equal(Control.Of(Key.R), rig.Controls.Bindings.Get(PlayerAction.Fire, 1));
         var before = rig.Rifle.Gun.AmmoIn;
-        rig.Input.PressKey(Key.F);
+        rig.Input.PressKey(Key.R);
         rig.Host.Step(2);
-        rig.Input.ReleaseKey(Key.F);
+        rig.Input.ReleaseKey(Key.R);
         rig.Host.Step();
         Assert.Equal(before - 1, rig.Rifle.Gun.AmmoIn);
 
@@ -261,7 +294,8 @@ public sealed class PlayerControlsTests
 
     [Theory]
     [InlineData("MouseLeft Space", "MouseLeft", "Space")]
-    [InlineData("F", "F", "")]
+    [InlineData("R", "R", "")]
+    [InlineData("F", "MouseLeft", "Space")]
     [InlineData("", "", "")]
     [InlineData("Banana", "MouseLeft", "Space")]
     [InlineData("G", "MouseLeft", "Space")]
