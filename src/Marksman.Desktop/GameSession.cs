@@ -16,7 +16,11 @@ public sealed class GameSession : IDisposable
     {
         Options = options;
         Engine = engine;
+        Tally = new LevelTally(engine);
     }
+
+    /// <summary>Each level's end, as a log line.</summary>
+    public LevelTally Tally { get; }
 
     public RunOptions Options { get; }
 
@@ -89,6 +93,7 @@ public sealed class GameSession : IDisposable
 
         Bot?.BeforeFrame();
         Engine.Step(realDelta);
+        Tally.AfterFrame();
         FramesRun++;
     }
 

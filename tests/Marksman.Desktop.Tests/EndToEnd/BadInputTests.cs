@@ -134,9 +134,53 @@ public class BadInputTests
         Assert.Empty(Directory.GetFiles(data, "prefs.db.damaged-*"));
     }
 
+    [Fact]
+    public async Task Two_copies_started_together_leave_one_holder_and_a_store_that_is_not_empty()
+    {
+        for (var round = 0; round < 5; round++)
+        {
+            var data = Executable.TempDataDir();
+            var runs = await Task.WhenAll(Enumerable.Range(0, 2)
+                .Select(_ => Task.Run(() => Executable.Run(["--headless", "--level", "1", "--frames", "3000", "--data-dir", data]))));
+
+            // When the runs overlap, one holds the store and the other says it cannot save; never both.
+            Assert.All(runs, r => Assert.Equal(0, r.ExitCode));
+            Assert.True(runs.Count(r => r.Stderr.Contains("Another copy of Marksman is using", StringComparison.Ordinal)) <= 1, "both copies gave up");
+            using var connection = new SqliteConnection($"Data Source={Path.Combine(data, "prefs.db")};Mode=ReadOnly;Pooling=False");
+            connection.Open();
+            using var count = connection.CreateCommand();
+            count.CommandText = "SELECT count(*) FROM prefs";
+            Assert.True((long)count.ExecuteScalar()! > 0, "the store was left empty");
+        }
+    }
+
+    [Fact]
+    public void A_read_only_store_still_shows_the_progress_it_holds()
+    {
+        var data = Executable.TempDataDir();
+        Assert.Equal(0, Executable.Run(["--headless", "--frames", "5", "--data-dir", data]).ExitCode);
+        var store = Path.Combine(data, "prefs.db");
+        Chattr("+i", store);
+        Chattr("+i", data);
+        try
+        {
+            var r = Executable.Run(["--headless", "--scene", "empty", "--frames", "5", "--data-dir", data, "--report", "-"]);
+
+            Assert.Equal(0, r.ExitCode);
+            using var report = JsonDocument.Parse(r.Stdout[r.Stdout.IndexOf('{', StringComparison.Ordinal)..]);
+            Assert.Equal(5, report.RootElement.GetProperty("total_coins").GetInt32());
+            Assert.Contains("is read-only; progress is shown but this run cannot save", r.Stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Chattr("-i", data);
+            Chattr("-i", store);
+        }
+    }
+
     private static void Chattr(string flag, string path)
     {
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             return;
         }

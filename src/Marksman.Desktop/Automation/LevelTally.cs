@@ -1,0 +1,48 @@
+using Marksman.Content;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Desktop;
+
+/// <summary>
+/// Watches each level of a run and logs one line when it ends, with its outcome, game time and
+/// kills, so a long run (the soak, the bot's campaign) can be read level by level from its log.
+/// </summary>
+public sealed class LevelTally(Engine engine)
+{
+    private InGameGUI? hud;
+    private float startedAt;
+    private bool told;
+
+    public int LevelsPlayed { get; private set; }
+
+    /// <summary>Called after every frame.</summary>
+    public void AfterFrame()
+    {
+        var found = engine.FindWithTag(Tags.ingamegui);
+        var gui = found.Exists() ? found.GetComponent<InGameGUI>() : null;
+        if (!gui.Exists())
+        {
+            hud = null;
+            return;
+        }
+
+        if (!ReferenceEquals(gui, hud))
+        {
+            (hud, startedAt, told) = (gui, engine.Time.Time, false);
+        }
+
+        if (told || !gui.is_game_ended)
+        {
+            return;
+        }
+
+        told = true;
+        LevelsPlayed++;
+        var mission = main_menu_1.mission_no;
+        var level = GameManager.level_no;
+        engine.Log.Info(
+            $"Level {(mission * LevelEnvironments.Levels) + level} (mission {mission + 1}, level {level}) {(gui.game_status ? "won" : "lost")}: " +
+            $"{engine.Time.Time - startedAt:0.0} s of game time, {GameManager.soldier_killed} killed, {GameManager.heli_destroyed} helicopters.");
+    }
+}
