@@ -105,14 +105,14 @@ public sealed class GameSession : IDisposable
 
     private bool FramesSpent => Options.Frames is int limit && FramesRun >= limit;
 
-    private bool ScriptFailed => Script is not null && Script.Finished && Script.ExitCode != ScriptRunner.Passed;
+    private bool ScriptFailed => Script is not null && Script.Finished && Script.ExitCode != ExitCodes.Passed;
 
     private bool BotPlaying => Bot is not null && !Bot.Done;
 
     private bool DriversDone => (Script is not null || Bot is not null) && (Script is null || Script.Finished) && !BotPlaying;
 
     /// <summary>0, or the script's failure code.</summary>
-    public int ExitCode => Script?.ExitCode ?? 0;
+    public int ExitCode => Script?.ExitCode ?? ExitCodes.Passed;
 
     /// <summary>Runs frames of a fixed length as fast as the machine allows.</summary>
     public void RunHeadless() => Run(new FixedFrameLoop(Options.FixedDelta ?? RunOptions.DefaultFixedDelta));

@@ -10,20 +10,20 @@ public static class Program
         var (options, error, helpShown) = CommandLine.Parse(args);
         if (helpShown)
         {
-            return 0;
+            return ExitCodes.Passed;
         }
 
         if (options is null)
         {
             Console.Error.WriteLine(error);
-            return CommandLine.BadUsage;
+            return ExitCodes.BadUsage;
         }
 
         var scene = options.Level is null ? options.Scene : Marksman.Game.SceneNames.Level;
         if (!ContentScenes.Names.Contains(scene))
         {
             Console.Error.WriteLine($"marksman: unknown scene '{Quoting.Clip(scene)}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
-            return CommandLine.BadUsage;
+            return ExitCodes.BadUsage;
         }
 
         // The sounds take a moment to make: they are made while the store and the window open.
@@ -58,7 +58,7 @@ public static class Program
             catch (InvalidOperationException ex)
             {
                 Console.Error.WriteLine($"marksman: {ex.Message}.");
-                return NoWindow;
+                return ExitCodes.NoWindow;
             }
 
             using (window)
@@ -81,14 +81,8 @@ public static class Program
             Console.Error.WriteLine($"marksman: {options.ScriptPath} {failure}");
         }
 
-        return session.ExitCode != 0 || reported ? session.ExitCode : ReportNotWritten;
+        return session.ExitCode != ExitCodes.Passed || reported ? session.ExitCode : ExitCodes.Failed;
     }
-
-    /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
-    public const int NoWindow = 3;
-
-    /// <summary>Exit code of a run whose report could not be written (the disk filled up, say).</summary>
-    public const int ReportNotWritten = 1;
 
     /// <summary>False when the report could not be written; it then goes to standard error, so the run's figures survive.</summary>
     private static bool WriteReport(RunOptions options, RunReport report)

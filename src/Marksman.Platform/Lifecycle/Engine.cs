@@ -178,7 +178,7 @@ public sealed class Engine : IDisposable
     }
 
     internal void ReportException(Component component, Exception ex) =>
-        Log.Error($"{ex.GetType().Name} in {component.GetType().Name} on '{SafeName(component)}': {ex.Message}");
+        Log.Error($"{ex.GetType().Name} in {component.GetType().Name} on '{SafeName(component)}': {ex.Message}", ex);
 
     private static string SafeName(Component c) => c.GameObject is null ? "?" : c.GameObject.Name;
 

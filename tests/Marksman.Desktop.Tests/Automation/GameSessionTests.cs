@@ -29,7 +29,7 @@ public class GameSessionTests
         session.Open();
         session.Run(new ClosedAfter(10));
         Assert.Equal(10, session.FramesRun);
-        Assert.Equal(ScriptRunner.ExpectationFailed, session.ExitCode);
+        Assert.Equal(ExitCodes.Failed, session.ExitCode);
         Assert.Equal("script stopped at line 2: the run ended (the window was closed)", session.Script!.Failure);
     }
 }
