@@ -40,6 +40,9 @@ public static class MainMenuScene
         var settings = new SettingsPanel(canvas, menu);
         settings.AddSoundAndMusic();
         menu.setting_menu_panel = settings.Panel;
+        var more = settings.AddRow("more_settings_row", "MORE");
+        var desktop = SettingsScreens.Build(canvas, settings.Panel);
+        more.Press(desktop, nameof(SettingsScreen.open), "CONTROLS  ·  GRAPHICS  ·  SOUND", HudStyle.Centre, new Vector2(400f, 54f), fontSize: 20).GameObject.Name = LevelHud.OpenSettings;
         menu.languages_panel = LanguagePanel(canvas, menu);
         menu.mission_selection_panel = SelectionPanels.Missions(canvas, menu);
         menu.level_selection_panel = SelectionPanels.Levels(canvas, menu);

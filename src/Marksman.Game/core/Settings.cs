@@ -63,7 +63,7 @@ public static class Settings
     public static readonly Setting FullScreen = new(PrefKeys.gfx_fullscreen, "FULL SCREEN", 0, [0, 1], SettingFormat.Switch);
     public static readonly Setting VSync = new(PrefKeys.gfx_vsync, "VSYNC", 1, [0, 1], SettingFormat.Switch);
     public static readonly Setting FpsCap = new(PrefKeys.gfx_fps_cap, "FRAME CAP", 0, [30, 60, 120, 144, 0], SettingFormat.Labelled, ["30", "60", "120", "144", "UNLIMITED"]);
-    public static readonly Setting Msaa = new(PrefKeys.gfx_msaa, "ANTI-ALIASING", 1, [0, 1], SettingFormat.Switch);
+    public static readonly Setting Msaa = new(PrefKeys.gfx_msaa, "ANTI-ALIASING *", 1, [0, 1], SettingFormat.Switch);
     public static readonly Setting RenderScale = new(PrefKeys.gfx_render_scale, "RENDER SCALE", 100, [50, 75, 100], SettingFormat.Percent);
 
     public static readonly Setting SoundVolume = new(PrefKeys.volume_sound, "SOUND VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
@@ -73,7 +73,10 @@ public static class Settings
     public static readonly Setting SubtitleSize = new(PrefKeys.subtitle_size, "SUBTITLE SIZE", 100, [75, 100, 125, 150], SettingFormat.Percent);
 
     public static readonly Setting SkipGoldenCamera = new(PrefKeys.skip_golden_camera, "SKIP GOLDEN CAMERA", 0, [0, 1], SettingFormat.Switch);
-    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
+    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS *", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
+
+    /// <summary>The note for the settings marked with a star.</summary>
+    public const string NextStartNote = "* from the next start";
 
     /// <summary>Window sizes the settings screen offers; the window keeps any other size it is given.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];

@@ -141,8 +141,16 @@ public sealed class PlayerControls : Component
             key_hint.GameObject.SetActive(GameManager.level_no <= 1);
             key_hint.Value = way == 2
                 ? "RT fire   LT zoom   D-pad zoom steps   A hold breath   START pause"
-                : $"{ControlName(PlayerAction.Fire)} fire   {ControlName(PlayerAction.Zoom)} zoom   {ControlName(PlayerAction.ZoomIn)} / {ControlName(PlayerAction.ZoomOut)} zoom steps   {ControlName(PlayerAction.HoldBreath)} hold breath   {ControlName(PlayerAction.Pause)} pause";
+                : $"{ControlName(PlayerAction.Fire)} fire   {ControlName(PlayerAction.Zoom)} zoom   {StepsName()} zoom steps   {ControlName(PlayerAction.HoldBreath)} steady   {ControlName(PlayerAction.Pause)} pause";
         }
+    }
+
+    // "WHEEL" when the wheel steps both ways, else the two controls.
+    private string StepsName()
+    {
+        var zoomIn = ControlName(PlayerAction.ZoomIn);
+        var zoomOut = ControlName(PlayerAction.ZoomOut);
+        return zoomIn == Control.WheelUp.Caption() && zoomOut == Control.WheelDown.Caption() ? "WHEEL" : zoomIn + " / " + zoomOut;
     }
 
     // The first usable control of the action, as a player reads it.
