@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
         }
 
         var adsOff = options.NoAds || Settings.AdsOff.IsOn(prefs);
-        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine);
+        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine, AdCopy.Words);
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)
         {
