@@ -45,6 +45,13 @@ public sealed class RunReport
     /// <summary>How long the last level scene took to build, in milliseconds; 0 when none was built.</summary>
     public double LevelLoadMs { get; init; }
 
+    /// <summary>Missiles the player's rocket launcher sent this level.</summary>
+    public int MissilesFired { get; init; }
+
+    public int AirStrikes { get; init; }
+
+    public int MedicKits { get; init; }
+
     /// <summary>The screen's size at the end of the run: the window's, or 1280 × 720 headless.</summary>
     public (int Width, int Height) ScreenSize { get; init; }
 
@@ -87,6 +94,9 @@ public sealed class RunReport
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
+            MissilesFired = SupportTally.missiles_fired,
+            AirStrikes = SupportTally.air_strikes,
+            MedicKits = SupportTally.medic_kits,
             ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
             Settings = SettingsOf(engine.Prefs),
             Bindings = BindingsOf(engine),
@@ -135,6 +145,9 @@ public sealed class RunReport
             w.WriteNumber("levels_unlocked", LevelsUnlocked);
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
+            w.WriteNumber("missiles_fired", MissilesFired);
+            w.WriteNumber("air_strikes", AirStrikes);
+            w.WriteNumber("medic_kits", MedicKits);
             w.WriteNumber("screen_width", ScreenSize.Width);
             w.WriteNumber("screen_height", ScreenSize.Height);
             foreach (var (key, value) in Settings)

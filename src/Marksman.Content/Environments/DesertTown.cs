@@ -149,8 +149,10 @@ internal static class DesertTown
             new(5f, 92f), new(-7f, 94f), new(3f, 94f), new(-1f, 52f),
         ]);
         plan.HumveeSpawns.AddRange([new(-4f, 110f), new(-50f, 79f), new(50f, 79f)]);
+        plan.HumveeDrives.AddRange([new(-4f, 94f), new(-22f, 79f), new(22f, 79f)]);
         plan.HeliSpawns.AddRange([new(-60f, 45f, 300f), new(60f, 45f, 300f), new(0f, 50f, 320f)]);
         plan.HeliHovers.AddRange([new(-25f, 30f, 60f), new(20f, 32f, 50f), new(0f, 35f, 85f)]);
+        plan.BirdWaypoints.AddRange([new(-30f, 26f, 70f), new(24f, 30f, 58f), new(2f, 34f, 104f), new(-16f, 24f, 46f), new(30f, 28f, 94f)]);
         plan.Finish();
         return plan;
     }

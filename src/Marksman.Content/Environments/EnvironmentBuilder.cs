@@ -7,6 +7,9 @@ namespace Marksman.Content;
 /// <summary>Builds the object tree of a level environment from its <see cref="EnvironmentPlan"/>, dressed by a mission's theme.</summary>
 internal static class EnvironmentBuilder
 {
+    /// <summary>The child of a humvee start that marks the far end of its road.</summary>
+    public const string DriveTo = "drive_to";
+
     // Thickness of the boxes that give the ground its collision.
     private const float GroundSlab = 1f;
 
@@ -61,9 +64,15 @@ internal static class EnvironmentBuilder
         allocator.dest_pos = firingPoints;
         allocator.array_class_of_trans = AttackPoints(firing, plan, firingPoints);
 
-        PointList(root, Tags.humvee_spawn_pos, "humvee_", Grounded(plan, plan.HumveeSpawns));
+        var humvees = PointList(root, Tags.humvee_spawn_pos, "humvee_", Grounded(plan, plan.HumveeSpawns));
+        for (var i = 0; i < Math.Min(humvees.Length, plan.HumveeDrives.Count); i++)
+        {
+            humvees[i].GameObject.AddChild(DriveTo).Transform.Position = OnGround(plan, plan.HumveeDrives[i]);
+        }
+
         PointList(root, Tags.heli_spawn_pos, "heli_start_", plan.HeliSpawns);
         PointList(root, Tags.heli_dest_pos, "hover_", plan.HeliHovers);
+        BirdWaypoints(root, plan.BirdWaypoints);
         return root;
     }
 
@@ -152,11 +161,30 @@ internal static class EnvironmentBuilder
     }
 
     /// <summary>A child tagged <paramref name="tag"/> holding a point list of its own children.</summary>
-    private static void PointList(GameObject root, string tag, string prefix, IReadOnlyList<Vector3> positions)
+    private static Transform[] PointList(GameObject root, string tag, string prefix, IReadOnlyList<Vector3> positions)
     {
         var holder = root.AddChild(tag);
         holder.Tag = tag;
-        holder.AddComponent<class_of_trans>().trasn = Points(holder, prefix, positions);
+        var points = Points(holder, prefix, positions);
+        holder.AddComponent<class_of_trans>().trasn = points;
+        return points;
+    }
+
+    /// <summary>The flying enemies' container: its own place is the middle of its waypoints, which are its children.</summary>
+    private static void BirdWaypoints(GameObject root, List<Vector3> points)
+    {
+        if (points.Count == 0)
+        {
+            return;
+        }
+
+        var middle = points.Aggregate(Vector3.Zero, (sum, p) => sum + p) / points.Count;
+        var container = root.AddChild("bird_moving_container", middle);
+        container.Tag = Tags.bird_moving_container;
+        for (var i = 0; i < points.Count; i++)
+        {
+            container.AddChild("bird_point_" + i).Transform.Position = points[i];
+        }
     }
 
     private static Transform[] FiringPoints(GameObject parent, EnvironmentPlan plan)

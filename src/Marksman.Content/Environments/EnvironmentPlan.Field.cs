@@ -60,6 +60,10 @@ internal sealed partial class EnvironmentPlan
 
     private const int Tries = 400;
 
+    // Length of a humvee's road, and how many waypoints drones circle between.
+    private const float HumveeRoad = 22f;
+    private const int BirdPoints = 5;
+
     /// <summary>
     /// Fills the band with soldier points that the post sees: cover with crouching points behind
     /// it, pillars to step out from, open points, wander points and the starts of the waves,
@@ -116,6 +120,14 @@ internal sealed partial class EnvironmentPlan
             }
         }
 
+        // Each humvee shuttles across the field's line of sight, along the band's edge it starts by.
+        foreach (var start in HumveeSpawns)
+        {
+            var across = Vector2.Normalize(new Vector2(start.Y, -start.X));
+            var end = start + (across * HumveeRoad);
+            HumveeDrives.Add(InField(end) ? end : start - (across * HumveeRoad));
+        }
+
         var middle = (spec.Left + spec.Right) * 0.5f;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f, 0f])
         {
@@ -130,6 +142,19 @@ internal sealed partial class EnvironmentPlan
             if (Sees(hover) && HeliHovers.All(h => Vector3.Distance(h, hover) > 18f))
             {
                 HeliHovers.Add(hover);
+                placed++;
+            }
+        }
+
+        for (int placed = 0, tries = 0; placed < BirdPoints && tries < Tries; tries++)
+        {
+            var at = Draw(40f, 110f);
+            var point = new Vector3(at.X, GroundHeight(at) + random.Range(22f, 36f), at.Y);
+            var rise = point - Post - new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
+            var elevation = MathF.Atan2(rise.Y, new Vector2(rise.X, rise.Z).Length()) * (180f / MathF.PI);
+            if (elevation < PitchLimits.X - 4f && Sees(point) && BirdWaypoints.All(b => Vector3.Distance(b, point) > 15f))
+            {
+                BirdWaypoints.Add(point);
                 placed++;
             }
         }

@@ -90,9 +90,15 @@ internal sealed partial class EnvironmentPlan
 
     public List<Vector2> HumveeSpawns { get; } = [];
 
+    /// <summary>Per humvee start, in the same order: the other end of the road it shuttles along (a start without one uses the humvee's own).</summary>
+    public List<Vector2> HumveeDrives { get; } = [];
+
     public List<Vector3> HeliSpawns { get; } = [];
 
     public List<Vector3> HeliHovers { get; } = [];
+
+    /// <summary>Where flying enemies circle, in the air over the battlefield; at least two.</summary>
+    public List<Vector3> BirdWaypoints { get; } = [];
 
     /// <summary>Per start position: the wander points of its soldier's patrol loop, in order.</summary>
     public int[][] Routes { get; private set; } = [];

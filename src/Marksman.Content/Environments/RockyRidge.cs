@@ -99,8 +99,10 @@ internal static class RockyRidge
             new(20f, 78f), new(2f, 90f), new(-22f, 92f), new(12f, 92f),
         ]);
         plan.HumveeSpawns.AddRange([new(-10f, 104f), new(50f, 100f), new(-60f, 92f)]);
+        plan.HumveeDrives.AddRange([new(-10f, 88f), new(28f, 96f), new(-36f, 90f)]);
         plan.HeliSpawns.AddRange([new(-80f, 55f, 330f), new(60f, 55f, 320f), new(-10f, 60f, 350f)]);
         plan.HeliHovers.AddRange([new(-30f, 32f, 60f), new(22f, 34f, 56f), new(-8f, 38f, 90f)]);
+        plan.BirdWaypoints.AddRange([new(-34f, 30f, 72f), new(22f, 34f, 60f), new(-4f, 38f, 108f), new(-18f, 28f, 48f), new(32f, 32f, 96f)]);
         plan.Scatter(PropKind.SmallRock, 50, 3, new Vector2(-72f, 15f), new Vector2(72f, 46f), 0.6f, 1.5f);
         plan.Scatter(PropKind.LargeRock, 8, 5, new Vector2(-72f, 20f), new Vector2(72f, 44f), 0.5f, 1f);
         plan.Scatter(PropKind.SmallRock, 40, 6, new Vector2(-72f, 62f), new Vector2(72f, 110f), 0.6f, 1.5f);

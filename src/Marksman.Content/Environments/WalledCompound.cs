@@ -122,8 +122,10 @@ internal static class WalledCompound
             new(20f, 38f), new(0f, 32f), new(-14f, 52f), new(14f, 52f), new(33f, 48f), new(-34f, 50f),
         ]);
         plan.HumveeSpawns.AddRange([new(50f, 74f), new(-50f, 74f), new(0f, 114f)]);
+        plan.HumveeDrives.AddRange([new(26f, 74f), new(-26f, 74f), new(0f, 98f)]);
         plan.HeliSpawns.AddRange([new(-70f, 50f, 320f), new(70f, 50f, 300f), new(0f, 55f, 340f)]);
         plan.HeliHovers.AddRange([new(-26f, 28f, 62f), new(30f, 30f, 74f), new(0f, 34f, 52f)]);
+        plan.BirdWaypoints.AddRange([new(-28f, 24f, 60f), new(26f, 28f, 52f), new(0f, 32f, 96f), new(-14f, 22f, 40f), new(30f, 26f, 88f)]);
         plan.Scatter(PropKind.SmallRock, 30, 4, new Vector2(-50f, 14f), new Vector2(50f, 53f), 0.7f, 1.4f);
         plan.Scatter(PropKind.LargeRock, 6, 8, new Vector2(-50f, 18f), new Vector2(50f, 52f), 0.5f, 0.9f);
         plan.Finish();

@@ -13,7 +13,7 @@ namespace Marksman.Content;
 /// the loading screen. Objects are named after the field that holds them or the handler their
 /// button calls, so play scripts read like the game's own code.
 /// </summary>
-public sealed class LevelHud
+public sealed partial class LevelHud
 {
     public const string CanvasName = "ingamegui";
     public const string LoadingName = LoadingScreen.Name;

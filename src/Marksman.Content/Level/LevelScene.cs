@@ -66,6 +66,7 @@ public static class LevelScene
         LevelEnvironments.Prepare(played);
         var row = LevelTable.Rows[played];
         var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
+        var vehicles = new VehicleTemplates(kit, soldiers);
 
         // Alive before the environment is made: the environment moves the player to its post.
         var rig = new PlayerRig(scene, kit, sounds, soldiers.Ragdoll);
@@ -80,6 +81,8 @@ public static class LevelScene
             gun.Shell = shell;
             gun.golden_bullet_obj = golden;
         }
+
+        var weapons = new WeaponSet(rig.GunCamera.GameObject, kit, vehicles, bullet, shell);
 
         // The starter comes first so the spawner and the end detector read the level it settles on.
         var starterObject = scene.Add(StarterName);
@@ -97,13 +100,19 @@ public static class LevelScene
         spawner.number_of_helis = LevelTable.Column(r => r.Helicopters);
         spawner.number_of_humvees = LevelTable.Column(r => r.Humvees);
         spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.Mixes[played]);
+        spawner.heli_template = vehicles.Helicopter;
+        spawner.humvee_template = vehicles.Humvee;
+        var drones = spawnerObject.AddComponent<FlyingEnemies>();
+        drones.drone = vehicles.Drone;
+        drones.count = row.FlyingEnemies;
 
-        _ = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        hud.AddVehicleControls(weapons);
 
         KillEffect.Add(scene);
 
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = Tags.store_item_controller });
-        items.AddComponent<store_item_controller>();
+        items.AddComponent<store_item_controller>().jet = vehicles.Jet;
 
         SceneCommon.AddClickAndAds(scene, sounds.Click);
 

@@ -13,8 +13,9 @@ public enum SoldierKind
 /// <summary>
 /// One level of a mission. <see cref="MaxWaveSize"/> is the wave spawner's bound: a wave has
 /// between 2 and <see cref="MaxWaveSize"/> − 1 soldiers (never more than 10), so 3 always sends 2.
+/// <see cref="FlyingEnemies"/> drones circle the level from its start until they are shot down.
 /// </summary>
-public sealed record LevelRow(int Waves, int MaxWaveSize, int Helicopters, int Humvees, SoldierKind Soldiers);
+public sealed record LevelRow(int Waves, int MaxWaveSize, int Helicopters, int Humvees, SoldierKind Soldiers, int FlyingEnemies = 0);
 
 /// <summary>
 /// What a level's waves are made of, as shares drawn for each soldier: the clip-list soldier of
@@ -37,28 +38,28 @@ public static class LevelTable
     // bound or a vehicle every level or two; every third level comes down under parachutes.
     public static IReadOnlyList<LevelRow> Rows { get; } =
     [
-        //  waves  max wave  helis  humvees  soldiers
-        new(0,     0,        0,     0,       Standing),
-        new(3,     3,        0,     0,       Standing),
-        new(2,     4,        0,     0,       Standing),
-        new(3,     4,        0,     0,       Dropping),
-        new(3,     5,        0,     1,       Standing),
-        new(3,     5,        1,     0,       Standing),
-        new(4,     5,        0,     1,       Dropping),
-        new(4,     6,        1,     1,       Standing),
-        new(4,     6,        1,     1,       Standing),
-        new(5,     6,        1,     1,       Dropping),
-        new(5,     7,        1,     2,       Standing),
-        new(5,     7,        2,     1,       Standing),
-        new(6,     7,        2,     2,       Dropping),
-        new(6,     8,        2,     2,       Standing),
-        new(6,     8,        2,     2,       Standing),
-        new(7,     8,        2,     3,       Dropping),
-        new(7,     9,        3,     2,       Standing),
-        new(7,     9,        3,     3,       Standing),
-        new(8,     10,       3,     3,       Dropping),
-        new(8,     10,       3,     3,       Standing),
-        new(9,     11,       4,     4,       Dropping),
+        //  waves  max wave  helis  humvees  soldiers  drones
+        new(0,     0,        0,     0,       Standing, 0),
+        new(3,     3,        0,     0,       Standing, 0),
+        new(2,     4,        0,     0,       Standing, 2),
+        new(3,     4,        0,     0,       Dropping, 0),
+        new(3,     5,        0,     1,       Standing, 0),
+        new(3,     5,        1,     0,       Standing, 0),
+        new(4,     5,        0,     1,       Dropping, 1),
+        new(4,     6,        1,     1,       Standing, 0),
+        new(4,     6,        1,     1,       Standing, 0),
+        new(5,     6,        1,     1,       Dropping, 2),
+        new(5,     7,        1,     2,       Standing, 0),
+        new(5,     7,        2,     1,       Standing, 0),
+        new(6,     7,        2,     2,       Dropping, 2),
+        new(6,     8,        2,     2,       Standing, 0),
+        new(6,     8,        2,     2,       Standing, 1),
+        new(7,     8,        2,     3,       Dropping, 3),
+        new(7,     9,        3,     2,       Standing, 0),
+        new(7,     9,        3,     3,       Standing, 2),
+        new(8,     10,       3,     3,       Dropping, 3),
+        new(8,     10,       3,     3,       Standing, 0),
+        new(9,     11,       4,     4,       Dropping, 4),
     ];
 
     // From level 1 on, soldiers that move and shoot (level 1's standing soldier is its sentry at

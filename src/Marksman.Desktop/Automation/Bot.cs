@@ -20,6 +20,11 @@ public sealed class Bot
     public const string ScopePicture = "zoom_panel";
     public const string SuccessPanel = nameof(InGameGUI.level_success_panel);
     public const string FailPanel = nameof(InGameGUI.level_fail_panel);
+    public const string RocketButton = LevelHud.RocketButton;
+    public const string RocketCount = LevelHud.RocketCountName;
+    public const string LockMarker = LevelHud.LockMarkerName;
+    public const string AirStrikeButton = nameof(InGameGUI.air_strike_pressed);
+    public const string AirStrikeCount = nameof(InGameGUI.air_strike_count);
 
     private const int SteerFinger = 1;
     private const int TapFinger = 2;
@@ -38,6 +43,16 @@ public sealed class Bot
     private const int ZoomPause = 20;
 
     private const int ReadingFrames = 300;
+
+    // Helicopters are taken with the rocket launcher once they come this near; after a launch
+    // the bot watches the missile fly before it sends another. Humvees do not stop a win, so
+    // it keeps its rockets for the helicopters.
+    private const float RocketRange = 125f;
+    private const int MissileFlight = 100;
+    private const string HelicopterName = "helicopter";
+
+    // Helicopters out of rockets' reach are left to an air strike, called at most this often.
+    private const int AirStrikeEvery = 600;
 
     // How long the sights wait on a soldier for its head before they take the body.
     private const int HeadPatience = 75;
@@ -63,6 +78,8 @@ public sealed class Bot
     private int zoomWait;
     private bool tapping;
     private int readingFrames;
+    private int rocketWait;
+    private int strikeWait;
 
     public Bot(Engine engine) => this.engine = engine;
 
@@ -131,7 +148,13 @@ public sealed class Bot
 
     private void Aim(Camera camera)
     {
-        if (!target.Exists() || !target.CompareTag(Tags.enemy_soldier) || !CanSee(camera, target))
+        rocketWait = Math.Max(0, rocketWait - 1);
+        if (CallAirStrike())
+        {
+            return;
+        }
+
+        if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && Rockets() > 0)) || !CanSee(camera, target))
         {
             target = PickTarget(camera);
             targetHead = target.Exists() ? HeadCollider(target) : null;
@@ -171,6 +194,12 @@ public sealed class Bot
 
         Steer(drag);
 
+        if (target.CompareTag(Tags.Enemy))
+        {
+            Launch(camera, target);
+            return;
+        }
+
         var zoomed = Shown(ScopePicture);
         zoomWait = Math.Max(0, zoomWait - 1);
         if (!zoomed && zoomWait == 0 && error.Length() < ZoomWithin && Shown(ZoomButton))
@@ -192,8 +221,76 @@ public sealed class Bot
         }
     }
 
-    /// <summary>The living soldier nearest the sights whose head or body can be seen.</summary>
+    /// <summary>With the sights on the vehicle and the lock marker up, one missile, then a wait while it flies.</summary>
+    private void Launch(Camera camera, GameObject vehicle)
+    {
+        ReleaseFire();
+        if (rocketWait == 0 && Shown(LockMarker) && SightsOn(camera, vehicle, out _) && Shown(RocketButton))
+        {
+            rocketWait = MissileFlight;
+            Tap(RocketButton);
+        }
+    }
+
+    /// <summary>A helicopter no missile is left for is brought down by an air strike, if one is held.</summary>
+    private bool CallAirStrike()
+    {
+        strikeWait = Math.Max(0, strikeWait - 1);
+        if (strikeWait > 0 || Rockets() > 0 || Count(AirStrikeCount) <= 0 || !Shown(AirStrikeButton))
+        {
+            return false;
+        }
+
+        engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
+        var helicopters = 0;
+        foreach (var vehicle in soldiers)
+        {
+            helicopters += vehicle.Name == HelicopterName ? 1 : 0;
+        }
+
+        soldiers.Clear();
+        if (helicopters == 0)
+        {
+            return false;
+        }
+
+        strikeWait = AirStrikeEvery;
+        LetGo();
+        Tap(AirStrikeButton);
+        return true;
+    }
+
+    /// <summary>The target: the nearest helicopter in rockets' reach while rockets are left, else a soldier.</summary>
     private GameObject? PickTarget(Camera camera)
+    {
+        if (Rockets() > 0)
+        {
+            var eye = camera.Transform.Position;
+            GameObject? vehicle = null;
+            var nearest = float.MaxValue;
+            engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
+            foreach (var candidate in soldiers)
+            {
+                var distance = Vector3.Distance(candidate.Transform.Position, eye);
+                if (candidate.Name == HelicopterName && distance < RocketRange && distance < nearest && CanSee(camera, candidate))
+                {
+                    nearest = distance;
+                    vehicle = candidate;
+                }
+            }
+
+            soldiers.Clear();
+            if (vehicle.Exists())
+            {
+                return vehicle;
+            }
+        }
+
+        return PickSoldier(camera);
+    }
+
+    /// <summary>The living soldier nearest the sights whose head or body can be seen.</summary>
+    private GameObject? PickSoldier(Camera camera)
     {
         GameObject? best = null;
         var bestTurn = float.MaxValue;
@@ -266,10 +363,27 @@ public sealed class Bot
     }
 
     // The target's head is looked up once: a search below a soldier costs every frame it runs.
+    // What has no head (a vehicle, a drone) is aimed at the middle of its own collider.
     private Vector3 HeadOf(GameObject soldier)
     {
         var head = soldier == target ? targetHead : HeadCollider(soldier);
-        return head.Exists() ? head.Bounds.Center : soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
+        if (head.Exists())
+        {
+            return head.Bounds.Center;
+        }
+
+        var body = soldier.GetComponent<Collider>();
+        return body.Exists() ? body.Bounds.Center : soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
+    }
+
+    private int Rockets() => Count(RocketCount);
+
+    /// <summary>The figure a HUD label shows, 0 when it shows none.</summary>
+    private int Count(string label)
+    {
+        var go = Named(label);
+        var text = go.Exists() ? go.GetComponent<Text>() : null;
+        return text.Exists() && int.TryParse(text.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
     }
 
     private Collider? HeadCollider(GameObject soldier)

@@ -40,6 +40,7 @@ public sealed class GameManager : Component
         head_shots = 0;
         waves_completed = false;
         FightTally.Reset();
+        SupportTally.Reset();
         is_game_end = false;
     }
 

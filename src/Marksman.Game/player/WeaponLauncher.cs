@@ -194,6 +194,7 @@ public sealed class WeaponLauncher : WeaponBase
         if (is_rocket_launcher)
         {
             rockets_remaining--;
+            SupportTally.missiles_fired++;
             if (gui_script.Exists())
             {
                 gui_script.rocket_remaining = rockets_remaining;

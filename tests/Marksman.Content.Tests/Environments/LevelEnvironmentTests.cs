@@ -82,6 +82,10 @@ public sealed class LevelEnvironmentTests
             Assert.All(points, AssertInEnvironment);
         }
 
+        // Flying enemies need two waypoints at least to choose between; humvees a road to shuttle along.
+        Assert.True(f.Tagged("bird_moving_container").Transform.ChildCount >= 2);
+        Assert.All(f.Tagged("humvee_spawn_pos").GetComponent<class_of_trans>()!.trasn, t => AssertInEnvironment(t.Find("drive_to")));
+
         // Cover and buildings stop shots; barrels are hit by them; all but the barrels is merged static geometry.
         var solid = new[] { "blocker", "building_blocker", "explosion_barrel" }.SelectMany(f.Host.Engine.FindGameObjectsWithTag).ToList();
         Assert.True(f.Host.Engine.CountWithTag("blocker") >= 15, $"{f.Host.Engine.CountWithTag("blocker")} blockers");
@@ -212,13 +216,14 @@ public sealed class LevelEnvironmentTests
         Assert.InRange(yaw.Z, yaw.Y, yaw.X);
         Assert.True(pitch.X > 0f && pitch.Y < 0f, "the view tilts both up and down");
         // The fight stays near enough to read through the scope: soldiers start 40 to 150 m out,
-        // walk and fire 25 to 140 m out, and helicopters hover 35 to 160 m out.
+        // walk and fire 25 to 140 m out, helicopters hover 35 to 160 m out and drones circle 30 to 160 m out.
         var chest = new Vector3(0f, Standing, 0f);
         var starts = f.Settings.array_enemy_pos.Select(t => (t.Name, At: t.Position + chest, Near: 40f, Far: 150f));
         var walked = f.WanderPoints.Concat(f.FiringPoints).Concat(f.StepOutSpots).Select(t => (t.Name, At: t.Position + chest, Near: 25f, Far: 140f));
         var hovers = f.Tagged("heli_dest_pos").GetComponent<class_of_trans>()!.trasn.Select(t => (t.Name, At: t.Position, Near: 35f, Far: 160f));
+        var birds = f.Tagged("bird_moving_container").Transform.Children.Select(t => (t.Name, At: t.Position, Near: 30f, Far: 160f));
         var failures = new List<string>();
-        foreach (var (name, at, near, far) in starts.Concat(walked).Concat(hovers))
+        foreach (var (name, at, near, far) in starts.Concat(walked).Concat(hovers).Concat(birds))
         {
             var d = at - f.Eye;
             var bearing = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);

@@ -19,11 +19,10 @@ public sealed class LevelWiringTests
         // The item store is a panel of its own, not in this scene yet.
         [typeof(InGameGUI)] = [nameof(InGameGUI.store_panel)],
 
-        // Helicopters and humvees: the counts are in the tables, the vehicles come later.
-        [typeof(enemy_spawner)] = [nameof(enemy_spawner.humvee_template), nameof(enemy_spawner.heli_template)],
-
-        // The air strike's jet comes with the air strike.
-        [typeof(store_item_controller)] = [nameof(store_item_controller.jet)],
+        // Filled in play: what a launcher has locked on to and what its missile chases; nothing on
+        // the launchers spins, and the models turn up instead of playing a clip.
+        [typeof(WeaponLauncher)] = [nameof(WeaponLauncher.target), nameof(WeaponLauncher.Target), nameof(WeaponLauncher.TorqueObject)],
+        [typeof(play_animation)] = [nameof(play_animation.anim)],
 
         // No on-screen slider suspends the look in this HUD.
         [typeof(MouseLook)] = [nameof(MouseLook.slider_obj), nameof(MouseLook.slider_tex)],
@@ -65,7 +64,12 @@ public sealed class LevelWiringTests
 
         var rifle = level.Rifle;
         var made = new List<GameObject>();
-        foreach (var template in level.Starter.enemy_templates.Append(level.Spawner.soldier_template!).Append(rifle.golden_bullet_obj!))
+        var vehicles = new[]
+        {
+            level.Spawner.heli_template!, level.Spawner.humvee_template!, level.Spawner.GetComponent<FlyingEnemies>()!.drone!,
+            level.Engine.FindWithTag("store_item_controller")!.GetComponent<store_item_controller>()!.jet!,
+        };
+        foreach (var template in level.Starter.enemy_templates.Append(level.Spawner.soldier_template!).Append(rifle.golden_bullet_obj!).Concat(vehicles))
         {
             made.Add(level.Engine.Instantiate(template, new Vector3(0f, 0f, 40f), Quaternion.Identity));
         }
@@ -116,9 +120,14 @@ public sealed class LevelWiringTests
     }
 
     // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen;
-    // a rusher's attack and a cover soldier's gun find the player when they first wake.
+    // a rusher's attack and a cover soldier's gun find the player when they first wake; a rocket
+    // launcher ejects no case and sends no bullet, and only it reports to the HUD; this fixture
+    // field has no waypoints for a drone.
     private static bool Allowed(Component component, FieldInfo field) =>
+        (component is bird_movement_1 && field.Name == nameof(bird_movement_1.way_points) && component.FindWithTag("bird_moving_container") is null) ||
         (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
+        || (component is WeaponLauncher { is_rocket_launcher: true } && field.Name is nameof(WeaponLauncher.Shell) or nameof(WeaponLauncher.player_bullet))
+        || (component is WeaponLauncher { is_rocket_launcher: false } && field.Name == nameof(WeaponLauncher.gui_script))
         || (component is enemy_attacking_1 or enemy_weapon_controller && !component.Enabled)
         || (component is Gun gun && gun.GetComponentInParent<GunHanddle>()!.Guns[0] == gun);
 

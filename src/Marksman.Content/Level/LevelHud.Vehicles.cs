@@ -1,0 +1,57 @@
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content;
+
+/// <summary>The HUD's item buttons and the weapon set's: air strike, medic kit, rocket fire, weapon switch, the rockets left and the lock marker.</summary>
+public sealed partial class LevelHud
+{
+    public const string RocketButton = WeaponController.FireButtonName;
+    public const string SwitchButton = nameof(WeaponController.switch_weapon);
+    public const string RocketCountName = nameof(InGameGUI.rocket_remaining);
+    public const string LockMarkerName = "lock_marker";
+
+    private static readonly Color Rocket = new(0.35f, 0.42f, 0.2f, 0.9f);
+
+    /// <summary>Wires the weapon set to its buttons and puts the item buttons on the playing HUD.</summary>
+    public void AddVehicleControls(WeaponSet weapons)
+    {
+        ArgumentNullException.ThrowIfNull(weapons);
+        var playing = Gui.ingame_penel!;
+        var touch = playing.Transform.Find(TouchControls)!.GameObject;
+
+        // Under the board that counts them, top left: the items.
+        playing.Press(Gui, nameof(InGameGUI.air_strike_pressed), "AIR STRIKE", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(16f, -178f), HudStyle.Fire, 20);
+        playing.Press(Gui, nameof(InGameGUI.medi_kit_pressed), "MEDIC KIT", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(170f, -178f), new Color(0.15f, 0.45f, 0.3f, 0.9f), 20);
+
+        // Bottom right, left of the rifle's buttons: the rocket launcher's fire and the switch.
+        var fire = touch.Box(RocketButton, Rocket, HudStyle.BottomRight, new Vector2(140f, 140f), new Vector2(-290f, 96f));
+        fire.Sprite = new Sprite(RocketButton, Shape: SpriteShape.Circle);
+        fire.GameObject.Caption(RocketButton + "_caption", "ROCKET", 22, HudStyle.Centre, new Vector2(140f, 30f), new Vector2(0f, 16f));
+        var count = fire.GameObject.Caption(RocketCountName, "0", 30, HudStyle.Centre, new Vector2(140f, 36f), new Vector2(0f, -20f), HudStyle.Accent);
+        var shown = fire.GameObject.AddComponent<RocketCount>();
+        shown.gui = Gui;
+        shown.label = count;
+
+        var change = touch.Press(weapons.Controller, nameof(WeaponController.switch_weapon), "SWITCH", HudStyle.BottomRight, new Vector2(140f, 52f), new Vector2(-290f, 250f), fontSize: 20);
+        var picture = change.GetComponent<Image>()!;
+        weapons.Controller.change_weapon = picture;
+        weapons.Controller.change_btn_texs = [new Sprite("bullet_launcher", Shape: SpriteShape.Rectangle), new Sprite("rocket_launcher", Shape: SpriteShape.RoundedRectangle)];
+        picture.Sprite = weapons.Controller.change_btn_texs[WeaponSet.RocketLauncher];
+
+        var marker = playing.Decor(LockMarkerName, new Color(1f, 0.2f, 0.15f, 0.95f), Vector2.Zero, new Vector2(90f, 90f), shape: SpriteShape.Ring);
+        marker.RaycastTarget = false;
+        marker.RectTransform!.Pivot = new Vector2(0.5f);
+        marker.GameObject.SetActive(false);
+        var lockOn = playing.AddComponent<LockMarker>();
+        lockOn.launcher = weapons.Rockets;
+        lockOn.marker = marker.RectTransform;
+
+        var cross = playing.Transform.Find("non_zoom_panel")!.GameObject;
+        var tint = cross.AddComponent<CrosshairTint>();
+        tint.gui = Gui;
+        tint.cross = cross.GetComponent<Image>();
+        tint.plain = tint.cross!.Color;
+    }
+}
