@@ -49,12 +49,17 @@ public sealed class OfflineAdService : IAdService
 
     public bool IsShowing => cards.Exists() && cards.Showing;
 
+    /// <summary>The application key the game initialised the service with ("" for none).</summary>
+    public string AppKey { get; private set; } = "";
+
     public void Initialize(string appKey, IReadOnlyList<string> adUnits)
     {
         if (cards.Exists())
         {
             return;
         }
+
+        AppKey = appKey;
 
         var root = UiFactory.Canvas(engine, CanvasName, sortOrder: 1000);
         cards = root.AddComponent<AdCards>();
