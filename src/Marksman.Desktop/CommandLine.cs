@@ -20,6 +20,7 @@ public static class CommandLine
     private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
     private static readonly Option<bool> Profile = new("--profile") { Description = "Time the frame phases exactly: where the driver has no GPU timer queries, wait for the GPU at each phase boundary (slower; for measuring only)." };
+    private static readonly Option<string> Msaa = new("--msaa") { Description = "4x multisampled edges on or off for this run (default: the saved setting \"gfx_msaa\", on)." };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame of the --screenshot (default 1)." };
 
     /// <summary>The highest level number: three missions of twenty.</summary>
@@ -34,6 +35,7 @@ public static class CommandLine
         ScreenshotFrame.HelpName = "N";
         DataDir.HelpName = "DIR";
         Scene.HelpName = "NAME";
+        Msaa.HelpName = "on|off";
     }
 
     /// <summary>What <c>--version</c> prints: the game's name and version.</summary>
@@ -50,7 +52,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
         {
-            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile,
+            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile, Msaa,
         };
         return root;
     }
@@ -95,6 +97,11 @@ public static class CommandLine
         if (result.GetValue(ScreenshotFrame) is < 1)
         {
             return (null, "marksman: --screenshot-frame must be 1 or more.", false);
+        }
+
+        if (result.GetValue(Msaa) is { } samples && samples is not ("on" or "off"))
+        {
+            return (null, "marksman: --msaa must be on or off.", false);
         }
 
         IReadOnlyList<ScriptCommand>? script = null;
@@ -155,6 +162,7 @@ public static class CommandLine
             Screenshot = screenshot,
             ScreenshotFrame = result.GetValue(ScreenshotFrame) ?? 1,
             Profile = result.GetValue(Profile),
+            Msaa = result.GetValue(Msaa) is { } msaa ? msaa == "on" : null,
         };
         return (options, null, false);
     }

@@ -42,4 +42,7 @@ public sealed record RunOptions
 
     /// <summary>Time the frame phases exactly, finishing the GPU's work at each boundary where there are no timer queries.</summary>
     public bool Profile { get; init; }
+
+    /// <summary>Multisampling for this run; null follows the saved setting.</summary>
+    public bool? Msaa { get; init; }
 }

@@ -9,7 +9,26 @@ namespace Marksman.Desktop;
 /// </summary>
 public readonly struct CameraView
 {
+    /// <summary>The view over the whole screen.</summary>
     public CameraView(Camera camera, float aspect)
+        : this(camera, aspect, new Vector4(-1f, -1f, 1f, 1f))
+    {
+    }
+
+    /// <summary>
+    /// The view of which only the part <paramref name="open"/> of a <paramref name="width"/> ×
+    /// <paramref name="height"/> screen shows: its volume narrows to that part, so what lies
+    /// only behind the rest is culled.
+    /// </summary>
+    public CameraView(Camera camera, float aspect, in ScreenRect open, int width, int height)
+        : this(camera, aspect, width > 0 && height > 0
+            ? new Vector4((2f * open.X / width) - 1f, (2f * open.Y / height) - 1f, (2f * open.XMax / width) - 1f, (2f * open.YMax / height) - 1f)
+            : new Vector4(-1f, -1f, 1f, 1f))
+    {
+    }
+
+    // crop: the shown part as (left, bottom, right, top) in normalised device coordinates.
+    private CameraView(Camera camera, float aspect, Vector4 crop)
     {
         Camera = camera;
         Position = camera.Transform.Position;
@@ -19,7 +38,7 @@ public readonly struct CameraView
         View = camera.ViewMatrix;
         Projection = Camera.CreatePerspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
         ViewProjection = View * Projection;
-        Frustum = new Frustum(ViewProjection);
+        Frustum = new Frustum(ViewProjection * Crop(crop));
         CullingMask = camera.CullingMask;
     }
 
@@ -40,6 +59,20 @@ public readonly struct CameraView
     public int CullingMask { get; }
 
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Maps the part <paramref name="crop"/> of clip space onto the whole of it (row-vector form).</summary>
+    private static Matrix4x4 Crop(Vector4 crop)
+    {
+        var sx = MathF.Max((crop.Z - crop.X) * 0.5f, 1e-4f);
+        var sy = MathF.Max((crop.W - crop.Y) * 0.5f, 1e-4f);
+        var cx = (crop.X + crop.Z) * 0.5f;
+        var cy = (crop.Y + crop.W) * 0.5f;
+        return new Matrix4x4(
+            1f / sx, 0f, 0f, 0f,
+            0f, 1f / sy, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            -cx / sx, -cy / sy, 0f, 1f);
+    }
 
     /// <summary>The camera's right, up and forward directions in the world.</summary>
     public (Vector3 Right, Vector3 Up, Vector3 Forward) Axes =>

@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList blended = new();
     private readonly DrawList additive = new();
     private readonly List<(GpuMesh Mesh, StaticBatch Batch)> statics = [];
+    private readonly List<(float Distance, int Index)> nearestFirst = [];
     private SceneShader? shader;
     private GpuMesh? skyDome;
     private LightingSettings skyLighting;
@@ -33,8 +34,12 @@ public sealed class SceneRenderer : IDisposable
     private int staticVersion = -1;
     private long frame;
 
-    /// <summary>Draws every enabled camera of the engine over the whole <paramref name="width"/> × <paramref name="height"/> frame.</summary>
-    public void Render(Engine engine, int width, int height)
+    /// <summary>
+    /// Draws every enabled camera of the engine over the whole <paramref name="width"/> ×
+    /// <paramref name="height"/> frame, or only inside <paramref name="open"/> (pixels, origin
+    /// bottom-left) when the interface covers the rest of it.
+    /// </summary>
+    public void Render(Engine engine, int width, int height, ScreenRect? open = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         frame++;
@@ -50,14 +55,35 @@ public sealed class SceneRenderer : IDisposable
         var lighting = world.Lighting;
         PrepareSky(lighting);
         SortCameras(world.Cameras);
+        var first = FirstSeen(cameras);
+        if (open is { Width: <= 0 } or { Height: <= 0 })
+        {
+            // The interface covers the whole screen.
+            first = cameras.Count;
+        }
+
         Rlgl.EnableDepthMask();
-        ClearAll(lighting.FogColor);
+        if (open is { } area)
+        {
+            Scissor(area);
+        }
+
+        // The sky paints every pixel no geometry covers, so under it only depth needs clearing.
+        if (first < cameras.Count && cameras[first].ClearsToSky)
+        {
+            ClearDepth();
+        }
+        else
+        {
+            ClearAll(lighting.FogColor);
+        }
 
         var aspect = height > 0 ? width / (float)height : 1f;
-        for (var i = 0; i < cameras.Count; i++)
+        var shown = open ?? new ScreenRect(0f, 0f, width, height);
+        for (var i = first; i < cameras.Count; i++)
         {
-            var view = new CameraView(cameras[i], aspect);
-            if (i > 0)
+            var view = new CameraView(cameras[i], aspect, shown, width, height);
+            if (i > first)
             {
                 ClearDepth();
             }
@@ -120,6 +146,49 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The first of the cameras (sorted by depth) whose picture shows: a camera that draws the sky paints the whole frame
+    /// over the cameras before it (the golden bullet's over the player's), so they are skipped.
+    /// </summary>
+    internal static int FirstSeen(List<Camera> sorted)
+    {
+        ArgumentNullException.ThrowIfNull(sorted);
+        for (var i = sorted.Count - 1; i > 0; i--)
+        {
+            if (sorted[i].ClearsToSky)
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    // A few dozen batches: an insertion sort, which allocates nothing.
+    private static void SortByDistance(List<(float Distance, int Index)> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Distance > item.Distance)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    private static void Scissor(in ScreenRect area)
+    {
+        var x = (int)MathF.Floor(area.X);
+        var y = (int)MathF.Floor(area.Y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, Math.Max(0, (int)MathF.Ceiling(area.XMax) - x), Math.Max(0, (int)MathF.Ceiling(area.YMax) - y));
+    }
+
     private void RebuildStatics(RenderWorld world)
     {
         if (world == staticWorld && world.StaticVersion == staticVersion)
@@ -180,15 +249,22 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         shader!.UseScene(ShadeMode.Lit);
 
-        Span<InstanceData> identity = [new InstanceData(Matrix4x4.Identity, Color.White)];
-        foreach (var (mesh, batch) in statics)
+        // Nearest first, so what lies behind fails the depth test before it is shaded.
+        nearestFirst.Clear();
+        for (var i = 0; i < statics.Count; i++)
         {
-            var bounds = batch.Mesh.Bounds;
-            if (!view.Sees(batch.Layer) || !view.Frustum.Intersects(bounds.Center, bounds.Radius))
+            var bounds = statics[i].Batch.Mesh.Bounds;
+            if (view.Sees(statics[i].Batch.Layer) && view.Frustum.Intersects(bounds.Center, bounds.Radius))
             {
-                continue;
+                nearestFirst.Add((Vector3.DistanceSquared(view.Position, bounds.Center), i));
             }
+        }
 
+        SortByDistance(nearestFirst);
+        Span<InstanceData> identity = [new InstanceData(Matrix4x4.Identity, Color.White)];
+        foreach (var (_, index) in nearestFirst)
+        {
+            var (mesh, batch) = statics[index];
             mesh.Draw(identity);
             Count(stats, mesh, 1);
             stats.ObjectsDrawn += batch.Members;
@@ -303,6 +379,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static void RestoreRaylibState()
     {
+        Rlgl.DisableScissorTest();
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();

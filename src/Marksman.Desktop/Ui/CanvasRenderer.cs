@@ -15,8 +15,8 @@ namespace Marksman.Desktop;
 /// alignment, wrapping and best fit, all scaled from the reference resolution. A label is
 /// measured and broken into lines only when its text, size or rectangle changes; drawing
 /// allocates nothing per frame. Call <see cref="Load"/> once a window exists,
-/// <see cref="Draw"/> after the 3D pass of every frame and <see cref="Unload"/> before the
-/// window closes.
+/// <see cref="Prepare"/> before the 3D pass of every frame and <see cref="Draw"/> after it,
+/// and <see cref="Unload"/> before the window closes.
 /// </summary>
 public sealed class CanvasRenderer(Log log)
 {
@@ -35,12 +35,20 @@ public sealed class CanvasRenderer(Log log)
 
     public void RemoveTexture(string key) => textures.Remove(key);
 
-    public void Draw(Engine engine, int screenWidth, int screenHeight)
+    /// <summary>Lays the canvases out for this frame; returns the part of the screen they leave open to the 3D view.</summary>
+    public ScreenRect Prepare(Engine engine, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var ui = UiSystem.Of(engine);
         ui.BuildDrawList(screenWidth, screenHeight);
-        var items = ui.DrawList;
+        return OpenArea.Of(ui.DrawList, screenWidth, screenHeight);
+    }
+
+    /// <summary>Draws the canvases as <see cref="Prepare"/> laid them out this frame.</summary>
+    public void Draw(Engine engine, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var items = UiSystem.Of(engine).DrawList;
         if (items.Count == 0)
         {
             return;

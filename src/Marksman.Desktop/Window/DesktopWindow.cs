@@ -14,7 +14,7 @@ public sealed record DesktopWindowOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>4× multisampling; costly under software GL.</summary>
+    /// <summary>4× multisampling; under software GL it makes every frame about three times the work.</summary>
     public bool Multisampling { get; init; } = true;
 
     public bool VSync { get; init; } = true;
@@ -32,7 +32,7 @@ public sealed record DesktopWindowOptions
             Width = saved.Width,
             Height = saved.Height,
             Fullscreen = run.FullScreen || saved.FullScreen,
-            Multisampling = saved.Msaa,
+            Multisampling = run.Msaa ?? saved.Msaa,
             VSync = saved.VSync,
             Profile = run.Profile,
         };
@@ -103,7 +103,8 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}).");
+        var samples = (flags & ConfigFlags.Msaa4xHint) != 0 ? "4x multisampling" : "no multisampling";
+        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}, {samples}).");
         canvases = new CanvasRenderer(engine.Log);
         canvases.Load();
         phases = PhaseClock.Open(options.Profile);
@@ -237,18 +238,18 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         var width = Width;
         var height = Height;
         phases.DrawBegins();
-        RenderScene(width, height);
+        RenderScene(width, height, canvases.Prepare(engine, width, height));
         phases.SceneEnds();
-        canvases.Draw(engine, width, height);
+        canvases.Draw(engine, height);
         phases.UiEnds();
     }
 
     // The 3D view at its render scale: below 100 % into a smaller target, stretched over the window.
-    private void RenderScene(int width, int height)
+    private void RenderScene(int width, int height, ScreenRect open)
     {
         if (renderScale >= 100)
         {
-            Renderer.Render(engine, width, height);
+            Renderer.Render(engine, width, height, open);
             return;
         }
 
@@ -263,7 +264,8 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
 
         Raylib.BeginTextureMode(target);
-        Renderer.Render(engine, w, h);
+        var scale = w / (float)width;
+        Renderer.Render(engine, w, h, new ScreenRect(open.X * scale, open.Y * scale, open.Width * scale, open.Height * scale));
         Raylib.EndTextureMode();
 
         // Render textures are stored bottom-up.

@@ -36,6 +36,7 @@ public class CommandLineTests
     [InlineData("--frames", "many")]
     [InlineData("--no-such-option")]
     [InlineData("--fixed-dt", "0")]
+    [InlineData("--msaa", "maybe")]
     [InlineData("--headless", "--scene", "no_such_scene")]
     public void A_bad_option_prints_one_line_and_exits_2(params string[] args)
     {
@@ -52,7 +53,7 @@ public class CommandLineTests
     {
         var r = Executable.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--frames", "--fixed-dt", "--scene", "--report" })
+        foreach (var option in new[] { "--headless", "--data-dir", "--seed", "--frames", "--fixed-dt", "--scene", "--report", "--profile", "--msaa" })
         {
             Assert.Contains(option, r.Stdout, StringComparison.Ordinal);
         }

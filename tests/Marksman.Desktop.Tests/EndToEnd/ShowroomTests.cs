@@ -120,11 +120,11 @@ public class ShowroomWindowTests
     }
 
     [Fact]
-    public void A_profiled_run_waits_for_the_gpu_at_each_phase_unless_it_has_timer_queries()
+    public void A_profiled_run_waits_for_the_gpu_at_each_phase_unless_it_has_timer_queries_and_multisampling_can_be_left_off()
     {
         var data = Executable.TempDataDir();
 
-        var r = Executable.RunOnScreen(["--scene", "showroom", "--frames", "90", "--profile", "--report", "-", "--data-dir", data]);
+        var r = Executable.RunOnScreen(["--scene", "showroom", "--frames", "90", "--profile", "--msaa", "off", "--report", "-", "--data-dir", data]);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         using var report = JsonDocument.Parse(r.Stdout);
@@ -133,6 +133,7 @@ public class ShowroomWindowTests
 
         // Drawing the showroom's meshes takes the GPU some time, and the scene phase now holds it.
         Assert.True(root.GetProperty("scene_ms_p50").GetDouble() > 0);
+        Assert.Contains("no multisampling", File.ReadAllText(Path.Combine(data, "marksman.log")), StringComparison.Ordinal);
     }
 
     [Fact]

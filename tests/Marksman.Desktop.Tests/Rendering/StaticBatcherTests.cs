@@ -42,33 +42,41 @@ public class StaticBatcherTests
     }
 
     [Fact]
-    public void Layers_and_far_apart_cells_get_batches_of_their_own()
+    public void Layers_get_batches_of_their_own_and_far_apart_renderers_share_none()
     {
         using var host = new TestHost();
-        var mesh = Meshes.Triangle();
-        Meshes.Place(host.Engine, mesh, Vector3.Zero, isStatic: true);
-        Meshes.Place(host.Engine, mesh, new Vector3(1f, 0f, 0f), isStatic: true, layer: 8);
-        Meshes.Place(host.Engine, mesh, new Vector3(StaticBatcher.CellSize * 3f, 0f, 0f), isStatic: true);
+        var block = Meshes.Grid("block", 20, 0.5f);
+        for (var x = 0; x < 4; x++)
+        {
+            Meshes.Place(host.Engine, block, new Vector3(x * 200f, 0f, 0f), isStatic: true);
+            Meshes.Place(host.Engine, block, new Vector3(x * 200f, 0f, 5f), isStatic: true);
+        }
+
+        Meshes.Place(host.Engine, Meshes.Triangle(), Vector3.Zero, isStatic: true, layer: 8);
 
         var batches = StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers);
 
-        Assert.Equal(3, batches.Count);
-        Assert.Equal([0, 0, 8], batches.Select(b => b.Layer).Order());
+        // Two blocks side by side make one batch; the four pairs 200 m apart are never merged.
+        Assert.Equal([0, 0, 0, 0, 8], batches.Select(b => b.Layer).Order());
+        Assert.All(batches.Where(b => b.Layer == 0), b => Assert.Equal((2, 2 * block.TriangleCount), (b.Members, b.Mesh.TriangleCount)));
+        Assert.All(batches, b => Assert.True(b.Mesh.Bounds.Radius < 60f, $"{b.Mesh.Name} spans {b.Mesh.Bounds.Radius} m"));
     }
 
     [Fact]
-    public void A_cell_past_the_16_bit_vertex_limit_is_split()
+    public void The_ground_is_cut_into_pieces_each_no_larger_than_a_batch_and_no_triangle_is_lost()
     {
         using var host = new TestHost();
-        var big = new Mesh("big", new Vector3[30000], new Vector3[30000], new Color[30000], [0, 1, 2]);
-        for (var i = 0; i < 3; i++)
-        {
-            Meshes.Place(host.Engine, big, new Vector3(i, 0f, 0f), isStatic: true);
-        }
+        var ground = Meshes.Grid("ground", 100, 8f);
+        Meshes.Place(host.Engine, ground, Vector3.Zero, isStatic: true);
 
         var batches = StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers);
 
-        Assert.Equal([60000, 30000], batches.Select(b => b.Mesh.VertexCount));
-        Assert.Equal(3, batches.Sum(b => b.Members));
+        Assert.Equal(ground.TriangleCount, batches.Sum(b => b.Mesh.TriangleCount));
+        Assert.True(batches.Count >= ground.TriangleCount / StaticBatcher.TargetTriangles, $"{batches.Count} batches");
+        Assert.All(batches, b => Assert.InRange(b.Mesh.TriangleCount, 1, StaticBatcher.TargetTriangles));
+        Assert.All(batches, b => Assert.True(b.Mesh.Bounds.Radius < 800f / 4f, $"{b.Mesh.Name} spans {b.Mesh.Bounds.Radius} m"));
+
+        // Corners shared inside a piece stay shared (the cut edges count twice); unshared, there would be six per square.
+        Assert.True(batches.Sum(b => b.Mesh.VertexCount) < ground.VertexCount * 2, $"{batches.Sum(b => b.Mesh.VertexCount)} vertices from {ground.VertexCount}");
     }
 }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Marksman.Platform;
+
+namespace Marksman.Desktop.Tests.Rendering;
+
+/// <summary>What the renderer leaves undrawn because nobody could see it.</summary>
+public class HiddenWorkTests
+{
+    private static (TestHost Host, GameObject Canvas) Hud()
+    {
+        var host = new TestHost();
+        return (host, host.Engine.AddToScene(UiFactory.Canvas(host.Engine, "hud")));
+    }
+
+    private static ScreenRect Open(TestHost host)
+    {
+        var ui = UiSystem.Of(host.Engine);
+        ui.BuildDrawList(1280, 720);
+        return OpenArea.Of(ui.DrawList, 1280, 720);
+    }
+
+    private static Image Band(GameObject canvas, string name, Vector2 anchorMin, Vector2 anchorMax, Color? color = null)
+    {
+        var image = canvas.Rect(name).Stretch(anchorMin, anchorMax).GameObject.AddComponent<Image>();
+        image.Color = color ?? Color.Black;
+        return image;
+    }
+
+    [Fact]
+    public void Opaque_bands_round_a_scope_leave_only_its_window_open()
+    {
+        var (host, canvas) = Hud();
+        using var _ = host;
+        Band(canvas, "left", Vector2.Zero, new Vector2(0.25f, 1f));
+        Band(canvas, "right", new Vector2(0.75f, 0f), Vector2.One);
+        Band(canvas, "top", new Vector2(0f, 0.8f), Vector2.One);
+        Band(canvas, "bottom", Vector2.Zero, new Vector2(1f, 0.1f));
+
+        Assert.Equal(new ScreenRect(320f, 72f, 640f, 504f), Open(host));
+    }
+
+    [Fact]
+    public void Bands_close_in_whichever_order_they_are_drawn()
+    {
+        var (host, canvas) = Hud();
+        using var _ = host;
+
+        // The top band spans only what the side bands leave, so it counts once they have.
+        Band(canvas, "top", new Vector2(0.25f, 0.8f), new Vector2(0.75f, 1f));
+        Band(canvas, "left", Vector2.Zero, new Vector2(0.25f, 1f));
+        Band(canvas, "right", new Vector2(0.75f, 0f), Vector2.One);
+
+        Assert.Equal(new ScreenRect(320f, 0f, 640f, 576f), Open(host));
+    }
+
+    [Fact]
+    public void See_through_partial_round_and_corner_pictures_leave_the_screen_open()
+    {
+        var (host, canvas) = Hud();
+        using var _ = host;
+        Band(canvas, "tinted", Vector2.Zero, new Vector2(0.25f, 1f), new Color(0f, 0f, 0f, 0.5f));
+        Band(canvas, "ring", new Vector2(0.75f, 0f), Vector2.One).Sprite = new Sprite("ring", Shape: SpriteShape.Ring);
+        Band(canvas, "pictured", new Vector2(0f, 0.8f), Vector2.One).Sprite = new Sprite("banner", TextureKey: "banner");
+        var filling = Band(canvas, "filling", Vector2.Zero, new Vector2(1f, 0.1f));
+        filling.FillAmount = 0.5f;
+        Band(canvas, "corner_panel", Vector2.Zero, new Vector2(0.3f, 0.3f));
+        var hidden = Band(canvas, "hidden", Vector2.Zero, new Vector2(0.5f, 1f));
+        hidden.GameObject.SetActive(false);
+
+        Assert.Equal(new ScreenRect(0f, 0f, 1280f, 720f), Open(host));
+    }
+
+    [Fact]
+    public void A_screen_wide_opaque_picture_closes_it_altogether()
+    {
+        var (host, canvas) = Hud();
+        using var _ = host;
+        Band(canvas, "loading", Vector2.Zero, Vector2.One);
+
+        var open = Open(host);
+
+        Assert.True(open.Width <= 0f || open.Height <= 0f, open.ToString());
+    }
+
+    [Fact]
+    public void A_view_narrowed_to_the_open_part_culls_what_lies_only_behind_the_bands()
+    {
+        using var host = new TestHost();
+        var engine = host.Engine;
+        var camera = Meshes.Camera(engine, Vector3.Zero, fieldOfView: 60f);
+        var left = Meshes.Place(engine, Meshes.Triangle("left"), new Vector3(-30f, 0f, 40f));
+        var middle = Meshes.Place(engine, Meshes.Triangle("middle"), new Vector3(0f, 0f, 40f));
+        var world = engine.GetSystem<RenderWorld>();
+        var whole = new DrawList();
+        var window = new DrawList();
+
+        SceneCollector.CollectRenderers(world.Renderers, new CameraView(camera, 16f / 9f), whole);
+        SceneCollector.CollectRenderers(world.Renderers, new CameraView(camera, 16f / 9f, new ScreenRect(320f, 0f, 640f, 720f), 1280, 720), window);
+
+        Assert.Equal(2, whole.InstanceCount);
+        Assert.Equal(1, window.InstanceCount);
+        Assert.Equal(middle.Mesh, window[0].Mesh);
+        Assert.NotEqual(left.Mesh, window[0].Mesh);
+    }
+
+    [Fact]
+    public void A_camera_that_draws_the_sky_hides_the_cameras_under_it_but_an_overlay_camera_does_not()
+    {
+        using var host = new TestHost();
+        var player = Meshes.Camera(host.Engine, Vector3.Zero);
+        var gun = Meshes.Camera(host.Engine, Vector3.Zero);
+        gun.ClearsToSky = false;
+        var golden = Meshes.Camera(host.Engine, Vector3.Zero);
+
+        Assert.Equal(0, SceneRenderer.FirstSeen([player, gun]));
+        Assert.Equal(2, SceneRenderer.FirstSeen([player, gun, golden]));
+        Assert.Equal(0, SceneRenderer.FirstSeen([player]));
+    }
+}
