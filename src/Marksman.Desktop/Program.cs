@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Marksman.Content;
 using Marksman.Platform;
 
@@ -27,7 +29,12 @@ public static class Program
         }
 
         // The sounds take a moment to make: they are made while the store and the window open.
-        _ = Task.Run(GameSounds.Preload);
+        var started = Stopwatch.StartNew();
+        var sounds = Task.Run(() =>
+        {
+            GameSounds.Preload();
+            return started.Elapsed;
+        });
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var folder = DataFolder.Resolve(options.DataDir);
@@ -46,6 +53,7 @@ public static class Program
             }
 
             session.Open();
+            LogSoundsReady(log, sounds);
             session.RunHeadless();
             reported = WriteReport(options, session.Report());
         }
@@ -71,6 +79,7 @@ public static class Program
                 }
 
                 session.Open();
+                LogSoundsReady(log, sounds);
                 session.Run(window);
                 reported = WriteReport(options, session.Report(window.Stats.Figures()));
             }
@@ -82,6 +91,13 @@ public static class Program
         }
 
         return session.ExitCode != ExitCodes.Passed || reported ? session.ExitCode : ExitCodes.Failed;
+    }
+
+    // Once the first scene is built: how long the sounds took from the start of the program.
+    private static void LogSoundsReady(Log log, Task<TimeSpan> sounds)
+    {
+        var took = sounds.IsCompletedSuccessfully ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "still going";
+        log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
     }
 
     /// <summary>False when the report could not be written; it then goes to standard error, so the run's figures survive.</summary>

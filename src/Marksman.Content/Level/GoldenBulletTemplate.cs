@@ -29,7 +29,7 @@ public static class GoldenBulletTemplate
         voice.bullet_fire_sound = sounds.GoldenFire;
         voice.bullet_moving_sound = sounds.GoldenFlight;
         voice.bullet_hit_sound = sounds.GoldenHit;
-        voice.audio_player = root.AddChild("golden_sound").AddComponent<AudioSource>();
+        voice.audio_player = root.AddChild("golden_sound").AddEffectsSource();
 
         var model = kit.GoldenBullet.Build(e);
         model.Transform.LocalScale = new Vector3(ModelScale);

@@ -108,6 +108,8 @@ public static class LevelScene
 
         var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
         hud.AddVehicleControls(weapons);
+        LevelAudio.Build(scene, sounds, hud.Gui, spawner, rig.Rifles);
+        Localisation.Attach(hud.Gui.GameObject);
 
         KillEffect.Add(scene);
 

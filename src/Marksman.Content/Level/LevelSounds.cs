@@ -18,6 +18,8 @@ public sealed record LevelSounds
         GoldenHit = GameSounds.GoldenHit,
         EnemyFire = GameSounds.EnemyRifle,
         Click = GameSounds.Click,
+        CalmMusic = GameSounds.MusicCalm,
+        CombatMusic = GameSounds.MusicCombat,
     };
 
     public AudioClip? GunFire { get; init; }
@@ -39,4 +41,10 @@ public sealed record LevelSounds
     public AudioClip? EnemyFire { get; init; }
 
     public AudioClip? Click { get; init; }
+
+    /// <summary>The level's music before the enemies are alarmed.</summary>
+    public AudioClip? CalmMusic { get; init; }
+
+    /// <summary>The level's music once they are.</summary>
+    public AudioClip? CombatMusic { get; init; }
 }

@@ -119,7 +119,7 @@ public sealed class PlayerRig
         var gun = rifle.AddComponent<Gun>();
         var clips = rifle.AddComponent<Animation>();
         RifleClips.AddTo(clips, shape.Transform.Find(WeaponParts.Bolt)!.LocalPosition, boltAction);
-        rifle.AddComponent<AudioSource>();
+        rifle.AddEffectsSource();
         gun.SemiAuto = !boltAction;
         gun.FireRate = boltAction ? 0.2f : 0.3f;
 

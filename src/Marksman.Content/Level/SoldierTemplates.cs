@@ -206,7 +206,7 @@ public sealed class SoldierTemplates
         var streak = root.AddChild("streak");
         streak.Transform.LocalScale = new Vector3(0.7f, 0.7f, 4f);
         streak.AddComponent<MeshRenderer>().Mesh = BulletMesh.Value;
-        var sound = root.AddComponent<AudioSource>();
+        var sound = root.AddEffectsSource();
         sound.Clip = fire;
         sound.PlayOnAwake = true;
         return root;

@@ -39,6 +39,7 @@ public static class MainMenuScene
         menu.main_menu_panel = MainPanel(canvas, menu);
         var settings = new SettingsPanel(canvas, menu);
         settings.AddSoundAndMusic();
+        settings.AddSubtitles();
         menu.setting_menu_panel = settings.Panel;
         var more = settings.AddRow("more_settings_row", "MORE");
         var desktop = SettingsScreens.Build(canvas, settings.Panel);
@@ -60,6 +61,8 @@ public static class MainMenuScene
         loading.GetComponent<loading_text>()!.objs = [canvas];
 
         SceneCommon.AddClickAndAds(scene, click);
+        Localisation.Attach(canvas);
+        Localisation.Attach(loading);
     }
 
     /// <summary>A quiet backdrop: a dusk sky band, a ridge line and a faint scope ring.</summary>
@@ -88,9 +91,10 @@ public static class MainMenuScene
 
     private static GameObject LanguagePanel(GameObject canvas, main_menu_1 menu)
     {
-        var (panel, card) = SettingsPanel.Screen(canvas, "languages_panel", "LANGUAGE  ·  اللغة");
+        var (panel, card) = SettingsPanel.Screen(canvas, "languages_panel", "LANGUAGE");
         card.Caption("languages_hint", "Choose the language of the game.", 24, HudStyle.Top, new Vector2(700f, 40f), new Vector2(0f, -90f), HudStyle.Muted);
-        foreach (var (number, caption, y) in (ReadOnlySpan<(int, string, float)>)[(1, "ENGLISH", 40f), (2, "العربية", -60f)])
+        // Each language is named in itself, whatever the language chosen before.
+        foreach (var (number, caption, y) in (ReadOnlySpan<(int, string, float)>)[(language_changer.English, "ENGLISH", 50f), (language_changer.Arabic, ArabicShaper.Shape("العربية"), -40f), (language_changer.French, "FRANÇAIS", -130f)])
         {
             var button = card.Button("language_" + number, caption, HudStyle.Centre, new Vector2(360f, 76f), new Vector2(0f, y), HudStyle.ButtonFace, 32);
             button.OnClick.Add(menu, nameof(main_menu_1.language_selection_panel), number);

@@ -3,14 +3,18 @@ using Marksman.Platform;
 
 namespace Marksman.Content;
 
-/// <summary>Captions of the menu in the languages the language panel offers (1 English, 2 Arabic).</summary>
+/// <summary>Captions of the menu in the languages the language panel offers.</summary>
 internal static class MenuText
 {
-    /// <summary>Gives <paramref name="label"/> its English and Arabic captions; it shows the player's language.</summary>
+    /// <summary>
+    /// Gives <paramref name="label"/> its captions in every language from the caption table
+    /// (Text/captions.tsv); a caption not in it yet has only its English and Arabic, and the
+    /// check of every label says so.
+    /// </summary>
     public static Text Localised(this Text label, string english, string arabic)
     {
         var changer = label.GameObject.AddComponent<language_changer>();
-        changer.texts = ["", english, arabic];
+        changer.texts = Localisation.Table.TryGetValue(english, out var all) ? all : ["", english, arabic];
         label.Value = english;
         return label;
     }

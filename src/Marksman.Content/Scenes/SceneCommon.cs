@@ -10,7 +10,7 @@ internal static class SceneCommon
     {
         var e = scene.Engine;
         var player = scene.Add(new GameObject(e, "click_sound") { Tag = Tags.click_sound });
-        player.AddComponent<AudioSource>();
+        player.AddEffectsSource();
         player.AddComponent<click_sound>().sound = click;
 
         // One ads manager per process: the first scene that finds none makes it and keeps it.

@@ -87,8 +87,8 @@ public static class GameSounds
     /// <summary>True for the sounds meant to be played looped.</summary>
     public static bool IsLoop(GameSound sound) => sound is GameSound.HelicopterRotor or GameSound.MusicCalm or GameSound.MusicCombat;
 
-    /// <summary>Makes every clip not made yet, side by side.</summary>
-    public static void Preload() => Parallel.ForEach(Clips, clip => _ = clip.Value);
+    /// <summary>Makes every clip not made yet and reads the radio lines, side by side.</summary>
+    public static void Preload() => Parallel.Invoke(() => Parallel.ForEach(Clips, clip => _ = clip.Value), RadioVoice.Preload);
 
     /// <summary>Makes a new clip of <paramref name="sound"/> from its recipe; the same every time.</summary>
     public static AudioClip Synthesize(GameSound sound) => sound switch

@@ -14,21 +14,32 @@ internal static class MusicSounds
 
     private const int BeatsPerBar = 4;
 
-    /// <summary>A calm A-minor loop for waiting and quiet moments: a soft pad, a plucked arpeggio, a slow bass.</summary>
+    /// <summary>
+    /// A calm A-minor loop for waiting and quiet moments, three eight-bar verses (about 76 s):
+    /// a soft pad and a slow bass throughout, a plucked arpeggio that changes its figure each
+    /// verse, and a bell melody over the second.
+    /// </summary>
     public static AudioClip Calm()
     {
-        var song = new Song(76f, bars: 8);
-        ReadOnlySpan<int> roots = [57, 53, 48, 55, 57, 53, 50, 52];
-        ReadOnlySpan<bool> minor = [true, false, false, false, true, false, true, false];
+        var song = new Song(76f, bars: 24);
+        ReadOnlySpan<int> roots = [57, 53, 48, 55, 57, 53, 50, 52, 53, 48, 55, 52, 57, 50, 53, 52, 57, 53, 48, 55, 50, 53, 52, 57];
+        ReadOnlySpan<bool> minor = [true, false, false, false, true, false, true, false, false, false, false, false, true, true, false, false, true, false, false, false, true, false, false, true];
+        ReadOnlySpan<int> melody = [76, 74, 72, 74, 76, 79, 77, 76, 72, 74, 71, 72, 69, 71, 72, 76];
         for (var bar = 0; bar < roots.Length; bar++)
         {
+            var verse = bar / 8;
             var chord = Triad(roots[bar] + 12, minor[bar]);
             foreach (var note in chord)
             {
                 song.Pad(bar * BeatsPerBar, BeatsPerBar + 1.5f, note);
             }
 
-            ReadOnlySpan<int> pattern = [0, 1, 2, 1, 0, 1, 2, 1];
+            ReadOnlySpan<int> pattern = verse switch
+            {
+                0 => [0, 1, 2, 1, 0, 1, 2, 1],
+                1 => [0, 2, 1, 2, 0, 2, 1, 2],
+                _ => [2, 1, 0, 1, 2, 1, 0, 2],
+            };
             for (var step = 0; step < pattern.Length; step++)
             {
                 var octave = step is 2 or 6 ? 24 : 12;
@@ -37,21 +48,42 @@ internal static class MusicSounds
 
             song.Bass(bar * BeatsPerBar, 2.5f, roots[bar] - 12, 0.5f);
             song.Bass((bar * BeatsPerBar) + 2.5f, 1.5f, roots[bar] - 12 + 7, 0.35f);
+            if (verse == 1)
+            {
+                var first = (bar - 8) * 2;
+                song.Bell(bar * BeatsPerBar, melody[first]);
+                song.Bell((bar * BeatsPerBar) + 2f, melody[first + 1]);
+            }
         }
 
         return song.Finish("music_calm", echoBeats: 0.75f, feedback: 0.35f, echoMix: 0.3f);
     }
 
-    /// <summary>A driving D-minor loop for the fight: drums, a pumping bass, brass-like stabs and a short call.</summary>
+    /// <summary>
+    /// A driving D-minor loop for the fight, 36 bars (about 62 s): drums, a pumping bass and
+    /// brass-like stabs throughout; a short call in the second and fourth parts, a turn to F
+    /// major in the third, and a four-bar break of drums and bass before it starts again.
+    /// </summary>
     public static AudioClip Combat()
     {
-        var song = new Song(140f, bars: 8);
-        ReadOnlySpan<int> roots = [50, 50, 46, 48, 50, 50, 46, 45];
-        ReadOnlySpan<bool> minor = [true, true, false, false, true, true, false, false];
+        const int Parts = 4;
+        const int PartBars = 8;
+        const int BreakBars = 4;
+        var song = new Song(140f, bars: (Parts * PartBars) + BreakBars);
+        ReadOnlySpan<int> verse = [50, 50, 46, 48, 50, 50, 46, 45];
+        ReadOnlySpan<bool> verseMinor = [true, true, false, false, true, true, false, false];
+        ReadOnlySpan<int> turn = [53, 48, 50, 46, 53, 48, 46, 45];
+        ReadOnlySpan<bool> turnMinor = [false, false, true, false, false, false, false, false];
         ReadOnlySpan<int> call = [62, 65, 69, 67, 65, 64, 62, 61];
-        for (var bar = 0; bar < roots.Length; bar++)
+        ReadOnlySpan<int> answer = [69, 72, 74, 72, 69, 67, 65, 64];
+        for (var bar = 0; bar < (Parts * PartBars) + BreakBars; bar++)
         {
+            var part = bar / PartBars;
+            var inPart = bar % PartBars;
             var start = bar * BeatsPerBar;
+            var isBreak = part >= Parts;
+            var root = isBreak ? 50 : part == 2 ? turn[inPart] : verse[inPart];
+            var isMinor = isBreak || (part == 2 ? turnMinor[inPart] : verseMinor[inPart]);
             for (var beat = 0; beat < BeatsPerBar; beat++)
             {
                 song.Kick(start + beat, (uint)((bar * 8) + beat));
@@ -64,20 +96,26 @@ internal static class MusicSounds
             for (var eighth = 0; eighth < 8; eighth++)
             {
                 song.Hat(start + (eighth * 0.5f), eighth % 2 == 0 ? 0.1f : 0.16f, (uint)((bar * 16) + eighth + 1000));
-                song.PumpBass(start + (eighth * 0.5f), roots[bar] - 12 + (eighth == 7 ? 7 : 0), eighth % 2 == 0 ? 0.5f : 0.38f);
+                song.PumpBass(start + (eighth * 0.5f), root - 12 + (eighth == 7 ? 7 : 0), eighth % 2 == 0 ? 0.5f : 0.38f);
             }
 
-            foreach (var note in Triad(roots[bar] + 12, minor[bar]))
+            if (isBreak)
+            {
+                continue;
+            }
+
+            foreach (var note in Triad(root + 12, isMinor))
             {
                 song.Stab(start, note, 0.22f);
                 song.Stab(start + 1.5f, note, 0.16f);
             }
 
-            // The call answers in the second half.
-            if (bar >= 4)
+            // The call answers in the second half of the second and the fourth part.
+            if (part is 1 or 3 && inPart >= 4)
             {
-                song.Lead(start + 2f, 0.5f, call[(bar - 4) * 2]);
-                song.Lead(start + 3f, 0.75f, call[((bar - 4) * 2) + 1]);
+                var line = part == 1 ? call : answer;
+                song.Lead(start + 2f, 0.5f, line[(inPart - 4) * 2]);
+                song.Lead(start + 3f, 0.75f, line[((inPart - 4) * 2) + 1]);
             }
         }
 
@@ -129,6 +167,15 @@ internal static class MusicSounds
             var f = Frequency(midi);
             var voice = LowPass(Envelope(Tone(Samples(1.2f, Rate), Rate, f, f, Wave.Triangle), Rate, 0.004f, 0.28f), Rate, 2500f, 900f);
             Add(beat, voice, gain);
+        }
+
+        public void Bell(float beat, int midi)
+        {
+            var f = Frequency(midi);
+            var n = Samples(2.4f, Rate);
+            var voice = Tone(n, Rate, f, f, Wave.Sine);
+            Mix(voice, Tone(n, Rate, f * 2.01f, f * 2.01f, Wave.Sine), 0, 0.25f);
+            Add(beat, Envelope(voice, Rate, 0.006f, 0.9f), 0.12f);
         }
 
         public void Bass(float beat, float beats, int midi, float gain)

@@ -287,6 +287,9 @@ public static class SoldierAnimations
         aim.AddTransition(crouch).When("crouch");
         aim.AddTransition(idlePillar).When("idle_pillar").Unless("crouch");
         aim.AddTransition(firingStand).AtEnd().When("start_fire_for_pillar");
+
+        // On open ground: stand and fire, aim, and fire again.
+        aim.AddTransition(firingStand).AtEnd().Unless("crouch").Unless("idle_pillar");
         Settle(c);
         return c;
     }

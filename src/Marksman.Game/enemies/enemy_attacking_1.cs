@@ -39,14 +39,13 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
     private const int CrouchState = 1;
     private const int HitState = 2;
     private const float HitShown = 0.2f;
-    private static readonly Message PlayFireSound = Message.Get("play_fire_sound");
 
-    protected override void Awake() => attacking_pos_class = TagLookup.FindOnTagged<dest_positions>(Engine, "dest_pos");
+    protected override void Awake() => attacking_pos_class = TagLookup.FindOnTagged<dest_positions>(Engine, Tags.dest_pos);
 
     protected override void Start()
     {
         request_for_next_attacking_pos();
-        var player = FindWithTag("Player");
+        var player = FindWithTag(Tags.Player);
         player_transform = player.Exists() ? player.Transform : null;
         var camera = Camera.MainOf(Engine);
         cam_transform = camera.Exists() ? camera.Transform : null;
@@ -100,7 +99,7 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
     {
         if (!attacking_pos_class.Exists())
         {
-            attacking_pos_class = TagLookup.FindOnTagged<dest_positions>(Engine, "dest_pos");
+            attacking_pos_class = TagLookup.FindOnTagged<dest_positions>(Engine, Tags.dest_pos);
         }
 
         var list = SoldierSteps.ListOf(attacking_pos_class.Exists() ? attacking_pos_class.array_class_of_trans : null, my_spawn_id_is);
@@ -198,10 +197,10 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
         var bullet = Instantiate(bullet_template, bullet_fire_pos.Position, Quaternion.Identity);
         var mover = bullet.GetComponent<enemy_bullet_mover>();
         var target = cam_transform.Position + new Vector3(Random.Range(-2, 1), Random.Range(-1.5f, 0.5f), 0f);
-        var voice = FindWithTag("interactive_sound");
+        var voice = FindWithTag(Tags.interactive_sound);
         if (voice.Exists())
         {
-            PlayFireSound.Send(voice);
+            Messages.play_fire_sound.Send(voice);
         }
 
         bullet_count++;

@@ -62,8 +62,8 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
         anim = GetComponentInChildren<Animator>();
         navmesh = GetComponent<NavAgent>();
         en_dam = GetComponent<enemy_damage>();
-        pos_dest = TagLookup.FindOnTagged<position_distributor>(Engine, "dest_wand");
-        var player = FindWithTag("Player");
+        pos_dest = TagLookup.FindOnTagged<position_distributor>(Engine, Tags.dest_wand);
+        var player = FindWithTag(Tags.Player);
         player_look_pos = player.Exists() ? player.Transform : null;
         get_destination_position_script();
         if (pos_dest.Exists())
@@ -297,7 +297,7 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
     {
         if (!dest_positions_script.Exists())
         {
-            dest_positions_script = TagLookup.FindOnTagged<dest_positions>(Engine, "dest_pos");
+            dest_positions_script = TagLookup.FindOnTagged<dest_positions>(Engine, Tags.dest_pos);
         }
     }
 

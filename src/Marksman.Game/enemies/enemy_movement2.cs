@@ -39,7 +39,7 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
 
     protected override void Start()
     {
-        wandering_class_trans = TagLookup.FindOnTagged<array_class_of_trans>(Engine, "dest_wand");
+        wandering_class_trans = TagLookup.FindOnTagged<array_class_of_trans>(Engine, Tags.dest_wand);
         Invoke(nameof(request_for_next_pos), Random.Range(0.01f, 0.3f));
     }
 

@@ -6,50 +6,106 @@ namespace Marksman.Game;
 #pragma warning disable CS8981
 
 /// <summary>
-/// A caption or picture in the player's language: entry n of <see cref="texts"/> and
-/// <see cref="textures"/> for language n. Language 2 is written right to left and is shaped.
+/// Shows its object's caption (and picture) in the chosen language: entry n of
+/// <see cref="texts"/> and <see cref="textures"/> for language n. Language 2 is Arabic: its
+/// text is shaped into display order, without diacritics and with Arabic-Indic digits, and
+/// sits right-aligned where the caption was left-aligned. Applied before the first frame,
+/// every time the object is shown, and on <see cref="change_runtime"/>.
 /// </summary>
 public sealed class language_changer : Component
 #pragma warning restore CS8981
 {
-    /// <summary>The language every label shows; 1 is the default, 2 the right-to-left one.</summary>
-    public static int language_number = 1;
+    public const int English = 1;
+    public const int Arabic = 2;
+    public const int French = 3;
 
-    public const int RightToLeft = 2;
+    /// <summary>The languages the panel offers, by number.</summary>
+    public const int Languages = 3;
+
+    /// <summary>The active language, one for the whole game.</summary>
+    public static int language_number = English;
 
     public string[] texts = [];
     public Sprite?[] textures = [];
     public Text? my_text;
     public Image? my_image;
 
+    // The alignment the caption was laid out with, for the left-to-right languages.
+    private TextAnchor alignment;
+
     protected override void Awake()
     {
         if (!Prefs.HasKey(PrefKeys.language_selected))
         {
-            Prefs.SetInt(PrefKeys.language_selected, 1);
+            Prefs.SetInt(PrefKeys.language_selected, English);
         }
 
         language_number = Prefs.GetInt(PrefKeys.language_selected);
         my_text = GetComponent<Text>();
         my_image = GetComponent<Image>();
+        if (my_text.Exists())
+        {
+            alignment = my_text.Alignment;
+        }
     }
 
-    protected override void OnEnable() => change_runtime();
+    protected override void OnEnable() => Apply();
 
-    protected override void Start() => change_runtime();
+    protected override void Start() => Apply();
 
-    /// <summary>Shows the entry of the current language now.</summary>
-    public void change_runtime()
+    public void change_runtime() => Apply();
+
+    /// <summary>Puts <paramref name="text"/> of <paramref name="language"/> on <paramref name="label"/>, shaped and mirrored for Arabic.</summary>
+    public static void Show(Text label, string text, int language, TextAnchor leftToRight)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        if (language == Arabic)
+        {
+            label.Value = ArabicShaper.Shape(text ?? string.Empty, keepDiacritics: false, arabicIndicDigits: true);
+            label.Alignment = Mirrored(leftToRight);
+        }
+        else
+        {
+            label.Value = text;
+            label.Alignment = leftToRight;
+        }
+    }
+
+    /// <summary>The alignment a right-to-left caption takes for a left-to-right one.</summary>
+    public static TextAnchor Mirrored(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => TextAnchor.UpperRight,
+        TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
+        TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        _ => anchor,
+    };
+
+    private void Apply()
     {
         var n = language_number;
-        if (my_text.Exists() && n >= 0 && n < texts.Length)
+        if (my_text.Exists())
         {
-            my_text.Value = n == RightToLeft ? ArabicShaper.Shape(texts[n]) : texts[n];
+            if (n >= 0 && n < texts.Length)
+            {
+                Show(my_text, texts[n], n, alignment);
+            }
+            else
+            {
+                Log.Error($"language_changer on {Name}: no text for language {n}");
+            }
         }
 
-        if (my_image.Exists() && n >= 0 && n < textures.Length)
+        // A caption's own picture may stay as it is; a language picture needs an entry.
+        if (my_image.Exists() && textures.Length > 0)
         {
-            my_image.Sprite = textures[n];
+            if (n >= 0 && n < textures.Length && textures[n] is { } sprite)
+            {
+                my_image.Sprite = sprite;
+            }
+            else
+            {
+                Log.Error($"language_changer on {Name}: no picture for language {n}");
+            }
         }
     }
 }

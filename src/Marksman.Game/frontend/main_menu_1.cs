@@ -233,17 +233,7 @@ public sealed class main_menu_1 : Component
     {
         Click();
         Prefs.SetInt(key, value);
-        Tint(offButton, value == 1 ? SwitchOther : SwitchChosen);
-        Tint(onButton, value == 1 ? SwitchChosen : SwitchOther);
-    }
-
-    private static void Tint(GameObject? button, Color color)
-    {
-        var image = button.Exists() ? button.GetComponent<Image>() : null;
-        if (image.Exists())
-        {
-            image.Color = color;
-        }
+        MenuActions.TintSwitch(onButton, offButton, value == 1);
     }
 
     private void Open(Action<Engine> link)

@@ -38,10 +38,12 @@ public sealed class Engine : IDisposable
     private readonly List<GameObject> tagBuffer = [];
     private readonly Stack<List<GameObject>> tagSendLists = new();
     private string? pendingSceneLoad;
+    private readonly int streamSeed;
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        streamSeed = options.Seed ?? Environment.TickCount;
         Log = options.Log ?? new Log();
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Random = options.Seed is int seed ? new RandomSource(seed) : new RandomSource();
@@ -57,6 +59,13 @@ public sealed class Engine : IDisposable
 
     /// <summary>The engine whose frame is running on this thread (or the one made last).</summary>
     public static Engine? Current => current;
+
+    /// <summary>
+    /// A random source of its own, for choices that must not move the game's draws (which radio
+    /// line plays, say): seeded from the run's seed and <paramref name="salt"/>, so a seeded run
+    /// still repeats, and whatever it draws leaves <see cref="Random"/> as it was.
+    /// </summary>
+    public RandomSource SideStream(int salt) => new(unchecked((streamSeed * 397) ^ salt));
 
     public GameTime Time { get; }
 

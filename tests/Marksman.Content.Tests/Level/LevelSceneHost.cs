@@ -34,11 +34,15 @@ internal sealed class LevelSceneHost : IDisposable
         GoldenHit = Clip("golden hit"),
         EnemyFire = Clip("enemy fire"),
         Click = Clip("click"),
+        CalmMusic = Clip("calm music"),
+        CombatMusic = Clip("combat music"),
     };
 
     public TestHost Host { get; }
 
     public Engine Engine => Host.Engine;
+
+    public IPreferenceStore Prefs => Host.Engine.Prefs;
 
     public InGameGUI Gui => Engine.FindWithTag("ingamegui")!.GetComponent<InGameGUI>()!;
 
@@ -103,7 +107,9 @@ internal sealed class LevelSceneHost : IDisposable
         game_data.Instance = null;
         bullet_manager.Instance = null;
         _AdsManager.Reset();
+        GameManager1.isSoundMute = false;
+        GameManager1.isMusicMute = false;
+        language_changer.language_number = language_changer.English;
         main_menu_1.Reset();
-        language_changer.language_number = 1;
     }
 }

@@ -12,9 +12,12 @@ public sealed class LevelWiringTests
     /// <summary>Fields the content leaves empty on purpose, each with its reason.</summary>
     private static readonly Dictionary<Type, string[]> LeftEmpty = new()
     {
-        // The level music comes with the voice and music objects; the audio source a rifle
-        // takes from its own object at start-up, and the rifle not chosen never starts.
-        [typeof(Gun)] = [nameof(Gun.ingame_music), nameof(Gun.audiosource)],
+        // The audio source a rifle takes from its own object at start-up, and the rifle not
+        // chosen never starts.
+        [typeof(Gun)] = [nameof(Gun.audiosource)],
+
+        // The radio's queue holds a clip only while call-outs play.
+        [typeof(interactive_sound_player)] = [nameof(interactive_sound_player.current_clip), nameof(interactive_sound_player.queued_clip)],
 
         // The item store is a panel of its own, not in this scene yet.
         [typeof(InGameGUI)] = [nameof(InGameGUI.store_panel)],
@@ -122,13 +125,16 @@ public sealed class LevelWiringTests
     // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen;
     // a rusher's attack and a cover soldier's gun find the player when they first wake; a rocket
     // launcher ejects no case and sends no bullet, and only it reports to the HUD; this fixture
-    // field has no waypoints for a drone.
+    // field has no waypoints for a drone; a caption without a picture has no pictures to change,
+    // and one on a panel not shown yet finds its label when it is first shown.
     private static bool Allowed(Component component, FieldInfo field) =>
         (component is bird_movement_1 && field.Name == nameof(bird_movement_1.way_points) && component.FindWithTag("bird_moving_container") is null) ||
         (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
         || (component is WeaponLauncher { is_rocket_launcher: true } && field.Name is nameof(WeaponLauncher.Shell) or nameof(WeaponLauncher.player_bullet))
         || (component is WeaponLauncher { is_rocket_launcher: false } && field.Name == nameof(WeaponLauncher.gui_script))
         || (component is enemy_attacking_1 or enemy_weapon_controller && !component.Enabled)
+        || (component is language_changer changer && !changer.my_image.Exists() && field.Name is nameof(language_changer.textures) or nameof(language_changer.my_image))
+        || (component is language_changer && !component.GameObject.ActiveInHierarchy && field.Name == nameof(language_changer.my_text))
         || (component is Gun gun && gun.GetComponentInParent<GunHanddle>()!.Guns[0] == gun);
 
     private static bool IsReference(Type type)

@@ -18,8 +18,8 @@ public class GameSoundsTests
         { GameSound.GoldenWhoosh, 1f, 3f },
         { GameSound.GoldenHit, 0.8f, 2f },
         { GameSound.EnemyRifle, 0.4f, 1.5f },
-        { GameSound.MusicCalm, 15f, 40f },
-        { GameSound.MusicCombat, 10f, 30f },
+        { GameSound.MusicCalm, 60f, 90f },
+        { GameSound.MusicCombat, 60f, 90f },
     };
 
     public static TheoryData<GameSound> Every => [.. Enum.GetValues<GameSound>()];

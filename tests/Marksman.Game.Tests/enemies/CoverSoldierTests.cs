@@ -11,7 +11,7 @@ public sealed class CoverSoldierTests : IDisposable
     private static readonly Vector3[] Wander = [new(0f, 0f, 46f), new(6f, 0f, 46f), new(-6f, 0f, 46f)];
     private readonly MovementFixture field = new(
         Wander,
-        [(new Vector3(10f, 0f, 40f), true, null), (new Vector3(-10f, 0f, 40f), true, null), (new Vector3(0f, 0f, 30f), false, new Vector3(3f, 0f, 30f))]);
+        [(new Vector3(10f, 0f, 40f), true, null), (new Vector3(-10f, 0f, 40f), false, null), (new Vector3(0f, 0f, 30f), false, new Vector3(3f, 0f, 30f))]);
 
     public void Dispose() => field.Dispose();
 
@@ -126,19 +126,18 @@ public sealed class CoverSoldierTests : IDisposable
         Assert.True(field.StepUntil(() => Vector3.Distance(soldier.Transform.Position, patrol.target_point_firing) <= 1f && patrol.target_point_firing != Vector3.Zero, 15f));
     }
 
-    [Fact]
-    public void Behind_a_blocker_the_soldier_fires_fifteen_times_and_leaves_after_the_fifteenth()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Behind_a_blocker_or_in_the_open_the_soldier_fires_fifteen_times_and_leaves_after_the_fifteenth(int first)
     {
         var soldier = field.CoverSoldier(Start);
         soldier.GetComponent<enemy_damage>()!.start_shooting();
-        var first = soldier.recieve_pos_firing;
-        if (!field.Firing.dest_pos[first].GameObject.GetComponent<target_properties>()!.is_blocker)
-        {
-            // Start again at a blocker, so the test does not rest on the draw.
-            soldier.set_next_firing_pos_for_firing(field.Firing.dest_pos[0], 0);
-            first = 0;
-        }
 
+        // Sent on from the drawn point to the one under test, as the allocator's answer would.
+        field.Firing.pos_free_lock_fired[soldier.recieve_pos_firing] = false;
+        field.Firing.pos_free_lock_fired[first] = true;
+        soldier.set_next_firing_pos_for_firing(field.Firing.dest_pos[first], first);
         var stands = 0;
         var wasStanding = false;
         var sawCount = new List<int>();

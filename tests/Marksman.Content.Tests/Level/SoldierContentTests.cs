@@ -1,0 +1,116 @@
+using System.Numerics;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Content.Tests.Level;
+
+/// <summary>The level's moving soldiers in the shipped environments: they really walk the bake, to the points the environment gives them.</summary>
+[Collection(Environments.SharedState.Name)]
+public sealed class SoldierContentTests
+{
+    public static TheoryData<int> Levels => [.. Enumerable.Range(1, LevelEnvironments.Levels)];
+
+    private static LevelSceneHost Level(int level)
+    {
+        var host = new LevelSceneHost(LevelEnvironments.ForMission(MissionTheme.DesertDay)[level]!, level);
+        host.Host.Step(2);
+        host.Tap("start_the_game");
+
+        // The player out of reach of the bullets, so the fight goes on as long as the test wants.
+        host.Engine.FindWithTag(Tags.Player)!.GetComponent<CharacterController>()!.Enabled = false;
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Alarmed_at_every_start_cover_soldiers_reach_firing_points_and_fire_and_rushers_fire_from_their_attack_points(int levelNo)
+    {
+        using var level = Level(levelNo);
+        var e = level.Engine;
+        var templates = new SoldierTemplates(ModelKit.For(Palette.Desert), e, null);
+        var starts = e.FindWithTag(Tags.env)!.GetComponent<array_start_pos>()!.array_enemy_pos;
+        var covers = new List<enemy_movement1>();
+        var rushers = new List<enemy_attacking_1>();
+        for (var id = 0; id < starts.Length; id++)
+        {
+            // As the spawner sends them: the alarm, then the spawn id.
+            foreach (var template in new[] { templates.Cover, templates.Rusher })
+            {
+                var soldier = e.Instantiate(template, starts[id].Position, Quaternion.Identity);
+                Messages.start_shooting.Send(soldier, SendMessageOptions.DontRequireReceiver);
+                Messages.my_spawn_id.Send(soldier, id);
+                if (soldier.GetComponent<enemy_movement1>() is { } cover)
+                {
+                    covers.Add(cover);
+                }
+                else
+                {
+                    rushers.Add(soldier.GetComponent<enemy_attacking_1>()!);
+                }
+            }
+        }
+
+        var attackPoints = e.FindWithTag(Tags.dest_pos)!.GetComponent<dest_positions>()!.array_class_of_trans;
+        var stood = new HashSet<enemy_movement1>();
+        for (var frame = 0; frame < 60 * 40 && (stood.Count < covers.Count || rushers.Any(r => r.bullet_count == 0)); frame++)
+        {
+            level.Host.Step();
+            foreach (var cover in covers)
+            {
+                if (cover.anim!.GetCurrentAnimatorStateInfo(0).Tag == GunInStance.FiringStandTag)
+                {
+                    stood.Add(cover);
+                }
+            }
+        }
+
+        var failures = covers.Where(c => !stood.Contains(c)).Select(c => $"cover soldier at {c.Transform.Position} never stood to fire (heading for {c.target_point_firing})")
+            .Concat(rushers.Select((r, id) => (r, id)).Where(x => x.r.bullet_count == 0)
+                .Select(x => $"rusher {x.id} at {x.r.Transform.Position} never fired from {attackPoints[x.id].trasn[0].Position}"))
+            .ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        Assert.True(FightTally.enemy_shots > rushers.Count);
+        Assert.Empty(level.Host.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Starting_soldiers_patrol_until_the_first_hit_and_the_cover_soldiers_look_around(int levelNo)
+    {
+        using var level = Level(levelNo);
+        FightTally.Reset();
+        var covers = level.Engine.FindObjectsOfType<enemy_movement1>();
+        Assert.NotEmpty(covers);
+        var looked = new HashSet<enemy_movement1>();
+        for (var frame = 0; frame < 60 * 30; frame++)
+        {
+            level.Host.Step();
+            looked.UnionWith(covers.Where(c => c.seeing_around));
+        }
+
+        Assert.Equal(covers.Count, looked.Count);
+        Assert.True(FightTally.soldier_metres > 20d * covers.Count, $"{FightTally.soldier_metres} m");
+        Assert.Equal(0, FightTally.enemy_shots);
+        Assert.All(covers, c => Assert.False(c.firing_mode_activated));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(20)]
+    public void Cover_soldiers_carry_rockets_on_the_levels_the_table_says_and_a_rocket_bursts_into_an_explosion(int levelNo)
+    {
+        using var level = Level(levelNo);
+        var waves = level.Spawner.soldier_template!;
+        var guns = Enumerable.Range(0, 80).Select(_ => waves.Build(level.Engine).GetComponentInChildren<enemy_weapon_controller>(includeInactive: true)).OfType<enemy_weapon_controller>().ToList();
+        Assert.NotEmpty(guns);
+        Assert.All(guns, g => Assert.Equal(LevelTable.Mixes[levelNo].Rockets, g.has_rocket));
+
+        var rocket = guns[0].rocket_template!.Build(level.Engine);
+        Assert.True(rocket.GetComponent<enemy_bullet_mover>()!.is_rocket);
+        Assert.NotNull(rocket.GetComponent<Damage>()!.Effect);
+        Assert.True(rocket.GetComponent<Collider>()!.IsTrigger);
+    }
+}
