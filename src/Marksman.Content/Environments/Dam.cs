@@ -35,6 +35,7 @@ internal static class Dam
             plan.Props.Add(new PropPlacement(PropKind.SmallBuilding, new Vector2(x, 140f), 180f, new Vector3(1f, 7f, 1f)));
         }
 
+        // The reservoir stands at the crest: a sheet of water as deep as the wall is high.
         plan.Props.Add(new PropPlacement(PropKind.Water, new Vector2(0f, 300f), 0f, new Vector3(700f, 90f, 300f)));
         plan.Add(PropKind.RadarMast, new Vector2(-46f, 64f), 0f);
         plan.Add(PropKind.RadarMast, new Vector2(-54f, 82f), 20f);

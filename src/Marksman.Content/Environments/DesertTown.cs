@@ -153,6 +153,13 @@ internal static class DesertTown
         plan.HeliSpawns.AddRange([new(-60f, 45f, 300f), new(60f, 45f, 300f), new(0f, 50f, 320f)]);
         plan.HeliHovers.AddRange([new(-25f, 30f, 60f), new(20f, 32f, 50f), new(0f, 35f, 85f)]);
         plan.BirdWaypoints.AddRange([new(-30f, 26f, 70f), new(24f, 30f, 58f), new(2f, 34f, 104f), new(-16f, 24f, 46f), new(30f, 28f, 94f)]);
+        // Street lamps down both sides of the main street and round the square.
+        foreach (var z in (ReadOnlySpan<float>)[22f, 48f, 64f, 80f, 96f])
+        {
+            plan.Lamp(new Vector2(-9f, z), 90f);
+            plan.Lamp(new Vector2(9f, z + 8f), -90f);
+        }
+
         plan.Finish();
         return plan;
     }

@@ -22,7 +22,7 @@ internal static class Fortress
             PitchLimits = new Vector3(34f, -28f, 0f),
             StartingEnemies = [0, 0, 1, 1],
         };
-        plan.PostOn(PropKind.SmallBuilding, heading: 0f, heightScale: 3.4f);
+        plan.PostOn(PropKind.LargeBuilding, heading: 0f, heightScale: 1.4f);
 
         // The curtain wall, high and thick, with the gate at x −6..6 and a breach at x 28..36.
         for (var x = -94f; x <= 94f; x += 8f)

@@ -22,7 +22,7 @@ internal static class MountainPass
             PitchLimits = new Vector3(32f, -28f, 0f),
             StartingEnemies = [0, 1],
         };
-        plan.PostOn(PropKind.SmallBuilding, heading: 0f, heightScale: 2.6f);
+        plan.PostOn(PropKind.MediumBuilding, heading: 0f, heightScale: 1.4f);
 
         // The cliffs: boulders stacked high on both sides, closing in with distance.
         for (var i = 0; i < 9; i++)

@@ -22,7 +22,7 @@ internal static class RadarHill
             PitchLimits = new Vector3(32f, -28f, 0f),
             StartingEnemies = [0, 0],
         };
-        plan.PostOn(PropKind.SmallBuilding, heading: -5f, heightScale: 2.5f);
+        plan.PostOn(PropKind.MediumBuilding, heading: -5f, heightScale: 1.4f);
 
         foreach (var at in (ReadOnlySpan<Vector2>)[new(-30f, 118f), new(0f, 126f), new(30f, 116f), new(-12f, 140f), new(18f, 138f)])
         {

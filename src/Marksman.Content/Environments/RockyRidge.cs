@@ -106,6 +106,12 @@ internal static class RockyRidge
         plan.Scatter(PropKind.SmallRock, 50, 3, new Vector2(-72f, 15f), new Vector2(72f, 46f), 0.6f, 1.5f);
         plan.Scatter(PropKind.LargeRock, 8, 5, new Vector2(-72f, 20f), new Vector2(72f, 44f), 0.5f, 1f);
         plan.Scatter(PropKind.SmallRock, 40, 6, new Vector2(-72f, 62f), new Vector2(72f, 110f), 0.6f, 1.5f);
+        // Lamps on the ruin and by the huts.
+        foreach (var (at, facing) in (ReadOnlySpan<(Vector2, float)>)[(new(-9f, 48f), 180f), (new(9f, 48f), 180f), (new(-40f, 94f), 160f), (new(42f, 88f), 200f)])
+        {
+            plan.Lamp(at, facing);
+        }
+
         plan.Finish();
         return plan;
     }

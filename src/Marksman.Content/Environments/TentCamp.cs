@@ -22,7 +22,7 @@ internal static class TentCamp
             PitchLimits = new Vector3(30f, -28f, 0f),
             StartingEnemies = [0, 0, 1, 1],
         };
-        plan.PostOn(PropKind.SmallBuilding, heading: 0f, heightScale: 2.6f);
+        plan.PostOn(PropKind.MediumBuilding, heading: 0f, heightScale: 1.4f);
 
         // Tent lines along the camp's streets.
         foreach (var z in (ReadOnlySpan<float>)[52f, 80f, 108f])

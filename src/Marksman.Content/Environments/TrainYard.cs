@@ -22,7 +22,7 @@ internal static class TrainYard
             PitchLimits = new Vector3(30f, -28f, 0f),
             StartingEnemies = [0, 0, 0],
         };
-        plan.PostOn(PropKind.SmallBuilding, heading: 0f, heightScale: 2.4f);
+        plan.PostOn(PropKind.MediumBuilding, heading: 0f, heightScale: 1.3f);
 
         // Three lines of wagons across the yard, each broken by a crossing.
         foreach (var (z, gap) in (ReadOnlySpan<(float, float)>)[(48f, -10f), (76f, 16f), (104f, -24f)])

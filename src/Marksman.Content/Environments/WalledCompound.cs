@@ -128,6 +128,12 @@ internal static class WalledCompound
         plan.BirdWaypoints.AddRange([new(-28f, 24f, 60f), new(26f, 28f, 52f), new(0f, 32f, 96f), new(-14f, 22f, 40f), new(30f, 26f, 88f)]);
         plan.Scatter(PropKind.SmallRock, 30, 4, new Vector2(-50f, 14f), new Vector2(50f, 53f), 0.7f, 1.4f);
         plan.Scatter(PropKind.LargeRock, 6, 8, new Vector2(-50f, 18f), new Vector2(50f, 52f), 0.5f, 0.9f);
+        // Lamps at the gate, the breach and round the courtyard.
+        foreach (var (at, facing) in (ReadOnlySpan<(Vector2, float)>)[(new(-8f, 52f), 180f), (new(8f, 52f), 180f), (new(26f, 52f), 180f), (new(-30f, 78f), 90f), (new(30f, 90f), -90f), (new(0f, 92f), 180f)])
+        {
+            plan.Lamp(at, facing);
+        }
+
         plan.Finish();
         return plan;
     }

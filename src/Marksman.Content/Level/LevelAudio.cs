@@ -69,7 +69,11 @@ public static class LevelAudio
         var subtitles = holder.AddComponent<RadioSubtitles>();
         var box = holder.Decor("radio_box", HudStyle.Dim, HudStyle.Bottom, SubtitleBox, new Vector2(0f, 96f)).GameObject;
         subtitles.line_panel = box;
-        subtitles.line_text = box.Caption(SubtitleLineName, string.Empty, 24, HudStyle.Centre, SubtitleBox - new Vector2(24f, 8f), color: HudStyle.Text);
+        var line = box.Caption(SubtitleLineName, string.Empty, 24, HudStyle.Centre, SubtitleBox - new Vector2(24f, 8f), color: HudStyle.Text);
+        line.BestFit = true;
+        line.MinSize = 14;
+        line.MaxSize = 24;
+        subtitles.line_text = line;
         subtitles.lines = RadioVoice.Subtitles();
         return subtitles;
     }

@@ -64,7 +64,8 @@ public static class LevelScene
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var played = PlayedLevel(GameManager.level_no, environments.Length);
         LevelEnvironments.Prepare(played);
-        var row = LevelTable.Rows[played];
+        var table = LevelTable.ForMission(main_menu_1.mission_no);
+        var row = table[played];
         var soldiers = new SoldierTemplates(kit, e, sounds.EnemyFire);
         var vehicles = new VehicleTemplates(kit, soldiers);
 
@@ -95,10 +96,10 @@ public static class LevelScene
 
         var spawnerObject = scene.Add(new GameObject(e, SpawnerName) { Tag = Tags.enemy_spawner });
         var spawner = spawnerObject.AddComponent<enemy_spawner>();
-        spawner.number_of_waves = LevelTable.Column(r => r.Waves);
-        spawner.max_number_of_waves = LevelTable.Column(r => r.MaxWaveSize);
-        spawner.number_of_helis = LevelTable.Column(r => r.Helicopters);
-        spawner.number_of_humvees = LevelTable.Column(r => r.Humvees);
+        spawner.number_of_waves = LevelTable.Column(table, r => r.Waves);
+        spawner.max_number_of_waves = LevelTable.Column(table, r => r.MaxWaveSize);
+        spawner.number_of_helis = LevelTable.Column(table, r => r.Helicopters);
+        spawner.number_of_humvees = LevelTable.Column(table, r => r.Humvees);
         spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.Mixes[played]);
         spawner.heli_template = vehicles.Helicopter;
         spawner.humvee_template = vehicles.Humvee;

@@ -28,39 +28,56 @@ public sealed record SoldierMix(int ClipList, int Cover, int Rushers, bool Rocke
     public int Total => ClipList + Cover + Rushers;
 }
 
-/// <summary>The twenty levels of a mission, indexed by level number; entry 0 is never played.</summary>
+/// <summary>
+/// The twenty levels of each mission, indexed by level number; entry 0 is never played.
+/// <see cref="Rows"/> is mission 1; missions 2 and 3 play the same levels with more and larger
+/// waves and more helicopters (<see cref="ForMission"/>).
+/// </summary>
 public static class LevelTable
 {
     private const SoldierKind Standing = SoldierKind.ClipList;
     private const SoldierKind Dropping = SoldierKind.Paratrooper;
 
-    // Slow start: three pairs of soldiers and no vehicles, then one more wave, a larger
-    // bound or a vehicle every level or two; every third level comes down under parachutes.
+    // The first levels teach: small waves, no vehicles. Humvees from level 4, helicopters from
+    // level 5; then one more wave, a larger bound or a vehicle every level or two, up to eight
+    // waves of up to ten and four helicopters. Every third level comes down under parachutes;
+    // drones fly from level 8.
     public static IReadOnlyList<LevelRow> Rows { get; } =
     [
         //  waves  max wave  helis  humvees  soldiers  drones
         new(0,     0,        0,     0,       Standing, 0),
-        new(3,     3,        0,     0,       Standing, 0),
-        new(2,     4,        0,     0,       Standing, 2),
-        new(3,     4,        0,     0,       Dropping, 0),
-        new(3,     5,        0,     1,       Standing, 0),
-        new(3,     5,        1,     0,       Standing, 0),
-        new(4,     5,        0,     1,       Dropping, 1),
-        new(4,     6,        1,     1,       Standing, 0),
-        new(4,     6,        1,     1,       Standing, 0),
-        new(5,     6,        1,     1,       Dropping, 2),
-        new(5,     7,        1,     2,       Standing, 0),
-        new(5,     7,        2,     1,       Standing, 0),
-        new(6,     7,        2,     2,       Dropping, 2),
-        new(6,     8,        2,     2,       Standing, 0),
-        new(6,     8,        2,     2,       Standing, 1),
-        new(7,     8,        2,     3,       Dropping, 3),
-        new(7,     9,        3,     2,       Standing, 0),
+        new(3,     4,        0,     0,       Standing, 0),
+        new(3,     4,        0,     0,       Standing, 0),
+        new(4,     4,        0,     0,       Dropping, 0),
+        new(4,     5,        0,     1,       Standing, 0),
+        new(4,     5,        1,     0,       Standing, 0),
+        new(4,     6,        1,     1,       Dropping, 0),
+        new(5,     6,        1,     1,       Standing, 0),
+        new(5,     6,        1,     1,       Standing, 1),
+        new(5,     7,        1,     2,       Dropping, 1),
+        new(5,     7,        2,     1,       Standing, 2),
+        new(6,     7,        2,     2,       Standing, 1),
+        new(6,     8,        2,     2,       Dropping, 2),
+        new(6,     8,        2,     2,       Standing, 2),
+        new(6,     8,        2,     3,       Standing, 2),
+        new(7,     9,        3,     2,       Dropping, 3),
         new(7,     9,        3,     3,       Standing, 2),
+        new(7,     9,        3,     3,       Standing, 3),
         new(8,     10,       3,     3,       Dropping, 3),
-        new(8,     10,       3,     3,       Standing, 0),
-        new(9,     11,       4,     4,       Dropping, 4),
+        new(8,     10,       3,     3,       Standing, 3),
+        new(8,     11,       4,     4,       Standing, 4),
     ];
+
+    /// <summary>The largest bound a mission's wave may have: eleven sends up to ten, the spawner's most.</summary>
+    private const int LargestBound = 11;
+
+    private static readonly IReadOnlyList<LevelRow>[] Missions = [Rows, Harder(Rows, 1), Harder(Rows, 2)];
+
+    /// <summary>The largest wave any level of any mission can send.</summary>
+    public static int LargestWave => Missions.SelectMany(m => m).Max(r => WaveSizeBound(r.MaxWaveSize));
+
+    /// <summary>The table of mission <paramref name="missionNo"/> (0, 1, 2); another number gets mission 1's.</summary>
+    public static IReadOnlyList<LevelRow> ForMission(int missionNo) => missionNo >= 0 && missionNo < Missions.Length ? Missions[missionNo] : Rows;
 
     // From level 1 on, soldiers that move and shoot (level 1's standing soldier is its sentry at
     // the start); rockets from level 5.
@@ -90,22 +107,38 @@ public static class LevelTable
         new(2,         5,     5,       true),
     ];
 
-    /// <summary>The largest wave any level can send.</summary>
-    public static int LargestWave => Rows.Max(r => WaveSizeBound(r.MaxWaveSize));
-
     /// <summary>The most soldiers one wave of a level with this bound can hold.</summary>
     public static int WaveSizeBound(int maxWaveSize) => Math.Clamp(maxWaveSize - 1, 2, 10);
 
-    /// <summary>One column of the table, as the wave spawner holds it: entry n for level n.</summary>
-    public static int[] Column(Func<LevelRow, int> cell)
+    /// <summary>One column of a mission's table, as the wave spawner holds it: entry n for level n.</summary>
+    public static int[] Column(IReadOnlyList<LevelRow> rows, Func<LevelRow, int> cell)
     {
+        ArgumentNullException.ThrowIfNull(rows);
         ArgumentNullException.ThrowIfNull(cell);
-        var values = new int[Rows.Count];
+        var values = new int[rows.Count];
         for (var i = 0; i < values.Length; i++)
         {
-            values[i] = cell(Rows[i]);
+            values[i] = cell(rows[i]);
         }
 
         return values;
     }
+
+    /// <summary>
+    /// A later mission's levels: <paramref name="step"/> more waves and a larger bound each, a
+    /// helicopter more per step once helicopters have come (one more on the last six levels of
+    /// mission 3), and a drone more per step where drones fly.
+    /// </summary>
+    private static LevelRow[] Harder(IReadOnlyList<LevelRow> rows, int step) =>
+    [
+        rows[0],
+        .. rows.Skip(1).Select((r, i) => r with
+        {
+            Waves = r.Waves + step,
+            MaxWaveSize = Math.Min(r.MaxWaveSize + step, LargestBound),
+            Helicopters = r.Helicopters == 0 ? 0 : r.Helicopters + step - 1 + (step == 2 && i + 1 >= 15 ? 1 : 0),
+            Humvees = r.Humvees + (r.Humvees > 0 ? step - 1 : 0),
+            FlyingEnemies = r.FlyingEnemies == 0 ? 0 : r.FlyingEnemies + step,
+        }),
+    ];
 }

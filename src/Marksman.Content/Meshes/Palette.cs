@@ -216,8 +216,8 @@ public sealed record Palette
         Lighting = new LightingSettings
         {
             SunDirection = Vector3.Normalize(new Vector3(0.3f, 0.75f, 0.5f)),
-            SunColor = new Color(0.36f, 0.42f, 0.6f),
-            AmbientColor = new Color(0.2f, 0.23f, 0.34f),
+            SunColor = new Color(0.46f, 0.52f, 0.72f),
+            AmbientColor = new Color(0.27f, 0.3f, 0.42f),
             FogColor = new Color(0.05f, 0.07f, 0.13f),
             FogStart = 110f,
             FogEnd = 480f,

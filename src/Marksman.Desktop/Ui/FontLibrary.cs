@@ -59,7 +59,7 @@ public sealed class FontLibrary(Log log)
             log.Info($"Font '{Family}' not found through fontconfig; using the built-in font.");
         }
 
-        Metrics = new RaylibFontMetrics(Font);
+        Metrics = new GlyphMetrics(Font);
         loaded = true;
     }
 
@@ -140,17 +140,64 @@ public sealed class FontLibrary(Log log)
         }
     }
 
-    /// <summary>Glyph advances of a loaded font, the same way its text is drawn (no extra spacing).</summary>
-    private sealed unsafe class RaylibFontMetrics(Font font) : IFontMetrics
+    /// <summary>
+    /// The advances of <paramref name="file"/>'s glyphs for the game's code points, read without a
+    /// window or GPU (the same numbers the loaded font draws with), or null when it cannot be read.
+    /// </summary>
+    public static unsafe GlyphMetrics? ReadMetrics(string file)
     {
-        public float Advance(int codepoint, float pixelSize)
+        ArgumentNullException.ThrowIfNull(file);
+        var data = File.ReadAllBytes(file);
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
         {
-            var index = Raylib.GetGlyphIndex(font, codepoint);
-            var glyph = font.Glyphs[index];
-            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
-            return advance * pixelSize / font.BaseSize;
+            glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
         }
 
-        public float LineHeight(float pixelSize) => pixelSize * 1.2f;
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        var metrics = new GlyphMetrics(glyphs, codepoints.Length, LoadSize);
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return metrics;
     }
+}
+
+/// <summary>
+/// Glyph advances of a font, the way its text is drawn (no extra spacing); a code point the font
+/// lacks is drawn, and measured, as '?'.
+/// </summary>
+public sealed class GlyphMetrics : IFontMetrics
+{
+    private readonly Dictionary<int, float> advances = [];
+    private readonly float baseSize;
+    private readonly float fallback;
+
+    internal unsafe GlyphMetrics(GlyphInfo* glyphs, int count, int baseSize)
+    {
+        this.baseSize = baseSize;
+        for (var i = 0; i < count; i++)
+        {
+            var glyph = glyphs[i];
+            advances[glyph.Value] = glyph.AdvanceX != 0 ? glyph.AdvanceX : glyph.Image.Width;
+        }
+
+        fallback = advances.GetValueOrDefault('?');
+    }
+
+    internal unsafe GlyphMetrics(Font font)
+        : this(font.Glyphs, font.GlyphCount, font.BaseSize)
+    {
+    }
+
+    /// <summary>True when the font draws <paramref name="codepoint"/> itself.</summary>
+    public bool Has(int codepoint) => advances.ContainsKey(codepoint);
+
+    public float Advance(int codepoint, float pixelSize) => advances.GetValueOrDefault(codepoint, fallback) * pixelSize / baseSize;
+
+    public float LineHeight(float pixelSize) => pixelSize * 1.2f;
 }

@@ -28,7 +28,7 @@ public sealed class RadioSubtitles : Component
 
         if (line_text.Exists())
         {
-            fontSize = line_text.FontSize;
+            fontSize = line_text.BestFit ? line_text.MaxSize : line_text.FontSize;
         }
     }
 
@@ -47,7 +47,10 @@ public sealed class RadioSubtitles : Component
         }
 
         language_changer.Show(line_text, texts[n], n, TextAnchor.MiddleCenter);
-        line_text.FontSize = Math.Max(1, fontSize * Settings.SubtitleSize.Read(Prefs) / 100);
+        // Larger on the player's word; a long line shrinks to fit its box when the label may.
+        var size = Math.Max(1, fontSize * Settings.SubtitleSize.Read(Prefs) / 100);
+        line_text.FontSize = size;
+        line_text.MaxSize = size;
         line_panel.SetActive(true);
         hideAt = Time.UnscaledTime + clip.Length;
     }

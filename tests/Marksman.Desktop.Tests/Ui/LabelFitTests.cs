@@ -1,0 +1,114 @@
+using Marksman.Content;
+using Marksman.Game;
+using Marksman.Platform;
+
+namespace Marksman.Desktop.Tests.Ui;
+
+/// <summary>
+/// Every localised label of both scenes, in every language, laid out with the font the window
+/// draws with (DejaVu Sans through fontconfig) in its box at 1280 × 720: nothing may run out of
+/// its box, break inside a word or need a glyph the font does not have.
+/// </summary>
+public sealed class LabelFitTests
+{
+    private static readonly Lazy<GlyphMetrics> Font = new(() =>
+    {
+        var file = FontLibrary.FindFontFile(FontLibrary.Family) ?? throw new InvalidOperationException($"{FontLibrary.Family} is not installed (scripts/setup.sh installs it).");
+        return FontLibrary.ReadMetrics(file) ?? throw new InvalidOperationException("The font file could not be read: " + file);
+    });
+
+    public static TheoryData<string> Scenes => [SceneNames.MainMenu, SceneNames.Level];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_localised_label_fits_its_box_in_every_language(string sceneName)
+    {
+        using var host = new TestHost();
+        ContentScenes.RegisterAll(host.Engine);
+        host.LoadScene(sceneName);
+        host.Step(2);
+
+        var problems = new List<string>();
+        var layout = new TextLayout();
+        var changers = host.Engine.LoadedScenes().SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<language_changer>(includeInactive: true)).ToList();
+        Assert.True(changers.Count > 20, $"only {changers.Count} localised labels in {sceneName}");
+        foreach (var changer in changers)
+        {
+            var label = changer.GetComponent<Text>();
+            if (!label.Exists())
+            {
+                continue;
+            }
+
+            var box = label.GetComponent<RectTransform>()!.GetScreenRect(Screen.DefaultWidth, Screen.DefaultHeight);
+            for (var n = 1; n <= language_changer.Languages; n++)
+            {
+                var text = n == language_changer.Arabic ? ArabicShaper.Shape(changer.texts[n]) : changer.texts[n];
+                var fault = Fault(layout, label, text, box);
+                if (fault is not null)
+                {
+                    problems.Add($"{label.Name} in language {n} (\"{changer.texts[n]}\"): {fault}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Every_radio_line_fits_the_subtitle_box_at_the_largest_subtitle_size()
+    {
+        var box = LevelAudio.SubtitleBox - new System.Numerics.Vector2(24f, 8f);
+        var label = new Text { FontSize = 36, BestFit = true, MinSize = 14, MaxSize = 36 };
+        var layout = new TextLayout();
+        var problems = new List<string>();
+        foreach (var line in RadioVoice.Lines)
+        {
+            for (var n = 1; n <= language_changer.Languages; n++)
+            {
+                var text = n == language_changer.Arabic ? ArabicShaper.Shape(line.Texts[n]) : line.Texts[n];
+                if (Fault(layout, label, text, new ScreenRect(0f, 0f, box.X, box.Y)) is { } fault)
+                {
+                    problems.Add($"{line.Clip} in language {n}: {fault}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static string? Fault(TextLayout layout, Text label, string text, ScreenRect box)
+    {
+        foreach (var c in text)
+        {
+            if (c is not '\n' and not '\r' && !Font.Value.Has(c))
+            {
+                return $"the font has no glyph for U+{(int)c:X4}";
+            }
+        }
+
+        layout.Build(text, Font.Value, box.Width, box.Height, label.FontSize, label.Wrap, label.LineSpacing, label.BestFit, label.MinSize, label.MaxSize);
+        if (layout.Height > box.Height + 0.5f)
+        {
+            return $"{layout.Lines.Count} lines at {layout.PixelSize:0} px are {layout.Height:0} px high in a box {box.Height:0} px high";
+        }
+
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            if (line.Width > box.Width + 0.5f)
+            {
+                return $"\"{layout.LineText(text, i)}\" is {line.Width:0} px wide in a box {box.Width:0} px wide";
+            }
+
+            // A break must fall between words.
+            var end = line.Start + line.Length;
+            if ((line.Start > 0 && text[line.Start - 1] is not ' ' and not '\n') || (end < text.Length && text[end] is not ' ' and not '\n' and not '\r'))
+            {
+                return $"a word is cut at \"{layout.LineText(text, i)}\"";
+            }
+        }
+
+        return null;
+    }
+}
