@@ -60,10 +60,10 @@ public sealed class GameSession : IDisposable
     /// <summary>The scene the run opens: the level scene for --level, else --scene.</summary>
     public string FirstScene => Options.Level is null ? Options.Scene : SceneNames.Level;
 
-    /// <summary>Opens the first scene.</summary>
+    /// <summary>Opens the first scene, from the game's values as a fresh process has them.</summary>
     public void Open()
     {
-        _AdsManager.Reset();
+        GameState.Reset();
         if (Options.Level is int level)
         {
             (main_menu_1.mission_no, GameManager.level_no) = MissionLevel(level);

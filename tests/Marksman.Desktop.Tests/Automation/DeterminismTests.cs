@@ -14,7 +14,7 @@ public sealed partial class DeterminismTests : IDisposable
     /// <summary>One headless run of the bot on a level, as the executable makes it: its report without the machine's timings, and its log lines.</summary>
     private static (string Report, List<string> Log) Play(int seed, int level)
     {
-        SharedState.Reset();
+        // No reset here: the session starts from the game's fresh values itself.
         var log = new Log();
         var options = new RunOptions { Headless = true, Seed = seed, Level = level, Bot = true, Frames = 20_000 };
         using var session = GameSession.Create(options, log, new MemoryPreferenceStore());
