@@ -7,7 +7,7 @@ namespace Marksman.Content;
 /// <summary>
 /// The object tagged "enemy_effect_controller" that a flying enemy calls when it reaches the
 /// player, with its own canvas above the HUD holding the fade: a dark red screen, hidden until
-/// the effect shows it, that deepens from half to full opacity.
+/// the effect shows it, that deepens from half to full opacity and then goes.
 /// </summary>
 internal static class KillEffect
 {
@@ -26,6 +26,9 @@ internal static class KillEffect
         var fade = image.GameObject.AddComponent<curve_fadeout_image>();
         fade.this_image = image;
         fade.curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+
+        // Through, it goes, so the kill and then the results show.
+        fade.should_disable = true;
         image.GameObject.SetActive(false);
         controller.fade_in_object = image.GameObject;
         return controller;
