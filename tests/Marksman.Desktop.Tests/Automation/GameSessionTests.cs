@@ -3,6 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop.Tests.Automation;
 
+// A session resets the game's shared values when it opens: it runs with the other tests that play in this process.
+[Collection(SharedState.Name)]
 public class GameSessionTests
 {
     /// <summary>A window that is closed after a number of frames.</summary>
