@@ -63,7 +63,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Opens the first scene, from the game's values as a fresh process has them.</summary>
     public void Open()
     {
-        GameState.Reset();
+        GameStatics.Reset();
         if (Options.Level is int level)
         {
             (main_menu_1.mission_no, GameManager.level_no) = MissionLevel(level);

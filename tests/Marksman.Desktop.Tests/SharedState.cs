@@ -1,5 +1,3 @@
-using Marksman.Game;
-
 namespace Marksman.Desktop.Tests;
 
 /// <summary>Tests that play the level in this process share the game's static values: they run one at a time.</summary>
@@ -7,7 +5,4 @@ namespace Marksman.Desktop.Tests;
 public sealed class SharedState
 {
     public const string Name = "shared game state";
-
-    /// <summary>Puts back the game's shared values a level in this process leaves behind.</summary>
-    public static void Reset() => GameState.Reset();
 }

@@ -44,7 +44,7 @@ public static class SettingsScreens
         rebinding.back_to = panel;
         Rebinding(bindingsCard, bindingsPanel.AddComponent<RebindScreen>(), rebinding);
 
-        card.Caption("settings_note", Settings.NextStartNote, 17, new Vector2(0f, 0f), new Vector2(300f, 30f), new Vector2(180f, 36f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        card.Caption("settings_note", Settings.NextStartNote, 17, new Vector2(0f, 0f), new Vector2(300f, 30f), new Vector2(30f, 130f), HudStyle.Muted, TextAnchor.MiddleLeft);
         card.Press(rebinding, nameof(SettingsScreen.open), "KEY BINDINGS", HudStyle.Bottom, new Vector2(260f, 58f), new Vector2(-150f, 22f), fontSize: 24).GameObject.Name = "open_bindings";
         card.Press(settings, nameof(SettingsScreen.back), "BACK", HudStyle.Bottom, new Vector2(220f, 58f), new Vector2(150f, 22f), HudStyle.Fire, 24).GameObject.Name = "settings_back";
         panel.SetActive(false);

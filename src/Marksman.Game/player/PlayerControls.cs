@@ -30,6 +30,7 @@ public sealed class PlayerControls : Component
     public Text? key_hint;
 
     private static readonly int ActionCount = Bindings.Actions.Length;
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly bool[] held = new bool[ActionCount];
     private readonly bool[] pressed = new bool[ActionCount];
@@ -261,7 +262,7 @@ public sealed class PlayerControls : Component
 
     private static bool AnyPadButton(InputSystem input)
     {
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in PadButtons)
         {
             if (input.GetGamepadButtonDown(button))
             {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Marksman.Desktop;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Desktop.Tests.Automation;
@@ -9,7 +10,7 @@ namespace Marksman.Desktop.Tests.Automation;
 [Collection(SharedState.Name)]
 public sealed partial class DeterminismTests : IDisposable
 {
-    public void Dispose() => SharedState.Reset();
+    public void Dispose() => GameStatics.Reset();
 
     /// <summary>One headless run of the bot on a level, as the executable makes it: its report without the machine's timings, and its log lines.</summary>
     private static (string Report, List<string> Log) Play(int seed, int level)

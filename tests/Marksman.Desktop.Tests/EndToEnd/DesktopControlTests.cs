@@ -19,7 +19,7 @@ public sealed class DesktopControlTests : IInputSource, IDisposable
 
     public DesktopControlTests()
     {
-        SharedState.Reset();
+        GameStatics.Reset();
         GameManager.level_no = 1;
         ContentScenes.RegisterAll(host.Engine);
         Input.Source = this;
@@ -38,7 +38,7 @@ public sealed class DesktopControlTests : IInputSource, IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SharedState.Reset();
+        GameStatics.Reset();
     }
 
     /// <summary>Loads the level and clicks START with the mouse, as a player does with the pointer still free.</summary>

@@ -77,7 +77,7 @@ public sealed class MouseAimTests
         }
         finally
         {
-            SharedState.Reset();
+            GameStatics.Reset();
         }
     }
 

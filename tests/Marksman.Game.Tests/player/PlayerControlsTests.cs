@@ -381,6 +381,13 @@ public sealed class PlayerControlsTests
         Assert.True(rig.Controls.MouseLookOn);
         Assert.True(Screen.Of(rig.Host.Engine).CursorLocked);
 
+        // The level going away (back to the menu) frees the pointer with it.
+        rig.Controls.Enabled = false;
+        Assert.False(Screen.Of(rig.Host.Engine).CursorLocked);
+        rig.Controls.Enabled = true;
+        rig.Host.Step();
+        Assert.True(Screen.Of(rig.Host.Engine).CursorLocked);
+
         rig.Prefs.SetInt(PrefKeys.look_drag, 1);
         rig.Host.Step();
         Assert.True(rig.TouchButtons.ActiveSelf);

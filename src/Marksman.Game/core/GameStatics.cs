@@ -1,11 +1,9 @@
 namespace Marksman.Game;
 
-/// <summary>
-/// The game's process-wide values, as a fresh process has them. A run starts from here, so two
-/// runs in one process (tests, a second session) play as two processes would.
-/// </summary>
-public static class GameState
+/// <summary>The game's process-wide shared values, in one place.</summary>
+public static class GameStatics
 {
+    /// <summary>Puts back every shared value as a new process has it (a test, a new session).</summary>
     public static void Reset()
     {
         GameManager.level_no = 0;
@@ -21,13 +19,12 @@ public static class GameState
         golden_effect_controller.is_golden_bullet = false;
         MouseLook.sensitivity = 0.5f;
         enemy_spawner.max_rockets = 0;
-        main_menu_1.mission_no = 0;
-        main_menu_1.game_end_check_to_open_level_selection = false;
-        language_changer.language_number = language_changer.English;
-        GameManager1.isMusicMute = false;
-        GameManager1.isSoundMute = false;
         game_data.Instance = null;
         bullet_manager.Instance = null;
         _AdsManager.Reset();
+        GameManager1.isSoundMute = false;
+        GameManager1.isMusicMute = false;
+        language_changer.language_number = language_changer.English;
+        main_menu_1.Reset();
     }
 }
