@@ -55,6 +55,19 @@ public sealed class language_changer : Component
 
     public void change_runtime() => Apply();
 
+    /// <summary>Applies the active language to every shown caption of <paramref name="engine"/>'s scenes; hidden ones follow when shown.</summary>
+    public static void RefreshShown(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        foreach (var changer in engine.FindObjectsOfType<language_changer>())
+        {
+            if (changer.IsActiveAndEnabled)
+            {
+                changer.change_runtime();
+            }
+        }
+    }
+
     /// <summary>Puts <paramref name="text"/> of <paramref name="language"/> on <paramref name="label"/>, shaped and mirrored for Arabic.</summary>
     public static void Show(Text label, string text, int language, TextAnchor leftToRight)
     {

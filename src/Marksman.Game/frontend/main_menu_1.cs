@@ -107,6 +107,9 @@ public sealed class main_menu_1 : Component
     {
         Prefs.SetInt(PrefKeys.language_selected, lang_id);
         language_changer.language_number = lang_id;
+
+        // What stays on screen across the choice (the header) follows it at once, like the panels shown next.
+        language_changer.RefreshShown(Engine);
         Panels.Show(languages_panel, false);
         Panels.Show(main_menu_panel, true);
         Click();

@@ -102,8 +102,7 @@ public sealed class popup_scaling : Component
         Transform.LocalScale = new Vector3(initial_scale_factor);
         incrementStep = 0f;
         sound_time = 0f;
-        var muted = Prefs.GetString(PrefKeys.Sound) == "yes";
-        if (is_sound_depended && !muted && hit_sound is not null)
+        if (is_sound_depended && !GameManager1.isSoundMute && hit_sound is not null)
         {
             var source = GetComponent<AudioSource>();
             if (source.Exists())

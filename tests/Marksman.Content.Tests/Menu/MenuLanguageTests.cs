@@ -13,4 +13,19 @@ public sealed class MenuLanguageTests
         using var menu = new MenuSceneHost();
         LevelLanguageTests.AssertEveryCaptionLocalised(menu.Engine);
     }
+
+    [Fact]
+    public void Choosing_arabic_turns_the_header_that_stays_shown_as_well_as_the_panels_shown_next()
+    {
+        using var menu = new MenuSceneHost();
+        Assert.True(menu.Shown("languages_panel"));
+        Assert.Equal("COINS", menu.Find("total_coins_label_caption").GetComponent<Text>()!.Value);
+
+        menu.Tap("language_2");
+
+        Assert.Equal(2, menu.Prefs.GetInt(PrefKeys.language_selected));
+        Assert.Equal(ArabicShaper.Shape(Localisation.Table["COINS"][language_changer.Arabic]), menu.Find("total_coins_label_caption").GetComponent<Text>()!.Value);
+        Assert.Equal(ArabicShaper.Shape(Localisation.Table["PLAY"][language_changer.Arabic]), menu.Find("play_btn_presssed_caption").GetComponent<Text>()!.Value);
+        Assert.Empty(menu.Host.Errors);
+    }
 }
