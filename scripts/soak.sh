@@ -70,7 +70,7 @@ soak() {
     fi
 }
 
-soak headless "$minutes" "$game" --headless
+[ "$minutes" -gt 0 ] && soak headless "$minutes" "$game" --headless
 if [ "$window_minutes" -gt 0 ]; then
     if [ -z "${DISPLAY:-}" ]; then
         soak window "$window_minutes" xvfb-run -a -s "-screen 0 1280x720x24" "$game"

@@ -25,6 +25,10 @@ public static class SoldierAnimations
     public const string LookHereThere = "look_here_there";
     public const string IdleLook = "idle_look";
     public const string Reaction = "reaction";
+    public const string ScaredRun = "scared_run";
+    public const string CrouchFire = "crouch_fire";
+    public const string CrouchAim = "crouch_aim";
+    public const string Hit2 = "hit_2";
 
     private static readonly Lazy<Dictionary<string, AnimationClip>> clips = new(BuildClips);
     private static readonly Lazy<AnimatorController> patrol = new(BuildPatrolController);
@@ -84,6 +88,14 @@ public static class SoldierAnimations
             .Turn(SoldierRig.LegLeft, -80f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 80f, 0f, 0f)
             .Turn(SoldierRig.LegRight, 5f, 0f, 0f).Turn(SoldierRig.LegRightLower, 95f, 0f, 0f);
 
+        var kneelingAim = aim
+            .HipsAt(0f, 0.55f, 0f)
+            .Turn(SoldierRig.LegLeft, -80f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 80f, 0f, 0f)
+            .Turn(SoldierRig.LegRight, 5f, 0f, 0f).Turn(SoldierRig.LegRightLower, 95f, 0f, 0f);
+        var kneelingRecoil = kneelingAim
+            .Turn(SoldierRig.Torso, -3f, 8f, 0f).Turn(SoldierRig.ArmRight, -68f, 0f, -15f)
+            .Turn(SoldierRig.Rifle, -7f, 0f, 0f).RifleAt(0.08f, 0.44f, 0.13f);
+
         var list = new[]
         {
             Make(Idle, WrapMode.Loop,
@@ -98,11 +110,28 @@ public static class SoldierAnimations
                 (0.8f, aim), (0.86f, recoil), (1f, aim), (1.2f, aim)),
             Make(Aim, WrapMode.Once, (0f, aim), (0.2f, aim)),
             Make(Crouch, WrapMode.Once, (0f, lowReady), (0.6f, kneeling)),
+
+            // Bent low with the head down and the rifle across the chest, short quick strides.
+            Make(ScaredRun, WrapMode.Loop, Stride(
+                lowReady.Turn(SoldierRig.Torso, 32f, 0f, 0f).Turn(SoldierRig.Head, -12f, 0f, 0f)
+                    .Turn(SoldierRig.ArmLeft, -70f, 0f, 40f).Turn(SoldierRig.Rifle, 35f, -50f, 0f),
+                0.5f, 40f, 35f, 110f, 0.1f)),
+
+            // On one knee, firing over the cover.
+            Make(CrouchFire, WrapMode.Once, (0f, kneelingAim), (0.06f, kneelingRecoil), (0.2f, kneelingAim), (0.5f, kneelingAim)),
+            Make(CrouchAim, WrapMode.Once, (0f, kneelingAim), (0.2f, kneelingAim)),
             Make(Hit, WrapMode.Once,
                 (0f, lowReady),
                 (0.08f, lowReady.Turn(SoldierRig.Torso, -20f, 0f, 6f).Turn(SoldierRig.Head, -25f, 0f, 0f)
                     .Turn(SoldierRig.ArmLeft, -20f, 0f, 40f).Turn(SoldierRig.LegRight, -15f, 0f, 0f).HipsAt(0f, SoldierRig.HipsHeight, -0.06f)),
                 (0.5f, lowReady)),
+
+            // Spun half round by the hit, one arm flung out, then back to the front.
+            Make(Hit2, WrapMode.Once,
+                (0f, lowReady),
+                (0.1f, lowReady.Turn(SoldierRig.Hips, 0f, 35f, 0f).Turn(SoldierRig.Torso, -10f, 25f, -12f).Turn(SoldierRig.Head, -20f, 20f, 0f)
+                    .Turn(SoldierRig.ArmRight, -30f, 0f, -70f).Turn(SoldierRig.LegLeft, -20f, 0f, 0f).HipsAt(0.05f, SoldierRig.HipsHeight - 0.04f, 0f)),
+                (0.6f, lowReady)),
             Make(Death, WrapMode.Once,
                 (0f, lowReady),
                 (0.2f, lowReady.Turn(SoldierRig.Torso, -15f, 0f, 0f).Turn(SoldierRig.Head, -20f, 0f, 0f)
@@ -242,7 +271,7 @@ public static class SoldierAnimations
         var walk = c.AddState("walk", Clip(Walk));
         var lookHereThere = c.AddState("look_here_there", Clip(LookHereThere), "look_here_there_tag");
         var idleLook = c.AddState("idle_look", Clip(IdleLook), "idle_look_tag");
-        var run = c.AddState("run", Clip(Run));
+        var run = c.AddState("run", Clip(ScaredRun));
         var crouch = c.AddState("crouch", Clip(Crouch));
         var firingStand = c.AddState("firing_stand", Clip(FireBurst), "firing_stand_tag");
         var idlePillar = c.AddState("idle_pillar", Clip(Idle), "idle_for_pillar");
@@ -313,10 +342,10 @@ public static class SoldierAnimations
         var idle = c.AddState("idle_state", Clip(LookHereThere));
         var hit = c.AddState("hit_state", Clip(Hit));
         var reaction = c.AddState("first_reaction_state", Clip(Reaction));
-        var hit2 = c.AddState("hit_state_2", Clip(Hit));
+        var hit2 = c.AddState("hit_state_2", Clip(Hit2));
         var run = c.AddState("run_state", Clip(Run));
-        var shooting = c.AddState("shooting_state", Clip(Fire));
-        var aim = c.AddState("aim_state", Clip(Aim));
+        var shooting = c.AddState("shooting_state", Clip(CrouchFire));
+        var aim = c.AddState("aim_state", Clip(CrouchAim));
         var crouch = c.AddState("crouch_state", Clip(Crouch));
         c.DefaultState = stand;
 
@@ -340,7 +369,7 @@ public static class SoldierAnimations
         idle.AddTransition(run).When("running");
         idle.AddTransition(stand).AtEnd();
 
-        // The attack: bursts of single shots with a short aim between them, then a crouch.
+        // The attack, on one knee behind the cover: bursts of single shots with a short aim between them, then a crouch.
         run.AddTransition(shooting).Quick().When("shoot").When("attack");
         run.AddTransition(crouch).Quick().When("hide").Unless("shoot");
         run.AddTransition(stand).Unless("running");

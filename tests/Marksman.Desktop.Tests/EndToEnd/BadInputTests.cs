@@ -74,6 +74,20 @@ public class BadInputTests
     }
 
     [Fact]
+    public void Drags_far_off_the_screen_in_the_middle_of_a_level_leave_the_view_playable()
+    {
+        var data = Executable.TempDataDir();
+        var file = Path.Combine(data, "far.txt");
+        File.WriteAllText(file, "wait 200\ndrag 100 100 60000 -60000 3\nwait 5\ndrag 640 360 -65536 65536 2\n");
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", "2", "--bot", "--no-ads", "--data-dir", data, "--script", file, "--report", "-"]);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var report = JsonDocument.Parse(r.Stdout[r.Stdout.IndexOf('{', StringComparison.Ordinal)..]);
+        Assert.Equal("won", report.RootElement.GetProperty("outcome").GetString());
+        Assert.Equal(0, report.RootElement.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
     public void A_report_the_disk_refuses_goes_to_standard_error_and_the_run_exits_1()
     {
         var data = Executable.TempDataDir();

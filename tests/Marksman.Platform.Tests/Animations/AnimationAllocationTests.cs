@@ -23,17 +23,15 @@ public class AnimationAllocationTests
     }
 
     /// <summary>Steps the engine while <paramref name="drive"/> pokes the animated objects each frame.</summary>
-    private static long BytesOver(Engine engine, int frames, Action<int> drive)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < frames; f++)
+    private static long BytesOver(Engine engine, int frames, Action<int> drive) =>
+        AllocationMeter.BytesOf(() =>
         {
-            drive(f);
-            engine.Step(Frame);
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+            for (var f = 0; f < frames; f++)
+            {
+                drive(f);
+                engine.Step(Frame);
+            }
+        });
 
     [Fact]
     public void Animator_updates_allocate_nothing_after_warm_up()

@@ -34,21 +34,23 @@ public sealed class PreferenceStoreSharingTests : IDisposable
     }
 
     [Fact]
-    public async Task AnOpenerWaitsForAStoreThatIsLetGoSoon()
+    public void AnOpenerWaitsForAStoreThatIsLetGoSoon()
     {
         var first = OpenOnDisk(folder.Path, new Log());
         first.SetString("Music", "yes");
-        var release = Task.Run(async () =>
+        // A thread of its own: on a busy machine a pooled task may not start within the wait.
+        var release = new Thread(() =>
         {
-            await Task.Delay(300);
+            Thread.Sleep(300);
             first.Dispose();
         });
+        release.Start();
         var log = new Log();
 
         using var second = OpenOnDisk(folder.Path, log);
 
         Assert.Equal("yes", second.GetString("Music"));
         Assert.Equal(0, log.ErrorCount);
-        await release;
+        release.Join();
     }
 }
