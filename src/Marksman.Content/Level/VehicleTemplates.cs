@@ -19,6 +19,8 @@ public sealed class VehicleTemplates
 
     private const string Frame = "frame";
 
+    private static readonly Vector3 JetOffset = new(45f, 12f, 0f);
+
     private static readonly Lazy<Mesh> DoorGunMesh = new(() => new MeshBuilder("door_gun")
         .AddBox(new Vector3(0f, 0f, -0.2f), new Vector3(0.2f, 0.22f, 0.5f), new Color(0.12f, 0.12f, 0.13f))
         .Transformed(MeshBuilder.Pose(Vector3.Zero, new Vector3(90f, 0f, 0f)), b => b.AddCylinder(Vector3.Zero, 0.05f, 1.1f, new Color(0.1f, 0.1f, 0.1f), 6))
@@ -168,10 +170,13 @@ public sealed class VehicleTemplates
 
     private GameObject BuildJet(Engine engine)
     {
+        // The strike's line runs through the post itself; the jet is drawn off to its right (ahead
+        // of a player facing the field) and high, so the fly-over crosses the view instead of the eye.
         var root = new GameObject(engine, "jet");
-        kit.Jet.Build(engine).Transform.SetParent(root.Transform, false);
+        var flight = root.AddChild("flight", JetOffset);
+        kit.Jet.Build(engine).Transform.SetParent(flight.Transform, false);
         root.AddComponent<air_strike_movement>();
-        var nozzle = root.AddChild("engine_glow", new Vector3(0f, 0f, -6.8f));
+        var nozzle = flight.AddChild("engine_glow", new Vector3(0f, 0f, -6.8f));
         var glow = nozzle.AddComponent<ParticleEffect>();
         glow.Capacity = 90;
         glow.PlayOnEnable = false;
@@ -222,7 +227,9 @@ public sealed class VehicleTemplates
         mover.DistanceLock = 250;
         mover.DurationLock = 10;
         mover.TargetLockDirection = 0.95f;
-        Smoke(root.AddChild("exhaust", new Vector3(0f, 0f, -0.55f)), 6f, 0f);
+        // No smoke for the first metres, where it would fill the player's own view.
+        var exhaust = Smoke(root.AddChild("exhaust", new Vector3(0f, 0f, -0.55f)), 6f, 0f);
+        exhaust.after_metres = 12f;
         return root;
     }
 
@@ -252,7 +259,7 @@ public sealed class VehicleTemplates
 
     private static void Debris(GameObject root) => root.AddComponent<SelfRemoval>().seconds = 7f;
 
-    private static void Smoke(GameObject at, float perMetre, float perSecond)
+    private static SmokeTrail Smoke(GameObject at, float perMetre, float perSecond)
     {
         var smoke = at.AddComponent<ParticleEffect>();
         smoke.Capacity = 160;
@@ -273,6 +280,7 @@ public sealed class VehicleTemplates
         trail.smoke = smoke;
         trail.per_metre = perMetre;
         trail.per_second = perSecond;
+        return trail;
     }
 
     private static void Sound(GameObject at, AudioClip clip, bool loop, float volume)

@@ -16,8 +16,10 @@ public sealed class WeaponSet
     public const int BulletLauncher = 0;
     public const int RocketLauncher = 1;
 
-    // Low on the left of the gun view, clear of the rifle on the right.
-    private static readonly Vector3 Seat = new(-0.3f, -0.26f, 0.6f);
+    // Low in the left corner of the gun view, clear of the rifle on the right, and small: only
+    // the muzzle end shows.
+    private static readonly Vector3 Seat = new(-0.36f, -0.3f, 0.62f);
+    private const float ModelScale = 0.5f;
 
     // Where missiles and bullets leave, far enough ahead that they clear the player's own body.
     private static readonly Vector3 MissileExit = new(-0.35f, -0.3f, 2.2f);
@@ -92,7 +94,9 @@ public sealed class WeaponSet
     private static GameObject Model(GameObject root, string name, Template model, WeaponController controller)
     {
         var holder = root.AddChild(name, Seat);
-        model.Build(root.Engine).Transform.SetParent(holder.Transform, false);
+        var shape = model.Build(root.Engine);
+        shape.Transform.SetParent(holder.Transform, false);
+        shape.Transform.LocalScale = new Vector3(ModelScale);
         var raise = holder.AddComponent<play_animation>();
         raise.start_angle = Lowered;
         raise.target_euler_angle = Vector3.Zero;

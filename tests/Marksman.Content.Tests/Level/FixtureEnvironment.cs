@@ -38,6 +38,10 @@ internal static class FixtureEnvironment
             list.AddComponent<class_of_trans>().trasn = [.. Points(list, 2, 150f)];
         }
 
+        var birds = root.AddChild("bird_moving_container", new Vector3(0f, 30f, 70f));
+        birds.Tag = "bird_moving_container";
+        _ = Points(birds, 3, 0f).ToList();
+
         return root;
     });
 

@@ -52,6 +52,21 @@ public sealed class LevelWiringTests
         FixtureEnvironment.Make(new Vector3(0f, 8f, 0f), starts, [0, 1]);
 
     [Theory]
+    [InlineData(8)]
+    [InlineData(11)]
+    public void A_level_with_drones_sets_its_count_circling_from_the_start_as_living_enemies(int levelNo)
+    {
+        using var level = new LevelSceneHost(Field(new Vector3(-10f, 0f, 60f), new Vector3(10f, 0f, 60f)), levelNo);
+        level.Host.Step(2);
+        var drones = level.Engine.FindObjectsOfType<bird_movement_1>();
+        Assert.Equal(LevelTable.Rows[levelNo].FlyingEnemies, drones.Count);
+        Assert.True(drones.Count > 0);
+        Assert.All(drones, d => Assert.True(d.CompareTag(Tags.enemy_soldier)));
+        Assert.All(drones, d => Assert.Equal(VehicleTemplates.KillClipLength / 1.5f, d.kill_duration, 4));
+        Assert.All(drones, d => Assert.Equal(4, d.way_points.Length));
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(3)]
     public void Every_reference_the_game_components_read_is_set_in_the_scene_and_its_templates(int levelNo)
@@ -124,11 +139,9 @@ public sealed class LevelWiringTests
 
     // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen;
     // a rusher's attack and a cover soldier's gun find the player when they first wake; a rocket
-    // launcher ejects no case and sends no bullet, and only it reports to the HUD; this fixture
-    // field has no waypoints for a drone; a caption without a picture has no pictures to change,
+    // launcher ejects no case and sends no bullet, and only it reports to the HUD; a caption without a picture has no pictures to change,
     // and one on a panel not shown yet finds its label when it is first shown.
     private static bool Allowed(Component component, FieldInfo field) =>
-        (component is bird_movement_1 && field.Name == nameof(bird_movement_1.way_points) && component.FindWithTag("bird_moving_container") is null) ||
         (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
         || (component is WeaponLauncher { is_rocket_launcher: true } && field.Name is nameof(WeaponLauncher.Shell) or nameof(WeaponLauncher.player_bullet))
         || (component is WeaponLauncher { is_rocket_launcher: false } && field.Name == nameof(WeaponLauncher.gui_script))
