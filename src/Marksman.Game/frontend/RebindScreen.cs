@@ -6,7 +6,7 @@ namespace Marksman.Game;
 /// The rebinding screen: two slots per action, each a button showing its control. A slot
 /// pressed listens for the next key, mouse button or wheel turn and binds it, unless another
 /// slot already holds it: then the status line names that action and nothing changes.
-/// Backspace clears the slot, Escape stops listening. Every change is saved at once, and the
+/// Backspace clears the slot, Escape stops listening; F11 stays the window's full-screen key. Every change is saved at once, and the
 /// level's controls read it.
 /// </summary>
 public sealed class RebindScreen : Component
@@ -137,7 +137,8 @@ public sealed class RebindScreen : Component
     {
         foreach (var key in Keys)
         {
-            if (key is not (Key.None or Key.Escape or Key.Backspace) && input.GetKeyDown(key))
+            // Escape and Backspace work the screen; F11 belongs to the window (full screen).
+            if (key is not (Key.None or Key.Escape or Key.Backspace or Key.F11) && input.GetKeyDown(key))
             {
                 return Control.Of(key);
             }

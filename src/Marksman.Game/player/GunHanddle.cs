@@ -71,7 +71,7 @@ public sealed class GunHanddle : Component
     {
         if (CurrentGun.Exists() && CurrentGun.ViewController.Exists())
         {
-            CurrentGun.ViewController.breathHolderValtarget = noiseMult;
+            CurrentGun.ViewController.Holdbreath(noiseMult);
         }
     }
 
