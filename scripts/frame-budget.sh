@@ -40,7 +40,7 @@ args_of() {
     case "$1" in
         0) echo "--scene empty --frames $frames" ;;
         1) echo "--scene showroom --frames $frames" ;;
-        2) echo "--level $level --bot --seed 1 --frames $((frames * 3))" ;;
+        2) echo "--level $level --bot --seed 1 --frames $((frames * 2))" ;;
     esac
 }
 

@@ -63,10 +63,6 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableDepthMask();
-        if (open is { } area)
-        {
-            Scissor(area);
-        }
 
         // The sky paints every pixel no geometry covers, so under it only depth needs clearing.
         if (first < cameras.Count && cameras[first].ClearsToSky)
@@ -78,6 +74,13 @@ public sealed class SceneRenderer : IDisposable
             ClearAll(lighting.FogColor);
         }
 
+        // Clears go before the scissor: GL drivers clear a whole buffer at once, a clipped part
+        // by drawing over it.
+        if (open is { } area)
+        {
+            Scissor(area);
+        }
+
         var aspect = height > 0 ? width / (float)height : 1f;
         var shown = open ?? new ScreenRect(0f, 0f, width, height);
         for (var i = first; i < cameras.Count; i++)
@@ -85,7 +88,12 @@ public sealed class SceneRenderer : IDisposable
             var view = new CameraView(cameras[i], aspect, shown, width, height);
             if (i > first)
             {
+                Rlgl.DisableScissorTest();
                 ClearDepth();
+                if (open is { } clipped)
+                {
+                    Scissor(clipped);
+                }
             }
 
             shader.Begin(view, lighting);
