@@ -53,8 +53,8 @@ public static class Program
             }
 
             session.Open();
-            LogSoundsReady(log, sounds);
             session.RunHeadless();
+            LogSoundsReady(log, sounds);
             reported = WriteReport(options, session.Report());
         }
         else
@@ -79,8 +79,8 @@ public static class Program
                 }
 
                 session.Open();
-                LogSoundsReady(log, sounds);
                 session.Run(window);
+                LogSoundsReady(log, sounds);
                 reported = WriteReport(options, session.Report(window.Stats.Figures()));
             }
         }
@@ -93,10 +93,10 @@ public static class Program
         return session.ExitCode != ExitCodes.Passed || reported ? session.ExitCode : ExitCodes.Failed;
     }
 
-    // Once the first scene is built: how long the sounds took from the start of the program.
+    // At the end of the run: how long the sounds took to be ready, from the start of the program.
     private static void LogSoundsReady(Log log, Task<TimeSpan> sounds)
     {
-        var took = sounds.IsCompletedSuccessfully ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "still going";
+        var took = sounds.Wait(TimeSpan.FromSeconds(10)) ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "more than 10 s";
         log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
     }
 
