@@ -51,7 +51,7 @@ public sealed class GameSession : IDisposable
 
         if (options.Bot)
         {
-            session.Bot = new Bot(engine);
+            session.Bot = new Bot(engine, fromMenu: options.Level is null && options.Script is null && session.FirstScene == SceneNames.MainMenu);
         }
 
         return session;
@@ -131,13 +131,23 @@ public sealed class GameSession : IDisposable
 
             Frame(realDelta);
             loop.EndFrame();
+            if (FirstFrameMs == 0)
+            {
+                FirstFrameMs = Math.Max((DateTime.UtcNow - LaunchedAt).TotalMilliseconds, double.Epsilon);
+            }
         }
 
         Script?.EndRun(Engine.QuitRequested ? "the game quit" : "--frames reached");
     }
 
     /// <summary>The report of the run; <paramref name="figures"/> are the window's frame figures, null for a headless run.</summary>
-    public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures);
+    public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures, Tally, FirstFrameMs);
+
+    /// <summary>When the process started; the first frame's time is counted from it.</summary>
+    public DateTime LaunchedAt { get; set; } = DateTime.UtcNow;
+
+    /// <summary>Milliseconds from <see cref="LaunchedAt"/> to the end of the first frame; 0 before it.</summary>
+    public double FirstFrameMs { get; private set; }
 
     public void Dispose()
     {

@@ -44,6 +44,11 @@ public static class Program
         DesktopWindow? window = null;
         Action<string>? screenshot = options.Headless ? null : path => window?.RequestScreenshot(path);
         using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log), screenshot);
+        using (var process = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            session.LaunchedAt = process.StartTime.ToUniversalTime();
+        }
+
         var reported = true;
         if (options.Headless)
         {

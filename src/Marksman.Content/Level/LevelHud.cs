@@ -64,7 +64,12 @@ public sealed partial class LevelHud
         starter.start_objs = [playing];
         Pause(canvas, withMenu);
         Results(canvas, withMenu);
+
+        // Over the playing HUD and the results: the item buttons and the failure panel's BUY open it.
+        var store = ItemStore.Add(canvas, null);
+        Gui.store_panel = store.GameObject;
         Gui.loading_obj = LoadingScreen.Add(scene, [Gui.ingame_penel, Gui.pause_panel, Gui.level_success_panel, Gui.level_fail_panel, Gui.rate_us_panel]);
+        store.loading_panel = Gui.loading_obj;
     }
 
     public InGameGUI Gui { get; }
@@ -242,7 +247,8 @@ public sealed partial class LevelHud
 
         var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(560f, 360f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
         Gui.level_fail_panel = lost;
-        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(500f, 60f), new Vector2(0f, 20f), HudStyle.Muted);
+        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(500f, 60f), new Vector2(0f, 40f), HudStyle.Muted);
+        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -30f), fontSize: 24);
         failCard.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(withMenu ? -120f : 0f, 30f), HudStyle.Fire);
         if (withMenu)
         {

@@ -108,6 +108,10 @@ public static class LevelScene
         drones.count = row.FlyingEnemies;
 
         var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked)))
+        {
+            TutorialPrompts.Add(hud);
+        }
         hud.AddVehicleControls(weapons);
         LevelAudio.Build(scene, sounds, hud.Gui, spawner, rig.Rifles);
         Localisation.Attach(hud.Gui.GameObject);

@@ -12,7 +12,7 @@ namespace Marksman.Desktop;
 /// on its body). It reads what a player sees (the scene's tags, transforms, cameras and what
 /// the sights cover) but calls no game component.
 /// </summary>
-public sealed class Bot
+public sealed partial class Bot
 {
     public const string StartButton = nameof(game_starter.start_the_game);
     public const string FireButton = LevelHud.ShootButton;
@@ -78,13 +78,21 @@ public sealed class Bot
     private int zoomWait;
     private bool tapping;
     private int readingFrames;
+    private bool resultsSeen;
     private int rocketWait;
     private int strikeWait;
 
-    public Bot(Engine engine) => this.engine = engine;
+    /// <param name="fromMenu">Play the whole loop from the main menu (levels, shop, NEXT) until the run's frames are spent; otherwise play one level and stop at its results.</param>
+    public Bot(Engine engine, bool fromMenu = false)
+    {
+        this.engine = engine;
+        FromMenu = fromMenu;
+    }
 
-    /// <summary>True once a results panel has been up a moment: the bot has nothing more to do.</summary>
+    /// <summary>True once a results panel has been up a moment and the bot plays one level only: it has nothing more to do.</summary>
     public bool Done { get; private set; }
+
+    public bool FromMenu { get; }
 
     private InputSystem Input => engine.GetSystem<InputSystem>();
 
@@ -125,7 +133,35 @@ public sealed class Bot
         {
             // A player reads the results before leaving them.
             LetGo();
-            Done = ++readingFrames >= ReadingFrames;
+            resultsSeen = true;
+            if (++readingFrames >= ReadingFrames)
+            {
+                Done = !FromMenu;
+                if (FromMenu)
+                {
+                    readingFrames = 0;
+                    Tap(Shown(SuccessPanel) ? NextButton : HomeButton);
+                }
+            }
+
+            return;
+        }
+
+        // Playing one level, the bot is done once its results are gone (a script pressed on).
+        if (!FromMenu && resultsSeen)
+        {
+            Done = true;
+            return;
+        }
+
+        if (FromMenu && InMenu())
+        {
+            return;
+        }
+
+        if (TutorialStep() is string step)
+        {
+            Tap(step);
             return;
         }
 

@@ -59,9 +59,12 @@ public class VehicleRunTests
             expect-text air_strike_count 0
             wait 200
             expect-text enemies_killed_count 3
-            # none left, and no store in this scene: the playing HUD stays
+            # none left: the item store opens over the level, and back returns to the playing HUD
             tap air_strike_pressed
             wait 2
+            expect-active store_panel
+            expect-inactive ingame_penel
+            tap back_pressed
             expect-active ingame_penel
             expect-text air_strike_count 0
             expect-pref air_strike_count 0
