@@ -12,7 +12,7 @@ public sealed class RunReport
     /// Figures that measure the machine rather than the play: they differ between two runs of
     /// one command line, where everything else is the same for the same seed.
     /// </summary>
-    public static readonly IReadOnlySet<string> MachineFigures = new HashSet<string>(StringComparer.Ordinal) { "level_load_ms" };
+    public static readonly IReadOnlySet<string> MachineFigures = new HashSet<string>(StringComparer.Ordinal) { "level_load_ms", "first_frame_ms" };
 
     public int Frames { get; init; }
 
