@@ -100,7 +100,7 @@ public static class LevelScene
         spawner.max_number_of_waves = LevelTable.Column(table, r => r.MaxWaveSize);
         spawner.number_of_helis = LevelTable.Column(table, r => r.Helicopters);
         spawner.number_of_humvees = LevelTable.Column(table, r => r.Humvees);
-        spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.Mixes[played]);
+        spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.MixFor(played));
         spawner.heli_template = vehicles.Helicopter;
         spawner.humvee_template = vehicles.Humvee;
         var drones = spawnerObject.AddComponent<FlyingEnemies>();

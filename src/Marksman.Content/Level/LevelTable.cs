@@ -107,6 +107,9 @@ public static class LevelTable
         new(2,         5,     5,       true),
     ];
 
+    /// <summary>The mix of a level's waves; a level beyond the column takes its last entry.</summary>
+    public static SoldierMix MixFor(int level) => Mixes[Math.Clamp(level, 0, Mixes.Count - 1)];
+
     /// <summary>The most soldiers one wave of a level with this bound can hold.</summary>
     public static int WaveSizeBound(int maxWaveSize) => Math.Clamp(maxWaveSize - 1, 2, 10);
 

@@ -88,7 +88,7 @@ public sealed class LevelWiringTests
         using var level = new LevelSceneHost(Field(new Vector3(-10f, 0f, 60f), new Vector3(10f, 0f, 60f)), levelNo);
         // The waves draw all three kinds; the clip-list one stands or drops as the table says.
         var drawn = Enumerable.Range(0, 60).Select(_ => level.Spawner.soldier_template!.Build(level.Engine)).ToList();
-        var mix = LevelTable.Mixes[levelNo];
+        var mix = LevelTable.MixFor(levelNo);
         string[] kinds = [.. new[] { (mix.ClipList, "clip_list_soldier"), (mix.Cover, "cover_soldier"), (mix.Rushers, "rusher_soldier") }.Where(k => k.Item1 > 0).Select(k => k.Item2)];
         Assert.Equal(kinds, drawn.Select(d => d.Name.Replace("paratrooper", "clip_list_soldier", StringComparison.Ordinal)).Distinct().Order());
         Assert.All(drawn.Select(d => d.GetComponent<enemy_controller>()).OfType<enemy_controller>(), c => Assert.Equal(LevelTable.Rows[levelNo].Soldiers == SoldierKind.Paratrooper, c.is_paratrooper));

@@ -106,11 +106,19 @@ public sealed class SoldierContentTests
         var waves = level.Spawner.soldier_template!;
         var guns = Enumerable.Range(0, 80).Select(_ => waves.Build(level.Engine).GetComponentInChildren<enemy_weapon_controller>(includeInactive: true)).OfType<enemy_weapon_controller>().ToList();
         Assert.NotEmpty(guns);
-        Assert.All(guns, g => Assert.Equal(LevelTable.Mixes[levelNo].Rockets, g.has_rocket));
+        Assert.All(guns, g => Assert.Equal(LevelTable.MixFor(levelNo).Rockets, g.has_rocket));
 
         var rocket = guns[0].rocket_template!.Build(level.Engine);
         Assert.True(rocket.GetComponent<enemy_bullet_mover>()!.is_rocket);
         Assert.NotNull(rocket.GetComponent<Damage>()!.Effect);
         Assert.True(rocket.GetComponent<Collider>()!.IsTrigger);
+    }
+
+    [Fact]
+    public void Every_level_of_the_table_has_a_mix_that_sends_soldiers()
+    {
+        Assert.True(LevelTable.Mixes.Count >= LevelTable.Rows.Count);
+        Assert.All(Enumerable.Range(1, LevelTable.Rows.Count - 1), level => Assert.True(LevelTable.MixFor(level).Total > 0, $"level {level}"));
+        Assert.Equal(LevelTable.Mixes[^1], LevelTable.MixFor(LevelTable.Mixes.Count + 5));
     }
 }
