@@ -6,8 +6,6 @@ namespace Marksman.Desktop;
 /// <summary>Parses the command line into <see cref="RunOptions"/>; a bad option is one clear line and exit code 2.</summary>
 public static class CommandLine
 {
-    public const int BadUsage = 2;
-
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound, as fast as the machine allows." };
     private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/marksman)." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs." };

@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
         }
 
         var adsOff = options.NoAds || Settings.AdsOff.IsOn(prefs);
-        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine);
+        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine, AdCopy.Words);
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)
         {
@@ -60,10 +60,10 @@ public sealed class GameSession : IDisposable
     /// <summary>The scene the run opens: the level scene for --level, else --scene.</summary>
     public string FirstScene => Options.Level is null ? Options.Scene : SceneNames.Level;
 
-    /// <summary>Opens the first scene.</summary>
+    /// <summary>Opens the first scene, from the game's values as a fresh process has them.</summary>
     public void Open()
     {
-        _AdsManager.Reset();
+        GameStatics.Reset();
         if (Options.Level is int level)
         {
             (main_menu_1.mission_no, GameManager.level_no) = MissionLevel(level);
@@ -105,14 +105,14 @@ public sealed class GameSession : IDisposable
 
     private bool FramesSpent => Options.Frames is int limit && FramesRun >= limit;
 
-    private bool ScriptFailed => Script is not null && Script.Finished && Script.ExitCode != ScriptRunner.Passed;
+    private bool ScriptFailed => Script is not null && Script.Finished && Script.ExitCode != ExitCodes.Passed;
 
     private bool BotPlaying => Bot is not null && !Bot.Done;
 
     private bool DriversDone => (Script is not null || Bot is not null) && (Script is null || Script.Finished) && !BotPlaying;
 
     /// <summary>0, or the script's failure code.</summary>
-    public int ExitCode => Script?.ExitCode ?? 0;
+    public int ExitCode => Script?.ExitCode ?? ExitCodes.Passed;
 
     /// <summary>Runs frames of a fixed length as fast as the machine allows.</summary>
     public void RunHeadless() => Run(new FixedFrameLoop(Options.FixedDelta ?? RunOptions.DefaultFixedDelta));

@@ -12,20 +12,20 @@ public static class Program
         var (options, error, helpShown) = CommandLine.Parse(args);
         if (helpShown)
         {
-            return 0;
+            return ExitCodes.Passed;
         }
 
         if (options is null)
         {
             Console.Error.WriteLine(error);
-            return CommandLine.BadUsage;
+            return ExitCodes.BadUsage;
         }
 
         var scene = options.Level is null ? options.Scene : Marksman.Game.SceneNames.Level;
         if (!ContentScenes.Names.Contains(scene))
         {
             Console.Error.WriteLine($"marksman: unknown scene '{Quoting.Clip(scene)}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
-            return CommandLine.BadUsage;
+            return ExitCodes.BadUsage;
         }
 
         // The sounds take a moment to make: they are made while the store and the window open.
@@ -71,7 +71,7 @@ public static class Program
             catch (InvalidOperationException ex)
             {
                 Console.Error.WriteLine($"marksman: {ex.Message}.");
-                return NoWindow;
+                return ExitCodes.NoWindow;
             }
 
             using (window)
@@ -95,11 +95,8 @@ public static class Program
             Console.Error.WriteLine($"marksman: {options.ScriptPath} {failure}");
         }
 
-        return session.ExitCode != 0 || reported ? session.ExitCode : ReportNotWritten;
+        return session.ExitCode != ExitCodes.Passed || reported ? session.ExitCode : ExitCodes.Failed;
     }
-
-    /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
-    public const int NoWindow = 3;
 
     // At the end of the run: how long the sounds took to be ready, from the start of the program.
     private static void LogSoundsReady(Log log, Task<TimeSpan> sounds)
@@ -107,9 +104,6 @@ public static class Program
         var took = sounds.Wait(TimeSpan.FromSeconds(10)) ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "more than 10 s";
         log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
     }
-
-    /// <summary>Exit code of a run whose report could not be written (the disk filled up, say).</summary>
-    public const int ReportNotWritten = 1;
 
     /// <summary>False when the report could not be written; it then goes to standard error, so the run's figures survive.</summary>
     private static bool WriteReport(RunOptions options, RunReport report)

@@ -8,6 +8,12 @@ namespace Marksman.Desktop;
 /// <summary>The JSON summary of a run, for scripts, CI and bug reports.</summary>
 public sealed class RunReport
 {
+    /// <summary>
+    /// Figures that measure the machine rather than the play: they differ between two runs of
+    /// one command line, where everything else is the same for the same seed.
+    /// </summary>
+    public static readonly IReadOnlySet<string> MachineFigures = new HashSet<string>(StringComparer.Ordinal) { "level_load_ms", "first_frame_ms" };
+
     public int Frames { get; init; }
 
     public float GameTime { get; init; }

@@ -235,7 +235,7 @@ public sealed partial class LevelHud
         Gui.game_end_total_head_shots = Row(card, "game_end_total_head_shots", "HEAD SHOTS", 40f);
         Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -10f);
         Gui.game_end_total_coins.Color = HudStyle.Accent;
-        card.Press(Gui, nameof(InGameGUI.OnGetCash), "WATCH  +100 COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        card.Press(Gui, nameof(InGameGUI.OnGetCash), $"WATCH  +{InGameGUI.RewardedVideoCoins} COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
         card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(withMenu ? -200f : 0f, 30f));
         if (withMenu)
         {

@@ -36,10 +36,6 @@ public sealed partial class Bot
     private const int TapFinger = 2;
     private const int FireFinger = 4;
 
-    // The rifle's shot skips this layer (the player's own body and rifles), and so do the sights.
-    private const int ShotMask = ~(1 << 8);
-    private const float ShotRange = 1500f;
-
     // The look turns fov / 150 degrees per pixel of drag, times its speed factor (0.5 unless changed).
     private const float TurnPerPixelPerDegreeOfView = 0.5f / 150f;
 
@@ -383,7 +379,7 @@ public sealed partial class Bot
         head = false;
         var screen = Screen;
         var ray = camera.ScreenPointToRay(new Vector3(screen.Width / 2, screen.Height / 2, 0f));
-        if (!Physics.Raycast(engine, ray, out var hit, ShotRange, ShotMask))
+        if (!Physics.Raycast(engine, ray, out var hit, Gun.ShotRange, Gun.ShotMask))
         {
             return false;
         }
@@ -408,7 +404,7 @@ public sealed partial class Bot
             return false;
         }
 
-        var count = Physics.RaycastAll(engine, new Ray(eye, toward / distance), hits, distance + 0.3f, ShotMask);
+        var count = Physics.RaycastAll(engine, new Ray(eye, toward / distance), hits, distance + 0.3f, Gun.ShotMask);
         var nearest = float.MaxValue;
         Transform? first = null;
         for (var i = 0; i < count; i++)

@@ -12,6 +12,9 @@ public sealed class Gun : Component
 {
     public const float ShotRange = 1500f;
     public const int IgnoredLayer = 8;
+
+    /// <summary>What a shot can hit: everything but the player's own body and rifles.</summary>
+    public const int ShotMask = ~(1 << IgnoredLayer);
     public const float HeadShotBonus = 100f;
     public const float SkyShotDistance = 150f;
     public const float TargetScatter = 0.35f;
@@ -79,7 +82,6 @@ public sealed class Gun : Component
     public float gun_assign_speed;
     public rotate? rot;
 
-    private const int ShotMask = ~(1 << IgnoredLayer);
     private const float ClipDone = 0.9f;
     private const float PoseFade = 0.5f;
     private const float BarrelTopSpeed = 500f;
