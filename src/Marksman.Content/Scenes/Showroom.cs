@@ -291,8 +291,8 @@ public static class Showroom
 
         public Image? Reload { get; set; }
 
-        /// <summary>The kit's effect templates, which this component plays rather than the line-up shows.</summary>
-        public IReadOnlyCollection<Template> EffectTemplates => Kit is null ? [] : [Kit.MuzzleFlash, Kit.HitPuff, Kit.BloodPuff, Kit.Explosion, Kit.BulletTracer];
+        /// <summary>The kit's effect templates, which this component plays (or a soldier's bullet makes) rather than the line-up shows.</summary>
+        public IReadOnlyCollection<Template> EffectTemplates => Kit is null ? [] : [Kit.MuzzleFlash, Kit.SoldierFlash, Kit.HitPuff, Kit.BloodPuff, Kit.Explosion, Kit.BulletTracer];
 
         /// <summary>The fire button: a shot now.</summary>
         public void Fire()
