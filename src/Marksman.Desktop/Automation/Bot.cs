@@ -51,11 +51,13 @@ public sealed partial class Bot
     private const int ReadingFrames = 300;
 
     // Helicopters are taken with the rocket launcher once they come this near; after a launch
-    // the bot watches the missile fly before it sends another. Humvees do not stop a win, so
-    // it keeps its rockets for the helicopters.
+    // the bot watches the missile fly before it sends another. Humvees do not stop a win, but
+    // their guns wear the player down most: one takes a rocket only while more are left than
+    // helicopters are up, as the level hands out one rocket per vehicle.
     private const float RocketRange = 125f;
     private const int MissileFlight = 100;
     private const string HelicopterName = "helicopter";
+    private const string HumveeName = "humvee";
 
     // Helicopters out of rockets' reach are left to an air strike, called at most this often.
     private const int AirStrikeEvery = 600;
@@ -199,7 +201,7 @@ public sealed partial class Bot
             return;
         }
 
-        if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && Rockets() > 0)) || !CanSee(camera, target))
+        if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || RocketTarget(target)) || !CanSee(camera, target))
         {
             target = PickTarget(camera);
             targetHead = target.Exists() ? HeadCollider(target) : null;
@@ -298,15 +300,7 @@ public sealed partial class Bot
             return false;
         }
 
-        engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
-        var helicopters = 0;
-        foreach (var vehicle in soldiers)
-        {
-            helicopters += vehicle.Name == HelicopterName ? 1 : 0;
-        }
-
-        soldiers.Clear();
-        if (helicopters == 0)
+        if (HelicoptersUp() == 0)
         {
             return false;
         }
@@ -317,7 +311,10 @@ public sealed partial class Bot
         return true;
     }
 
-    /// <summary>The target: the nearest helicopter in rockets' reach while rockets are left, else a soldier.</summary>
+    /// <summary>
+    /// The target: while rockets are left, the nearest helicopter in their reach, or the nearest
+    /// humvee when a rocket is spare; else a soldier.
+    /// </summary>
     private GameObject? PickTarget(Camera camera)
     {
         if (Rockets() > 0)
@@ -325,13 +322,16 @@ public sealed partial class Bot
             var eye = camera.Transform.Position;
             GameObject? vehicle = null;
             var nearest = float.MaxValue;
+            var spare = Rockets() > HelicoptersUp();
             engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
             foreach (var candidate in soldiers)
             {
+                // Any helicopter comes before any humvee.
                 var distance = Vector3.Distance(candidate.Transform.Position, eye);
-                if (candidate.Name == HelicopterName && distance < RocketRange && distance < nearest && CanSee(camera, candidate))
+                var rank = candidate.Name == HelicopterName ? distance : spare && candidate.Name == HumveeName ? RocketRange + distance : float.MaxValue;
+                if (distance < RocketRange && rank < nearest && CanSee(camera, candidate))
                 {
-                    nearest = distance;
+                    nearest = rank;
                     vehicle = candidate;
                 }
             }
@@ -344,6 +344,26 @@ public sealed partial class Bot
         }
 
         return PickSoldier(camera);
+    }
+
+    /// <summary>Whether a rocket is still meant for this vehicle: always for a helicopter, for a humvee only while one is spare.</summary>
+    private bool RocketTarget(GameObject vehicle)
+    {
+        var rockets = Rockets();
+        return vehicle.CompareTag(Tags.Enemy) && rockets > 0 && (vehicle.Name == HelicopterName || rockets > HelicoptersUp());
+    }
+
+    private int HelicoptersUp()
+    {
+        engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
+        var helicopters = 0;
+        foreach (var vehicle in soldiers)
+        {
+            helicopters += vehicle.Name == HelicopterName ? 1 : 0;
+        }
+
+        soldiers.Clear();
+        return helicopters;
     }
 
     /// <summary>The living soldier nearest the sights whose head or body can be seen.</summary>
