@@ -46,6 +46,9 @@ internal sealed partial class EnvironmentPlan
     /// <summary>How far a rusher runs to its attack point, where the layout allows.</summary>
     private const float LeastRush = 15f;
 
+    /// <summary>A rusher's chest as it fires from its crouch: the post must see it over the cover.</summary>
+    private const float CrouchFireChest = 1.25f;
+
     /// <summary>Waypoints in each soldier's own patrol loop.</summary>
     private const int RouteLength = 3;
 
@@ -138,11 +141,13 @@ internal sealed partial class EnvironmentPlan
         var attackTaken = new bool[FiringSpots.Count];
         for (var k = 0; k < Starts.Count; k++)
         {
-            // The attack point first: in a straight run from the start, a rush's length away if one
-            // is free, then the nearest spot to crouch at, else to stand at.
+            // The attack point first: in a straight run from the start and in the post's sight of a
+            // man firing from a crouch, a rush's length away if one is free, then the nearest spot to
+            // crouch at, else to stand at.
             var start = Starts[k];
             var attack = Enumerable.Range(0, FiringSpots.Count)
-                .Where(i => !attackTaken[i] && FiringSpots[i].Cover != CoverKind.Pillar && Straight(start, FiringSpots[i].At))
+                .Where(i => !attackTaken[i] && FiringSpots[i].Cover != CoverKind.Pillar && Straight(start, FiringSpots[i].At)
+                    && Sees(Raised(FiringSpots[i].At, CrouchFireChest)))
                 .OrderBy(i => Vector2.Distance(FiringSpots[i].At, start) >= LeastRush ? 0 : 1)
                 .ThenBy(i => FiringSpots[i].Cover == CoverKind.Blocker ? 0 : 1)
                 .ThenBy(i => Vector2.DistanceSquared(FiringSpots[i].At, start))

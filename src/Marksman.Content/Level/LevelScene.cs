@@ -31,8 +31,10 @@ public static class LevelScene
         ArgumentNullException.ThrowIfNull(environments);
         engine.RegisterScene(SceneNames.Level, scene =>
         {
+            // From the very start: the theme's kit may be made here, the first time it is asked for.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var theme = MissionTheme.Current;
-            Build(scene, theme.Kit, Made(environments(theme)), sounds);
+            Build(scene, clock, theme.Kit, Made(environments(theme)), sounds);
         });
     }
 
@@ -58,10 +60,9 @@ public static class LevelScene
     public static int PlayedLevel(int levelNo, int environmentCount) =>
         levelNo <= 0 || levelNo >= environmentCount || levelNo >= LevelTable.Rows.Count ? 1 : levelNo;
 
-    private static void Build(SceneContext scene, ModelKit kit, Template?[] environments, LevelSounds sounds)
+    private static void Build(SceneContext scene, System.Diagnostics.Stopwatch clock, ModelKit kit, Template?[] environments, LevelSounds sounds)
     {
         var e = scene.Engine;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         var played = PlayedLevel(GameManager.level_no, environments.Length);
         LevelEnvironments.Prepare(played);
         var table = LevelTable.ForMission(main_menu_1.mission_no);

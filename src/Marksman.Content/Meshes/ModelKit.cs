@@ -52,6 +52,7 @@ public sealed partial class ModelKit
         SmallRock = Add("rock_small", e => Single(e, "rock_small", SmallRockMesh));
         LargeRock = Add("rock_large", e => Single(e, "rock_large", LargeRockMesh));
         MuzzleFlash = Add("muzzle_flash", BuildMuzzleFlash);
+        SoldierFlash = Add("soldier_flash", BuildSoldierFlash);
         HitPuff = Add("hit_puff", BuildHitPuff);
         BloodPuff = Add("blood_puff", BuildBloodPuff);
         Explosion = Add("explosion", BuildExplosion);

@@ -8,8 +8,9 @@ namespace Marksman.Desktop;
 /// <summary>
 /// The bot's way through the front end, as a player goes: the language, PLAY, the mission and
 /// the newest open level, the weapon shop (a better rifle when the coins cover it, else the
-/// cheapest upgrade of the best rifle held, then SELECT), the store's PLAY; after a level NEXT
-/// or HOME. It reads the screen's labels and the saved progress, and presses buttons only.
+/// cheapest upgrade of the best rifle held, then SELECT), the item store (medic kits and an air
+/// strike while it holds fewer than it keeps, then PLAY); after a level NEXT or HOME. It reads
+/// the screen's labels and the saved progress, and presses buttons only.
 /// </summary>
 public sealed partial class Bot
 {
@@ -18,6 +19,12 @@ public sealed partial class Bot
 
     private static readonly string[] TutorialButtons = [nameof(tutorial.Zoom_tut), nameof(tutorial.shoot_tut), nameof(tutorial.complete_tut)];
     private static readonly string[] RowButtons = ["upgrade_clipsize", "upgrade_damage", "upgrade_zoom"];
+
+    // What a player keeps in hand for the next level: the items come before rifles and upgrades.
+    private const int KeptMedicKits = 3;
+    private const int KeptAirStrikes = 1;
+    private const string MedicPack = "medic_pack_3";
+    private const string AirStrikePack = "air_strike_pack_1";
 
     private int shownRifle;
 
@@ -80,7 +87,11 @@ public sealed partial class Bot
         }
         else if (Shown("store_panel"))
         {
-            Tap(nameof(store_selection.play_btn_pressed));
+            // The prices show once the store's buttons have started.
+            if (PriceOf(MedicPack) != int.MaxValue)
+            {
+                Tap(ItemToBuy() ?? nameof(store_selection.play_btn_pressed));
+            }
         }
         else if (Shown(inventory.ShopName))
         {
@@ -105,10 +116,32 @@ public sealed partial class Bot
         return true;
     }
 
-    /// <summary>Buys the next rifle if the coins cover it, else the cheapest affordable upgrade of the best rifle held, else takes that rifle.</summary>
-    private void Shop()
+    private bool ItemsShort() =>
+        engine.Prefs.GetInt(PrefKeys.medic_pack_count) < KeptMedicKits || engine.Prefs.GetInt(PrefKeys.air_strike_count) < KeptAirStrikes;
+
+    /// <summary>The pack the item store should sell next, if one is short and the coins cover it.</summary>
+    private string? ItemToBuy()
     {
         var coins = engine.Prefs.GetInt(PrefKeys.total_coins);
+        if (engine.Prefs.GetInt(PrefKeys.medic_pack_count) < KeptMedicKits && PriceOf(MedicPack) <= coins)
+        {
+            return MedicPack;
+        }
+
+        return engine.Prefs.GetInt(PrefKeys.air_strike_count) < KeptAirStrikes && PriceOf(AirStrikePack) <= coins ? AirStrikePack : null;
+    }
+
+    /// <summary>The price a button's label shows; a price that does not show is out of reach.</summary>
+    private int PriceOf(string button) =>
+        int.TryParse(TextOf(ScriptRunner.FindByName(engine, button + "_price")), NumberStyles.Integer, CultureInfo.InvariantCulture, out var cost) ? cost : int.MaxValue;
+
+    /// <summary>
+    /// Buys the next rifle if the coins cover it, else the cheapest affordable upgrade of the best
+    /// rifle held, else takes that rifle; while items are short it keeps the coins for the store.
+    /// </summary>
+    private void Shop()
+    {
+        var coins = ItemsShort() ? 0 : engine.Prefs.GetInt(PrefKeys.total_coins);
         var best = 1;
         while (best < RifleTable.Count && engine.Prefs.GetInt(PrefKeys.weapons_unlocked(best + 1)) != 0)
         {
@@ -133,8 +166,8 @@ public sealed partial class Bot
         var lowest = int.MaxValue;
         foreach (var row in RowButtons)
         {
-            var price = TextOf(ScriptRunner.FindByName(engine, row + "_price"));
-            if (ShownNow(row) && int.TryParse(price, NumberStyles.Integer, CultureInfo.InvariantCulture, out var cost) && cost <= coins && cost < lowest)
+            var cost = PriceOf(row);
+            if (ShownNow(row) && cost <= coins && cost < lowest)
             {
                 lowest = cost;
                 cheapest = row;
