@@ -17,6 +17,7 @@ public static class CommandLine
     private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see README.md)." };
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the bot play, through the same input a player uses." };
     private static readonly Option<bool> BotNoRockets = new("--bot-no-rockets") { Description = "The bot leaves the rocket launcher alone (to show how hard a level is without it)." };
+    private static readonly Option<bool> BotHumanPace = new("--bot-human-pace") { Description = "The bot plays at a good player's pace: it reacts, turns and steadies the sights as a person does." };
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Show no ads in this run." };
     private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
@@ -53,7 +54,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
         {
-            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, BotNoRockets, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile, Msaa,
+            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, BotNoRockets, BotHumanPace, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile, Msaa,
         };
         return root;
     }
@@ -159,6 +160,7 @@ public static class CommandLine
             ScriptPath = scriptPath,
             Bot = result.GetValue(Bot),
             BotNoRockets = result.GetValue(BotNoRockets),
+            BotHumanPace = result.GetValue(BotHumanPace),
             NoAds = result.GetValue(NoAds),
             FullScreen = result.GetValue(FullScreen),
             Screenshot = screenshot,

@@ -51,7 +51,7 @@ public sealed class GameSession : IDisposable
 
         if (options.Bot)
         {
-            session.Bot = new Bot(engine, fromMenu: options.Level is null && options.Script is null && session.FirstScene == SceneNames.MainMenu) { UsesRockets = !options.BotNoRockets };
+            session.Bot = new Bot(engine, fromMenu: options.Level is null && options.Script is null && session.FirstScene == SceneNames.MainMenu) { UsesRockets = !options.BotNoRockets, HumanPace = options.BotHumanPace };
         }
 
         return session;

@@ -23,9 +23,10 @@ internal static class EnvironmentBuilder
         var settings = root.AddComponent<array_start_pos>();
 
         // The layout has baked the map from the same footprints the models below the root carry.
+        // The layout is made once per process, so each environment searches it on its own.
         var surface = root.AddComponent<NavSurface>();
         surface.Settings = plan.NavSettings();
-        surface.Map = plan.Map;
+        surface.Map = plan.Map?.WithOwnSearch();
 
         root.AddChild("lighting").AddComponent<SceneLighting>().Settings = kit.Palette.Lighting;
         AddGround(root, kit, plan);

@@ -59,11 +59,24 @@ public sealed partial class Bot
     private const string HelicopterName = "helicopter";
     private const string HumveeName = "humvee";
 
+    // A drone coming this near is diving at the player, who dies when it arrives: it comes
+    // before everything else, as a player sees it come.
+    private const float DroneThreat = 60f;
+    private const string DroneName = "drone";
+
     // Helicopters out of rockets' reach are left to an air strike, called at most this often.
     private const int AirStrikeEvery = 600;
 
     // How long the sights wait on a soldier for its head before they take the body.
     private const int HeadPatience = 75;
+
+    // A good player's pace (frames at 60 a second): 0.4 s to see a new target and decide, the
+    // sights turned at most 120 degrees a second in the open and 30 through the scope, and held
+    // on the target a quarter of a second before the trigger.
+    private const int ReactionFrames = 24;
+    private const float OpenTurnPerFrame = 2f;
+    private const float ScopedTurnPerFrame = 0.5f;
+    private const int SteadyFrames = 15;
 
     private static readonly string[] Dismissals = [OfflineAdService.InterstitialCloseName, OfflineAdService.RewardedCloseName];
 
@@ -89,6 +102,8 @@ public sealed partial class Bot
     private bool resultsSeen;
     private int rocketWait;
     private int strikeWait;
+    private int reactionWait;
+    private int steadyFrames;
 
     /// <param name="fromMenu">Play the whole loop from the main menu (levels, shop, NEXT) until the run's frames are spent; otherwise play one level and stop at its results.</param>
     public Bot(Engine engine, bool fromMenu = false)
@@ -99,6 +114,9 @@ public sealed partial class Bot
 
     /// <summary>False: the bot never fires the rocket launcher and fights helicopters as if it had no missiles left.</summary>
     public bool UsesRockets { get; init; } = true;
+
+    /// <summary>True: the bot reacts, turns and steadies the sights at a good player's pace, to show how long a level lasts for one.</summary>
+    public bool HumanPace { get; init; }
 
     /// <summary>True once a results panel has been up a moment and the bot plays one level only: it has nothing more to do.</summary>
     public bool Done { get; private set; }
@@ -203,9 +221,19 @@ public sealed partial class Bot
 
         if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || RocketTarget(target)) || !CanSee(camera, target))
         {
+            var previous = target;
             target = PickTarget(camera);
             targetHead = target.Exists() ? HeadCollider(target) : null;
             trackedFrames = 0;
+            steadyFrames = 0;
+            reactionWait = HumanPace && target.Exists() && target != previous ? ReactionFrames : 0;
+        }
+
+        if (reactionWait > 0)
+        {
+            reactionWait--;
+            LetGo();
+            return;
         }
 
         var eye = camera.Transform;
@@ -231,7 +259,14 @@ public sealed partial class Bot
         haveOffset = true;
 
         var perPixel = camera.FieldOfView * TurnPerPixelPerDegreeOfView;
-        var drag = ((error * Gain) - sway) / perPixel;
+        var turn = error * Gain;
+        var most = Shown(ScopePicture) ? ScopedTurnPerFrame : OpenTurnPerFrame;
+        if (HumanPace && turn.Length() > most)
+        {
+            turn *= most / turn.Length();
+        }
+
+        var drag = (turn - sway) / perPixel;
         drag = Vector2.Clamp(drag, new Vector2(-120f), new Vector2(120f));
         if (MathF.Abs(drag.X) < Tremor && MathF.Abs(drag.Y) < Tremor)
         {
@@ -258,7 +293,9 @@ public sealed partial class Bot
 
         trackedFrames++;
         var onTarget = SightsOn(camera, target, out var onHead);
-        if (zoomed && onTarget && (onHead || trackedFrames > HeadPatience) && Shown(FireButton))
+        steadyFrames = onTarget ? steadyFrames + 1 : 0;
+        var steady = !HumanPace || steadyFrames >= SteadyFrames;
+        if (zoomed && onTarget && steady && (onHead || trackedFrames > HeadPatience) && Shown(FireButton))
         {
             HoldFire();
         }
@@ -366,11 +403,11 @@ public sealed partial class Bot
         return helicopters;
     }
 
-    /// <summary>The living soldier nearest the sights whose head or body can be seen.</summary>
+    /// <summary>The nearest diving drone, else the living soldier nearest the sights, whose head or body can be seen.</summary>
     private GameObject? PickSoldier(Camera camera)
     {
         GameObject? best = null;
-        var bestTurn = float.MaxValue;
+        var bestRank = float.MaxValue;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         engine.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
@@ -381,10 +418,14 @@ public sealed partial class Bot
                 continue;
             }
 
-            var turn = 1f - Vector3.Dot(forward, Vector3.Normalize(HeadOf(soldier) - eye));
-            if (turn < bestTurn)
+            // A turn is at most 2: any threat's rank lies below every turn.
+            var distance = Vector3.Distance(HeadOf(soldier), eye);
+            var rank = soldier.Name == DroneName && distance < DroneThreat
+                ? distance - DroneThreat - 2f
+                : 1f - Vector3.Dot(forward, (HeadOf(soldier) - eye) / distance);
+            if (rank < bestRank)
             {
-                bestTurn = turn;
+                bestRank = rank;
                 best = soldier;
             }
         }

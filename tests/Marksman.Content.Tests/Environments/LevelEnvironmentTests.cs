@@ -299,6 +299,44 @@ public sealed class LevelEnvironmentTests
         Assert.True(differ.Count <= cells / 2000, $"{differ.Count} of {cells} cells differ, first {string.Join(", ", differ.Take(5))}");
     }
 
+    [Fact]
+    public void Two_levels_made_from_one_layout_find_the_same_paths_at_the_same_time()
+    {
+        // A layout is made once per process; engines side by side (tests, tools) each walk it.
+        using var a = new EnvironmentFixture(3);
+        using var b = new EnvironmentFixture(3);
+        var points = a.SoldierPoints.Select(p => p.Point.Position).ToArray();
+        string Walk(NavMap map)
+        {
+            var path = new NavPath();
+            var walked = new System.Text.StringBuilder();
+            foreach (var from in points)
+            {
+                foreach (var to in points)
+                {
+                    walked.Append(map.CalculatePath(from, to, path) ? string.Join(' ', path.Corners) : "none").Append('\n');
+                }
+            }
+
+            return walked.ToString();
+        }
+
+        var alone = Walk(a.Map);
+        NavMap[] maps = [a.Map, b.Map];
+        using var start = new Barrier(maps.Length);
+        var walks = maps.Select(map => Task.Factory.StartNew(
+            () =>
+            {
+                start.SignalAndWait();
+                return Walk(map);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default)).ToArray();
+
+        Assert.All(walks, walk => Assert.Equal(alone, walk.GetAwaiter().GetResult()));
+    }
+
     private static bool IsPillarPoint(Transform point) => point.GameObject.GetComponent<target_properties>() is { is_pillar: true };
 
     private static void AssertNone(List<string> failures) => Assert.True(failures.Count == 0, string.Join('\n', failures));

@@ -113,6 +113,25 @@ public class LevelRunTests
         Assert.True(root.GetProperty("enemy_shots").GetInt32() > 0, r.Stdout);
     }
 
+    [Fact]
+    public void At_a_players_pace_the_bot_still_wins_level_1_but_takes_longer_over_it()
+    {
+        double GameTime(params string[] pace)
+        {
+            var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--bot", .. pace, "--frames", "36000", "--data-dir", Executable.TempDataDir(), "--report", "-"]);
+            Assert.Equal(0, r.ExitCode);
+            using var report = JsonDocument.Parse(r.Stdout);
+            var root = report.RootElement;
+            Assert.Equal("won", root.GetProperty("outcome").GetString());
+            Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            return root.GetProperty("game_time").GetDouble();
+        }
+
+        var own = GameTime();
+        var human = GameTime("--bot-human-pace");
+        Assert.True(human > own + 5d, $"{human} s at a player's pace, {own} s at the bot's");
+    }
+
     [Theory]
     [InlineData(1, 0, 1)]
     [InlineData(20, 0, 20)]
