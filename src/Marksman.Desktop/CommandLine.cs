@@ -6,8 +6,6 @@ namespace Marksman.Desktop;
 /// <summary>Parses the command line into <see cref="RunOptions"/>; a bad option is one clear line and exit code 2.</summary>
 public static class CommandLine
 {
-    public const int BadUsage = 2;
-
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound, as fast as the machine allows." };
     private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/marksman)." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs." };
@@ -18,6 +16,8 @@ public static class CommandLine
     private static readonly Option<int?> Level = new("--level") { Description = "Open this level (1 to 60) at once, without the front end." };
     private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see README.md)." };
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the bot play, through the same input a player uses." };
+    private static readonly Option<bool> BotNoRockets = new("--bot-no-rockets") { Description = "The bot leaves the rocket launcher alone (to show how hard a level is without it)." };
+    private static readonly Option<bool> BotHumanPace = new("--bot-human-pace") { Description = "The bot plays at a good player's pace: it reacts, turns and steadies the sights as a person does." };
     private static readonly Option<bool> NoAds = new("--no-ads") { Description = "Show no ads in this run." };
     private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
@@ -54,7 +54,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
         {
-            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile, Msaa,
+            Headless, DataDir, Seed, Frames, FixedDt, Scene, Report, Level, ScriptFile, Bot, BotNoRockets, BotHumanPace, NoAds, FullScreen, Screenshot, ScreenshotFrame, Profile, Msaa,
         };
         return root;
     }
@@ -159,6 +159,8 @@ public static class CommandLine
             Script = script,
             ScriptPath = scriptPath,
             Bot = result.GetValue(Bot),
+            BotNoRockets = result.GetValue(BotNoRockets),
+            BotHumanPace = result.GetValue(BotHumanPace),
             NoAds = result.GetValue(NoAds),
             FullScreen = result.GetValue(FullScreen),
             Screenshot = screenshot,

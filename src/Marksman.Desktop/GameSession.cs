@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
         }
 
         var adsOff = options.NoAds || Settings.AdsOff.IsOn(prefs);
-        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine);
+        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine, AdCopy.Words);
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)
         {
@@ -51,7 +51,7 @@ public sealed class GameSession : IDisposable
 
         if (options.Bot)
         {
-            session.Bot = new Bot(engine);
+            session.Bot = new Bot(engine, fromMenu: options.Level is null && options.Script is null && session.FirstScene == SceneNames.MainMenu) { UsesRockets = !options.BotNoRockets, HumanPace = options.BotHumanPace };
         }
 
         return session;
@@ -60,10 +60,10 @@ public sealed class GameSession : IDisposable
     /// <summary>The scene the run opens: the level scene for --level, else --scene.</summary>
     public string FirstScene => Options.Level is null ? Options.Scene : SceneNames.Level;
 
-    /// <summary>Opens the first scene.</summary>
+    /// <summary>Opens the first scene, from the game's values as a fresh process has them.</summary>
     public void Open()
     {
-        _AdsManager.Reset();
+        GameStatics.Reset();
         if (Options.Level is int level)
         {
             (main_menu_1.mission_no, GameManager.level_no) = MissionLevel(level);
@@ -105,14 +105,14 @@ public sealed class GameSession : IDisposable
 
     private bool FramesSpent => Options.Frames is int limit && FramesRun >= limit;
 
-    private bool ScriptFailed => Script is not null && Script.Finished && Script.ExitCode != ScriptRunner.Passed;
+    private bool ScriptFailed => Script is not null && Script.Finished && Script.ExitCode != ExitCodes.Passed;
 
     private bool BotPlaying => Bot is not null && !Bot.Done;
 
     private bool DriversDone => (Script is not null || Bot is not null) && (Script is null || Script.Finished) && !BotPlaying;
 
     /// <summary>0, or the script's failure code.</summary>
-    public int ExitCode => Script?.ExitCode ?? 0;
+    public int ExitCode => Script?.ExitCode ?? ExitCodes.Passed;
 
     /// <summary>Runs frames of a fixed length as fast as the machine allows.</summary>
     public void RunHeadless() => Run(new FixedFrameLoop(Options.FixedDelta ?? RunOptions.DefaultFixedDelta));
@@ -131,13 +131,23 @@ public sealed class GameSession : IDisposable
 
             Frame(realDelta);
             loop.EndFrame();
+            if (FirstFrameMs == 0)
+            {
+                FirstFrameMs = Math.Max((DateTime.UtcNow - LaunchedAt).TotalMilliseconds, double.Epsilon);
+            }
         }
 
         Script?.EndRun(Engine.QuitRequested ? "the game quit" : "--frames reached");
     }
 
     /// <summary>The report of the run; <paramref name="figures"/> are the window's frame figures, null for a headless run.</summary>
-    public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures);
+    public RunReport Report(FrameFigures? figures = null) => RunReport.From(Engine, FramesRun, figures, Tally, FirstFrameMs);
+
+    /// <summary>When the process started; the first frame's time is counted from it.</summary>
+    public DateTime LaunchedAt { get; set; } = DateTime.UtcNow;
+
+    /// <summary>Milliseconds from <see cref="LaunchedAt"/> to the end of the first frame; 0 before it.</summary>
+    public double FirstFrameMs { get; private set; }
 
     public void Dispose()
     {

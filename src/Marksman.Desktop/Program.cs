@@ -12,20 +12,20 @@ public static class Program
         var (options, error, helpShown) = CommandLine.Parse(args);
         if (helpShown)
         {
-            return 0;
+            return ExitCodes.Passed;
         }
 
         if (options is null)
         {
             Console.Error.WriteLine(error);
-            return CommandLine.BadUsage;
+            return ExitCodes.BadUsage;
         }
 
         var scene = options.Level is null ? options.Scene : Marksman.Game.SceneNames.Level;
         if (!ContentScenes.Names.Contains(scene))
         {
             Console.Error.WriteLine($"marksman: unknown scene '{Quoting.Clip(scene)}'; the scenes are: {string.Join(", ", ContentScenes.Names)}.");
-            return CommandLine.BadUsage;
+            return ExitCodes.BadUsage;
         }
 
         // The sounds take a moment to make: they are made while the store and the window open.
@@ -44,6 +44,11 @@ public static class Program
         DesktopWindow? window = null;
         Action<string>? screenshot = options.Headless ? null : path => window?.RequestScreenshot(path);
         using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log), screenshot);
+        using (var process = System.Diagnostics.Process.GetCurrentProcess())
+        {
+            session.LaunchedAt = process.StartTime.ToUniversalTime();
+        }
+
         var reported = true;
         if (options.Headless)
         {
@@ -53,8 +58,8 @@ public static class Program
             }
 
             session.Open();
-            LogSoundsReady(log, sounds);
             session.RunHeadless();
+            LogSoundsReady(log, sounds);
             reported = WriteReport(options, session.Report());
         }
         else
@@ -66,7 +71,7 @@ public static class Program
             catch (InvalidOperationException ex)
             {
                 Console.Error.WriteLine($"marksman: {ex.Message}.");
-                return NoWindow;
+                return ExitCodes.NoWindow;
             }
 
             using (window)
@@ -79,8 +84,8 @@ public static class Program
                 }
 
                 session.Open();
-                LogSoundsReady(log, sounds);
                 session.Run(window);
+                LogSoundsReady(log, sounds);
                 reported = WriteReport(options, session.Report(window.Stats.Figures()));
             }
         }
@@ -90,21 +95,15 @@ public static class Program
             Console.Error.WriteLine($"marksman: {options.ScriptPath} {failure}");
         }
 
-        return session.ExitCode != 0 || reported ? session.ExitCode : ReportNotWritten;
+        return session.ExitCode != ExitCodes.Passed || reported ? session.ExitCode : ExitCodes.Failed;
     }
 
-    /// <summary>Exit code of a windowed run on a machine where no window opens.</summary>
-    public const int NoWindow = 3;
-
-    // Once the first scene is built: how long the sounds took from the start of the program.
+    // At the end of the run: how long the sounds took to be ready, from the start of the program.
     private static void LogSoundsReady(Log log, Task<TimeSpan> sounds)
     {
-        var took = sounds.IsCompletedSuccessfully ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "still going";
+        var took = sounds.Wait(TimeSpan.FromSeconds(10)) ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "more than 10 s";
         log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
     }
-
-    /// <summary>Exit code of a run whose report could not be written (the disk filled up, say).</summary>
-    public const int ReportNotWritten = 1;
 
     /// <summary>False when the report could not be written; it then goes to standard error, so the run's figures survive.</summary>
     private static bool WriteReport(RunOptions options, RunReport report)

@@ -32,6 +32,12 @@ public sealed record RunOptions
 
     public bool Bot { get; init; }
 
+    /// <summary>The bot plays without the rocket launcher.</summary>
+    public bool BotNoRockets { get; init; }
+
+    /// <summary>The bot plays at a good player's pace instead of its own.</summary>
+    public bool BotHumanPace { get; init; }
+
     public bool NoAds { get; init; }
 
     public bool FullScreen { get; init; }

@@ -8,6 +8,12 @@ namespace Marksman.Desktop;
 /// <summary>The JSON summary of a run, for scripts, CI and bug reports.</summary>
 public sealed class RunReport
 {
+    /// <summary>
+    /// Figures that measure the machine rather than the play: they differ between two runs of
+    /// one command line, where everything else is the same for the same seed.
+    /// </summary>
+    public static readonly IReadOnlySet<string> MachineFigures = new HashSet<string>(StringComparer.Ordinal) { "level_load_ms", "first_frame_ms" };
+
     public int Frames { get; init; }
 
     public float GameTime { get; init; }
@@ -64,10 +70,19 @@ public sealed class RunReport
     /// <summary>How far all soldiers walked or ran this level, in metres.</summary>
     public double SoldierMetres { get; init; }
 
+    /// <summary>Levels played to their end (won or lost) in this run.</summary>
+    public int LevelsPlayed { get; init; }
+
+    /// <summary>Coins spent in this run on rifles, upgrades and items.</summary>
+    public int CoinsSpent { get; init; }
+
+    /// <summary>Milliseconds from the launch of the process to the end of its first frame (in a window, the first frame on screen).</summary>
+    public double FirstFrameMs { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
-    public static RunReport From(Engine engine, int frames, FrameFigures? figures = null)
+    public static RunReport From(Engine engine, int frames, FrameFigures? figures = null, LevelTally? tally = null, double firstFrameMs = 0)
     {
         var hud = engine.FindWithTag(Tags.ingamegui);
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
@@ -97,6 +112,9 @@ public sealed class RunReport
             EnemyShots = FightTally.enemy_shots,
             DamageTaken = FightTally.damage_taken,
             SoldierMetres = FightTally.soldier_metres,
+            LevelsPlayed = tally?.LevelsPlayed ?? 0,
+            CoinsSpent = tally?.CoinsSpent ?? 0,
+            FirstFrameMs = firstFrameMs,
             Figures = figures,
         };
     }
@@ -157,6 +175,9 @@ public sealed class RunReport
             w.WriteNumber("enemy_shots", EnemyShots);
             w.WriteNumber("damage_taken", Math.Round(DamageTaken, 1));
             w.WriteNumber("soldier_metres", Math.Round(SoldierMetres, 1));
+            w.WriteNumber("levels_played", LevelsPlayed);
+            w.WriteNumber("coins_spent", CoinsSpent);
+            w.WriteNumber("first_frame_ms", Math.Round(FirstFrameMs, 1));
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));

@@ -37,7 +37,7 @@ internal static class CitySquare
         }
 
         plan.Props.Add(new PropPlacement(PropKind.Pillar, new Vector2(0f, 70f), 45f, new Vector3(3f, 2.4f, 3f)));
-        plan.Field(new FieldSpec { Seed = 17, Left = -38f, Right = 38f, Pillars = 6, Cover = [PropKind.LowWall, PropKind.Sandbags, PropKind.Crate], StartFar = 112f });
+        plan.Field(new FieldSpec { Seed = 17, Left = -38f, Right = 38f, Pillars = 6, Cover = [PropKind.LowWall, PropKind.Sandbags, PropKind.Crate], Near = 40f, Far = 105f, StartNear = 70f, StartFar = 115f });
         plan.Hills(27, 460f, 560f, new Vector3(12f, 5f, 9f), new Vector3(18f, 8f, 12f));
         return plan;
     }

@@ -48,7 +48,7 @@ internal static class Fortress
             plan.Add(PropKind.Wall, at + new Vector2(3f, 3f), at.X + 90f);
         }
 
-        plan.Field(new FieldSpec { Seed = 20, Left = -40f, Right = 40f, Cover = [PropKind.LowWall, PropKind.Sandbags, PropKind.SmallRock], Far = 100f, StartFar = 112f });
+        plan.Field(new FieldSpec { Seed = 20, Left = -40f, Right = 40f, Cover = [PropKind.LowWall, PropKind.Sandbags, PropKind.SmallRock], Near = 38f, Far = 110f, StartNear = 70f, StartFar = 115f });
         plan.Hills(30, 380f, 480f, new Vector3(14f, 8f, 10f), new Vector3(22f, 14f, 14f));
         return plan;
     }

@@ -24,7 +24,7 @@ internal static class RadarHill
         };
         plan.PostOn(PropKind.MediumBuilding, heading: -5f, heightScale: 1.4f);
 
-        foreach (var at in (ReadOnlySpan<Vector2>)[new(-30f, 118f), new(0f, 126f), new(30f, 116f), new(-12f, 140f), new(18f, 138f)])
+        foreach (var at in (ReadOnlySpan<Vector2>)[new(-30f, 128f), new(0f, 136f), new(30f, 126f), new(-12f, 150f), new(18f, 148f)])
         {
             plan.Add(PropKind.RadarMast, at, at.X * 4f);
         }
@@ -32,13 +32,13 @@ internal static class RadarHill
         // The perimeter wall round the station, broken in places.
         for (var x = -48f; x <= 48f; x += 8.4f)
         {
-            plan.Add(PropKind.Wall, new Vector2(x, 104f));
+            plan.Add(PropKind.Wall, new Vector2(x, 119f));
         }
 
-        plan.Add(PropKind.MediumBuilding, new Vector2(-50f, 120f), 150f);
-        plan.Add(PropKind.FuelTank, new Vector2(52f, 122f), 0f, 0.8f);
-        plan.Scatter(PropKind.LargeRock, 10, 131, new Vector2(-60f, 20f), new Vector2(60f, 100f), 0.6f, 1f);
-        plan.Field(new FieldSpec { Seed = 13, Left = -42f, Right = 36f, Far = 96f, StartFar = 100f, Cover = [PropKind.Sandbags, PropKind.SmallRock, PropKind.LowWall] });
+        plan.Add(PropKind.MediumBuilding, new Vector2(-50f, 132f), 150f);
+        plan.Add(PropKind.FuelTank, new Vector2(52f, 132f), 0f, 0.8f);
+        plan.Scatter(PropKind.LargeRock, 10, 131, new Vector2(-60f, 20f), new Vector2(60f, 112f), 0.6f, 1f);
+        plan.Field(new FieldSpec { Seed = 13, Left = -42f, Right = 36f, Near = 45f, Far = 110f, StartNear = 75f, StartFar = 114f, Cover = [PropKind.Sandbags, PropKind.SmallRock, PropKind.LowWall] });
         plan.Hills(23, 360f, 460f, new Vector3(16f, 10f, 12f), new Vector3(24f, 16f, 16f));
         return plan;
     }

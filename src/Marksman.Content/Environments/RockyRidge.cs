@@ -77,6 +77,11 @@ internal static class RockyRidge
         plan.CoverPoint(PropKind.LargeRock, new Vector2(-34f, 78f));
         plan.OpenPoint(new Vector2(-40f, 62f));
         plan.OpenPoint(new Vector2(46f, 64f));
+
+        // Open ground in the valley for the far starts' rushers: the outcrops there would hide a
+        // man firing from a crouch.
+        plan.OpenPoint(new Vector2(-12f, 76f));
+        plan.OpenPoint(new Vector2(16f, 84f));
         plan.Add(PropKind.SmallBuilding, new Vector2(-44f, 98f), 160f);
         plan.Add(PropKind.SmallBuilding, new Vector2(46f, 92f), 200f);
 

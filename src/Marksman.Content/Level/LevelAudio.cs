@@ -16,8 +16,8 @@ public static class LevelAudio
     public const string SubtitlesName = "radio_subtitles";
     public const string SubtitleLineName = "radio_line";
 
-    /// <summary>Size of the subtitle box, in reference units.</summary>
-    public static readonly Vector2 SubtitleBox = new(700f, 64f);
+    /// <summary>Size of the subtitle box, in reference units: low in the middle, clear of the weapon buttons and the cartridges.</summary>
+    public static readonly Vector2 SubtitleBox = new(480f, 64f);
 
     public static void Build(SceneContext scene, LevelSounds sounds, InGameGUI gui, enemy_spawner spawner, IEnumerable<Gun> rifles)
     {
@@ -67,7 +67,7 @@ public static class LevelAudio
     {
         var holder = canvas.Rect(SubtitlesName).Fill().GameObject;
         var subtitles = holder.AddComponent<RadioSubtitles>();
-        var box = holder.Decor("radio_box", HudStyle.Dim, HudStyle.Bottom, SubtitleBox, new Vector2(0f, 96f)).GameObject;
+        var box = holder.Decor("radio_box", HudStyle.Dim, HudStyle.Bottom, SubtitleBox, new Vector2(0f, 16f)).GameObject;
         subtitles.line_panel = box;
         var line = box.Caption(SubtitleLineName, string.Empty, 24, HudStyle.Centre, SubtitleBox - new Vector2(24f, 8f), color: HudStyle.Text);
         line.BestFit = true;

@@ -64,7 +64,12 @@ public sealed partial class LevelHud
         starter.start_objs = [playing];
         Pause(canvas, withMenu);
         Results(canvas, withMenu);
+
+        // Over the playing HUD and the results: the item buttons and the failure panel's BUY open it.
+        var store = ItemStore.Add(canvas, null);
+        Gui.store_panel = store.GameObject;
         Gui.loading_obj = LoadingScreen.Add(scene, [Gui.ingame_penel, Gui.pause_panel, Gui.level_success_panel, Gui.level_fail_panel, Gui.rate_us_panel]);
+        store.loading_panel = Gui.loading_obj;
     }
 
     public InGameGUI Gui { get; }
@@ -80,9 +85,9 @@ public sealed partial class LevelHud
         Gui.enemies_killed_count = board.Caption("enemies_killed_count", "0", 40, HudStyle.TopLeft, new Vector2(120f, 50f), new Vector2(16f, -38f), HudStyle.Text, TextAnchor.MiddleLeft);
         board.Caption("health_caption", "HEALTH", 20, HudStyle.TopLeft, new Vector2(140f, 30f), new Vector2(150f, -10f), HudStyle.Muted, TextAnchor.MiddleLeft);
         Gui.health_value_count = board.Caption("health_value_count", "100", 40, HudStyle.TopLeft, new Vector2(140f, 50f), new Vector2(150f, -38f), HudStyle.Text, TextAnchor.MiddleLeft);
-        board.Caption("air_strike_caption", "AIR STRIKES", 18, HudStyle.TopLeft, new Vector2(130f, 26f), new Vector2(16f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        board.Caption("air_strike_caption", "AIR STRIKES", 16, HudStyle.TopLeft, new Vector2(104f, 26f), new Vector2(16f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
         Gui.air_strike_count = board.Caption("air_strike_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 26f), new Vector2(122f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
-        board.Caption("medi_kit_caption", "MEDIC KITS", 18, HudStyle.TopLeft, new Vector2(130f, 26f), new Vector2(150f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        board.Caption("medi_kit_caption", "MEDIC KITS", 16, HudStyle.TopLeft, new Vector2(104f, 26f), new Vector2(150f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
         Gui.medi_kit_count = board.Caption("medi_kit_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 26f), new Vector2(258f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
 
         var blip = playing.Caption("head_shot_obj", "HEADSHOT!", 44, HudStyle.Top, new Vector2(420f, 60f), new Vector2(0f, -84f), HudStyle.Accent).GameObject;
@@ -230,7 +235,7 @@ public sealed partial class LevelHud
         Gui.game_end_total_head_shots = Row(card, "game_end_total_head_shots", "HEAD SHOTS", 40f);
         Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -10f);
         Gui.game_end_total_coins.Color = HudStyle.Accent;
-        card.Press(Gui, nameof(InGameGUI.OnGetCash), "WATCH  +100 COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        card.Press(Gui, nameof(InGameGUI.OnGetCash), $"WATCH  +{InGameGUI.RewardedVideoCoins} COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
         card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(withMenu ? -200f : 0f, 30f));
         if (withMenu)
         {
@@ -242,7 +247,8 @@ public sealed partial class LevelHud
 
         var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(560f, 360f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
         Gui.level_fail_panel = lost;
-        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(500f, 60f), new Vector2(0f, 20f), HudStyle.Muted);
+        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(500f, 60f), new Vector2(0f, 40f), HudStyle.Muted);
+        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -30f), fontSize: 24);
         failCard.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(withMenu ? -120f : 0f, 30f), HudStyle.Fire);
         if (withMenu)
         {

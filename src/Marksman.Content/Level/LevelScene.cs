@@ -31,8 +31,10 @@ public static class LevelScene
         ArgumentNullException.ThrowIfNull(environments);
         engine.RegisterScene(SceneNames.Level, scene =>
         {
+            // From the very start: the theme's kit may be made here, the first time it is asked for.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var theme = MissionTheme.Current;
-            Build(scene, theme.Kit, Made(environments(theme)), sounds);
+            Build(scene, clock, theme.Kit, Made(environments(theme)), sounds);
         });
     }
 
@@ -58,10 +60,9 @@ public static class LevelScene
     public static int PlayedLevel(int levelNo, int environmentCount) =>
         levelNo <= 0 || levelNo >= environmentCount || levelNo >= LevelTable.Rows.Count ? 1 : levelNo;
 
-    private static void Build(SceneContext scene, ModelKit kit, Template?[] environments, LevelSounds sounds)
+    private static void Build(SceneContext scene, System.Diagnostics.Stopwatch clock, ModelKit kit, Template?[] environments, LevelSounds sounds)
     {
         var e = scene.Engine;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         var played = PlayedLevel(GameManager.level_no, environments.Length);
         LevelEnvironments.Prepare(played);
         var table = LevelTable.ForMission(main_menu_1.mission_no);
@@ -100,7 +101,7 @@ public static class LevelScene
         spawner.max_number_of_waves = LevelTable.Column(table, r => r.MaxWaveSize);
         spawner.number_of_helis = LevelTable.Column(table, r => r.Helicopters);
         spawner.number_of_humvees = LevelTable.Column(table, r => r.Humvees);
-        spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.Mixes[played]);
+        spawner.soldier_template = soldiers.Waves(row.Soldiers, LevelTable.MixFor(played));
         spawner.heli_template = vehicles.Helicopter;
         spawner.humvee_template = vehicles.Humvee;
         var drones = spawnerObject.AddComponent<FlyingEnemies>();
@@ -108,6 +109,10 @@ public static class LevelScene
         drones.count = row.FlyingEnemies;
 
         var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked)))
+        {
+            TutorialPrompts.Add(hud);
+        }
         hud.AddVehicleControls(weapons);
         LevelAudio.Build(scene, sounds, hud.Gui, spawner, rig.Rifles);
         Localisation.Attach(hud.Gui.GameObject);

@@ -18,9 +18,13 @@ public sealed record LevelSounds
         GoldenHit = GameSounds.GoldenHit,
         EnemyFire = GameSounds.EnemyRifle,
         Click = GameSounds.Click,
-        CalmMusic = GameSounds.MusicCalm,
-        CombatMusic = GameSounds.MusicCombat,
+        // The loops take the longest to make: asked for when a level is built, not before the menu shows.
+        calmMusic = () => GameSounds.MusicCalm,
+        combatMusic = () => GameSounds.MusicCombat,
     };
+
+    private Func<AudioClip?>? calmMusic;
+    private Func<AudioClip?>? combatMusic;
 
     public AudioClip? GunFire { get; init; }
 
@@ -43,8 +47,16 @@ public sealed record LevelSounds
     public AudioClip? Click { get; init; }
 
     /// <summary>The level's music before the enemies are alarmed.</summary>
-    public AudioClip? CalmMusic { get; init; }
+    public AudioClip? CalmMusic
+    {
+        get => calmMusic?.Invoke();
+        init => calmMusic = () => value;
+    }
 
     /// <summary>The level's music once they are.</summary>
-    public AudioClip? CombatMusic { get; init; }
+    public AudioClip? CombatMusic
+    {
+        get => combatMusic?.Invoke();
+        init => combatMusic = () => value;
+    }
 }

@@ -40,8 +40,9 @@ public static class LevelTable
 
     // The first levels teach: small waves, no vehicles. Humvees from level 4, helicopters from
     // level 5; then one more wave, a larger bound or a vehicle every level or two, up to eight
-    // waves of up to ten and four helicopters. Every third level comes down under parachutes;
-    // drones fly from level 8.
+    // waves of up to six and three helicopters. Waves stay at six or fewer: more guns at once
+    // than that wear the player down faster than a good shot can answer. Every third level
+    // comes down under parachutes; drones fly from level 8.
     public static IReadOnlyList<LevelRow> Rows { get; } =
     [
         //  waves  max wave  helis  humvees  soldiers  drones
@@ -51,25 +52,22 @@ public static class LevelTable
         new(4,     4,        0,     0,       Dropping, 0),
         new(4,     5,        0,     1,       Standing, 0),
         new(4,     5,        1,     0,       Standing, 0),
-        new(4,     6,        1,     1,       Dropping, 0),
+        new(4,     5,        1,     1,       Dropping, 0),
         new(5,     6,        1,     1,       Standing, 0),
         new(5,     6,        1,     1,       Standing, 1),
-        new(5,     7,        1,     2,       Dropping, 1),
-        new(5,     7,        2,     1,       Standing, 2),
-        new(6,     7,        2,     2,       Standing, 1),
-        new(6,     8,        2,     2,       Dropping, 2),
-        new(6,     8,        2,     2,       Standing, 2),
-        new(6,     8,        2,     3,       Standing, 2),
-        new(7,     9,        3,     2,       Dropping, 3),
-        new(7,     9,        3,     3,       Standing, 2),
-        new(7,     9,        3,     3,       Standing, 3),
-        new(8,     10,       3,     3,       Dropping, 3),
-        new(8,     10,       3,     3,       Standing, 3),
-        new(8,     11,       4,     4,       Standing, 4),
+        new(5,     6,        1,     2,       Dropping, 1),
+        new(5,     6,        1,     1,       Standing, 2),
+        new(6,     7,        1,     2,       Standing, 1),
+        new(6,     7,        2,     2,       Dropping, 2),
+        new(6,     7,        2,     2,       Standing, 2),
+        new(6,     7,        2,     2,       Standing, 2),
+        new(7,     7,        2,     2,       Dropping, 3),
+        new(7,     7,        2,     2,       Standing, 2),
+        new(7,     7,        2,     2,       Standing, 3),
+        new(8,     7,        2,     2,       Dropping, 3),
+        new(8,     7,        2,     2,       Standing, 3),
+        new(8,     7,        3,     3,       Standing, 4),
     ];
-
-    /// <summary>The largest bound a mission's wave may have: eleven sends up to ten, the spawner's most.</summary>
-    private const int LargestBound = 11;
 
     private static readonly IReadOnlyList<LevelRow>[] Missions = [Rows, Harder(Rows, 1), Harder(Rows, 2)];
 
@@ -107,6 +105,9 @@ public static class LevelTable
         new(2,         5,     5,       true),
     ];
 
+    /// <summary>The mix of a level's waves; a level beyond the column takes its last entry.</summary>
+    public static SoldierMix MixFor(int level) => Mixes[Math.Clamp(level, 0, Mixes.Count - 1)];
+
     /// <summary>The most soldiers one wave of a level with this bound can hold.</summary>
     public static int WaveSizeBound(int maxWaveSize) => Math.Clamp(maxWaveSize - 1, 2, 10);
 
@@ -125,20 +126,18 @@ public static class LevelTable
     }
 
     /// <summary>
-    /// A later mission's levels: <paramref name="step"/> more waves and a larger bound each, a
-    /// helicopter more per step once helicopters have come (one more on the last six levels of
-    /// mission 3), and a drone more per step where drones fly.
+    /// A later mission's levels: <paramref name="step"/> more waves, and from mission 3 one
+    /// helicopter, humvee and drone more wherever they come.
     /// </summary>
     private static LevelRow[] Harder(IReadOnlyList<LevelRow> rows, int step) =>
     [
         rows[0],
-        .. rows.Skip(1).Select((r, i) => r with
+        .. rows.Skip(1).Select(r => r with
         {
             Waves = r.Waves + step,
-            MaxWaveSize = Math.Min(r.MaxWaveSize + step, LargestBound),
-            Helicopters = r.Helicopters == 0 ? 0 : r.Helicopters + step - 1 + (step == 2 && i + 1 >= 15 ? 1 : 0),
-            Humvees = r.Humvees + (r.Humvees > 0 ? step - 1 : 0),
-            FlyingEnemies = r.FlyingEnemies == 0 ? 0 : r.FlyingEnemies + step,
+            Helicopters = r.Helicopters == 0 ? 0 : r.Helicopters + step - 1,
+            Humvees = r.Humvees == 0 ? 0 : r.Humvees + step - 1,
+            FlyingEnemies = r.FlyingEnemies == 0 ? 0 : r.FlyingEnemies + step - 1,
         }),
     ];
 }

@@ -8,8 +8,8 @@ namespace Marksman.Content;
 /// The player at the post: the object tagged "Player" that the look turns, with the weapon
 /// holder, the input bridge, the health and a character controller; below it the view the kick
 /// and the scope wobble tilt, the main camera and the gun-view camera that draws the rifles on
-/// their own layer. Rifle 0 is present and never chosen, rifle 1 works a bolt, rifle 2 is
-/// semi-automatic. The HUD wires its buttons and panels into the rifles afterwards.
+/// their own layer. Rifle 0 is present and never chosen; rifles 1 to 5 are the shop's, bolt-action
+/// or semi-automatic as its table says. The HUD wires its buttons and panels into the rifles afterwards.
 /// </summary>
 public sealed class PlayerRig
 {
@@ -77,9 +77,15 @@ public sealed class PlayerRig
         Input.gunHanddle = Holder;
 
         var unused = gunView.AddChild("rifle_0").AddComponent<Gun>();
-        BoltAction = Rifle(gunView, "rifle_1", kit.BoltActionRifle, sounds, boltAction: true);
-        SemiAuto = Rifle(gunView, "rifle_2", kit.SemiAutoRifle, sounds, boltAction: false);
-        Holder.Guns = [unused, BoltAction, SemiAuto];
+        Template[] models = [kit.BoltActionRifle, kit.SemiAutoRifle, kit.HeavyRifleModel, kit.MarksmanRifleModel, kit.RotaryRifleModel];
+        var rifles = new List<Gun>();
+        for (var n = 1; n <= RifleTable.Count; n++)
+        {
+            rifles.Add(Rifle(gunView, "rifle_" + n, models[n - 1], sounds, RifleTable.Rows[n]));
+        }
+
+        Rifles = rifles;
+        Holder.Guns = [unused, .. rifles];
     }
 
     public GameObject Player { get; }
@@ -100,15 +106,12 @@ public sealed class PlayerRig
 
     public Camera GunCamera { get; }
 
-    public Gun BoltAction { get; }
+    /// <summary>The rifles a player can take, as the shop numbers them from 1: entries 1 to 5 of the holder.</summary>
+    public IReadOnlyList<Gun> Rifles { get; }
 
-    public Gun SemiAuto { get; }
-
-    /// <summary>The rifles a player can take: entries 1 and 2 of the holder.</summary>
-    public IReadOnlyList<Gun> Rifles => [BoltAction, SemiAuto];
-
-    private static Gun Rifle(GameObject gunView, string name, Template model, LevelSounds sounds, bool boltAction)
+    private static Gun Rifle(GameObject gunView, string name, Template model, LevelSounds sounds, RifleRow row)
     {
+        var boltAction = row.BoltAction;
         var rifle = gunView.AddChild(name, RifleSeat);
         rifle.Transform.LocalRotation = Quat.Euler(2f, 3f, 0f);
         var shape = model.Build(gunView.Engine);
@@ -134,6 +137,14 @@ public sealed class PlayerRig
         gun.SoundBoltEnd = sounds.BoltEnd;
         gun.SoundReloadStart = sounds.ReloadStart;
         gun.SoundReloadEnd = sounds.ReloadEnd;
+        if (row.RotatingBarrel)
+        {
+            gun.is_rotate_barrel = true;
+            var spin = shape.Transform.Find(ModelKit.Barrels)!.GameObject.AddComponent<rotate>();
+            spin.rotate_along = "z";
+            spin.speed = 0f;
+        }
+
         return gun;
     }
 }

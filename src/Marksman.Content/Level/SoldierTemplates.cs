@@ -195,9 +195,13 @@ public sealed class SoldierTemplates
         return root;
     }
 
-    private static GameObject BuildBullet(Engine engine, AudioClip? fire)
+    private GameObject BuildBullet(Engine engine, AudioClip? fire)
     {
         var root = new GameObject(engine, "enemy_bullet");
+
+        // Made where the bullet is, at the muzzle, and left there: its particles live in the world
+        // while the bullet flies on, so the player sees who is firing.
+        kit.SoldierFlash.Build(engine).Transform.SetParent(root.Transform, false);
         root.AddComponent<enemy_bullet_mover>();
         root.AddComponent<Rigidbody>().IsKinematic = true;
         var trigger = root.AddComponent<SphereCollider>();

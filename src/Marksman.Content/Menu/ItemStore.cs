@@ -31,15 +31,15 @@ internal static class ItemStore
         panel.Tag = Tags.store;
         var store = panel.AddComponent<store_selection>();
         store.loading_panel = loading;
-        Counter(card, "store_coins", "COINS", value_type.coins, new Vector2(-300f, 170f));
-        Counter(card, "store_medic", "MEDIC KITS", value_type.medic, new Vector2(0f, 170f));
-        Counter(card, "store_air_strikes", "AIR STRIKES", value_type.airstrike, new Vector2(300f, 170f));
+        Counter(card, "store_coins", "COINS", value_type.coins, new Vector2(-300f, 128f));
+        Counter(card, "store_medic", "MEDIC KITS", value_type.medic, new Vector2(0f, 128f));
+        Counter(card, "store_air_strikes", "AIR STRIKES", value_type.airstrike, new Vector2(300f, 128f));
 
         for (var i = 0; i < Packs.Count; i++)
         {
             var pack = Packs[i];
             var column = i < 2 ? -300f : i < 4 ? 0f : 300f;
-            var row = i is 0 or 2 or 4 ? 60f : -50f;
+            var row = i is 0 or 2 or 4 ? 20f : -92f;
             var button = card.Button(pack.Name, "", HudStyle.Centre, new Vector2(260f, 92f), new Vector2(column, row), HudStyle.ButtonFace);
             button.GameObject.Caption(pack.Name + "_caption", pack.Caption, 24, HudStyle.Top, new Vector2(250f, 40f), new Vector2(0f, -8f));
             var price = button.GameObject.Caption(pack.Name + "_price", "", 28, HudStyle.Bottom, new Vector2(250f, 40f), new Vector2(0f, 8f), HudStyle.Accent);

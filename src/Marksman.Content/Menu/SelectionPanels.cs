@@ -52,14 +52,14 @@ internal static class SelectionPanels
         {
             var column = (k - 1) % 5;
             var row = (k - 1) / 5;
-            var at = new Vector2((column - 2) * 128f, 120f - (row * 100f));
+            var at = new Vector2((column - 2) * 128f, 126f - (row * 94f));
             var caption = k.ToString(CultureInfo.InvariantCulture);
-            var open = card.Button("level_" + caption, caption, HudStyle.Centre, new Vector2(108f, 84f), at, HudStyle.ButtonFace, 34);
+            var open = card.Button("level_" + caption, caption, HudStyle.Centre, new Vector2(108f, 80f), at, HudStyle.ButtonFace, 34);
             open.OnClick.Add(menu, nameof(main_menu_1.level_btn_pressed), k);
             Highlight(open.GameObject);
             locks.unlocked_levels[k] = open.GameObject;
 
-            var shut = card.Box("level_locked_" + caption, Locked, HudStyle.Centre, new Vector2(108f, 84f), at).GameObject;
+            var shut = card.Box("level_locked_" + caption, Locked, HudStyle.Centre, new Vector2(108f, 80f), at).GameObject;
             shut.Caption("level_locked_" + caption + "_caption", caption, 30, HudStyle.Centre, new Vector2(108f, 50f), new Vector2(0f, 8f), new Color(0.4f, 0.43f, 0.48f));
             shut.Caption("level_locked_" + caption + "_lock", "LOCKED", 14, HudStyle.Centre, new Vector2(108f, 20f), new Vector2(0f, -24f), new Color(0.4f, 0.43f, 0.48f));
             locks.locked_levels[k] = shut;

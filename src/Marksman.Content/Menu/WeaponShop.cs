@@ -62,35 +62,37 @@ internal static class WeaponShop
     private static GameObject Card(GameObject parent, weapon_selection shop, int k, RifleRow rifle)
     {
         var n = k.ToString(CultureInfo.InvariantCulture);
-        var card = parent.Rect("gun_" + n).Fill().GameObject;
+        // Opaque: the shop opens with every card up, the last on top, covering the others.
+        var card = parent.Rect("gun_" + n).Stretch(Vector2.Zero, Vector2.One, new Vector2(0f, 160f), new Vector2(0f, -70f)).GameObject;
+        card.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.13f);
         var gun = card.AddComponent<guns>();
         gun.this_weapon_no = k;
-        card.Caption("gun_" + n + "_name", rifle.Name, 36, HudStyle.TopLeft, new Vector2(480f, 50f), new Vector2(100f, -86f), HudStyle.Text, TextAnchor.MiddleLeft);
-        card.Caption("gun_" + n + "_blurb", rifle.Blurb, 20, HudStyle.TopLeft, new Vector2(480f, 30f), new Vector2(100f, -132f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        card.Caption("gun_" + n + "_name", rifle.Name, 36, HudStyle.TopLeft, new Vector2(480f, 50f), new Vector2(100f, -16f), HudStyle.Text, TextAnchor.MiddleLeft);
+        card.Caption("gun_" + n + "_blurb", rifle.Blurb, 20, HudStyle.TopLeft, new Vector2(480f, 30f), new Vector2(100f, -62f), HudStyle.Muted, TextAnchor.MiddleLeft);
         Picture(card, "gun_" + n + "_picture", rifle, k);
 
         var locked = card.Rect("gun_" + n + "_locked").Fill().GameObject;
-        locked.Caption("gun_" + n + "_locked_caption", "LOCKED", 30, HudStyle.Centre, new Vector2(300f, 44f), new Vector2(250f, 110f), HudStyle.Muted);
-        locked.Caption("gun_" + n + "_price_caption", "PRICE", 22, HudStyle.Centre, new Vector2(300f, 30f), new Vector2(250f, 50f), HudStyle.Muted);
-        var price = locked.Caption("gun_" + n + "_price", rifle.Price.ToString(CultureInfo.InvariantCulture), 48, HudStyle.Centre, new Vector2(300f, 60f), new Vector2(250f, 8f), HudStyle.Accent);
-        var buy = locked.Button(nameof(weapon_selection.buy_weapon), "BUY", HudStyle.Centre, new Vector2(240f, 70f), new Vector2(250f, -70f), HudStyle.Fire, 32);
+        locked.Caption("gun_" + n + "_locked_caption", "LOCKED", 30, HudStyle.Centre, new Vector2(300f, 44f), new Vector2(200f, 110f), HudStyle.Muted);
+        locked.Caption("gun_" + n + "_price_caption", "PRICE", 22, HudStyle.Centre, new Vector2(300f, 30f), new Vector2(200f, 50f), HudStyle.Muted);
+        var price = locked.Caption("gun_" + n + "_price", rifle.Price.ToString(CultureInfo.InvariantCulture), 48, HudStyle.Centre, new Vector2(300f, 60f), new Vector2(200f, 8f), HudStyle.Accent);
+        var buy = locked.Button(nameof(weapon_selection.buy_weapon), "BUY", HudStyle.Centre, new Vector2(240f, 70f), new Vector2(200f, -70f), HudStyle.Fire, 32);
         buy.OnClick.Add(shop, nameof(weapon_selection.buy_weapon), price);
         gun.locked_obj = locked;
 
         var open = card.Rect("gun_" + n + "_unlocked").Fill().GameObject;
-        Row(open, k, RowNames[0], "CLIP SIZE", rifle.Clip, 130f);
-        Blips(open, k, rifle.Clip, 92f);
+        var clipRow = Row(open, k, RowNames[0], "CLIP SIZE", rifle.Clip, 130f);
+        Blips(open, clipRow, rifle.Clip, 92f);
         Row(open, k, RowNames[1], "DAMAGE", rifle.Damage, 30f);
         Row(open, k, RowNames[2], "ZOOM", rifle.Zoom, -50f);
-        var select = open.Button(nameof(weapon_selection.next_pressed), "SELECT", HudStyle.Centre, new Vector2(240f, 70f), new Vector2(250f, -140f), HudStyle.Fire, 32);
+        var select = open.Button(nameof(weapon_selection.next_pressed), "SELECT", HudStyle.Centre, new Vector2(240f, 70f), new Vector2(200f, -140f), HudStyle.Fire, 32);
         select.OnClick.Add(shop, nameof(weapon_selection.next_pressed), k);
         gun.unlocked_obj = open;
         return card;
     }
 
-    private static void Row(GameObject face, int k, string property, string caption, UpgradeRow upgrade, float y)
+    private static inventory Row(GameObject face, int k, string property, string caption, UpgradeRow upgrade, float y)
     {
-        var row = face.Rect("row_" + property).Place(HudStyle.Centre, new Vector2(460f, 60f), new Vector2(250f, y)).GameObject;
+        var row = face.Rect("row_" + property).Place(HudStyle.Centre, new Vector2(460f, 60f), new Vector2(200f, y)).GameObject;
         var item = row.AddComponent<inventory>();
         item.inventory_name = property;
         item.weapon_number = k;
@@ -107,21 +109,24 @@ internal static class WeaponShop
         button.GameObject.Caption("upgrade_" + property + "_caption", "UPGRADE", 16, HudStyle.Top, new Vector2(170f, 22f), new Vector2(0f, -4f), HudStyle.Muted);
         item.upgrade_price_text = button.GameObject.Caption("upgrade_" + property + "_price", "", 26, HudStyle.Bottom, new Vector2(170f, 32f), new Vector2(0f, 4f), HudStyle.Accent);
         item.upgrade_btn = button.GameObject;
+        return item;
     }
 
-    /// <summary>The clip-size level again, as one blip per level, under its row.</summary>
-    private static void Blips(GameObject face, int k, UpgradeRow clip, float y)
+    /// <summary>The clip-size level again, as one blip per level, under its row; it shares the row's button and price.</summary>
+    private static void Blips(GameObject face, inventory row, UpgradeRow clip, float y)
     {
-        var strip = face.Rect("clip_blips").Place(HudStyle.Centre, new Vector2(460f, 14f), new Vector2(250f, y)).GameObject;
+        var strip = face.Rect("clip_blips").Place(HudStyle.Centre, new Vector2(460f, 14f), new Vector2(200f, y)).GameObject;
         var blips = strip.AddComponent<clip_size_controller>();
-        blips.weapon_number = k;
+        blips.weapon_number = row.weapon_number;
+        blips.upgrade_btn = row.upgrade_btn;
+        blips.upgrade_price_text = row.upgrade_price_text;
         blips.initial_value = clip.Initial;
         blips.final_value = clip.Final;
         blips.upgrade_prices = clip.Prices;
         blips.blips = new GameObject?[6];
         for (var b = 1; b < blips.blips.Length; b++)
         {
-            blips.blips[b] = strip.Decor("blip_" + b, HudStyle.Brass, new Vector2(0f, 0.5f), new Vector2(8f, 14f), new Vector2(262f + (b * 12f), 12f)).GameObject;
+            blips.blips[b] = strip.Decor("blip_" + b, HudStyle.Brass, new Vector2(0f, 0.5f), new Vector2(8f, 14f), new Vector2((b - 1) * 14f, 0f)).GameObject;
         }
     }
 

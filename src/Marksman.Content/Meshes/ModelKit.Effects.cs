@@ -15,6 +15,12 @@ public sealed partial class ModelKit
     /// <summary>A short burst of flame along +Z, for the end of a barrel. Removes itself.</summary>
     public Template MuzzleFlash { get; }
 
+    /// <summary>
+    /// The flash of a soldier's shot: a ball of flame large and long enough to catch through the
+    /// scope at 100 m, where the rifle's own flash would be a pixel. Removes itself.
+    /// </summary>
+    public Template SoldierFlash { get; }
+
     /// <summary>Dust kicked up along +Y where a bullet strikes the ground or cover. Removes itself.</summary>
     public Template HitPuff { get; }
 
@@ -47,6 +53,25 @@ public sealed partial class ModelKit
         flash.ColorEnd = new Color(1f, 0.45f, 0.1f, 0f);
         flash.Additive = true;
         flash.DestroyWhenDone = true;
+        return root;
+    }
+
+    // The rifle's flash made to read far off: a ball rather than a cone, since the man may face
+    // any way, three times as large and twice as long; drawn over the scene in a deeper yellow,
+    // since on sunlit sand an added or pale flash would only whiten the sand.
+    private static GameObject BuildSoldierFlash(Engine engine)
+    {
+        var root = BuildMuzzleFlash(engine);
+        root.Name = "soldier_flash";
+        var flash = root.GetComponent<ParticleEffect>()!;
+        flash.ConeAngle = 180f;
+        flash.SpeedMax = flash.SpeedMin;
+        flash.LifetimeMin *= 2f;
+        flash.LifetimeMax *= 2f;
+        flash.SizeStart *= 3f;
+        flash.SizeEnd *= 6f;
+        flash.ColorStart = new Color(1f, 0.85f, 0.3f);
+        flash.Additive = false;
         return root;
     }
 

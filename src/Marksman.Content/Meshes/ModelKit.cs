@@ -32,6 +32,9 @@ public sealed partial class ModelKit
         ExplosiveBarrel = Add("explosive_barrel", e => Single(e, "explosive_barrel", BarrelMesh));
         BoltActionRifle = Add("rifle_bolt_action", e => BuildRifle(e, "rifle_bolt_action", BoltRifle));
         SemiAutoRifle = Add("rifle_semi_auto", e => BuildRifle(e, "rifle_semi_auto", SemiRifle));
+        HeavyRifleModel = Add("rifle_heavy", e => BuildRifle(e, "rifle_heavy", HeavyRifle));
+        MarksmanRifleModel = Add("rifle_marksman", e => BuildRifle(e, "rifle_marksman", MarksmanRifle));
+        RotaryRifleModel = Add("rifle_rotary", BuildRotary);
         RocketLauncher = Add("rocket_launcher", BuildRocketLauncher);
         Missile = Add("missile", e => Single(e, "missile", MissileMesh));
         Bullet = Add("bullet", e => Single(e, "bullet", BulletMesh));
@@ -49,6 +52,7 @@ public sealed partial class ModelKit
         SmallRock = Add("rock_small", e => Single(e, "rock_small", SmallRockMesh));
         LargeRock = Add("rock_large", e => Single(e, "rock_large", LargeRockMesh));
         MuzzleFlash = Add("muzzle_flash", BuildMuzzleFlash);
+        SoldierFlash = Add("soldier_flash", BuildSoldierFlash);
         HitPuff = Add("hit_puff", BuildHitPuff);
         BloodPuff = Add("blood_puff", BuildBloodPuff);
         Explosion = Add("explosion", BuildExplosion);
@@ -97,6 +101,15 @@ public sealed partial class ModelKit
     public Template BoltActionRifle { get; }
 
     public Template SemiAutoRifle { get; }
+
+    /// <summary>The shop's rifle 3: a heavy bolt-action with a bipod.</summary>
+    public Template HeavyRifleModel { get; }
+
+    /// <summary>The shop's rifle 4: a suppressed semi-automatic marksman rifle.</summary>
+    public Template MarksmanRifleModel { get; }
+
+    /// <summary>The shop's rifle 5: semi-automatic, its <see cref="Barrels"/> spin.</summary>
+    public Template RotaryRifleModel { get; }
 
     public Template RocketLauncher { get; }
 

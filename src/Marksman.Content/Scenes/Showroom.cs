@@ -279,6 +279,7 @@ public static class Showroom
         private readonly ParticleEffect[] puffs = new ParticleEffect[Copies];
         private readonly Tracer[] tracers = new Tracer[Copies];
         private ParticleEffect? blood;
+        private ParticleEffect? soldierFlash;
         private ParticleEffect[] blast = [];
         private AudioSource? voice;
         private float shotTimer;
@@ -292,7 +293,7 @@ public static class Showroom
         public Image? Reload { get; set; }
 
         /// <summary>The kit's effect templates, which this component plays rather than the line-up shows.</summary>
-        public IReadOnlyCollection<Template> EffectTemplates => Kit is null ? [] : [Kit.MuzzleFlash, Kit.HitPuff, Kit.BloodPuff, Kit.Explosion, Kit.BulletTracer];
+        public IReadOnlyCollection<Template> EffectTemplates => Kit is null ? [] : [Kit.MuzzleFlash, Kit.SoldierFlash, Kit.HitPuff, Kit.BloodPuff, Kit.Explosion, Kit.BulletTracer];
 
         /// <summary>The fire button: a shot now.</summary>
         public void Fire()
@@ -326,6 +327,7 @@ public static class Showroom
             }
 
             blood = Keep(Instantiate(kit.BloodPuff, Vector3.Zero, Quaternion.Identity).GetComponent<ParticleEffect>()!);
+            soldierFlash = Keep(Instantiate(kit.SoldierFlash, Vector3.Zero, Quaternion.Identity).GetComponent<ParticleEffect>()!);
             blast = Instantiate(kit.Explosion, Vector3.Zero, Quaternion.Identity).GetComponentsInChildren<ParticleEffect>();
             foreach (var part in blast)
             {
@@ -347,6 +349,10 @@ public static class Showroom
                 shotTimer = 0.7f;
                 Shoot();
                 voice!.PlayOneShot(GameSounds.EnemyRifle, 0.6f);
+
+                // The soldier's shot as the player sees it from the post.
+                soldierFlash!.Transform.Position = flashes[shots % Copies].Transform.Position;
+                soldierFlash.Play();
             }
 
             if (blastTimer <= 0f)

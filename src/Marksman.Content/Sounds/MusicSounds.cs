@@ -126,11 +126,19 @@ internal static class MusicSounds
 
     private static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
-    /// <summary>A loop being written: its tempo, length and the instruments that play into it.</summary>
+    /// <summary>
+    /// A loop being written: its tempo, length and the instruments that play into it. Each note
+    /// is kept as its recipe until <see cref="Finish"/>, which makes the notes side by side and
+    /// mixes them in the order they were written, so the loop comes out the same every time.
+    /// </summary>
     private sealed class Song
     {
+        // Notes made at once: enough to keep every core busy, few enough to hold little memory.
+        private const int Batch = 32;
+
         private readonly float secondsPerBeat;
         private readonly float[] loop;
+        private readonly List<(float Beat, float Gain, Func<float[]> Voice)> notes = [];
 
         public Song(float beatsPerMinute, int bars)
         {
@@ -142,98 +150,122 @@ internal static class MusicSounds
         {
             var n = Samples((beats * secondsPerBeat) + 1.5f, Rate);
             var f = Frequency(midi);
-            var voice = Tone(n, Rate, f * 0.997f, f * 0.997f, Wave.Saw);
-            Mix(voice, Tone(n, Rate, f * 1.003f, f * 1.003f, Wave.Saw, 0.3f), 0, 1f);
-            LowPass(LowPass(voice, Rate, 900f), Rate, 1400f);
             var hold = Samples(beats * secondsPerBeat, Rate);
-            var release = 1f;
-            var fade = MathF.Exp(-1f / (0.4f * Rate));
-            for (var i = 0; i < n; i++)
+            Add(beat, 0.06f, () =>
             {
-                // Slow swell in, held, then let go.
-                if (i >= hold)
+                var voice = Tone(n, Rate, f * 0.997f, f * 0.997f, Wave.Saw);
+                Mix(voice, Tone(n, Rate, f * 1.003f, f * 1.003f, Wave.Saw, 0.3f), 0, 1f);
+                LowPass(LowPass(voice, Rate, 900f), Rate, 1400f);
+                var release = 1f;
+                var fade = MathF.Exp(-1f / (0.4f * Rate));
+                for (var i = 0; i < n; i++)
                 {
-                    release *= fade;
+                    // Slow swell in, held, then let go.
+                    if (i >= hold)
+                    {
+                        release *= fade;
+                    }
+
+                    voice[i] *= Math.Min(1f, i / (0.7f * Rate)) * release;
                 }
 
-                voice[i] *= Math.Min(1f, i / (0.7f * Rate)) * release;
-            }
-
-            Add(beat, voice, 0.06f);
+                return voice;
+            });
         }
 
         public void Pluck(float beat, int midi, float gain)
         {
             var f = Frequency(midi);
-            var voice = LowPass(Envelope(Tone(Samples(1.2f, Rate), Rate, f, f, Wave.Triangle), Rate, 0.004f, 0.28f), Rate, 2500f, 900f);
-            Add(beat, voice, gain);
+            Add(beat, gain, () => LowPass(Envelope(Tone(Samples(1.2f, Rate), Rate, f, f, Wave.Triangle), Rate, 0.004f, 0.28f), Rate, 2500f, 900f));
         }
 
         public void Bell(float beat, int midi)
         {
             var f = Frequency(midi);
-            var n = Samples(2.4f, Rate);
-            var voice = Tone(n, Rate, f, f, Wave.Sine);
-            Mix(voice, Tone(n, Rate, f * 2.01f, f * 2.01f, Wave.Sine), 0, 0.25f);
-            Add(beat, Envelope(voice, Rate, 0.006f, 0.9f), 0.12f);
+            Add(beat, 0.12f, () =>
+            {
+                var n = Samples(2.4f, Rate);
+                var voice = Tone(n, Rate, f, f, Wave.Sine);
+                Mix(voice, Tone(n, Rate, f * 2.01f, f * 2.01f, Wave.Sine), 0, 0.25f);
+                return Envelope(voice, Rate, 0.006f, 0.9f);
+            });
         }
 
         public void Bass(float beat, float beats, int midi, float gain)
         {
             var f = Frequency(midi);
             var n = Samples((beats * secondsPerBeat) + 0.6f, Rate);
-            var voice = Tone(n, Rate, f, f, Wave.Sine);
-            Mix(voice, Tone(n, Rate, f * 2f, f * 2f, Wave.Triangle), 0, 0.2f);
-            Add(beat, Envelope(voice, Rate, 0.01f, beats * secondsPerBeat * 0.6f), gain);
+            var decay = beats * secondsPerBeat * 0.6f;
+            Add(beat, gain, () =>
+            {
+                var voice = Tone(n, Rate, f, f, Wave.Sine);
+                Mix(voice, Tone(n, Rate, f * 2f, f * 2f, Wave.Triangle), 0, 0.2f);
+                return Envelope(voice, Rate, 0.01f, decay);
+            });
         }
 
         public void PumpBass(float beat, int midi, float gain)
         {
             var f = Frequency(midi);
-            var voice = LowPass(Tone(Samples(0.3f, Rate), Rate, f, f, Wave.Saw), Rate, 1200f, 300f);
-            Add(beat, Envelope(voice, Rate, 0.003f, 0.09f), gain);
+            Add(beat, gain, () => Envelope(LowPass(Tone(Samples(0.3f, Rate), Rate, f, f, Wave.Saw), Rate, 1200f, 300f), Rate, 0.003f, 0.09f));
         }
 
         public void Stab(float beat, int midi, float gain)
         {
             var f = Frequency(midi);
-            var n = Samples(0.5f, Rate);
-            var voice = Tone(n, Rate, f, f, Wave.Saw);
-            Mix(voice, Tone(n, Rate, f * 1.006f, f * 1.006f, Wave.Saw, 0.5f), 0, 1f);
-            Add(beat, Envelope(LowPass(voice, Rate, 3000f, 700f), Rate, 0.006f, 0.12f), gain * 0.5f);
+            Add(beat, gain * 0.5f, () =>
+            {
+                var n = Samples(0.5f, Rate);
+                var voice = Tone(n, Rate, f, f, Wave.Saw);
+                Mix(voice, Tone(n, Rate, f * 1.006f, f * 1.006f, Wave.Saw, 0.5f), 0, 1f);
+                return Envelope(LowPass(voice, Rate, 3000f, 700f), Rate, 0.006f, 0.12f);
+            });
         }
 
         public void Lead(float beat, float beats, int midi)
         {
             var f = Frequency(midi);
             var n = Samples((beats * secondsPerBeat) + 0.2f, Rate);
-            var voice = LowPass(Tone(n, Rate, f, f, Wave.Square), Rate, 1800f);
-            Add(beat, Envelope(voice, Rate, 0.01f, beats * secondsPerBeat * 0.7f), 0.12f);
+            var decay = beats * secondsPerBeat * 0.7f;
+            Add(beat, 0.12f, () => Envelope(LowPass(Tone(n, Rate, f, f, Wave.Square), Rate, 1800f), Rate, 0.01f, decay));
         }
 
-        public void Kick(float beat, uint seed)
+        public void Kick(float beat, uint seed) => Add(beat, 0.8f, () =>
         {
             var voice = Envelope(Tone(Samples(0.35f, Rate), Rate, 130f, 42f, Wave.Sine), Rate, 0.002f, 0.11f);
             Mix(voice, Envelope(LowPass(Noise(Samples(0.02f, Rate), seed + 1), Rate, 3000f), Rate, 0.0005f, 0.004f), 0, 0.3f);
-            Add(beat, voice, 0.8f);
-        }
+            return voice;
+        });
 
-        public void Snare(float beat, uint seed)
+        public void Snare(float beat, uint seed) => Add(beat, 0.6f, () =>
         {
             var voice = Envelope(BandPass(Noise(Samples(0.25f, Rate), seed + 1), Rate, 1900f, 1500f, 0.8f), Rate, 0.001f, 0.07f);
             Mix(voice, Envelope(Tone(Samples(0.12f, Rate), Rate, 200f, 170f, Wave.Triangle), Rate, 0.001f, 0.04f), 0, 0.4f);
-            Add(beat, voice, 0.6f);
-        }
+            return voice;
+        });
 
         public void Hat(float beat, float gain, uint seed) =>
-            Add(beat, Envelope(HighPass(Noise(Samples(0.06f, Rate), seed + 1), Rate, 6000f), Rate, 0.0005f, 0.015f), gain);
+            Add(beat, gain, () => Envelope(HighPass(Noise(Samples(0.06f, Rate), seed + 1), Rate, 6000f), Rate, 0.0005f, 0.015f));
 
         public AudioClip Finish(string name, float echoBeats, float feedback, float echoMix)
         {
+            var voices = new float[Batch][];
+            for (var first = 0; first < notes.Count; first += Batch)
+            {
+                var count = Math.Min(Batch, notes.Count - first);
+                var from = first;
+                Parallel.For(0, count, i => voices[i] = notes[from + i].Voice());
+                for (var i = 0; i < count; i++)
+                {
+                    var note = notes[first + i];
+                    MixLooped(loop, voices[i], At(note.Beat * secondsPerBeat, Rate), note.Gain);
+                }
+            }
+
             var echoed = LoopedEcho(loop, Samples(echoBeats * secondsPerBeat, Rate), feedback, echoMix);
             return new AudioClip(name, Normalize(echoed, 0.8f), Rate);
         }
 
-        private void Add(float beat, float[] voice, float gain) => MixLooped(loop, voice, At(beat * secondsPerBeat, Rate), gain);
+        private void Add(float beat, float gain, Func<float[]> voice) => notes.Add((beat, gain, voice));
     }
 }

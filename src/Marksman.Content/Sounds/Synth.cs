@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Marksman.Content;
 
 /// <summary>The waveforms of <see cref="Synth.Tone"/>.</summary>
@@ -13,6 +15,8 @@ internal enum Wave
 /// The building blocks the game's sounds are made of: noise, tones with pitch sweeps,
 /// envelopes, simple filters, mixing and loop seams. Everything works on plain sample arrays
 /// at one sample rate and is deterministic: noise comes from a seed, never from the clock.
+/// The loops run once per sound over long arrays, at start-up: they are compiled fully at
+/// once rather than first run unoptimised.
 /// </summary>
 internal static class Synth
 {
@@ -23,6 +27,7 @@ internal static class Synth
     public static int At(float seconds, int rate) => (int)MathF.Round(seconds * rate);
 
     /// <summary>White noise in [−1, 1] from a seed (xorshift).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Noise(int count, uint seed)
     {
         var x = new float[count];
@@ -42,6 +47,7 @@ internal static class Synth
     /// A tone whose frequency glides exponentially from <paramref name="from"/> to
     /// <paramref name="to"/> Hz over its length (equal ends give a steady pitch).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Tone(int count, int rate, float from, float to, Wave wave, float phase = 0f)
     {
         var x = new float[count];
@@ -69,6 +75,7 @@ internal static class Synth
     };
 
     /// <summary>Multiplies by a linear rise over <paramref name="attack"/> seconds, then an exponential fall with time constant <paramref name="decay"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Envelope(float[] x, int rate, float attack, float decay)
     {
         var rise = Math.Max(1, (int)(attack * rate));
@@ -91,6 +98,7 @@ internal static class Synth
     }
 
     /// <summary>Multiplies by a swell: up as t^<paramref name="sharpness"/> to the peak at <paramref name="peakAt"/> (0 to 1 of the length), then down the same way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Swell(float[] x, float peakAt, float sharpness)
     {
         var peak = Math.Max(1, (int)(peakAt * x.Length));
@@ -104,6 +112,7 @@ internal static class Synth
     }
 
     /// <summary>One-pole low pass whose cut-off glides exponentially from <paramref name="from"/> to <paramref name="to"/> Hz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LowPass(float[] x, int rate, float from, float to)
     {
         var y = 0f;
@@ -129,6 +138,7 @@ internal static class Synth
     public static float[] LowPass(float[] x, int rate, float cutoff) => LowPass(x, rate, cutoff, cutoff);
 
     /// <summary>One-pole high pass.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] HighPass(float[] x, int rate, float cutoff)
     {
         var a = MathF.Exp(-MathF.Tau * cutoff / rate);
@@ -145,6 +155,7 @@ internal static class Synth
     }
 
     /// <summary>A resonant band pass (state-variable filter) whose centre glides from <paramref name="from"/> to <paramref name="to"/> Hz.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BandPass(float[] x, int rate, float from, float to, float q)
     {
         var low = 0f;
@@ -169,6 +180,7 @@ internal static class Synth
     private static double Glide(float from, float to, int count) => from == to ? 1.0 : Math.Pow(to / (double)from, 1.0 / Math.Max(1, count - 1));
 
     /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> into <paramref name="target"/> from sample <paramref name="at"/>, cutting what runs past the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] target, float[] source, int at, float gain)
     {
         var end = Math.Min(source.Length, target.Length - at);
@@ -179,6 +191,7 @@ internal static class Synth
     }
 
     /// <summary>Adds <paramref name="source"/> into a loop, wrapping what runs past the end round to the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void MixLooped(float[] loop, float[] source, int at, float gain)
     {
         for (var i = 0; i < source.Length; i++)
@@ -189,6 +202,7 @@ internal static class Synth
     }
 
     /// <summary>Scales so the loudest sample is <paramref name="peak"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Normalize(float[] x, float peak)
     {
         var max = 0f;
@@ -210,6 +224,7 @@ internal static class Synth
     }
 
     /// <summary>Fades the last <paramref name="seconds"/> to silence, so a one-shot never ends on a click.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FadeOut(float[] x, int rate, float seconds)
     {
         var n = Math.Min(x.Length, Math.Max(1, (int)(seconds * rate)));
@@ -226,6 +241,7 @@ internal static class Synth
     /// the samples after the loop's end are faded into its start (equal power), so the end
     /// runs on into the start as it ran on in the source.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Seam(float[] x, int length, int fade)
     {
         fade = Math.Min(fade, x.Length - length);
@@ -240,6 +256,7 @@ internal static class Synth
     }
 
     /// <summary>A feedback echo run round a loop twice, so its tail at the end carries on into the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LoopedEcho(float[] loop, int delay, float feedback, float mix)
     {
         var n = loop.Length;

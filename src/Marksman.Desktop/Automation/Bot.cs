@@ -12,7 +12,7 @@ namespace Marksman.Desktop;
 /// on its body). It reads what a player sees (the scene's tags, transforms, cameras and what
 /// the sights cover) but calls no game component.
 /// </summary>
-public sealed class Bot
+public sealed partial class Bot
 {
     public const string StartButton = nameof(game_starter.start_the_game);
     public const string FireButton = LevelHud.ShootButton;
@@ -25,14 +25,16 @@ public sealed class Bot
     public const string LockMarker = LevelHud.LockMarkerName;
     public const string AirStrikeButton = nameof(InGameGUI.air_strike_pressed);
     public const string AirStrikeCount = nameof(InGameGUI.air_strike_count);
+    public const string MedicButton = nameof(InGameGUI.medi_kit_pressed);
+    public const string MedicCount = nameof(InGameGUI.medi_kit_count);
+    public const string HealthFigure = nameof(InGameGUI.health_value_count);
+
+    // A medic kit goes on once health is down to this, if one is held.
+    private const int LowHealth = 35;
 
     private const int SteerFinger = 1;
     private const int TapFinger = 2;
     private const int FireFinger = 4;
-
-    // The rifle's shot skips this layer (the player's own body and rifles), and so do the sights.
-    private const int ShotMask = ~(1 << 8);
-    private const float ShotRange = 1500f;
 
     // The look turns fov / 150 degrees per pixel of drag, times its speed factor (0.5 unless changed).
     private const float TurnPerPixelPerDegreeOfView = 0.5f / 150f;
@@ -49,17 +51,32 @@ public sealed class Bot
     private const int ReadingFrames = 300;
 
     // Helicopters are taken with the rocket launcher once they come this near; after a launch
-    // the bot watches the missile fly before it sends another. Humvees do not stop a win, so
-    // it keeps its rockets for the helicopters.
+    // the bot watches the missile fly before it sends another. Humvees do not stop a win, but
+    // their guns wear the player down most: one takes a rocket only while more are left than
+    // helicopters are up, as the level hands out one rocket per vehicle.
     private const float RocketRange = 125f;
     private const int MissileFlight = 100;
     private const string HelicopterName = "helicopter";
+    private const string HumveeName = "humvee";
+
+    // A drone coming this near is diving at the player, who dies when it arrives: it comes
+    // before everything else, as a player sees it come.
+    private const float DroneThreat = 60f;
+    private const string DroneName = "drone";
 
     // Helicopters out of rockets' reach are left to an air strike, called at most this often.
     private const int AirStrikeEvery = 600;
 
     // How long the sights wait on a soldier for its head before they take the body.
     private const int HeadPatience = 75;
+
+    // A good player's pace (frames at 60 a second): 0.4 s to see a new target and decide, the
+    // sights turned at most 120 degrees a second in the open and 30 through the scope, and held
+    // on the target a quarter of a second before the trigger.
+    private const int ReactionFrames = 24;
+    private const float OpenTurnPerFrame = 2f;
+    private const float ScopedTurnPerFrame = 0.5f;
+    private const int SteadyFrames = 15;
 
     private static readonly string[] Dismissals = [OfflineAdService.InterstitialCloseName, OfflineAdService.RewardedCloseName];
 
@@ -82,13 +99,29 @@ public sealed class Bot
     private int zoomWait;
     private bool tapping;
     private int readingFrames;
+    private bool resultsSeen;
     private int rocketWait;
     private int strikeWait;
+    private int reactionWait;
+    private int steadyFrames;
 
-    public Bot(Engine engine) => this.engine = engine;
+    /// <param name="fromMenu">Play the whole loop from the main menu (levels, shop, NEXT) until the run's frames are spent; otherwise play one level and stop at its results.</param>
+    public Bot(Engine engine, bool fromMenu = false)
+    {
+        this.engine = engine;
+        FromMenu = fromMenu;
+    }
 
-    /// <summary>True once a results panel has been up a moment: the bot has nothing more to do.</summary>
+    /// <summary>False: the bot never fires the rocket launcher and fights helicopters as if it had no missiles left.</summary>
+    public bool UsesRockets { get; init; } = true;
+
+    /// <summary>True: the bot reacts, turns and steadies the sights at a good player's pace, to show how long a level lasts for one.</summary>
+    public bool HumanPace { get; init; }
+
+    /// <summary>True once a results panel has been up a moment and the bot plays one level only: it has nothing more to do.</summary>
     public bool Done { get; private set; }
+
+    public bool FromMenu { get; }
 
     private InputSystem Input => engine.GetSystem<InputSystem>();
 
@@ -129,7 +162,35 @@ public sealed class Bot
         {
             // A player reads the results before leaving them.
             LetGo();
-            Done = ++readingFrames >= ReadingFrames;
+            resultsSeen = true;
+            if (++readingFrames >= ReadingFrames)
+            {
+                Done = !FromMenu;
+                if (FromMenu)
+                {
+                    readingFrames = 0;
+                    Tap(Shown(SuccessPanel) ? NextButton : HomeButton);
+                }
+            }
+
+            return;
+        }
+
+        // Playing one level, the bot is done once its results are gone (a script pressed on).
+        if (!FromMenu && resultsSeen)
+        {
+            Done = true;
+            return;
+        }
+
+        if (FromMenu && InMenu())
+        {
+            return;
+        }
+
+        if (TutorialStep() is string step)
+        {
+            Tap(step);
             return;
         }
 
@@ -153,16 +214,26 @@ public sealed class Bot
     private void Aim(Camera camera)
     {
         rocketWait = Math.Max(0, rocketWait - 1);
-        if (CallAirStrike())
+        if (TakeMedicKit() || CallAirStrike())
         {
             return;
         }
 
-        if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || (target.CompareTag(Tags.Enemy) && Rockets() > 0)) || !CanSee(camera, target))
+        if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || RocketTarget(target)) || !CanSee(camera, target))
         {
+            var previous = target;
             target = PickTarget(camera);
             targetHead = target.Exists() ? HeadCollider(target) : null;
             trackedFrames = 0;
+            steadyFrames = 0;
+            reactionWait = HumanPace && target.Exists() && target != previous ? ReactionFrames : 0;
+        }
+
+        if (reactionWait > 0)
+        {
+            reactionWait--;
+            LetGo();
+            return;
         }
 
         var eye = camera.Transform;
@@ -188,7 +259,14 @@ public sealed class Bot
         haveOffset = true;
 
         var perPixel = camera.FieldOfView * TurnPerPixelPerDegreeOfView;
-        var drag = ((error * Gain) - sway) / perPixel;
+        var turn = error * Gain;
+        var most = Shown(ScopePicture) ? ScopedTurnPerFrame : OpenTurnPerFrame;
+        if (HumanPace && turn.Length() > most)
+        {
+            turn *= most / turn.Length();
+        }
+
+        var drag = (turn - sway) / perPixel;
         drag = Vector2.Clamp(drag, new Vector2(-120f), new Vector2(120f));
         if (MathF.Abs(drag.X) < Tremor && MathF.Abs(drag.Y) < Tremor)
         {
@@ -215,7 +293,9 @@ public sealed class Bot
 
         trackedFrames++;
         var onTarget = SightsOn(camera, target, out var onHead);
-        if (zoomed && onTarget && (onHead || trackedFrames > HeadPatience) && Shown(FireButton))
+        steadyFrames = onTarget ? steadyFrames + 1 : 0;
+        var steady = !HumanPace || steadyFrames >= SteadyFrames;
+        if (zoomed && onTarget && steady && (onHead || trackedFrames > HeadPatience) && Shown(FireButton))
         {
             HoldFire();
         }
@@ -236,6 +316,18 @@ public sealed class Bot
         }
     }
 
+    /// <summary>Low on health, a medic kit if one is held.</summary>
+    private bool TakeMedicKit()
+    {
+        if (Count(HealthFigure) > LowHealth || Count(MedicCount) <= 0 || !Shown(MedicButton))
+        {
+            return false;
+        }
+
+        Tap(MedicButton);
+        return true;
+    }
+
     /// <summary>A helicopter no missile is left for is brought down by an air strike, if one is held.</summary>
     private bool CallAirStrike()
     {
@@ -245,15 +337,7 @@ public sealed class Bot
             return false;
         }
 
-        engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
-        var helicopters = 0;
-        foreach (var vehicle in soldiers)
-        {
-            helicopters += vehicle.Name == HelicopterName ? 1 : 0;
-        }
-
-        soldiers.Clear();
-        if (helicopters == 0)
+        if (HelicoptersUp() == 0)
         {
             return false;
         }
@@ -264,7 +348,10 @@ public sealed class Bot
         return true;
     }
 
-    /// <summary>The target: the nearest helicopter in rockets' reach while rockets are left, else a soldier.</summary>
+    /// <summary>
+    /// The target: while rockets are left, the nearest helicopter in their reach, or the nearest
+    /// humvee when a rocket is spare; else a soldier.
+    /// </summary>
     private GameObject? PickTarget(Camera camera)
     {
         if (Rockets() > 0)
@@ -272,13 +359,16 @@ public sealed class Bot
             var eye = camera.Transform.Position;
             GameObject? vehicle = null;
             var nearest = float.MaxValue;
+            var spare = Rockets() > HelicoptersUp();
             engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
             foreach (var candidate in soldiers)
             {
+                // Any helicopter comes before any humvee.
                 var distance = Vector3.Distance(candidate.Transform.Position, eye);
-                if (candidate.Name == HelicopterName && distance < RocketRange && distance < nearest && CanSee(camera, candidate))
+                var rank = candidate.Name == HelicopterName ? distance : spare && candidate.Name == HumveeName ? RocketRange + distance : float.MaxValue;
+                if (distance < RocketRange && rank < nearest && CanSee(camera, candidate))
                 {
-                    nearest = distance;
+                    nearest = rank;
                     vehicle = candidate;
                 }
             }
@@ -293,11 +383,31 @@ public sealed class Bot
         return PickSoldier(camera);
     }
 
-    /// <summary>The living soldier nearest the sights whose head or body can be seen.</summary>
+    /// <summary>Whether a rocket is still meant for this vehicle: always for a helicopter, for a humvee only while one is spare.</summary>
+    private bool RocketTarget(GameObject vehicle)
+    {
+        var rockets = Rockets();
+        return vehicle.CompareTag(Tags.Enemy) && rockets > 0 && (vehicle.Name == HelicopterName || rockets > HelicoptersUp());
+    }
+
+    private int HelicoptersUp()
+    {
+        engine.FindGameObjectsWithTag(Tags.Enemy, soldiers);
+        var helicopters = 0;
+        foreach (var vehicle in soldiers)
+        {
+            helicopters += vehicle.Name == HelicopterName ? 1 : 0;
+        }
+
+        soldiers.Clear();
+        return helicopters;
+    }
+
+    /// <summary>The nearest diving drone, else the living soldier nearest the sights, whose head or body can be seen.</summary>
     private GameObject? PickSoldier(Camera camera)
     {
         GameObject? best = null;
-        var bestTurn = float.MaxValue;
+        var bestRank = float.MaxValue;
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         engine.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
@@ -308,10 +418,14 @@ public sealed class Bot
                 continue;
             }
 
-            var turn = 1f - Vector3.Dot(forward, Vector3.Normalize(HeadOf(soldier) - eye));
-            if (turn < bestTurn)
+            // A turn is at most 2: any threat's rank lies below every turn.
+            var distance = Vector3.Distance(HeadOf(soldier), eye);
+            var rank = soldier.Name == DroneName && distance < DroneThreat
+                ? distance - DroneThreat - 2f
+                : 1f - Vector3.Dot(forward, (HeadOf(soldier) - eye) / distance);
+            if (rank < bestRank)
             {
-                bestTurn = turn;
+                bestRank = rank;
                 best = soldier;
             }
         }
@@ -326,7 +440,7 @@ public sealed class Bot
         head = false;
         var screen = Screen;
         var ray = camera.ScreenPointToRay(new Vector3(screen.Width / 2, screen.Height / 2, 0f));
-        if (!Physics.Raycast(engine, ray, out var hit, ShotRange, ShotMask))
+        if (!Physics.Raycast(engine, ray, out var hit, Gun.ShotRange, Gun.ShotMask))
         {
             return false;
         }
@@ -351,7 +465,7 @@ public sealed class Bot
             return false;
         }
 
-        var count = Physics.RaycastAll(engine, new Ray(eye, toward / distance), hits, distance + 0.3f, ShotMask);
+        var count = Physics.RaycastAll(engine, new Ray(eye, toward / distance), hits, distance + 0.3f, Gun.ShotMask);
         var nearest = float.MaxValue;
         Transform? first = null;
         for (var i = 0; i < count; i++)
@@ -380,7 +494,7 @@ public sealed class Bot
         return body.Exists() ? body.Bounds.Center : soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
     }
 
-    private int Rockets() => Count(RocketCount);
+    private int Rockets() => UsesRockets ? Count(RocketCount) : 0;
 
     /// <summary>The figure a HUD label shows, 0 when it shows none.</summary>
     private int Count(string label)

@@ -14,9 +14,6 @@ namespace Marksman.Desktop;
 /// </summary>
 public sealed class ScriptRunner
 {
-    public const int Passed = 0;
-    public const int ExpectationFailed = 1;
-    public const int BadScript = 2;
     private const int Finger = 0;
 
     private readonly Engine engine;
@@ -41,7 +38,7 @@ public sealed class ScriptRunner
 
     public bool Finished { get; private set; }
 
-    public int ExitCode { get; private set; } = Passed;
+    public int ExitCode { get; private set; } = ExitCodes.Passed;
 
     /// <summary>Why the script stopped early, with its line; null while it runs or when it passed.</summary>
     public string? Failure { get; private set; }
@@ -82,7 +79,7 @@ public sealed class ScriptRunner
             return;
         }
 
-        ExitCode = ExpectationFailed;
+        ExitCode = ExitCodes.Failed;
         Failure = $"script stopped at line {current!.Line}: the run ended ({reason})";
         Finished = true;
     }
@@ -219,7 +216,7 @@ public sealed class ScriptRunner
                         {
                             if (!seen)
                             {
-                                Stop(c, BadScript, $"no object is named '{name}'");
+                                Stop(c, ExitCodes.BadUsage, $"no object is named '{name}'");
                             }
                             else
                             {
@@ -317,7 +314,7 @@ public sealed class ScriptRunner
                     }
                     else
                     {
-                        Stop(c, BadScript, $"'{c.Arg(1)}' is neither an integer nor a quoted text");
+                        Stop(c, ExitCodes.BadUsage, $"'{c.Arg(1)}' is neither an integer nor a quoted text");
                         yield break;
                     }
 
@@ -346,7 +343,7 @@ public sealed class ScriptRunner
         using var json = JsonDocument.Parse(report().ToJson());
         if (!json.RootElement.TryGetProperty(key, out var figure))
         {
-            Stop(c, BadScript, $"the report has no '{key}'");
+            Stop(c, ExitCodes.BadUsage, $"the report has no '{key}'");
             return false;
         }
 
@@ -419,7 +416,7 @@ public sealed class ScriptRunner
         var found = FindByName(engine, name);
         if (!found.Exists())
         {
-            Stop(c, BadScript, $"no object is named '{name}'");
+            Stop(c, ExitCodes.BadUsage, $"no object is named '{name}'");
         }
 
         return found;
@@ -457,7 +454,7 @@ public sealed class ScriptRunner
         return null;
     }
 
-    private void Fail(ScriptCommand c, string reason) => Stop(c, ExpectationFailed, reason);
+    private void Fail(ScriptCommand c, string reason) => Stop(c, ExitCodes.Failed, reason);
 
     private void Stop(ScriptCommand c, int code, string reason)
     {

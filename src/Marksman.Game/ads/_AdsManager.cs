@@ -8,7 +8,7 @@ namespace Marksman.Game;
 /// </summary>
 public sealed class _AdsManager : Component
 {
-    /// <summary>The ad service's key for this game: a setting of the build, never logged.</summary>
+    /// <summary>The ad service's key for this game, read from the settings when the manager wakes (<see cref="AdAppKey"/>); never logged.</summary>
     public string appKey = "";
 
     /// <summary>Raised once per rewarded video watched to its end; subscribers run in order.</summary>
@@ -22,6 +22,7 @@ public sealed class _AdsManager : Component
     protected override void Awake()
     {
         service = Engine.GetSystem<AdSystem>().Service;
+        appKey = AdAppKey.Read(Engine);
         service.Initialize(appKey, AdUnits);
         service.RequestBanner(BannerSize.Smart, BannerPosition.Top);
         service.LoadInterstitial();

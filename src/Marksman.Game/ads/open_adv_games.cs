@@ -2,7 +2,7 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-/// <summary>A button that opens another game's store page by its package id.</summary>
+/// <summary>A button that opens another game's store page by its id: a package name on Android and Windows, a number on the iPhone.</summary>
 public sealed class open_adv_games : Component
 {
     public void open_link(string pkg_id)
@@ -15,7 +15,7 @@ public sealed class open_adv_games : Component
                 opener.OpenStorePage(AGameUtils.StoreDetailsAddress, pkg_id);
                 break;
             case "IPhonePlayer":
-                opener.OpenStorePage(AGameUtils.IosAppAddress, pkg_id);
+                opener.OpenAppStorePage(AGameUtils.IosAppAddress, pkg_id);
                 break;
         }
     }

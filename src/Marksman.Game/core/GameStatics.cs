@@ -12,6 +12,7 @@ public static class GameStatics
         GameManager.heli_destroyed = 0;
         GameManager.waves_completed = false;
         FightTally.Reset();
+        SupportTally.Reset();
         InGameGUI.Mode = 0;
         Gun.Zooming = false;
         Gun.IndexZoom = 0;

@@ -31,6 +31,9 @@ public static class PrefKeys
     /// <summary>1 turns the ad cards off for good.</summary>
     public const string ads_off = "ads_off";
 
+    /// <summary>Text: the ad service's application key, eight lowercase hexadecimal characters (see <see cref="AdAppKey"/>); never logged.</summary>
+    public const string ad_app_key = "ad_app_key";
+
     // Desktop settings. Percentages are whole numbers; each key's default is in Settings.
 
     /// <summary>1: the mouse is a finger and the view is dragged (the touch path); 0: mouse look, the pointer captured while a level plays.</summary>

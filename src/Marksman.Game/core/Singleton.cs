@@ -3,8 +3,8 @@ using Marksman.Platform;
 namespace Marksman.Game;
 
 /// <summary>
-/// Self-registering single instance of a component type: adopts the one in the loaded scenes,
-/// or makes a fresh one that survives scene loads.
+/// Self-registering single instance of a component type: adopts the one in the loaded scenes of
+/// the thread's engine, or makes a fresh one there that survives scene loads.
 /// </summary>
 public abstract class Singleton<T> : Component
     where T : Component, new()
@@ -16,17 +16,19 @@ public abstract class Singleton<T> : Component
     {
         get
         {
-            if (instance.Exists())
-            {
-                return instance;
-            }
-
 #pragma warning disable RS0030 // the one reader of the thread's engine
             var engine = Engine.Current;
 #pragma warning restore RS0030
             if (engine is null)
             {
                 return null;
+            }
+
+            // The instance belongs to one engine: another engine on this thread (the next test,
+            // a second session) finds or makes its own.
+            if (instance.Exists() && instance.Engine == engine)
+            {
+                return instance;
             }
 
             var typeName = typeof(T).Name;

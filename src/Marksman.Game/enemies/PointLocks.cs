@@ -10,8 +10,9 @@ internal static class PointLocks
 {
     /// <summary>
     /// Picks a free point uniformly, frees <paramref name="held"/>, takes the pick. With no other
-    /// point free the soldier keeps the one it held (or shares one if it held none) instead of
-    /// drawing for ever.
+    /// point free (the dead keep theirs) the soldier shares one of the others instead of drawing
+    /// for ever: kept on its own point, a soldier behind a pillar would hide there for the rest
+    /// of the level, and the level could not be won.
     /// </summary>
     public static int Take(bool[] taken, int held, RandomSource random)
     {
@@ -38,6 +39,12 @@ internal static class PointLocks
                     break;
                 }
             }
+        }
+        else if (held >= 0 && held < taken.Length && taken.Length > 1)
+        {
+            // A uniform draw over every point but the held one.
+            pick = random.Range(0, taken.Length - 2);
+            pick += pick >= held ? 1 : 0;
         }
         else
         {

@@ -88,13 +88,13 @@ public static class SoldierAnimations
             .Turn(SoldierRig.LegLeft, -80f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 80f, 0f, 0f)
             .Turn(SoldierRig.LegRight, 5f, 0f, 0f).Turn(SoldierRig.LegRightLower, 95f, 0f, 0f);
 
-        var kneelingAim = aim
-            .HipsAt(0f, 0.55f, 0f)
-            .Turn(SoldierRig.LegLeft, -80f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 80f, 0f, 0f)
-            .Turn(SoldierRig.LegRight, 5f, 0f, 0f).Turn(SoldierRig.LegRightLower, 95f, 0f, 0f);
-        var kneelingRecoil = kneelingAim
-            .Turn(SoldierRig.Torso, -3f, 8f, 0f).Turn(SoldierRig.ArmRight, -68f, 0f, -15f)
-            .Turn(SoldierRig.Rifle, -7f, 0f, 0f).RifleAt(0.08f, 0.44f, 0.13f);
+        // Firing from a crouch: knees bent, the left foot forward and the right back, the feet on
+        // the ground; low, yet high enough for the rifle to clear a low wall (1.22 m) in front.
+        static Pose Crouched(Pose upper) => upper.HipsAt(0f, 0.76f, 0f)
+            .Turn(SoldierRig.LegLeft, -40f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 74f, 0f, 0f)
+            .Turn(SoldierRig.LegRight, 20f, 0f, 0f).Turn(SoldierRig.LegRightLower, 30f, 0f, 0f);
+        var crouchAim = Crouched(aim);
+        var crouchRecoil = Crouched(recoil);
 
         var list = new[]
         {
@@ -104,11 +104,11 @@ public static class SoldierAnimations
                 (3f, lowReady)),
             Make(Walk, WrapMode.Loop, Stride(lowReady, 1f, 25f, 20f, 55f, 0.03f)),
             Make(Run, WrapMode.Loop, Stride(lowReady.Turn(SoldierRig.Torso, 15f, 0f, 0f).Turn(SoldierRig.Rifle, 20f, -30f, 0f), 0.6f, 45f, 30f, 100f, 0.07f)),
-            Make(Fire, WrapMode.Once, (0f, aim), (0.06f, recoil), (0.2f, aim), (0.5f, aim)),
+            Shot(Fire, aim, recoil),
             Make(FireBurst, WrapMode.Once,
                 (0f, aim), (0.2f, aim), (0.26f, recoil), (0.4f, aim), (0.5f, aim), (0.56f, recoil), (0.7f, aim),
                 (0.8f, aim), (0.86f, recoil), (1f, aim), (1.2f, aim)),
-            Make(Aim, WrapMode.Once, (0f, aim), (0.2f, aim)),
+            Held(Aim, aim),
             Make(Crouch, WrapMode.Once, (0f, lowReady), (0.6f, kneeling)),
 
             // Bent low with the head down and the rifle across the chest, short quick strides.
@@ -117,9 +117,9 @@ public static class SoldierAnimations
                     .Turn(SoldierRig.ArmLeft, -70f, 0f, 40f).Turn(SoldierRig.Rifle, 35f, -50f, 0f),
                 0.5f, 40f, 35f, 110f, 0.1f)),
 
-            // On one knee, firing over the cover.
-            Make(CrouchFire, WrapMode.Once, (0f, kneelingAim), (0.06f, kneelingRecoil), (0.2f, kneelingAim), (0.5f, kneelingAim)),
-            Make(CrouchAim, WrapMode.Once, (0f, kneelingAim), (0.2f, kneelingAim)),
+            // Up from the kneel behind the cover, firing over it.
+            Shot(CrouchFire, crouchAim, crouchRecoil),
+            Held(CrouchAim, crouchAim),
             Make(Hit, WrapMode.Once,
                 (0f, lowReady),
                 (0.08f, lowReady.Turn(SoldierRig.Torso, -20f, 0f, 6f).Turn(SoldierRig.Head, -25f, 0f, 0f)
@@ -173,6 +173,12 @@ public static class SoldierAnimations
 
         return list.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
+
+    /// <summary>One shot: the kick of the recoil and back to the aim.</summary>
+    private static AnimationClip Shot(string name, Pose steady, Pose kicked) => Make(name, WrapMode.Once, (0f, steady), (0.06f, kicked), (0.2f, steady), (0.5f, steady));
+
+    /// <summary>A pose held a moment.</summary>
+    private static AnimationClip Held(string name, Pose pose) => Make(name, WrapMode.Once, (0f, pose), (0.2f, pose));
 
     /// <summary>A walking or running cycle: legs swing by turns, the knee folds on the swing, the hips bob twice.</summary>
     private static (float, Pose)[] Stride(Pose upper, float length, float reach, float push, float fold, float bob)
@@ -369,7 +375,7 @@ public static class SoldierAnimations
         idle.AddTransition(run).When("running");
         idle.AddTransition(stand).AtEnd();
 
-        // The attack, on one knee behind the cover: bursts of single shots with a short aim between them, then a crouch.
+        // The attack from behind the cover: bursts of single shots fired from a crouch with a short aim between them, then down on one knee.
         run.AddTransition(shooting).Quick().When("shoot").When("attack");
         run.AddTransition(crouch).Quick().When("hide").Unless("shoot");
         run.AddTransition(stand).Unless("running");

@@ -36,7 +36,7 @@ public sealed class weapon_selection : Component
             current_weapon = 1;
         }
 
-        Panels.Show(Card(current_weapon), true);
+        ShowOnly(current_weapon);
         Click();
     }
 
@@ -49,18 +49,13 @@ public sealed class weapon_selection : Component
             current_weapon = total_weapons;
         }
 
-        Panels.Show(Card(current_weapon), true);
+        ShowOnly(current_weapon);
         Click();
     }
 
     public void change_weapon(int temp)
     {
-        for (var k = 1; k < guns.Length; k++)
-        {
-            Panels.Show(guns[k], false);
-        }
-
-        Panels.Show(Card(temp), true);
+        ShowOnly(temp);
         current_weapon = temp;
         Click();
     }
@@ -111,11 +106,7 @@ public sealed class weapon_selection : Component
         }
     }
 
-    /// <summary>
-    /// Shows every card, so each refreshes its lock, then makes the last one current. The cards
-    /// share one place: all but the current one go away again, or stepping on from the last card
-    /// would show the one left on top of the pile instead of the current one.
-    /// </summary>
+    /// <summary>Shows every card (they share one place, the last on top) and makes the last one current.</summary>
     public void activate_weapon()
     {
         for (var k = 1; k < guns.Length; k++)
@@ -124,10 +115,6 @@ public sealed class weapon_selection : Component
         }
 
         current_weapon = guns.Length - 1;
-        for (var k = 1; k < current_weapon; k++)
-        {
-            Panels.Show(guns[k], false);
-        }
     }
 
     public void disable_all()
@@ -150,6 +137,19 @@ public sealed class weapon_selection : Component
     /// <summary>A price label's figure; a label that holds no whole number costs more than anyone has.</summary>
     internal static int PriceOf(Text? label) =>
         label.Exists() && int.TryParse(label.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var price) ? price : int.MaxValue;
+
+    /// <summary>
+    /// Shows card <paramref name="k"/> and hides the rest. The cards share one place and the shop
+    /// opens with all of them up; were the others left up, stepping on from the last card would
+    /// show the one lying on top of the pile rather than the current one.
+    /// </summary>
+    private void ShowOnly(int k)
+    {
+        for (var i = 1; i < guns.Length; i++)
+        {
+            Panels.Show(guns[i], i == k);
+        }
+    }
 
     private GameObject? Card(int k) => k >= 0 && k < guns.Length ? guns[k] : null;
 

@@ -9,6 +9,9 @@ namespace Marksman.Game;
 /// </summary>
 public sealed class InGameGUI : Component
 {
+    /// <summary>Coins a rewarded video pays.</summary>
+    public const int RewardedVideoCoins = 100;
+
     /// <summary>-1 waiting for the start button, 0 playing, 1 paused, 2 ended.</summary>
     public static int Mode;
 
@@ -268,7 +271,7 @@ public sealed class InGameGUI : Component
 
     public void GetCashReward()
     {
-        UpdateCash(Counts.AddTo(Prefs, PrefKeys.total_coins, 100));
+        UpdateCash(Counts.AddTo(Prefs, PrefKeys.total_coins, RewardedVideoCoins));
     }
 
     public void OnGetCash() => _AdsManager.ShowRewardedVideo();

@@ -12,6 +12,9 @@ public sealed class Gun : Component
 {
     public const float ShotRange = 1500f;
     public const int IgnoredLayer = 8;
+
+    /// <summary>What a shot can hit: everything but the player's own body and rifles.</summary>
+    public const int ShotMask = ~(1 << IgnoredLayer);
     public const float HeadShotBonus = 100f;
     public const float SkyShotDistance = 150f;
     public const float TargetScatter = 0.35f;
@@ -35,6 +38,7 @@ public sealed class Gun : Component
     public string ReloadPose = "Reload";
     public string BoltPose = "Bolt";
     public float[] ZoomFOVLists = [];
+    public bool is_rotate_barrel;
 
     public Template? player_bullet;
     public Transform? bullet_spawn_pos;
@@ -74,10 +78,14 @@ public sealed class Gun : Component
     public Quaternion rotationTemp = Quaternion.Identity;
     public Vector3 positionTemp;
     public AudioSource? audiosource;
+    public float lerper;
+    public float gun_assign_speed;
+    public rotate? rot;
 
-    private const int ShotMask = ~(1 << IgnoredLayer);
     private const float ClipDone = 0.9f;
     private const float PoseFade = 0.5f;
+    private const float BarrelTopSpeed = 500f;
+    private const float BarrelSpinUp = 50f;
 
 
     private Animation? anim;
@@ -112,6 +120,11 @@ public sealed class Gun : Component
         TakeScreenMiddle();
         zoom_threshold = (5 * data.zoom) + 20;
         damage_this_time = 50 * data.ist_damage;
+        if (is_rotate_barrel)
+        {
+            rot = GetComponentInChildren<rotate>();
+            gun_assign_speed = BarrelTopSpeed;
+        }
     }
 
     private void TakeScreenMiddle()
@@ -157,6 +170,11 @@ public sealed class Gun : Component
         else
         {
             MissTracer(camera);
+        }
+
+        if (is_rotate_barrel)
+        {
+            SpinBarrel(1f, BarrelSpinUp * Time.DeltaTime);
         }
 
         if (!golden && player_bullet is not null)
@@ -280,8 +298,25 @@ public sealed class Gun : Component
         }
     }
 
+    /// <summary>Sets the barrel's spin from the spin amount, then moves the amount toward <paramref name="toward"/>.</summary>
+    private void SpinBarrel(float toward, float step)
+    {
+        if (rot.Exists())
+        {
+            rot.speed = lerper * gun_assign_speed;
+        }
+
+        lerper = MathX.MoveTowards(lerper, toward, step);
+    }
+
     protected override void Update()
     {
+        if (is_rotate_barrel)
+        {
+            var spinning = Engine.GetSystem<InputSystem>().GetKey(Key.F);
+            SpinBarrel(spinning ? 1f : 0f, spinning ? BarrelSpinUp * Time.DeltaTime : Time.DeltaTime);
+        }
+
         if (HideGunWhileZooming && ViewController.Exists() && NormalCamera.Exists() && NormalCamera.Enabled)
         {
             ViewController.HideGun(!Zooming);

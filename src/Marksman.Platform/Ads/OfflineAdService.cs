@@ -22,7 +22,15 @@ public sealed class OfflineAdService : IAdService
     private readonly Engine engine;
     private AdCards? cards;
 
-    public OfflineAdService(Engine engine) => this.engine = engine;
+    /// <param name="words">What the cards say; the game passes its own, the default is plain.</param>
+    public OfflineAdService(Engine engine, AdWords? words = null)
+    {
+        this.engine = engine;
+        Words = words ?? AdWords.Plain;
+    }
+
+    /// <summary>What the cards say.</summary>
+    public AdWords Words { get; }
 
     /// <summary>Real seconds an interstitial or a video takes to load.</summary>
     public float LoadSeconds { get; init; } = 1.5f;
@@ -41,12 +49,17 @@ public sealed class OfflineAdService : IAdService
 
     public bool IsShowing => cards.Exists() && cards.Showing;
 
+    /// <summary>The application key the game initialised the service with ("" for none).</summary>
+    public string AppKey { get; private set; } = "";
+
     public void Initialize(string appKey, IReadOnlyList<string> adUnits)
     {
         if (cards.Exists())
         {
             return;
         }
+
+        AppKey = appKey;
 
         var root = UiFactory.Canvas(engine, CanvasName, sortOrder: 1000);
         cards = root.AddComponent<AdCards>();
@@ -138,23 +151,23 @@ public sealed class OfflineAdService : IAdService
             var root = GameObject;
 
             var strip = root.Box(BannerName, Card, new Vector2(0.5f, 1f), new Vector2(728f, 56f));
-            strip.GameObject.Label("ad_banner_text", "MARKSMAN ELITE · new rifles in the weapon shop", 22, new Vector2(0.5f), new Vector2(700f, 50f)).Color = Accent;
+            strip.GameObject.Label("ad_banner_text", service.Words.Banner, 22, new Vector2(0.5f), new Vector2(700f, 50f)).Color = Accent;
             banner = strip.GameObject;
             banner.SetActive(false);
 
             interstitial = root.Panel(InterstitialName, Dim).GameObject;
             var card = interstitial.Box("ad_interstitial_card", Card, new Vector2(0.5f), new Vector2(760f, 420f));
-            card.GameObject.Label("ad_interstitial_title", "MARKSMAN ELITE", 54, new Vector2(0.5f, 1f), new Vector2(700f, 80f), new Vector2(0f, -70f)).Color = Accent;
-            card.GameObject.Label("ad_interstitial_text", "Steadier scopes. Heavier rounds. Upgrade your rifles in the weapon shop.", 26, new Vector2(0.5f), new Vector2(660f, 120f)).Wrap = true;
-            interstitialClose = card.GameObject.Button(InterstitialCloseName, "CLOSE  ✕", new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
+            card.GameObject.Label("ad_interstitial_title", service.Words.InterstitialTitle, 54, new Vector2(0.5f, 1f), new Vector2(700f, 80f), new Vector2(0f, -70f)).Color = Accent;
+            card.GameObject.Label("ad_interstitial_text", service.Words.InterstitialText, 26, new Vector2(0.5f), new Vector2(660f, 120f)).Wrap = true;
+            interstitialClose = card.GameObject.Button(InterstitialCloseName, service.Words.Close, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
             interstitialClose.OnClick.Add(CloseInterstitial);
             interstitial.SetActive(false);
 
             video = root.Panel(RewardedName, Dim).GameObject;
             var screen = video.Box("ad_rewarded_card", Card, new Vector2(0.5f), new Vector2(760f, 420f));
-            screen.GameObject.Label("ad_rewarded_title", "WATCH AND EARN 100 COINS", 40, new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -60f)).Color = Accent;
+            screen.GameObject.Label("ad_rewarded_title", service.Words.RewardedTitle, 40, new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -60f)).Color = Accent;
             countdown = screen.GameObject.Label("ad_rewarded_countdown", "", 64, new Vector2(0.5f), new Vector2(500f, 100f));
-            videoClose = screen.GameObject.Button(RewardedCloseName, "CLOSE  ✕", new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
+            videoClose = screen.GameObject.Button(RewardedCloseName, service.Words.Close, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
             videoClose.OnClick.Add(CloseVideo);
             video.SetActive(false);
         }
@@ -253,12 +266,12 @@ public sealed class OfflineAdService : IAdService
                 var left = service.VideoSeconds - shownFor;
                 if (left > 0f)
                 {
-                    countdown.Value = "Reward in " + ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
+                    countdown.Value = service.Words.RewardIn + ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
                 }
                 else
                 {
                     videoRunning = false;
-                    countdown.Value = "+100 coins!";
+                    countdown.Value = service.Words.Rewarded;
                     service.RaiseReward();
                 }
             }

@@ -45,6 +45,25 @@ public sealed partial class UrlOpener : EngineSystem
         return OpenUrl(pageAddress + packageId + suffix);
     }
 
+    /// <summary>
+    /// Opens an iPhone store page: <paramref name="pageAddress"/> (ending in "/id") followed by
+    /// <paramref name="appId"/>, which there is a number. Any other id opens nothing.
+    /// </summary>
+    public bool OpenAppStorePage(string pageAddress, string? appId)
+    {
+        if (!IsValidAppId(appId))
+        {
+            Engine.Log.Info($"Refused to open a store page for '{Printable(appId)}': not an app id.");
+            return false;
+        }
+
+        return OpenUrl(pageAddress + appId);
+    }
+
+    /// <summary>True for the iPhone store's app ids: one to twelve digits, like "123456789".</summary>
+    public static bool IsValidAppId(string? appId) =>
+        appId is { Length: >= 1 and <= 12 } && appId.All(char.IsAsciiDigit);
+
     /// <summary>True for ids like "com.maker.game": two or more dot-separated names, each a letter then letters, digits or '_'.</summary>
     public static bool IsValidPackageId(string? packageId) => packageId is not null && PackageIdPattern().IsMatch(packageId);
 

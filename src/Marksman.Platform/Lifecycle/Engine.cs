@@ -30,14 +30,8 @@ public sealed class Engine : IDisposable
     // Copied on change, so a system made during a phase neither skips nor repeats another.
     private EngineSystem[] systems = [];
     private readonly Dictionary<Type, EngineSystem> systemsByType = [];
-    private readonly Dictionary<string, Action<SceneContext>> sceneBuilders = new(StringComparer.Ordinal);
-    private readonly List<EngineObject> destroyQueue = [];
-    private readonly List<EngineObject> destroyBatch = [];
-    private readonly List<(EngineObject Target, float Due)> delayedDestroys = [];
-    private readonly List<AsyncOperation> asyncLoads = [];
     private readonly List<GameObject> tagBuffer = [];
     private readonly Stack<List<GameObject>> tagSendLists = new();
-    private string? pendingSceneLoad;
     private readonly int streamSeed;
 
     public Engine(EngineOptions? options = null)
@@ -52,6 +46,8 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this);
         Timers = new TimerScheduler(this);
         Routines = new RoutineScheduler(this);
+        Removals = new RemovalQueue(this);
+        Scenes = new SceneLoader(this);
         ActiveScene = new Scene("untitled");
         PersistentScene = new Scene(PersistentSceneName);
         current = this;
@@ -75,7 +71,7 @@ public sealed class Engine : IDisposable
 
     public RandomSource Random { get; }
 
-    public Scene ActiveScene { get; private set; }
+    public Scene ActiveScene { get; internal set; }
 
     /// <summary>Objects kept across scene loads live here.</summary>
     public Scene PersistentScene { get; }
@@ -102,6 +98,10 @@ public sealed class Engine : IDisposable
     internal TimerScheduler Timers { get; }
 
     internal RoutineScheduler Routines { get; }
+
+    internal RemovalQueue Removals { get; }
+
+    internal SceneLoader Scenes { get; }
 
     /// <summary>Makes this engine the one static game code sees on this thread.</summary>
     public void MakeCurrent() => current = this;
@@ -172,13 +172,13 @@ public sealed class Engine : IDisposable
             }
 
             DrawHandler?.Invoke();
-            ProcessRemovals();
+            Removals.Process();
             foreach (var system in systems)
             {
                 system.EndFrame();
             }
 
-            ProcessSceneChanges();
+            Scenes.ProcessChanges();
         }
         finally
         {
@@ -187,7 +187,7 @@ public sealed class Engine : IDisposable
     }
 
     internal void ReportException(Component component, Exception ex) =>
-        Log.Error($"{ex.GetType().Name} in {component.GetType().Name} on '{SafeName(component)}': {ex.Message}");
+        Log.Error($"{ex.GetType().Name} in {component.GetType().Name} on '{SafeName(component)}': {ex.Message}", ex);
 
     private static string SafeName(Component c) => c.GameObject is null ? "?" : c.GameObject.Name;
 
@@ -256,14 +256,7 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        if (delay > 0f)
-        {
-            delayedDestroys.Add((target, Time.Time + delay));
-        }
-        else if (!destroyQueue.Contains(target))
-        {
-            destroyQueue.Add(target);
-        }
+        Removals.Add(target, delay);
     }
 
     /// <summary>Removes an object or component now.</summary>
@@ -297,44 +290,6 @@ public sealed class Engine : IDisposable
         root.Scene?.RemoveRoot(root);
         PersistentScene.AddRoot(root);
         Lifecycle.MoveToScene(root, PersistentScene);
-    }
-
-    private void ProcessRemovals()
-    {
-        if (delayedDestroys.Count > 0)
-        {
-            var now = Time.Time + GameTime.Tolerance;
-            for (var i = delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                var (target, due) = delayedDestroys[i];
-                if (target.destroyed)
-                {
-                    delayedDestroys.RemoveAt(i);
-                }
-                else if (due <= now)
-                {
-                    delayedDestroys.RemoveAt(i);
-                    if (!destroyQueue.Contains(target))
-                    {
-                        destroyQueue.Add(target);
-                    }
-                }
-            }
-        }
-
-        // An OnDestroy may queue more removals; they go in the same frame.
-        while (destroyQueue.Count > 0)
-        {
-            destroyBatch.Clear();
-            destroyBatch.AddRange(destroyQueue);
-            destroyQueue.Clear();
-            foreach (var target in destroyBatch)
-            {
-                DestroyImmediate(target);
-            }
-        }
-
-        destroyBatch.Clear();
     }
 
     // ----- look-ups -----
@@ -428,112 +383,21 @@ public sealed class Engine : IDisposable
 
     // ----- scenes -----
 
-    public void RegisterScene(string name, Action<SceneContext> builder) => sceneBuilders[name] = builder;
+    public void RegisterScene(string name, Action<SceneContext> builder) => Scenes.Register(name, builder);
 
-    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+    public bool HasScene(string name) => Scenes.Has(name);
 
-    public IEnumerable<string> SceneNames => sceneBuilders.Keys;
+    public IEnumerable<string> SceneNames => Scenes.Names;
 
     /// <summary>Replaces the active scene: at the end of the frame inside a frame, at once outside one.</summary>
-    public void LoadScene(string name)
-    {
-        if (!sceneBuilders.ContainsKey(name))
-        {
-            Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
-            return;
-        }
-
-        if (InFrame)
-        {
-            pendingSceneLoad = name;
-        }
-        else
-        {
-            ActivateScene(Stage(name));
-        }
-    }
+    public void LoadScene(string name) => Scenes.Load(name);
 
     /// <summary>
     /// Loads a scene in the background. Its objects are built at the end of this frame and the
     /// progress then stands at exactly 0.9 until <see cref="AsyncOperation.AllowSceneActivation"/>
     /// is true; at the end of the frame after that the new scene replaces the active one.
     /// </summary>
-    public AsyncOperation LoadSceneAsync(string name)
-    {
-        var op = new AsyncOperation(name);
-        if (!sceneBuilders.ContainsKey(name))
-        {
-            Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
-            op.Progress = 1f;
-            op.IsDone = true;
-            return op;
-        }
-
-        asyncLoads.Add(op);
-        return op;
-    }
-
-    private void ProcessSceneChanges()
-    {
-        for (var i = 0; i < asyncLoads.Count; i++)
-        {
-            var op = asyncLoads[i];
-            if (op.Staged is null)
-            {
-                op.Staged = Stage(op.SceneName);
-                op.Progress = 0.9f;
-            }
-
-            if (op.AllowSceneActivation)
-            {
-                // Switching in takes one more frame after the release, as on a real loader,
-                // so whoever released it gets a last step in the old scene.
-                if (!op.ActivationStarted)
-                {
-                    op.ActivationStarted = true;
-                    continue;
-                }
-
-                asyncLoads.RemoveAt(i);
-                ActivateScene(op.Staged);
-                op.Progress = 1f;
-                op.IsDone = true;
-
-                // One scene change per frame; other loads wait for the next.
-                pendingSceneLoad = null;
-                return;
-            }
-        }
-
-        if (pendingSceneLoad is not null)
-        {
-            var name = pendingSceneLoad;
-            pendingSceneLoad = null;
-            ActivateScene(Stage(name));
-        }
-    }
-
-    private SceneContext Stage(string name)
-    {
-        var context = new SceneContext(this, name);
-        sceneBuilders[name](context);
-        return context;
-    }
-
-    private void ActivateScene(SceneContext staged)
-    {
-        var old = ActiveScene;
-        foreach (var root in old.RootObjects.ToArray())
-        {
-            Lifecycle.DestroyObject(root);
-        }
-
-        old.ClearRoots();
-        destroyQueue.Clear();
-        ActiveScene = new Scene(staged.SceneName);
-        Lifecycle.BirthAll(staged.Roots, ActiveScene);
-        Log.Info($"Scene '{staged.SceneName}' loaded.");
-    }
+    public AsyncOperation LoadSceneAsync(string name) => Scenes.LoadAsync(name);
 
     // ----- application events -----
 

@@ -80,6 +80,33 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Where a walk over <paramref name="t"/>'s children goes on after visiting the one it found
+    /// at <paramref name="i"/>: the visit may have taken children away or added some. Children
+    /// added during the walk are left to their own births; <paramref name="end"/> follows removals.
+    /// </summary>
+    private static int Resume(Transform t, Transform visited, int i, ref int end)
+    {
+        if (i < t.ChildCount && t.GetChild(i) == visited)
+        {
+            return i;
+        }
+
+        // Siblings before it went: go on from where it is now.
+        for (var k = Math.Min(i, t.ChildCount) - 1; k >= 0; k--)
+        {
+            if (t.GetChild(k) == visited)
+            {
+                end -= i - k;
+                return k;
+            }
+        }
+
+        // It went itself: the next one took its place.
+        end--;
+        return i - 1;
+    }
+
     private void AwakenTree(Transform t)
     {
         var go = t.GameObject;
@@ -93,14 +120,12 @@ internal sealed class Lifecycle
             Awaken(go.components[i]);
         }
 
-        // Copy: an Awake may add or remove children.
-        var children = t.Children.ToArray();
-        foreach (var child in children)
+        // By index, no copy: an Awake may add or remove children, and the walk follows.
+        for (int i = 0, end = t.ChildCount; i < end && i < t.ChildCount; i++)
         {
-            if (child.Parent == t)
-            {
-                AwakenTree(child);
-            }
+            var child = t.GetChild(i);
+            AwakenTree(child);
+            i = Resume(t, child, i, ref end);
         }
     }
 
@@ -270,13 +295,11 @@ internal sealed class Lifecycle
             }
         }
 
-        var children = t.Children.ToArray();
-        foreach (var child in children)
+        for (int i = 0, end = t.ChildCount; i < end && i < t.ChildCount; i++)
         {
-            if (child.Parent == t)
-            {
-                Propagate(child, go.activeInHierarchy);
-            }
+            var child = t.GetChild(i);
+            Propagate(child, go.activeInHierarchy);
+            i = Resume(t, child, i, ref end);
         }
     }
 
@@ -343,9 +366,11 @@ internal sealed class Lifecycle
             }
         }
 
-        foreach (var child in t.Children.ToArray())
+        for (int i = 0, end = t.ChildCount; i < end && i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             DisableTree(child);
+            i = Resume(t, child, i, ref end);
         }
     }
 
@@ -357,9 +382,11 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var child in t.Children.ToArray())
+        for (int i = 0, end = t.ChildCount; i < end && i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             FinishTree(child, wasLive);
+            i = Resume(t, child, i, ref end);
         }
 
         for (var i = 0; i < go.components.Count; i++)

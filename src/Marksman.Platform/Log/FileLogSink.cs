@@ -86,7 +86,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
 
-        var text = Stamped(line);
+        var text = line.Detail is null ? Stamped(line) : Stamped(line) + writer.NewLine + Indented(line.Detail);
         var size = writer.Encoding.GetByteCount(text) + writer.Encoding.GetByteCount(writer.NewLine);
         if (written + size > maxBytes)
         {
@@ -98,6 +98,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         written += size;
         writer.WriteLine(text);
     }
+
+    private string Indented(string detail) =>
+        "    " + detail.ReplaceLineEndings(writer.NewLine + "    ");
 
     private static string Stamped(LogLine line) =>
         $"{DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} {LogFormat.Describe(line)}";

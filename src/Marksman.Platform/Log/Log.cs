@@ -6,7 +6,8 @@ public enum LogLevel
     Error,
 }
 
-public readonly record struct LogLine(LogLevel Level, string Text);
+/// <summary>One line of the log; <paramref name="Detail"/> (an exception's stack, say) goes to the log file only.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text, string? Detail = null);
 
 /// <summary>Where log lines go besides the in-memory record (console, a file).</summary>
 public interface ILogSink
@@ -44,6 +45,13 @@ public sealed class Log
     public void Info(string text) => Write(new LogLine(LogLevel.Info, text));
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
+
+    /// <summary>An error caused by <paramref name="exception"/>: the line as given, the exception with its stack in the log file.</summary>
+    public void Error(string text, Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(new LogLine(LogLevel.Error, text, exception.ToString()));
+    }
 
     public void Write(LogLine line)
     {

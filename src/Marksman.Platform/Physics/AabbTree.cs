@@ -29,7 +29,10 @@ internal sealed class AabbTree<T>
     private Node[] nodes = new Node[32];
     private int root = Null;
     private int freeList = Null;
-    private int[] stack = new int[64];
+
+    // Each query walks with a stack of its own, on the call stack while the tree is shallow: a
+    // visitor may query the tree again (a ray test inside an overlap, say) without spoiling the walk.
+    private const int InlineStack = 64;
 
     public AabbTree(float margin)
     {
@@ -100,6 +103,8 @@ internal sealed class AabbTree<T>
             return;
         }
 
+        Span<int> stack = stackalloc int[InlineStack];
+        int[]? rented = null;
         var top = 0;
         stack[top++] = root;
         while (top > 0)
@@ -118,7 +123,7 @@ internal sealed class AabbTree<T>
                 maxDistance = visitor.Visit(node.Item!, maxDistance);
                 if (maxDistance < 0f)
                 {
-                    return;
+                    break;
                 }
 
                 continue;
@@ -128,7 +133,7 @@ internal sealed class AabbTree<T>
             var b = node.Child2;
             var ta = nodes[a].Box.RayEntry(origin, inverse, maxDistance, inflate);
             var tb = nodes[b].Box.RayEntry(origin, inverse, maxDistance, inflate);
-            EnsureStack(top + 2);
+            EnsureStack(ref stack, ref rented, top + 2);
             if (ta >= 0f && tb >= 0f)
             {
                 // Nearer child on top, so it is searched first and shortens the limit for the other.
@@ -152,6 +157,8 @@ internal sealed class AabbTree<T>
                 stack[top++] = b;
             }
         }
+
+        Release(rented);
     }
 
     /// <summary>Visits every leaf whose box overlaps <paramref name="box"/>.</summary>
@@ -163,6 +170,8 @@ internal sealed class AabbTree<T>
             return;
         }
 
+        Span<int> stack = stackalloc int[InlineStack];
+        int[]? rented = null;
         var top = 0;
         stack[top++] = root;
         while (top > 0)
@@ -178,23 +187,40 @@ internal sealed class AabbTree<T>
             {
                 if (!visitor.Visit(node.Item!))
                 {
-                    return;
+                    break;
                 }
 
                 continue;
             }
 
-            EnsureStack(top + 2);
+            EnsureStack(ref stack, ref rented, top + 2);
             stack[top++] = node.Child1;
             stack[top++] = node.Child2;
         }
+
+        Release(rented);
     }
 
-    private void EnsureStack(int size)
+    // A tree deeper than the inline stack (it rarely is: rotations keep it balanced) walks on a pooled array.
+    private static void EnsureStack(ref Span<int> stack, ref int[]? rented, int size)
     {
-        if (size > stack.Length)
+        if (size <= stack.Length)
         {
-            Array.Resize(ref stack, stack.Length * 2);
+            return;
+        }
+
+        var larger = System.Buffers.ArrayPool<int>.Shared.Rent(stack.Length * 2);
+        stack.CopyTo(larger);
+        Release(rented);
+        rented = larger;
+        stack = larger;
+    }
+
+    private static void Release(int[]? rented)
+    {
+        if (rented is not null)
+        {
+            System.Buffers.ArrayPool<int>.Shared.Return(rented);
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class LevelTableTests
         {
             Assert.True(rows[level].Waves >= rows[level - 1].Waves, $"level {level} has fewer waves");
             Assert.True(rows[level].Helicopters >= rows[level - 1].Helicopters, $"level {level} has fewer helicopters");
-            Assert.InRange(rows[level].MaxWaveSize, 3, 11);
+            Assert.InRange(rows[level].MaxWaveSize, 3, 7);
         }
     }
 
@@ -42,8 +42,8 @@ public sealed class LevelTableTests
         }
 
         var last = LevelTable.ForMission(2).Skip(16);
-        Assert.All(last, r => Assert.True(r.Waves >= 6 && r.Helicopters >= 3, $"{r}"));
+        Assert.All(last, r => Assert.True(r.Waves >= 9 && r.Helicopters >= 3, $"{r}"));
         Assert.Same(LevelTable.Rows, LevelTable.ForMission(7));
-        Assert.Equal(10, LevelTable.LargestWave);
+        Assert.Equal(6, LevelTable.LargestWave);
     }
 }

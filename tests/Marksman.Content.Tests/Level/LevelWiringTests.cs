@@ -13,14 +13,15 @@ public sealed class LevelWiringTests
     private static readonly Dictionary<Type, string[]> LeftEmpty = new()
     {
         // The audio source a rifle takes from its own object at start-up, and the rifle not
-        // chosen never starts.
-        [typeof(Gun)] = [nameof(Gun.audiosource)],
+        // chosen never starts; a rifle with spinning barrels takes their turner from its children then too.
+        [typeof(Gun)] = [nameof(Gun.audiosource), nameof(Gun.rot)],
 
         // The radio's queue holds a clip only while call-outs play.
         [typeof(interactive_sound_player)] = [nameof(interactive_sound_player.current_clip), nameof(interactive_sound_player.queued_clip)],
 
-        // The item store is a panel of its own, not in this scene yet.
-        [typeof(InGameGUI)] = [nameof(InGameGUI.store_panel)],
+        // The store in a level has no weapon shop to go back to; the panels to uncover are handed over when it opens.
+        [typeof(store_selection)] = [nameof(store_selection.weapon_sel_panel), nameof(store_selection.prev_panel), nameof(store_selection.prev_panel_for_header)],
+        [typeof(nec_selection)] = [nameof(nec_selection.prev_panel)],
 
         // Filled in play: what a launcher has locked on to and what its missile chases; nothing on
         // the launchers spins, and the models turn up instead of playing a clip.
@@ -44,6 +45,19 @@ public sealed class LevelWiringTests
         // The flying enemy that reaches the player hands over its clips; nothing follows the fade.
         [typeof(enemy_effect_controller)] = [nameof(enemy_effect_controller.enemy_anim)],
         [typeof(curve_fadeout_image)] = [nameof(curve_fadeout_image.next_obj)],
+    };
+
+    /// <summary>Fields the main menu leaves empty on purpose, each with its reason.</summary>
+    private static readonly Dictionary<Type, string[]> MenuLeftEmpty = new()
+    {
+        // The panels to uncover are handed over when the store and its short-of-coins panel open.
+        [typeof(store_selection)] = [nameof(store_selection.prev_panel), nameof(store_selection.prev_panel_for_header)],
+        [typeof(nec_selection)] = [nameof(nec_selection.prev_panel)],
+
+        // A switch face finds its image on its first frame, a caption its label when it is first
+        // shown (the menu opens on one panel); the menu's captions have no pictures.
+        [typeof(sprite_switch)] = [nameof(sprite_switch.image_com)],
+        [typeof(language_changer)] = [nameof(language_changer.textures), nameof(language_changer.my_image), nameof(language_changer.my_text)],
     };
 
     private static readonly Type[] ReferenceKinds = [typeof(GameObject), typeof(Transform), typeof(Template), typeof(AudioClip), typeof(Sprite), typeof(Component)];
@@ -74,7 +88,7 @@ public sealed class LevelWiringTests
         using var level = new LevelSceneHost(Field(new Vector3(-10f, 0f, 60f), new Vector3(10f, 0f, 60f)), levelNo);
         // The waves draw all three kinds; the clip-list one stands or drops as the table says.
         var drawn = Enumerable.Range(0, 60).Select(_ => level.Spawner.soldier_template!.Build(level.Engine)).ToList();
-        var mix = LevelTable.Mixes[levelNo];
+        var mix = LevelTable.MixFor(levelNo);
         string[] kinds = [.. new[] { (mix.ClipList, "clip_list_soldier"), (mix.Cover, "cover_soldier"), (mix.Rushers, "rusher_soldier") }.Where(k => k.Item1 > 0).Select(k => k.Item2)];
         Assert.Equal(kinds, drawn.Select(d => d.Name.Replace("paratrooper", "clip_list_soldier", StringComparison.Ordinal)).Distinct().Order());
         Assert.All(drawn.Select(d => d.GetComponent<enemy_controller>()).OfType<enemy_controller>(), c => Assert.Equal(LevelTable.Rows[levelNo].Soldiers == SoldierKind.Paratrooper, c.is_paratrooper));
@@ -106,7 +120,22 @@ public sealed class LevelWiringTests
         Assert.All(made, m => Assert.True(m.Exists()));
     }
 
-    private static void Collect(GameObject go, List<string> missing)
+    [Fact]
+    public void Every_reference_of_the_main_menu_is_set()
+    {
+        using var menu = new Menu.MenuSceneHost();
+        var missing = new List<string>();
+        foreach (var root in menu.Engine.LoadedScenes().SelectMany(s => s.RootObjects).ToList())
+        {
+            Collect(root, missing, MenuLeftEmpty);
+        }
+
+        Assert.True(missing.Count == 0, "Not set:\n" + string.Join("\n", missing));
+    }
+
+    private static void Collect(GameObject go, List<string> missing) => Collect(go, missing, LeftEmpty);
+
+    private static void Collect(GameObject go, List<string> missing, Dictionary<Type, string[]> leftEmpty)
     {
         foreach (var component in go.Components)
         {
@@ -116,7 +145,7 @@ public sealed class LevelWiringTests
                 continue;
             }
 
-            var skip = LeftEmpty.GetValueOrDefault(type, []);
+            var skip = leftEmpty.GetValueOrDefault(type, []);
             foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
                 if (!IsReference(field.FieldType) || skip.Contains(field.Name) || Allowed(component, field))
@@ -133,7 +162,7 @@ public sealed class LevelWiringTests
 
         foreach (var child in go.Transform.Children)
         {
-            Collect(child.GameObject, missing);
+            Collect(child.GameObject, missing, leftEmpty);
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class SoldierContentTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Alarmed_at_every_start_cover_soldiers_reach_firing_points_and_fire_and_rushers_fire_from_their_attack_points(int levelNo)
+    public void Alarmed_at_every_start_cover_soldiers_reach_firing_points_and_fire_and_rushers_fire_over_the_cover_of_their_attack_points(int levelNo)
     {
         using var level = Level(levelNo);
         var e = level.Engine;
@@ -52,7 +52,8 @@ public sealed class SoldierContentTests
 
         var attackPoints = e.FindWithTag(Tags.dest_pos)!.GetComponent<dest_positions>()!.array_class_of_trans;
         var stood = new HashSet<enemy_movement1>();
-        for (var frame = 0; frame < 60 * 40 && (stood.Count < covers.Count || rushers.Any(r => r.bullet_count == 0)); frame++)
+        var seenFiring = new Dictionary<enemy_attacking_1, string?>();
+        for (var frame = 0; frame < 60 * 40 && (stood.Count < covers.Count || seenFiring.Count < rushers.Count); frame++)
         {
             level.Host.Step();
             foreach (var cover in covers)
@@ -62,15 +63,37 @@ public sealed class SoldierContentTests
                     stood.Add(cover);
                 }
             }
+
+            // Once the shot's kick has passed, the player must see the chest of the man firing over his cover.
+            foreach (var rusher in rushers.Where(r => r.bullet_count > 0 && !seenFiring.ContainsKey(r)))
+            {
+                var state = rusher.anim_controller!.GetCurrentAnimatorStateInfo(0);
+                if (state.IsName("shooting_state") && state.NormalizedTime >= 0.5f)
+                {
+                    seenFiring[rusher] = CoverInFront(e, rusher);
+                }
+            }
         }
 
         var failures = covers.Where(c => !stood.Contains(c)).Select(c => $"cover soldier at {c.Transform.Position} never stood to fire (heading for {c.target_point_firing})")
-            .Concat(rushers.Select((r, id) => (r, id)).Where(x => x.r.bullet_count == 0)
+            .Concat(rushers.Select((r, id) => (r, id)).Where(x => !seenFiring.ContainsKey(x.r))
                 .Select(x => $"rusher {x.id} at {x.r.Transform.Position} never fired from {attackPoints[x.id].trasn[0].Position}"))
+            .Concat(seenFiring.Where(x => x.Value is not null).Select(x => $"rusher firing at {x.Key.Transform.Position} is hidden by {x.Value}"))
             .ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.True(FightTally.enemy_shots > rushers.Count);
         Assert.Empty(level.Host.Errors);
+    }
+
+    /// <summary>The cover between the post's camera and a soldier's chest, or null when the player sees it.</summary>
+    private static string? CoverInFront(Engine e, enemy_attacking_1 soldier)
+    {
+        var eye = soldier.cam_transform!.Position;
+        var chest = soldier.Transform.Find(SoldierRig.Torso)!.TransformPoint(new Vector3(0f, 0.35f, 0f));
+        var hits = new RaycastHit[16];
+        var count = Physics.RaycastAll(e, new Ray(eye, Vector3.Normalize(chest - eye)), hits, Vector3.Distance(eye, chest));
+        return hits.Take(count).Select(h => h.GameObject)
+            .FirstOrDefault(o => o.CompareTag(Tags.blocker) || o.CompareTag(Tags.building_blocker))?.Name;
     }
 
     [Theory]
@@ -106,11 +129,19 @@ public sealed class SoldierContentTests
         var waves = level.Spawner.soldier_template!;
         var guns = Enumerable.Range(0, 80).Select(_ => waves.Build(level.Engine).GetComponentInChildren<enemy_weapon_controller>(includeInactive: true)).OfType<enemy_weapon_controller>().ToList();
         Assert.NotEmpty(guns);
-        Assert.All(guns, g => Assert.Equal(LevelTable.Mixes[levelNo].Rockets, g.has_rocket));
+        Assert.All(guns, g => Assert.Equal(LevelTable.MixFor(levelNo).Rockets, g.has_rocket));
 
         var rocket = guns[0].rocket_template!.Build(level.Engine);
         Assert.True(rocket.GetComponent<enemy_bullet_mover>()!.is_rocket);
         Assert.NotNull(rocket.GetComponent<Damage>()!.Effect);
         Assert.True(rocket.GetComponent<Collider>()!.IsTrigger);
+    }
+
+    [Fact]
+    public void Every_level_of_the_table_has_a_mix_that_sends_soldiers()
+    {
+        Assert.True(LevelTable.Mixes.Count >= LevelTable.Rows.Count);
+        Assert.All(Enumerable.Range(1, LevelTable.Rows.Count - 1), level => Assert.True(LevelTable.MixFor(level).Total > 0, $"level {level}"));
+        Assert.Equal(LevelTable.Mixes[^1], LevelTable.MixFor(LevelTable.Mixes.Count + 5));
     }
 }

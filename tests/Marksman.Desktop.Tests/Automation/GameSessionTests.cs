@@ -3,6 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop.Tests.Automation;
 
+// A session resets the game's shared values when it opens: it runs with the other tests that play in this process.
+[Collection(SharedState.Name)]
 public class GameSessionTests
 {
     /// <summary>A window that is closed after a number of frames.</summary>
@@ -29,7 +31,7 @@ public class GameSessionTests
         session.Open();
         session.Run(new ClosedAfter(10));
         Assert.Equal(10, session.FramesRun);
-        Assert.Equal(ScriptRunner.ExpectationFailed, session.ExitCode);
+        Assert.Equal(ExitCodes.Failed, session.ExitCode);
         Assert.Equal("script stopped at line 2: the run ended (the window was closed)", session.Script!.Failure);
     }
 }

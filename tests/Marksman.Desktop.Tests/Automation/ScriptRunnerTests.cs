@@ -94,7 +94,7 @@ public class ScriptRunnerTests
         var (host, _) = Scene();
         using var _h = host;
         var runner = RunFor(host, script, frames);
-        Assert.Equal(ScriptRunner.ExpectationFailed, runner.ExitCode);
+        Assert.Equal(ExitCodes.Failed, runner.ExitCode);
         Assert.Equal(failure, runner.Failure);
     }
 
@@ -104,17 +104,17 @@ public class ScriptRunnerTests
         var (host, _) = Scene();
         using var _h = host;
         var runner = RunFor(host, "wait 5\nexpect-text kills 7\nexpect-inactive pause_panel", 5);
-        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Equal(ExitCodes.Passed, runner.ExitCode);
         Assert.Null(runner.Failure);
     }
 
     [Theory]
     [InlineData("wait-for pause_panel\nexpect-active pause_panel", 0, null)]
     [InlineData("wait-for pause_panel 40\nwait-for-inactive pause_panel 40\nexpect-inactive pause_panel", 0, null)]
-    [InlineData("wait 1\nwait-for pause_panel 10", ScriptRunner.ExpectationFailed, "line 2: 'pause_panel' was still hidden after 10 frames")]
-    [InlineData("wait-for pause_panel\nwait-for-inactive pause_panel 5", ScriptRunner.ExpectationFailed, "line 2: 'pause_panel' was still shown after 5 frames")]
-    [InlineData("wait-for no_such_panel 30", ScriptRunner.BadScript, "line 1: no object is named 'no_such_panel'")]
-    [InlineData("wait-for-inactive no_such_panel", ScriptRunner.BadScript, "line 1: no object is named 'no_such_panel'")]
+    [InlineData("wait 1\nwait-for pause_panel 10", ExitCodes.Failed, "line 2: 'pause_panel' was still hidden after 10 frames")]
+    [InlineData("wait-for pause_panel\nwait-for-inactive pause_panel 5", ExitCodes.Failed, "line 2: 'pause_panel' was still shown after 5 frames")]
+    [InlineData("wait-for no_such_panel 30", ExitCodes.BadUsage, "line 1: no object is named 'no_such_panel'")]
+    [InlineData("wait-for-inactive no_such_panel", ExitCodes.BadUsage, "line 1: no object is named 'no_such_panel'")]
     public void Wait_for_waits_until_an_element_is_shown_or_hidden_and_fails_at_its_limit(string script, int code, string? failure)
     {
         var (host, panel) = Scene();
@@ -134,9 +134,9 @@ public class ScriptRunnerTests
 
     [Theory]
     [InlineData("expect-report soldier_killed 6\nexpect-report outcome won\nexpect-report outcome \"won\"\nexpect-report game_time 1.5", 0, null)]
-    [InlineData("expect-report soldier_killed 7", ScriptRunner.ExpectationFailed, "line 1: report 'soldier_killed' is 6, not 7")]
-    [InlineData("expect-report outcome lost", ScriptRunner.ExpectationFailed, "line 1: report 'outcome' is won, not lost")]
-    [InlineData("expect-report kills 6", ScriptRunner.BadScript, "line 1: the report has no 'kills'")]
+    [InlineData("expect-report soldier_killed 7", ExitCodes.Failed, "line 1: report 'soldier_killed' is 6, not 7")]
+    [InlineData("expect-report outcome lost", ExitCodes.Failed, "line 1: report 'outcome' is won, not lost")]
+    [InlineData("expect-report kills 6", ExitCodes.BadUsage, "line 1: the report has no 'kills'")]
     public void Expect_report_checks_a_figure_of_the_report_as_it_stands(string script, int code, string? failure)
     {
         var (host, _) = Scene();
@@ -157,7 +157,7 @@ public class ScriptRunnerTests
             hold continous_clicked 30
             wait 5
             """);
-        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Equal(ExitCodes.Passed, runner.ExitCode);
         Assert.Equal(1, panel.Clicks);
         Assert.InRange(panel.HeldFrames, 29, 31);
     }
@@ -167,10 +167,10 @@ public class ScriptRunnerTests
     {
         var (host, _) = Scene();
         using var _h = host;
-        Assert.Equal(ScriptRunner.Passed, Run(host, "expect-text kills 7\nexpect-inactive pause_panel\nexpect-active hud").ExitCode);
+        Assert.Equal(ExitCodes.Passed, Run(host, "expect-text kills 7\nexpect-inactive pause_panel\nexpect-active hud").ExitCode);
 
         var failed = Run(host, "wait 1\n\nexpect-text kills \"8 kills\"");
-        Assert.Equal(ScriptRunner.ExpectationFailed, failed.ExitCode);
+        Assert.Equal(ExitCodes.Failed, failed.ExitCode);
         Assert.Equal("line 3: 'kills' shows \"7\", not \"8 kills\"", failed.Failure);
 
         var active = Run(host, "expect-active pause_panel");
@@ -183,7 +183,7 @@ public class ScriptRunnerTests
         var (host, panel) = Scene();
         using var _h = host;
         var runner = Run(host, "tap paused_btn_pressed\ntap no_such_button\ntap paused_btn_pressed");
-        Assert.Equal(ScriptRunner.BadScript, runner.ExitCode);
+        Assert.Equal(ExitCodes.BadUsage, runner.ExitCode);
         Assert.Equal("line 2: no object is named 'no_such_button'", runner.Failure);
         Assert.Equal(1, panel.Clicks);
     }
@@ -200,7 +200,7 @@ public class ScriptRunnerTests
             expect-pref Sound "yes please"
             expect-pref levels_unlocked 0
             """);
-        Assert.Equal(ScriptRunner.Passed, runner.ExitCode);
+        Assert.Equal(ExitCodes.Passed, runner.ExitCode);
         Assert.Equal("yes please", host.Engine.Prefs.GetString("Sound"));
         Assert.Equal("line 1: preference 'total_coins' is 250, not 3", Run(host, "expect-pref total_coins 3").Failure);
     }

@@ -42,8 +42,9 @@ public class LevelRunTests
     }
 
     // Level 1 starts with three soldiers on patrol who hold their fire until something alarms
-    // them. The red barrel 57 m up the street, 3° right of the start heading and 10° below it,
-    // alarms them all when it goes up; then the player does nothing and they wear it down.
+    // them. The red barrel 57 m up the street, 3.2° right of the start heading and 10° below it,
+    // alarms them all when it goes up (and takes a soldier standing beside it along); then the
+    // player does nothing and they wear it down. The mouse aims: 0.093° a pixel unzoomed.
     private const string Loss = """
         set-pref total_coins 250
         wait 10
@@ -56,12 +57,10 @@ public class LevelRunTests
         tap resume_pressed
         expect-inactive pause_panel
         expect-active ingame_penel
-        # onto the barrel, then a little more finger movement so the view settles there
-        drag 300 400 313.9 355.3 40
-        drag 300 400 300.4 400 60
-        hold shoot_btn 5
+        mouse-move 36 110 10
+        wait 30
+        mouse-button left 5
         wait 60
-        expect-text enemies_killed_count 0
         # no more shots, and lost within three minutes
         wait-for level_fail_panel 10800
         expect-inactive level_success_panel
@@ -70,17 +69,21 @@ public class LevelRunTests
         expect-pref levels_unlocked 0
         """;
 
-    [Fact]
-    public void One_shot_that_alarms_the_soldiers_of_level_1_and_then_nothing_loses_within_three_minutes_without_pay()
+    // Seed 1 puts a soldier's start beside the barrel; seeds 2 and 3 put all three far up the
+    // street, so only the barrel's blast can have alarmed them.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void One_shot_that_alarms_the_soldiers_of_level_1_and_then_nothing_loses_within_three_minutes_without_pay(int seed)
     {
         var data = Executable.TempDataDir();
-        var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--data-dir", data, "--script", ScriptFile(data, Loss), "--report", "-"]);
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", $"{seed}", "--data-dir", data, "--script", ScriptFile(data, Loss), "--report", "-"]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var report = JsonDocument.Parse(r.Stdout);
         var root = report.RootElement;
         Assert.Equal("lost", root.GetProperty("outcome").GetString());
         Assert.True(root.GetProperty("game_time").GetDouble() < 180d);
-        Assert.Equal(0, root.GetProperty("soldier_killed").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.Equal(250, root.GetProperty("total_coins").GetInt32());
         Assert.True(root.GetProperty("enemy_shots").GetInt32() > 0);
@@ -108,6 +111,43 @@ public class LevelRunTests
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.True(root.GetProperty("soldier_metres").GetDouble() > 50d, r.Stdout);
         Assert.True(root.GetProperty("enemy_shots").GetInt32() > 0, r.Stdout);
+    }
+
+    [Fact]
+    public void At_a_players_pace_the_bot_still_wins_level_1_but_takes_longer_over_it()
+    {
+        double GameTime(params string[] pace)
+        {
+            var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--bot", .. pace, "--frames", "36000", "--data-dir", Executable.TempDataDir(), "--report", "-"]);
+            Assert.Equal(0, r.ExitCode);
+            using var report = JsonDocument.Parse(r.Stdout);
+            var root = report.RootElement;
+            Assert.Equal("won", root.GetProperty("outcome").GetString());
+            Assert.Equal(0, root.GetProperty("errors").GetInt32());
+            return root.GetProperty("game_time").GetDouble();
+        }
+
+        var own = GameTime();
+        var human = GameTime("--bot-human-pace");
+        Assert.True(human > own + 5d, $"{human} s at a player's pace, {own} s at the bot's");
+    }
+
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(20, 0, 20)]
+    [InlineData(21, 1, 1)]
+    [InlineData(45, 2, 5)]
+    [InlineData(60, 2, 20)]
+    public void An_overall_level_number_opens_its_mission_and_level_and_the_report_says_how_long_it_took(int overall, int mission, int level)
+    {
+        var r = Executable.Run(["--headless", "--level", $"{overall}", "--seed", "1", "--frames", "5", "--data-dir", Executable.TempDataDir(), "--report", "-"]);
+        Assert.Equal(0, r.ExitCode);
+        using var report = JsonDocument.Parse(r.Stdout);
+        var root = report.RootElement;
+        Assert.Equal(mission, root.GetProperty("mission_no").GetInt32());
+        Assert.Equal(level, root.GetProperty("level_no").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.True(root.GetProperty("level_load_ms").GetDouble() > 0d, r.Stdout);
     }
 
     [Fact]

@@ -155,7 +155,7 @@ public class ShowroomWindowTests
     {
         var r = Executable.Run(["--scene", "showroom", "--frames", "5", "--data-dir", Executable.TempDataDir()], new Dictionary<string, string> { ["DISPLAY"] = "" });
 
-        Assert.Equal(Program.NoWindow, r.ExitCode);
+        Assert.Equal(ExitCodes.NoWindow, r.ExitCode);
         Assert.Equal("marksman: no window could be opened (is there a display? --headless runs without one).", r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last());
     }
 }

@@ -23,10 +23,10 @@ public class VehicleRunTests
     }
 
     [Fact]
-    public void The_bot_brings_down_both_helicopters_of_level_11_with_missiles_and_is_paid_10_for_each()
+    public void The_bot_brings_down_both_helicopters_of_level_12_with_missiles_and_is_paid_10_for_each()
     {
         var data = Executable.TempDataDir();
-        var root = Run(data, "--level", "11", "--bot", "--frames", "40000");
+        var root = Run(data, "--level", "12", "--bot", "--frames", "40000");
         Assert.Equal("won", root.GetProperty("outcome").GetString());
         Assert.Equal(2, root.GetProperty("heli_destroyed").GetInt32());
         Assert.True(root.GetProperty("missiles_fired").GetInt32() >= 1, "no missile left the launcher");
@@ -59,9 +59,12 @@ public class VehicleRunTests
             expect-text air_strike_count 0
             wait 200
             expect-text enemies_killed_count 3
-            # none left, and no store in this scene: the playing HUD stays
+            # none left: the item store opens over the level, and back returns to the playing HUD
             tap air_strike_pressed
             wait 2
+            expect-active store_panel
+            expect-inactive ingame_penel
+            tap back_pressed
             expect-active ingame_penel
             expect-text air_strike_count 0
             expect-pref air_strike_count 0

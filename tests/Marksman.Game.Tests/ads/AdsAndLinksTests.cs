@@ -37,6 +37,28 @@ public sealed class AdsAndLinksTests : IDisposable
         Assert.True(ads.IsShowing);
     }
 
+    [Theory]
+    [InlineData("0a1b2c3d", "0a1b2c3d", false)]
+    [InlineData("", "", false)]
+    [InlineData("0A1B2C3D", "", true)]
+    [InlineData("0a1b2c3", "", true)]
+    [InlineData("0a1b2c3d4", "", true)]
+    [InlineData("0a1b2c3g", "", true)]
+    [InlineData(" 0a1b2c3", "", true)]
+    public void The_application_key_is_a_setting_of_eight_lowercase_hex_characters_and_never_logged(string saved, string used, bool complained)
+    {
+        host.Engine.Prefs.SetString(PrefKeys.ad_app_key, saved);
+        var ads = new OfflineAdService(host.Engine);
+        host.Engine.GetSystem<AdSystem>().Service = ads;
+        host.Engine.NewObject("ads").AddComponent<_AdsManager>();
+        Assert.Equal(used, ads.AppKey);
+        Assert.Equal(complained ? 1 : 0, host.Log.ErrorCount);
+        if (saved.Trim().Length > 0)
+        {
+            Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains(saved.Trim(), StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void A_closed_interstitial_is_followed_by_a_new_request_at_once()
     {
@@ -79,20 +101,22 @@ public sealed class AdsAndLinksTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Android", true)]
-    [InlineData("Windows", true)]
-    [InlineData("IPhonePlayer", true)]
-    [InlineData("Linux", false)]
-    [InlineData("OSX", false)]
-    public void Store_pages_open_only_on_the_named_platforms(string platform, bool opens)
+    [InlineData("Android", "com.maker.other_game", true)]
+    [InlineData("Windows", "com.maker.other_game", true)]
+    [InlineData("IPhonePlayer", "1234567890", true)]
+    [InlineData("IPhonePlayer", "com.maker.other_game", false)]
+    [InlineData("Android", "1234567890", false)]
+    [InlineData("Linux", "com.maker.other_game", false)]
+    [InlineData("OSX", "1234567890", false)]
+    public void Store_pages_open_only_on_the_named_platforms_for_an_id_of_that_platforms_form(string platform, string id, bool opens)
     {
         host.Engine.Platform = platform;
         var button = host.Engine.NewObject("more games").AddComponent<open_adv_games>();
-        button.open_link("com.maker.other_game");
+        button.open_link(id);
         Assert.Equal(opens ? 1 : 0, Opened.Count);
         if (opens)
         {
-            Assert.EndsWith("com.maker.other_game", Opened[0], StringComparison.Ordinal);
+            Assert.EndsWith(platform == "IPhonePlayer" ? "/id" + id : "?id=" + id, Opened[0], StringComparison.Ordinal);
         }
     }
 

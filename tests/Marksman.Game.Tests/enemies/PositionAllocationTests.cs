@@ -75,16 +75,38 @@ public class PositionAllocationTests
         }
     }
 
-    [Fact]
-    public void With_no_other_point_free_a_soldier_keeps_its_own_instead_of_waiting_for_ever()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void With_every_point_held_a_soldier_shares_another_instead_of_keeping_its_own(int points)
     {
-        var (host, wander, _, soldiers) = Level(2, 2);
+        // The dead keep their points: a soldier left on its own would never move again.
+        var (host, wander, _, soldiers) = Level(points, points);
+        using var _h = host;
+        foreach (var s in soldiers)
+        {
+            wander.get_random_position(s, -1);
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            var held = soldiers[0].wander;
+            wander.get_random_position(soldiers[0], held);
+            Assert.NotEqual(held, soldiers[0].wander);
+            Assert.False(wander.pos_free_lock_wand[held]);
+            Assert.True(wander.pos_free_lock_wand[soldiers[0].wander]);
+            wander.pos_free_lock_wand[held] = true;
+        }
+    }
+
+    [Fact]
+    public void The_only_point_is_kept_when_there_is_no_other()
+    {
+        var (host, wander, _, soldiers) = Level(1, 1);
         using var _h = host;
         wander.get_random_position(soldiers[0], -1);
-        wander.get_random_position(soldiers[1], -1);
-        var held = soldiers[0].wander;
-        wander.get_random_position(soldiers[0], held);
-        Assert.Equal(held, soldiers[0].wander);
-        Assert.All(wander.pos_free_lock_wand, Assert.True);
+        wander.get_random_position(soldiers[0], 0);
+        Assert.Equal(0, soldiers[0].wander);
+        Assert.True(wander.pos_free_lock_wand[0]);
     }
 }

@@ -4,11 +4,14 @@ namespace Marksman.Platform.Tests.Ads;
 
 public class OfflineAdServiceTests
 {
+    // The cards say what the game gives them.
+    private static readonly AdWords Words = new("banner", "title", "text", "watch", "in ", "+7 gems!", "close");
+
     private static (TestHost Host, OfflineAdService Ads) Service()
     {
         var host = new TestHost();
         host.Build(_ => { });
-        var ads = new OfflineAdService(host.Engine) { LoadSeconds = 1f, CloseAfterSeconds = 2f, VideoSeconds = 3f };
+        var ads = new OfflineAdService(host.Engine, Words) { LoadSeconds = 1f, CloseAfterSeconds = 2f, VideoSeconds = 3f };
         ads.Initialize("0123abcd", ["banner", "interstitial", "rewarded_video"]);
         ads.RequestBanner(BannerSize.Smart, BannerPosition.Top);
         return (host, ads);
@@ -69,7 +72,7 @@ public class OfflineAdServiceTests
         ads.ShowRewardedVideo();
         host.StepSeconds(3.1f);
         Assert.Equal(1, rewards);
-        Assert.Equal("+100 coins!", Card(host, "ad_rewarded_countdown").GetComponent<Text>()!.Value);
+        Assert.Equal("+7 gems!", Card(host, "ad_rewarded_countdown").GetComponent<Text>()!.Value);
         Assert.Equal([true, false, true, false], availability);
     }
 

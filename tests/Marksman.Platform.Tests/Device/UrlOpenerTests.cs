@@ -98,6 +98,20 @@ public class UrlOpenerTests
     public void Package_ids_must_be_reverse_domain_names(string? id, bool valid) =>
         Assert.Equal(valid, UrlOpener.IsValidPackageId(id));
 
+    [Theory]
+    [InlineData("123456789", true)]
+    [InlineData("1", true)]
+    [InlineData("123456789012", true)]
+    [InlineData("1234567890123", false)]
+    [InlineData("id123", false)]
+    [InlineData("12 34", false)]
+    [InlineData("١٢٣", false)]
+    [InlineData("123&x=1", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void App_ids_of_the_iphone_store_are_numbers(string? id, bool valid) =>
+        Assert.Equal(valid, UrlOpener.IsValidAppId(id));
+
     [Fact]
     public void A_store_page_opens_for_a_good_id_and_not_for_a_bad_one()
     {

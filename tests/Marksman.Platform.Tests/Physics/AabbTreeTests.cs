@@ -74,6 +74,41 @@ public sealed class AabbTreeTests
         Assert.True(tree.Height <= 3 * System.Math.Log2(live.Count) + 2, $"height {tree.Height} for {live.Count} leaves");
     }
 
+    // For each item an outer walk reaches, walks the tree again from inside the visit.
+    private struct Nested(AabbTree<Item> tree, Aabb inner, List<(Item Outer, int Inner)> seen) : ITreeBoxVisitor<Item>
+    {
+        public readonly bool Visit(Item item)
+        {
+            var found = new List<Item>();
+            var collect = new Collect(found);
+            tree.Query(inner, ref collect);
+            seen.Add((item, found.Count));
+            return true;
+        }
+    }
+
+    [Fact]
+    public void AQueryFromInsideAVisitWalksItsOwnStackAndSpoilsNoOuterWalk()
+    {
+        var tree = new AabbTree<Item>(0.1f);
+        for (var i = 0; i < 200; i++)
+        {
+            var box = Aabb.FromCenter(new Vector3(i % 20 * 3f, 0f, i / 20 * 3f), new Vector3(1f));
+            tree.Insert(box, new Item(i) { Box = box });
+        }
+
+        var everything = Aabb.FromCenter(new Vector3(30f, 0f, 15f), new Vector3(100f));
+        var corner = Aabb.FromCenter(Vector3.Zero, new Vector3(4f));
+        var seen = new List<(Item Outer, int Inner)>();
+        var nested = new Nested(tree, corner, seen);
+        tree.Query(everything, ref nested);
+
+        // Every item once in the outer walk, and each inner walk finds the same four corner items.
+        Assert.Equal(200, seen.Select(s => s.Outer.Id).Distinct().Count());
+        Assert.Equal(200, seen.Count);
+        Assert.All(seen, s => Assert.Equal(4, s.Inner));
+    }
+
     [Fact]
     public void SortedInsertionsStayBalanced()
     {

@@ -31,6 +31,33 @@ public sealed partial class LogSinkTests : IDisposable
         Assert.All(lines, l => Assert.Matches(Stamp(), l));
     }
 
+    public sealed class Faulty : Component
+    {
+        protected internal override void Update() => ThrowDeepDown();
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private static void ThrowDeepDown() => throw new InvalidOperationException("the crate is gone");
+    }
+
+    [Fact]
+    public void AComponentsExceptionIsOneLineInTheLogAndKeepsItsStackInTheFile()
+    {
+        var log = new Log();
+        using (var sink = FileLogSink.Attach(folder.Path, log))
+        using (var engine = new Engine(new EngineOptions { Log = log }))
+        {
+            engine.NewObject("crate").AddComponent<Faulty>();
+            engine.Step(1f / 60f);
+        }
+
+        // The line tests and the report read is the short one; the file has the stack beneath it.
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal("InvalidOperationException in Faulty on 'crate': the crate is gone", line.Text);
+        var file = File.ReadAllText(folder.File(FileLogSink.FileName));
+        Assert.Contains("ERROR InvalidOperationException in Faulty on 'crate': the crate is gone\n    System.InvalidOperationException: the crate is gone", file, StringComparison.Ordinal);
+        Assert.Contains("    at Marksman.Platform.Tests.Prefs.LogSinkTests.Faulty.ThrowDeepDown()", file, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void OpeningKeepsTheLastThreeRunsBesideTheCurrentOne()
     {

@@ -1,7 +1,6 @@
-using Marksman.Game;
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>
 /// Shows the scope picture while the rifle is zoomed and the plain crosshair otherwise. The
