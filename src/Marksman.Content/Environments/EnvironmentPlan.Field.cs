@@ -50,9 +50,13 @@ internal sealed record FieldSpec
 
 internal sealed partial class EnvironmentPlan
 {
-    // A soldier's chest standing, and crouched behind cover; the checks of the finished level use the same.
+    // A soldier's chest and waist standing, and crouched behind cover; the checks of the finished level use the same.
     private const float Chest = 1.5f;
+    private const float Waist = 1f;
     private const float Crouch = 0.5f;
+
+    // How far from the post's eye the camera may stand.
+    private const float EyeRoom = 0.4f;
 
     // Room kept round a point so the walkable map keeps its cell and soldiers do not stand on each other.
     private const float PointRoom = 1.6f;
@@ -159,6 +163,11 @@ internal sealed partial class EnvironmentPlan
             }
         }
 
+        // A sentry stands at its start for good: one the post sees only by a line grazing the
+        // corner of a tank can be out of sight of the real eye, and the level then never ends. So
+        // a start shows a man from the waist up, from anywhere the eye may be.
+        Starts.RemoveAll(at => !SeesFromAnywhereOnThePost(Raised(at, Waist)) || !SeesFromAnywhereOnThePost(Raised(at, Chest)));
+
         // Dropping a start hands its attack point to the others, so settle until every start has both.
         var map = WalkableMap();
         Finish(map);
@@ -184,9 +193,29 @@ internal sealed partial class EnvironmentPlan
     /// True when the post sees <paramref name="target"/>: the line from the eye passes no solid
     /// model's box and stays above the ground.
     /// </summary>
-    public bool Sees(Vector3 target)
+    public bool Sees(Vector3 target) => Sees(Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f), target);
+
+    /// <summary>
+    /// True when the post sees <paramref name="target"/> from anywhere the eye may be: the player's
+    /// body settles on the roof and the view sways, so the camera stands a few tenths of a metre
+    /// off the post's eye, and a line that only grazes a model's edge from the eye is blocked from there.
+    /// </summary>
+    private bool SeesFromAnywhereOnThePost(Vector3 target)
     {
         var eye = Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
+        foreach (var off in (ReadOnlySpan<Vector3>)[Vector3.Zero, new(EyeRoom, 0f, 0f), new(-EyeRoom, 0f, 0f), new(0f, 0f, EyeRoom), new(0f, 0f, -EyeRoom), new(0f, EyeRoom, 0f)])
+        {
+            if (!Sees(eye + off, target))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Sees(Vector3 eye, Vector3 target)
+    {
         foreach (var prop in Props)
         {
             if (PropSolid.Of(prop.Kind).Collides && Crosses(prop, eye, target))

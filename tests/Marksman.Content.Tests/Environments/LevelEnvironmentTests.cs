@@ -168,6 +168,35 @@ public sealed class LevelEnvironmentTests
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void A_sentry_at_any_start_shows_from_the_waist_up_wherever_on_the_post_the_camera_stands(int level)
+    {
+        // The camera stands a few tenths of a metre off the post's eye (the body settles, the view
+        // sways): a start seen only by a line that grazes a model from the eye can hide a sentry
+        // that never moves, and the level then never ends.
+        const float Room = 0.3f;
+        Vector3[] eyes = [Vector3.Zero, new(Room, 0f, 0f), new(-Room, 0f, 0f), new(0f, 0f, Room), new(0f, 0f, -Room), new(0f, Room, 0f)];
+        using var f = new EnvironmentFixture(level);
+        var failures = new List<string>();
+        foreach (var start in f.Settings.array_enemy_pos)
+        {
+            foreach (var height in (ReadOnlySpan<float>)[1f, Standing])
+            {
+                var target = start.Position + new Vector3(0f, height, 0f);
+                foreach (var eye in eyes.Select(e => f.Eye + e))
+                {
+                    if (Physics.Raycast(f.Host.Engine, eye, Vector3.Normalize(target - eye), out var hit, Vector3.Distance(eye, target)))
+                    {
+                        failures.Add($"{start.Name} {start.Position} at {height} m, from {eye}: hidden by {hit.GameObject.Name}");
+                    }
+                }
+            }
+        }
+
+        AssertNone(failures);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void The_post_sees_every_soldier_position_and_cover_hides_a_crouching_or_waiting_one(int level)
     {
         using var f = new EnvironmentFixture(level);
