@@ -132,14 +132,18 @@ public sealed class LevelEnvironmentTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Each_spawn_walks_its_patrol_loop_and_runs_to_its_attack_point_in_straight_lines(int level)
+    public void Each_spawn_walks_its_patrol_loop_and_runs_to_its_attack_point_in_straight_lines_to_a_place_of_its_own(int level)
     {
+        // Two soldiers' agents side by side: a rusher never shares the place a cover soldier may be sent to.
+        const float OwnPlace = 0.8f;
         using var f = new EnvironmentFixture(level);
         var routes = f.Tagged("dest_wand").GetComponent<array_class_of_trans>()!.class_of_trans_array;
         var attacks = f.Tagged("dest_pos").GetComponent<dest_positions>()!.array_class_of_trans;
         var failures = new List<string>();
         for (var id = 0; id < f.Settings.array_enemy_pos.Length; id++)
         {
+            var attack = attacks[id].trasn[0];
+            failures.AddRange(f.FiringPoints.Where(p => Vector3.Distance(p.Position, attack.Position) < OwnPlace).Select(p => $"{attack.Name} {attack.Position} on {p.Name}"));
             var loop = routes[id].trasn;
             var stops = new List<Transform> { f.Settings.array_enemy_pos[id] };
             stops.AddRange(loop);
