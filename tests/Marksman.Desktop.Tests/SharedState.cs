@@ -1,7 +1,10 @@
 namespace Marksman.Desktop.Tests;
 
-/// <summary>Tests that play the level in this process share the game's static values: they run one at a time.</summary>
-[CollectionDefinition(Name)]
+/// <summary>
+/// Tests that load the game's scenes in this process share its static values (the tallies, the
+/// ad manager's service): they run one at a time, and with no other test beside them.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SharedState
 {
     public const string Name = "shared game state";

@@ -23,9 +23,10 @@ internal static class EnvironmentBuilder
         var settings = root.AddComponent<array_start_pos>();
 
         // The layout has baked the map from the same footprints the models below the root carry.
+        // The layout is made once per process, so each environment searches it on its own.
         var surface = root.AddComponent<NavSurface>();
         surface.Settings = plan.NavSettings();
-        surface.Map = plan.Map;
+        surface.Map = plan.Map?.WithOwnSearch();
 
         root.AddChild("lighting").AddComponent<SceneLighting>().Settings = kit.Palette.Lighting;
         AddGround(root, kit, plan);
@@ -62,7 +63,7 @@ internal static class EnvironmentBuilder
         var firingPoints = FiringPoints(firing, plan);
         var allocator = firing.AddComponent<dest_positions>();
         allocator.dest_pos = firingPoints;
-        allocator.array_class_of_trans = AttackPoints(firing, plan, firingPoints);
+        allocator.array_class_of_trans = AttackPoints(firing, plan);
 
         var humvees = PointList(root, Tags.humvee_spawn_pos, "humvee_", Grounded(plan, plan.HumveeSpawns));
         for (var i = 0; i < Math.Min(humvees.Length, plan.HumveeDrives.Count); i++)
@@ -222,13 +223,14 @@ internal static class EnvironmentBuilder
         return routes;
     }
 
-    private static class_of_trans[] AttackPoints(GameObject parent, EnvironmentPlan plan, Transform[] firingPoints)
+    private static class_of_trans[] AttackPoints(GameObject parent, EnvironmentPlan plan)
     {
         var attacks = new class_of_trans[plan.Attacks.Length];
         for (var k = 0; k < attacks.Length; k++)
         {
-            attacks[k] = parent.AddChild("attack_" + k).AddComponent<class_of_trans>();
-            attacks[k].trasn = plan.Attacks[k] < 0 ? [] : [firingPoints[plan.Attacks[k]]];
+            var list = parent.AddChild("attack_" + k);
+            attacks[k] = list.AddComponent<class_of_trans>();
+            attacks[k].trasn = plan.Attacks[k] is { } at ? [list.AddChild("attack_point_" + k, OnGround(plan, at)).Transform] : [];
         }
 
         return attacks;

@@ -180,7 +180,7 @@ internal sealed partial class EnvironmentPlan
             Finish(map);
         }
 
-        bool Stuck(int k) => Attacks[k] < 0 || Routes[k].Length == 0;
+        bool Stuck(int k) => Attacks[k] is null || Routes[k].Length == 0;
     }
 
     /// <summary>

@@ -49,6 +49,9 @@ internal sealed partial class EnvironmentPlan
     /// <summary>A rusher's chest as it fires from its crouch: the post must see it over the cover.</summary>
     private const float CrouchFireChest = 1.25f;
 
+    /// <summary>How far to the side of its firing spot a rusher attacks: two agents' width and a gap.</summary>
+    private const float RushBeside = 1f;
+
     /// <summary>Waypoints in each soldier's own patrol loop.</summary>
     private const int RouteLength = 3;
 
@@ -106,8 +109,8 @@ internal sealed partial class EnvironmentPlan
     /// <summary>Per start position: the wander points of its soldier's patrol loop, in order.</summary>
     public int[][] Routes { get; private set; } = [];
 
-    /// <summary>Per start position: the firing spot its soldier attacks from, −1 for none.</summary>
-    public int[] Attacks { get; private set; } = [];
+    /// <summary>Per start position: where its soldier attacks from, beside a firing spot; null for none.</summary>
+    public Vector2?[] Attacks { get; private set; } = [];
 
     /// <summary>How the walkable map is baked: the battlefield's rectangle over this ground.</summary>
     public NavBakeSettings NavSettings() => new()
@@ -121,14 +124,14 @@ internal sealed partial class EnvironmentPlan
         AgentRadius = NavAgentRadius,
     };
 
+    /// <summary>The walkable map of the finished layout: the one its models' footprints bake, handed to the level as it is.</summary>
+    public NavMap? Map { get; private set; }
+
     /// <summary>
     /// Chooses each start's patrol loop and attack point once the layout is complete. Soldiers
     /// of that kind walk straight from point to point without the map, so every leg of a loop,
     /// and the run from any of its stops to the attack point, must be a straight walkable line.
     /// </summary>
-    /// <summary>The walkable map of the finished layout: the one its models' footprints bake, handed to the level as it is.</summary>
-    public NavMap? Map { get; private set; }
-
     public void Finish() => Finish(WalkableMap());
 
     private void Finish(NavMap map)
@@ -136,24 +139,37 @@ internal sealed partial class EnvironmentPlan
         Map = map;
         bool Straight(Vector2 a, Vector2 b) => map.IsLineWalkable(new Vector3(a.X, 0f, a.Y), new Vector3(b.X, 0f, b.Y));
 
+        // A rusher fights beside a firing spot, not on it, since a cover soldier may be sent to the
+        // spot itself: still behind the same cover when it kneels, in the post's sight when it fires.
+        Vector2? Beside(FiringSpot spot, Vector2 start)
+        {
+            var across = Vector2.Normalize(new Vector2(spot.At.Y, -spot.At.X)) * RushBeside;
+            foreach (var at in (ReadOnlySpan<Vector2>)[spot.At + across, spot.At - across])
+            {
+                if (Straight(start, at) && Sees(Raised(at, CrouchFireChest)) && (spot.Cover != CoverKind.Blocker || !Sees(Raised(at, Crouch))))
+                {
+                    return at;
+                }
+            }
+
+            return null;
+        }
+
         Routes = new int[Starts.Count][];
-        Attacks = new int[Starts.Count];
+        Attacks = new Vector2?[Starts.Count];
         var attackTaken = new bool[FiringSpots.Count];
         for (var k = 0; k < Starts.Count; k++)
         {
-            // The attack point first: in a straight run from the start and in the post's sight of a
-            // man firing from a crouch, a rush's length away if one is free, then the nearest spot to
-            // crouch at, else to stand at.
+            // The attack point first, in a straight run from the start: a rush's length away if one
+            // is free, then the nearest spot to crouch at, else to stand at.
             var start = Starts[k];
             var attack = Enumerable.Range(0, FiringSpots.Count)
-                .Where(i => !attackTaken[i] && FiringSpots[i].Cover != CoverKind.Pillar && Straight(start, FiringSpots[i].At)
-                    && Sees(Raised(FiringSpots[i].At, CrouchFireChest)))
+                .Where(i => !attackTaken[i] && FiringSpots[i].Cover != CoverKind.Pillar && Beside(FiringSpots[i], start) is not null)
                 .OrderBy(i => Vector2.Distance(FiringSpots[i].At, start) >= LeastRush ? 0 : 1)
                 .ThenBy(i => FiringSpots[i].Cover == CoverKind.Blocker ? 0 : 1)
                 .ThenBy(i => Vector2.DistanceSquared(FiringSpots[i].At, start))
                 .DefaultIfEmpty(-1)
                 .First();
-            Attacks[k] = attack;
             if (attack < 0)
             {
                 Routes[k] = [];
@@ -161,7 +177,8 @@ internal sealed partial class EnvironmentPlan
             }
 
             attackTaken[attack] = true;
-            var target = FiringSpots[attack].At;
+            var target = Beside(FiringSpots[attack], start)!.Value;
+            Attacks[k] = target;
             var route = new List<int>(RouteLength);
             foreach (var w in Enumerable.Range(0, WanderPoints.Count).OrderBy(i => Vector2.DistanceSquared(WanderPoints[i], start)))
             {

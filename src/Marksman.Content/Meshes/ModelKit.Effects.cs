@@ -57,8 +57,8 @@ public sealed partial class ModelKit
     }
 
     // The rifle's flash made to read far off: a ball rather than a cone, since the man may face
-    // any way, three times as large and twice as long; drawn over the scene, since on sunlit sand
-    // an added flash would only whiten the sand.
+    // any way, three times as large and twice as long; drawn over the scene in a deeper yellow,
+    // since on sunlit sand an added or pale flash would only whiten the sand.
     private static GameObject BuildSoldierFlash(Engine engine)
     {
         var root = BuildMuzzleFlash(engine);
@@ -70,6 +70,7 @@ public sealed partial class ModelKit
         flash.LifetimeMax *= 2f;
         flash.SizeStart *= 3f;
         flash.SizeEnd *= 6f;
+        flash.ColorStart = new Color(1f, 0.85f, 0.3f);
         flash.Additive = false;
         return root;
     }

@@ -24,11 +24,60 @@ public sealed class CanvasRenderer(Log log)
     private readonly Vector2[] fan = new Vector2[Image.MaxRadialPoints];
     private readonly FontLibrary fonts = new(log);
 
+    // Untextured pictures skip Raylib's shader, which fetches a white texel for every pixel.
+    // Under software GL that fetch, and blending what is opaque anyway, are most of what a
+    // large panel or the black round the scope costs.
+    private const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 color;
+        void main()
+        {
+            color = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FlatFragment = """
+        #version 330
+        in vec4 color;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = color;
+        }
+        """;
+
+    private Shader? flat;
+    private Ink ink;
+
+    /// <summary>How the pictures being drawn are shaded; changing it ends Raylib's batch.</summary>
+    private enum Ink
+    {
+        Textured,
+        Flat,
+        FlatOpaque,
+    }
+
     public FontLibrary Fonts => fonts;
 
-    public void Load() => fonts.Load();
+    public void Load()
+    {
+        fonts.Load();
+        flat = Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment);
+    }
 
-    public void Unload() => fonts.Unload();
+    public void Unload()
+    {
+        fonts.Unload();
+        if (flat is { } shader)
+        {
+            Raylib.UnloadShader(shader);
+            flat = null;
+        }
+    }
 
     /// <summary>Makes <paramref name="texture"/> the picture of sprites with this texture key (the caller keeps owning it).</summary>
     public void SetTexture(string key, Texture2D texture) => textures[key] = texture;
@@ -78,13 +127,44 @@ public sealed class CanvasRenderer(Log log)
                     DrawImage(image, item.Rect, screenHeight, color);
                     break;
                 case Text text:
+                    Use(Ink.Textured);
                     DrawLabel(text, item, screenHeight, color);
                     break;
             }
         }
 
+        Use(Ink.Textured);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Use(Ink wanted)
+    {
+        if (wanted == ink || flat is not { } shader)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (wanted == Ink.FlatOpaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else if (ink == Ink.FlatOpaque)
+        {
+            Rlgl.EnableColorBlend();
+        }
+
+        if (wanted == Ink.Textured)
+        {
+            Raylib.EndShaderMode();
+        }
+        else if (ink == Ink.Textured)
+        {
+            Raylib.BeginShaderMode(shader);
+        }
+
+        ink = wanted;
     }
 
     private void DrawImage(Image image, in ScreenRect rect, int screenHeight, RaylibColor color)
@@ -97,6 +177,9 @@ public sealed class CanvasRenderer(Log log)
         var area = image.GetDrawRect(rect);
         var shape = image.Sprite?.Shape ?? SpriteShape.Rectangle;
         Texture2D? texture = image.Sprite?.TextureKey is { } key && textures.TryGetValue(key, out var found) ? found : null;
+
+        // A vignette fades out whatever its colour, so it always blends.
+        Use(texture is not null ? Ink.Textured : color.A == 255 && shape != SpriteShape.Vignette ? Ink.FlatOpaque : Ink.Flat);
         if (image.FillAmount >= 1f)
         {
             DrawWhole(texture, shape, area, screenHeight, color);
@@ -164,11 +247,11 @@ public sealed class CanvasRenderer(Log log)
             var radius = MathF.Min(area.Width, area.Height) * 0.5f;
             if (shape == SpriteShape.Circle)
             {
-                Raylib.DrawCircleSector(centre, radius, -start, -end, 48, color);
+                Raylib.DrawCircleSector(centre, radius, -start, -end, RoundSegments, color);
             }
             else
             {
-                Raylib.DrawRing(centre, radius * RingInner, radius, -start, -end, 48, color);
+                Raylib.DrawRing(centre, radius * RingInner, radius, -start, -end, RoundSegments, color);
             }
 
             return;
@@ -204,7 +287,11 @@ public sealed class CanvasRenderer(Log log)
         Rlgl.Vertex2f(point.X, screenHeight - point.Y);
     }
 
-    private const float RingInner = 0.72f;
+    /// <summary>A ring's hole, as a share of its outer radius.</summary>
+    internal const float RingInner = 0.72f;
+
+    /// <summary>Straight sides a round shape is drawn with (its corners lie on the circle).</summary>
+    internal const int RoundSegments = 48;
 
     // How far in from each edge a vignette fades out, as a share of half the shorter side.
     private const float VignetteDepth = 0.45f;
@@ -236,7 +323,7 @@ public sealed class CanvasRenderer(Log log)
                 Raylib.DrawCircleV(centre, half, color);
                 break;
             case SpriteShape.Ring:
-                Raylib.DrawRing(centre, half * RingInner, half, 0f, 360f, 48, color);
+                Raylib.DrawRing(centre, half * RingInner, half, 0f, 360f, RoundSegments, color);
                 break;
             case SpriteShape.TriangleUp:
                 Raylib.DrawTriangle(new Vector2(centre.X, r.Y), bottomLeft, bottomRight, color);

@@ -18,6 +18,12 @@ public sealed class NavMap
     private readonly NavPathFinder finder;
 
     internal NavMap(float minX, float minZ, float cellSize, int width, int depth, byte[] walkable, float[]? heights, float groundHeight, float agentRadius)
+        : this(minX, minZ, cellSize, width, depth, walkable, heights, groundHeight, agentRadius, sameCells: null)
+    {
+    }
+
+    // With sameCells, a map over the same cells: their regions are taken over, not labelled again.
+    private NavMap(float minX, float minZ, float cellSize, int width, int depth, byte[] walkable, float[]? heights, float groundHeight, float agentRadius, NavMap? sameCells)
     {
         MinX = minX;
         MinZ = minZ;
@@ -34,11 +40,20 @@ public sealed class NavMap
         this.heights = heights;
         this.groundHeight = groundHeight;
         AgentRadius = agentRadius;
-        regions = new int[walkable.Length];
-        LabelRegions();
+        if (sameCells is null)
+        {
+            regions = new int[walkable.Length];
+            LabelRegions();
+        }
+        else
+        {
+            regions = sameCells.regions;
+            WalkableCellCount = sameCells.WalkableCellCount;
+            RegionCount = sameCells.RegionCount;
+        }
 
         // Built with the map, so the first path request of a level costs no more than the next.
-        finder = new NavPathFinder(this);
+        finder = new NavPathFinder(this, sameCells?.finder);
     }
 
     public float MinX { get; }
@@ -71,6 +86,13 @@ public sealed class NavMap
 
     /// <summary>A destination this close to a walkable cell it cannot be in still counts as reached.</summary>
     internal float SnapDistance => AgentRadius + CellSize;
+
+    /// <summary>
+    /// The same map with a path search of its own. The cells never change once baked, so they are
+    /// shared; the search keeps working buffers, so each engine that walks a map baked once for
+    /// the process needs its own copy.
+    /// </summary>
+    public NavMap WithOwnSearch() => new(MinX, MinZ, CellSize, Width, Depth, walkable, heights, groundHeight, AgentRadius, this);
 
     /// <summary>Bakes a map. The ground is the settings' rectangle; obstacles are inflated by the agent radius.</summary>
     public static NavMap Bake(NavBakeSettings settings, IEnumerable<NavObstacle> obstacles)

@@ -33,7 +33,8 @@ internal sealed class NavPathFinder
     private int goalX;
     private int goalY;
 
-    public NavPathFinder(NavMap map)
+    /// <summary>A search over <paramref name="map"/>; <paramref name="sameCells"/>, a search over the same cells, lends its jump runs.</summary>
+    public NavPathFinder(NavMap map, NavPathFinder? sameCells = null)
     {
         this.map = map;
         walk = map.Cells;
@@ -41,7 +42,7 @@ internal sealed class NavPathFinder
         cost = new float[walk.Length];
         parent = new int[walk.Length];
         marks = new int[walk.Length];
-        runs = [Runs(1, stride), Runs(-1, stride), Runs(stride, 1), Runs(-stride, 1)];
+        runs = sameCells?.runs ?? [Runs(1, stride), Runs(-1, stride), Runs(stride, 1), Runs(-stride, 1)];
     }
 
     /// <summary>The turning cells of the last <see cref="Search"/>, start and goal included.</summary>

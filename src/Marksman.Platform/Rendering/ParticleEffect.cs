@@ -26,9 +26,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    private static int seeds;
-
-    private readonly RandomSource random = new(Interlocked.Increment(ref seeds));
+    private RandomSource? random;
     private Particle[] pool = [];
     private int capacity = 64;
     private int live;
@@ -98,6 +96,8 @@ public sealed class ParticleEffect : Component
 
     public int LiveCount => live;
 
+    private RandomSource Draws => random ??= Engine.GetSystem<RenderWorld>().ParticleDraws;
+
     public bool IsAlive => live > 0;
 
     /// <summary>Emits one burst of <see cref="BurstCount"/> particles at the object's position.</summary>
@@ -118,11 +118,11 @@ public sealed class ParticleEffect : Component
         var n = Math.Min(count, capacity - live);
         for (var i = 0; i < n; i++)
         {
-            var lifetime = MathF.Max(random.Range(LifetimeMin, LifetimeMax), 1e-3f);
+            var lifetime = MathF.Max(Draws.Range(LifetimeMin, LifetimeMax), 1e-3f);
             pool[live++] = new Particle
             {
                 Position = origin + (EmitRadius > 0f ? RandomInBall() * EmitRadius : Vector3.Zero),
-                Velocity = RandomInCone(axis) * random.Range(SpeedMin, SpeedMax),
+                Velocity = RandomInCone(axis) * Draws.Range(SpeedMin, SpeedMax),
                 Lifetime = lifetime,
                 Size = SizeStart,
                 Color = ColorStart,
@@ -190,9 +190,9 @@ public sealed class ParticleEffect : Component
     private Vector3 RandomInCone(Vector3 axis)
     {
         var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f));
-        var cos = random.Range(cosMax, 1f);
+        var cos = Draws.Range(cosMax, 1f);
         var sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
-        var phi = random.Range(0f, MathF.Tau);
+        var phi = Draws.Range(0f, MathF.Tau);
         var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(helper, axis));
         var v = Vector3.Cross(axis, u);
@@ -204,7 +204,7 @@ public sealed class ParticleEffect : Component
         Vector3 p;
         do
         {
-            p = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            p = new Vector3(Draws.Range(-1f, 1f), Draws.Range(-1f, 1f), Draws.Range(-1f, 1f));
         }
         while (p.LengthSquared() > 1f);
 

@@ -8,6 +8,7 @@ namespace Marksman.Platform;
 public sealed class RenderWorld : EngineSystem
 {
     private readonly List<SceneLighting> lights = [];
+    private RandomSource? particleDraws;
 
     /// <summary>Enabled, non-static mesh renderers on active objects.</summary>
     public RenderSet<MeshRenderer> Renderers { get; } = new();
@@ -18,6 +19,12 @@ public sealed class RenderWorld : EngineSystem
     public RenderSet<Tracer> Tracers { get; } = new();
 
     public RenderSet<ParticleEffect> Effects { get; } = new();
+
+    /// <summary>
+    /// The particles' draws, one stream for every effect of this engine: seeded from the run's
+    /// seed, so a seeded run's effects repeat, and apart from the game's own draws.
+    /// </summary>
+    internal RandomSource ParticleDraws => particleDraws ??= Engine.SideStream(0x5A87);
 
     /// <summary>Enabled cameras on active objects, in no particular order.</summary>
     public RenderSet<Camera> Cameras { get; } = new();

@@ -133,14 +133,18 @@ public sealed class LevelEnvironmentTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Each_spawn_walks_its_patrol_loop_and_runs_to_its_attack_point_in_straight_lines(int level)
+    public void Each_spawn_walks_its_patrol_loop_and_runs_to_its_attack_point_in_straight_lines_to_a_place_of_its_own(int level)
     {
+        // Two soldiers' agents side by side: a rusher never shares the place a cover soldier may be sent to.
+        const float OwnPlace = 0.8f;
         using var f = new EnvironmentFixture(level);
         var routes = f.Tagged("dest_wand").GetComponent<array_class_of_trans>()!.class_of_trans_array;
         var attacks = f.Tagged("dest_pos").GetComponent<dest_positions>()!.array_class_of_trans;
         var failures = new List<string>();
         for (var id = 0; id < f.Settings.array_enemy_pos.Length; id++)
         {
+            var attack = attacks[id].trasn[0];
+            failures.AddRange(f.FiringPoints.Where(p => Vector3.Distance(p.Position, attack.Position) < OwnPlace).Select(p => $"{attack.Name} {attack.Position} on {p.Name}"));
             var loop = routes[id].trasn;
             var stops = new List<Transform> { f.Settings.array_enemy_pos[id] };
             stops.AddRange(loop);
@@ -300,6 +304,44 @@ public sealed class LevelEnvironmentTests
 
         // A footprint's edge can fall on a cell boundary, where the two turns round differently.
         Assert.True(differ.Count <= cells / 2000, $"{differ.Count} of {cells} cells differ, first {string.Join(", ", differ.Take(5))}");
+    }
+
+    [Fact]
+    public void Two_levels_made_from_one_layout_find_the_same_paths_at_the_same_time()
+    {
+        // A layout is made once per process; engines side by side (tests, tools) each walk it.
+        using var a = new EnvironmentFixture(3);
+        using var b = new EnvironmentFixture(3);
+        var points = a.SoldierPoints.Select(p => p.Point.Position).ToArray();
+        string Walk(NavMap map)
+        {
+            var path = new NavPath();
+            var walked = new System.Text.StringBuilder();
+            foreach (var from in points)
+            {
+                foreach (var to in points)
+                {
+                    walked.Append(map.CalculatePath(from, to, path) ? string.Join(' ', path.Corners) : "none").Append('\n');
+                }
+            }
+
+            return walked.ToString();
+        }
+
+        var alone = Walk(a.Map);
+        NavMap[] maps = [a.Map, b.Map];
+        using var start = new Barrier(maps.Length);
+        var walks = maps.Select(map => Task.Factory.StartNew(
+            () =>
+            {
+                start.SignalAndWait();
+                return Walk(map);
+            },
+            CancellationToken.None,
+            TaskCreationOptions.LongRunning,
+            TaskScheduler.Default)).ToArray();
+
+        Assert.All(walks, walk => Assert.Equal(alone, walk.GetAwaiter().GetResult()));
     }
 
     private static bool IsPillarPoint(Transform point) => point.GameObject.GetComponent<target_properties>() is { is_pillar: true };

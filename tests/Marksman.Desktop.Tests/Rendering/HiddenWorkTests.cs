@@ -70,6 +70,38 @@ public class HiddenWorkTests
         Assert.Equal(new ScreenRect(0f, 0f, 1280f, 720f), Open(host));
     }
 
+    // The scope's black as the level's interface draws it: two rings that meet, round a window
+    // of radius 330 in the middle of the screen, and bands beyond the outer ring's square.
+    [Theory]
+    [InlineData(true, false, 1f, 310f, 30f, 660f, 660f)]
+    [InlineData(false, false, 1f, 0f, 0f, 1280f, 720f)]
+    [InlineData(true, true, 1f, 190f, 0f, 900f, 720f)]
+    [InlineData(true, false, 0.9f, 190f, 0f, 900f, 720f)]
+    public void Rings_round_the_scope_window_close_the_open_area_to_its_square(bool bands, bool gapBetweenRings, float alpha, float x, float y, float width, float height)
+    {
+        var (host, canvas) = Hud();
+        using var _ = host;
+        const float window = 330f;
+        var innerRing = window / CanvasRenderer.RingInner;
+        var outerRing = innerRing / CanvasRenderer.RingInner;
+        var middle = new Vector2(0.5f, 0.5f);
+        var black = new Color(0f, 0f, 0f, alpha);
+        canvas.Box("ring_inner", black, middle, new Vector2((gapBetweenRings ? innerRing - 8f : innerRing) * 2f)).Sprite = new Sprite("ring_inner", Shape: SpriteShape.Ring);
+        canvas.Box("ring_outer", black, middle, new Vector2(outerRing * 2f)).Sprite = new Sprite("ring_outer", Shape: SpriteShape.Ring);
+        if (bands)
+        {
+            Band(canvas, "left", Vector2.Zero, new Vector2(190f / 1280f, 1f));
+            Band(canvas, "right", new Vector2(1090f / 1280f, 0f), Vector2.One);
+        }
+
+        var open = Open(host);
+
+        Assert.Equal(x, open.X, 0.5f);
+        Assert.Equal(y, open.Y, 0.5f);
+        Assert.Equal(width, open.Width, 0.5f);
+        Assert.Equal(height, open.Height, 0.5f);
+    }
+
     [Fact]
     public void A_screen_wide_opaque_picture_closes_it_altogether()
     {

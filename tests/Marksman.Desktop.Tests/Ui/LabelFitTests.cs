@@ -9,6 +9,7 @@ namespace Marksman.Desktop.Tests.Ui;
 /// draws with (DejaVu Sans through fontconfig) in its box at 1280 × 720: nothing may run out of
 /// its box, break inside a word or need a glyph the font does not have.
 /// </summary>
+[Collection(SharedState.Name)]
 public sealed class LabelFitTests
 {
     private static readonly Lazy<GlyphMetrics> Font = new(() =>
