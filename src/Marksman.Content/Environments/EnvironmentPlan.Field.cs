@@ -55,8 +55,11 @@ internal sealed partial class EnvironmentPlan
     private const float Waist = 1f;
     private const float Crouch = 0.5f;
 
-    // How far from the post's eye the camera may stand.
-    private const float EyeRoom = 0.4f;
+    // How far from the post's eye the camera may swing with the look.
+    private const float EyeRoom = 0.3f;
+
+    // How far to either side of a soldier point the post must see too.
+    private const float SightMargin = 0.15f;
 
     // Room kept round a point so the walkable map keeps its cell and soldiers do not stand on each other.
     private const float PointRoom = 1.6f;
@@ -163,9 +166,9 @@ internal sealed partial class EnvironmentPlan
             }
         }
 
-        // A sentry stands at its start for good: one the post sees only by a line grazing the
-        // corner of a tank can be out of sight of the real eye, and the level then never ends. So
-        // a start shows a man from the waist up, from anywhere the eye may be.
+        // A sentry stands at its start for good: one the post sees only by a line grazing a model's
+        // corner can be out of sight once the camera swings, and the level then never ends. So a
+        // start shows a man from the waist up, from anywhere the eye may be.
         Starts.RemoveAll(at => !SeesFromAnywhereOnThePost(Raised(at, Waist)) || !SeesFromAnywhereOnThePost(Raised(at, Chest)));
 
         // Dropping a start hands its attack point to the others, so settle until every start has both.
@@ -195,11 +198,7 @@ internal sealed partial class EnvironmentPlan
     /// </summary>
     public bool Sees(Vector3 target) => Sees(Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f), target);
 
-    /// <summary>
-    /// True when the post sees <paramref name="target"/> from anywhere the eye may be: the player's
-    /// body settles on the roof and the view sways, so the camera stands a few tenths of a metre
-    /// off the post's eye, and a line that only grazes a model's edge from the eye is blocked from there.
-    /// </summary>
+    /// <summary>True when the post sees <paramref name="target"/> from the eye and from every side of it within <see cref="EyeRoom"/>.</summary>
     private bool SeesFromAnywhereOnThePost(Vector3 target)
     {
         var eye = Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
@@ -237,7 +236,21 @@ internal sealed partial class EnvironmentPlan
         return true;
     }
 
-    private bool SeesStanding(Vector2 at) => Sees(Raised(at, Chest));
+    /// <summary>
+    /// True when the post sees a standing soldier's chest at <paramref name="at"/>, and a hand's
+    /// breadth to either side: the camera swings a little with the look, and a line that only
+    /// grazes a model's edge from the eye here would be blocked from there.
+    /// </summary>
+    private bool SeesStanding(Vector2 at) => Flanks(at).All(Sees);
+
+    // A standing soldier's chest and a hand's breadth either side, across the line from the post.
+    private IEnumerable<Vector3> Flanks(Vector2 at)
+    {
+        var chest = Raised(at, Chest);
+        var toward = new Vector2(at.X - Post.X, at.Y - Post.Z);
+        var side = toward.LengthSquared() > 0f ? Vector2.Normalize(new Vector2(toward.Y, -toward.X)) * SightMargin : Vector2.Zero;
+        return [chest, chest + new Vector3(side.X, 0f, side.Y), chest - new Vector3(side.X, 0f, side.Y)];
+    }
 
     private Vector3 Raised(Vector2 at, float height) => new(at.X, GroundHeight(at) + height, at.Y);
 
@@ -285,7 +298,7 @@ internal sealed partial class EnvironmentPlan
         PillarPoint(at, side);
         var spot = FiringSpots[^1];
         if (FreePoint(spot.At, ignoreLast: true) && FreePoint(spot.StepOut, ignoreLast: true) && InField(spot.StepOut)
-            && !SeesStanding(spot.At) && SeesStanding(spot.StepOut) && EarlierPointsSeen())
+            && !Sees(Raised(spot.At, Chest)) && SeesStanding(spot.StepOut) && EarlierPointsSeen())
         {
             return true;
         }
@@ -302,7 +315,7 @@ internal sealed partial class EnvironmentPlan
         var eye = Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
         var spots = FiringSpots.Take(FiringSpots.Count - 1);
         return spots.Select(s => s.Cover == CoverKind.Pillar ? s.StepOut : s.At).Concat(Starts).Concat(WanderPoints)
-            .All(p => !Crosses(added, eye, Raised(p, Chest)));
+            .All(p => Flanks(p).All(flank => !Crosses(added, eye, flank)));
     }
 
     private bool InField(Vector2 at) =>
