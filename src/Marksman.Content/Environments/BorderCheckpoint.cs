@@ -43,7 +43,7 @@ internal static class BorderCheckpoint
 
         plan.Add(PropKind.MediumBuilding, new Vector2(-40f, 128f), 180f);
         plan.Add(PropKind.SmallBuilding, new Vector2(36f, 130f), 200f);
-        plan.Field(new FieldSpec { Seed = 12, Left = -40f, Right = 40f, Cover = [PropKind.Sandbags, PropKind.LowWall, PropKind.Crate], Pillars = 2 });
+        plan.Field(new FieldSpec { Seed = 212, Left = -40f, Right = 40f, Cover = [PropKind.Sandbags, PropKind.LowWall, PropKind.Crate], Pillars = 2 });
         plan.Hills(22, 400f, 500f, new Vector3(12f, 6f, 9f), new Vector3(18f, 10f, 12f));
         return plan;
     }

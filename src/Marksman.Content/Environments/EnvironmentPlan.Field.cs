@@ -54,6 +54,9 @@ internal sealed partial class EnvironmentPlan
     private const float Chest = 1.5f;
     private const float Crouch = 0.5f;
 
+    // How far to either side of a soldier point the post must see too.
+    private const float SightMargin = 0.15f;
+
     // Room kept round a point so the walkable map keeps its cell and soldiers do not stand on each other.
     private const float PointRoom = 1.6f;
     private const float PointSpacing = 3f;
@@ -208,7 +211,21 @@ internal sealed partial class EnvironmentPlan
         return true;
     }
 
-    private bool SeesStanding(Vector2 at) => Sees(Raised(at, Chest));
+    /// <summary>
+    /// True when the post sees a standing soldier's chest at <paramref name="at"/>, and a hand's
+    /// breadth to either side: the camera swings a little with the look, and a line that only
+    /// grazes a model's edge from the eye here would be blocked from there.
+    /// </summary>
+    private bool SeesStanding(Vector2 at) => Flanks(at).All(Sees);
+
+    // A standing soldier's chest and a hand's breadth either side, across the line from the post.
+    private IEnumerable<Vector3> Flanks(Vector2 at)
+    {
+        var chest = Raised(at, Chest);
+        var toward = new Vector2(at.X - Post.X, at.Y - Post.Z);
+        var side = toward.LengthSquared() > 0f ? Vector2.Normalize(new Vector2(toward.Y, -toward.X)) * SightMargin : Vector2.Zero;
+        return [chest, chest + new Vector3(side.X, 0f, side.Y), chest - new Vector3(side.X, 0f, side.Y)];
+    }
 
     private Vector3 Raised(Vector2 at, float height) => new(at.X, GroundHeight(at) + height, at.Y);
 
@@ -256,7 +273,7 @@ internal sealed partial class EnvironmentPlan
         PillarPoint(at, side);
         var spot = FiringSpots[^1];
         if (FreePoint(spot.At, ignoreLast: true) && FreePoint(spot.StepOut, ignoreLast: true) && InField(spot.StepOut)
-            && !SeesStanding(spot.At) && SeesStanding(spot.StepOut) && EarlierPointsSeen())
+            && !Sees(Raised(spot.At, Chest)) && SeesStanding(spot.StepOut) && EarlierPointsSeen())
         {
             return true;
         }
@@ -273,7 +290,7 @@ internal sealed partial class EnvironmentPlan
         var eye = Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
         var spots = FiringSpots.Take(FiringSpots.Count - 1);
         return spots.Select(s => s.Cover == CoverKind.Pillar ? s.StepOut : s.At).Concat(Starts).Concat(WanderPoints)
-            .All(p => !Crosses(added, eye, Raised(p, Chest)));
+            .All(p => Flanks(p).All(flank => !Crosses(added, eye, flank)));
     }
 
     private bool InField(Vector2 at) =>

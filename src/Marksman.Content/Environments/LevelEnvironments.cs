@@ -16,8 +16,13 @@ public static class LevelEnvironments
     /// <summary>Levels in a mission; the arrays have one more entry, as entry 0 is not played.</summary>
     public const int Levels = 20;
 
-    /// <summary>How far above the post the player's eye is taken to be when the views are laid out.</summary>
-    public const float EyeHeight = 1.6f;
+    /// <summary>
+    /// How far above the post the player's eye is when the views are laid out: the view's height
+    /// on the rig and the 0.3 m the camera's bob holds it above the view while the player stands.
+    /// </summary>
+    public const float EyeHeight = PlayerRig.EyeHeight + StandingBob;
+
+    private const float StandingBob = 0.3f;
 
     /// <summary>The layouts by level number, each with its name; entry 0 is not played.</summary>
     private static readonly (string Name, Func<EnvironmentPlan> Plan)[] Layouts =

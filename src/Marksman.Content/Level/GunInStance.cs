@@ -5,7 +5,9 @@ namespace Marksman.Content;
 
 /// <summary>
 /// Lets a cover soldier's gun fire only while its animator holds the firing stand, so the soldier
-/// shoots when it stands up from cover, not while it patrols, runs or crouches.
+/// shoots when it stands up from cover, not while it patrols, runs or crouches; and turns it to
+/// the gun's mark meanwhile, since its movement turns it to the player only at the first point
+/// after an alarm and a man would otherwise fire past his shoulder or through his own back.
 /// </summary>
 public sealed class GunInStance : Component
 {
@@ -18,9 +20,16 @@ public sealed class GunInStance : Component
 
     protected override void Update()
     {
-        if (animator.Exists())
+        if (!animator.Exists())
         {
-            Hold(animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag);
+            return;
+        }
+
+        var firing = animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag;
+        Hold(firing);
+        if (firing && gun.Exists() && gun.player.Exists())
+        {
+            SoldierSteps.Face(Transform, gun.player_pos);
         }
     }
 

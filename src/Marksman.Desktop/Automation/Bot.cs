@@ -64,6 +64,10 @@ public sealed partial class Bot
     private const float DroneThreat = 60f;
     private const string DroneName = "drone";
 
+    // Nearer soldiers first, as they reach the points they fire from: 50 m nearer outweighs a
+    // quarter turn nearer the sights (the turn counts 1 − cos of the angle).
+    private const float NearFirst = 0.02f;
+
     // Helicopters out of rockets' reach are left to an air strike, called at most this often.
     private const int AirStrikeEvery = 600;
 
@@ -328,16 +332,20 @@ public sealed partial class Bot
         return true;
     }
 
-    /// <summary>A helicopter no missile is left for is brought down by an air strike, if one is held.</summary>
+    /// <summary>
+    /// An air strike, if one is held, for a helicopter no missile is left for, or as the last
+    /// resort against the soldiers when health is low and no medic kit is left.
+    /// </summary>
     private bool CallAirStrike()
     {
         strikeWait = Math.Max(0, strikeWait - 1);
-        if (strikeWait > 0 || Rockets() > 0 || Count(AirStrikeCount) <= 0 || !Shown(AirStrikeButton))
+        if (strikeWait > 0 || Count(AirStrikeCount) <= 0 || !Shown(AirStrikeButton))
         {
             return false;
         }
 
-        if (HelicoptersUp() == 0)
+        var lastResort = Count(HealthFigure) <= LowHealth && Count(MedicCount) <= 0 && engine.CountWithTag(Tags.enemy_soldier) > 1;
+        if (!lastResort && (Rockets() > 0 || HelicoptersUp() == 0))
         {
             return false;
         }
@@ -403,7 +411,7 @@ public sealed partial class Bot
         return helicopters;
     }
 
-    /// <summary>The nearest diving drone, else the living soldier nearest the sights, whose head or body can be seen.</summary>
+    /// <summary>The nearest diving drone, else the living soldier nearest the post and the sights, whose head or body can be seen.</summary>
     private GameObject? PickSoldier(Camera camera)
     {
         GameObject? best = null;
@@ -418,11 +426,11 @@ public sealed partial class Bot
                 continue;
             }
 
-            // A turn is at most 2: any threat's rank lies below every turn.
+            // Every other rank is 0 or more: a threat comes first.
             var distance = Vector3.Distance(HeadOf(soldier), eye);
             var rank = soldier.Name == DroneName && distance < DroneThreat
-                ? distance - DroneThreat - 2f
-                : 1f - Vector3.Dot(forward, (HeadOf(soldier) - eye) / distance);
+                ? distance - DroneThreat - 10f
+                : (1f - Vector3.Dot(forward, (HeadOf(soldier) - eye) / distance)) + (distance * NearFirst);
             if (rank < bestRank)
             {
                 bestRank = rank;

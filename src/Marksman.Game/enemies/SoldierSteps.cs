@@ -3,8 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-/// <summary>Small steps the soldiers' movement components share.</summary>
-internal static class SoldierSteps
+/// <summary>Small steps the soldiers' movement components (and the content's soldier parts) share.</summary>
+public static class SoldierSteps
 {
     /// <summary>Counts a frame; true on every <paramref name="every"/>-th, when the count starts again.</summary>
     public static bool Every(ref int count, int every)

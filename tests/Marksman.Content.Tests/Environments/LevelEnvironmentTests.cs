@@ -9,6 +9,7 @@ public sealed class LevelEnvironmentTests
 {
     // A soldier's chest and head when standing, and its chest when crouched behind cover.
     private const float Standing = 1.5f;
+    private const float SightMargin = 0.15f;
     private const float Crouched = 0.5f;
 
     // The largest wave any level sends, plus the soldiers a level starts with.
@@ -172,12 +173,18 @@ public sealed class LevelEnvironmentTests
     {
         using var f = new EnvironmentFixture(level);
         var failures = new List<string>();
+        // The chest and a hand's breadth to either side: the camera swings a little with the look,
+        // so a line that only grazes a model's edge would be blocked once the player turns.
         foreach (var (name, point) in f.SoldierPoints.Where(p => !IsPillarPoint(p.Point)))
         {
-            var target = point.Position + new Vector3(0f, Standing, 0f);
-            if (f.FirstHit(target, out var hit))
+            var chest = point.Position + new Vector3(0f, Standing, 0f);
+            var across = Vector3.Normalize(Vector3.Cross(chest - f.Eye, Vector3.UnitY)) * SightMargin;
+            foreach (var target in new[] { chest, chest + across, chest - across })
             {
-                failures.Add($"{name} {point.Position}: view blocked by {hit.GameObject.Name} at {hit.Point}");
+                if (f.FirstHit(target, out var hit))
+                {
+                    failures.Add($"{name} {point.Position}: view to {target} blocked by {hit.GameObject.Name} at {hit.Point}");
+                }
             }
         }
 

@@ -23,7 +23,7 @@ public sealed class SoldierContentTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Alarmed_at_every_start_cover_soldiers_reach_firing_points_and_fire_and_rushers_fire_over_the_cover_of_their_attack_points(int levelNo)
+    public void Alarmed_at_every_start_cover_soldiers_reach_firing_points_and_fire_facing_the_post_and_rushers_fire_over_the_cover_of_their_attack_points(int levelNo)
     {
         using var level = Level(levelNo);
         var e = level.Engine;
@@ -52,15 +52,24 @@ public sealed class SoldierContentTests
 
         var attackPoints = e.FindWithTag(Tags.dest_pos)!.GetComponent<dest_positions>()!.array_class_of_trans;
         var stood = new HashSet<enemy_movement1>();
+        var framesStanding = covers.ToDictionary(c => c, _ => 0);
+        var facingAway = new List<string>();
         var seenFiring = new Dictionary<enemy_attacking_1, string?>();
         for (var frame = 0; frame < 60 * 40 && (stood.Count < covers.Count || seenFiring.Count < rushers.Count); frame++)
         {
             level.Host.Step();
+            // A few frames into every stand a man faces the post, wherever his run left him facing.
             foreach (var cover in covers)
             {
-                if (cover.anim!.GetCurrentAnimatorStateInfo(0).Tag == GunInStance.FiringStandTag)
+                var standing = cover.anim!.GetCurrentAnimatorStateInfo(0).Tag == GunInStance.FiringStandTag;
+                framesStanding[cover] = standing ? framesStanding[cover] + 1 : 0;
+                if (framesStanding[cover] == 3)
                 {
                     stood.Add(cover);
+                    if (Facing(cover.Transform, cover.player_look_pos!.Position) < 0.97f)
+                    {
+                        facingAway.Add($"cover soldier at {cover.Transform.Position} fires facing away from the post");
+                    }
                 }
             }
 
@@ -78,11 +87,20 @@ public sealed class SoldierContentTests
         var failures = covers.Where(c => !stood.Contains(c)).Select(c => $"cover soldier at {c.Transform.Position} never stood to fire (heading for {c.target_point_firing})")
             .Concat(rushers.Select((r, id) => (r, id)).Where(x => !seenFiring.ContainsKey(x.r))
                 .Select(x => $"rusher {x.id} at {x.r.Transform.Position} never fired from {attackPoints[x.id].trasn[0].Position}"))
+            .Concat(facingAway)
             .Concat(seenFiring.Where(x => x.Value is not null).Select(x => $"rusher firing at {x.Key.Transform.Position} is hidden by {x.Value}"))
             .ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.True(FightTally.enemy_shots > rushers.Count);
         Assert.Empty(level.Host.Errors);
+    }
+
+    /// <summary>The cosine of the angle between a soldier's heading and the way to a point, seen from above.</summary>
+    private static float Facing(Transform soldier, Vector3 point)
+    {
+        var toward = point - soldier.Position;
+        var forward = soldier.Forward;
+        return Vector2.Dot(Vector2.Normalize(new Vector2(toward.X, toward.Z)), Vector2.Normalize(new Vector2(forward.X, forward.Z)));
     }
 
     /// <summary>The cover between the post's camera and a soldier's chest, or null when the player sees it.</summary>

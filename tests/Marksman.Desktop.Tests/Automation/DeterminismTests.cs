@@ -52,8 +52,8 @@ public sealed class DeterminismTests : IDisposable
     [Fact]
     public void A_bot_level_plays_the_same_in_this_process_again_and_in_a_fresh_one()
     {
-        // No warm-up: whatever this process made before, or makes beside the run (layouts,
-        // caches, other tests' engines), must not change it.
+        // No warm-up: what this process made before (layouts, caches, effects) must not change
+        // a run, and the fresh process has made nothing.
         var first = PlayRecord.InProcess(seed: 5, level: 3);
         var again = PlayRecord.InProcess(seed: 5, level: 3);
         Assert.Contains("\"outcome\":\"won\"", first.Report, StringComparison.Ordinal);

@@ -102,8 +102,9 @@ public class LevelRunTests
     [InlineData(3, 3)]
     public void The_bot_wins_against_soldiers_that_move_and_shoot_back(int level, int seed)
     {
+        // At a player's pace: at its own the bot can clear a small level before anyone fires.
         var data = Executable.TempDataDir();
-        var r = Executable.Run(["--headless", "--level", $"{level}", "--seed", $"{seed}", "--bot", "--frames", "36000", "--data-dir", data, "--report", "-"]);
+        var r = Executable.Run(["--headless", "--level", $"{level}", "--seed", $"{seed}", "--bot", "--bot-human-pace", "--frames", "36000", "--data-dir", data, "--report", "-"]);
         Assert.Equal(0, r.ExitCode);
         using var report = JsonDocument.Parse(r.Stdout);
         var root = report.RootElement;
