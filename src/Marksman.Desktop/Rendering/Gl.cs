@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Marksman.Desktop;
 
 /// <summary>
-/// The few OpenGL calls Raylib does not wrap: clearing depth alone, finishing the queued work,
+/// The few OpenGL calls Raylib does not wrap: clearing depth alone, the depth range, finishing the queued work,
 /// timer queries and the renderer's name. Looked up once from the GL library (or through its
 /// loader for calls newer than the library exports); a call that cannot be found is null and
 /// its caller takes another way.
@@ -22,6 +22,7 @@ internal static unsafe class Gl
         OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB");
 
     public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Find("glClear");
+    public static readonly delegate* unmanaged<double, double, void> DepthRange = (delegate* unmanaged<double, double, void>)Find("glDepthRange");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Find("glFinish");
     public static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
     public static readonly delegate* unmanaged<int, uint*, void> GenQueries = (delegate* unmanaged<int, uint*, void>)Find("glGenQueries");

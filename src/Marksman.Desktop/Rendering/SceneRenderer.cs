@@ -8,7 +8,7 @@ namespace Marksman.Desktop;
 
 /// <summary>
 /// Draws the engine's cameras into the current OpenGL frame, lowest <see cref="Camera.Depth"/>
-/// first, clearing depth between cameras: the merged static geometry, every moving mesh
+/// first, each later camera in a nearer slice of the depth range: the merged static geometry, every moving mesh
 /// instanced by mesh, the sky behind them, then particles and tracers. Meshes go to the GPU once and stay there
 /// while they are drawn. Needs a live Raylib window; everything it decides is in the plain
 /// classes it uses (<see cref="ViewMath"/>, <see cref="SceneCollector"/>,
@@ -86,7 +86,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = first; i < cameras.Count; i++)
         {
             var view = new CameraView(cameras[i], aspect, shown, width, height);
-            if (i > first)
+            if (!UseDepthSlice(i - first, cameras.Count - first) && i > first)
             {
                 Rlgl.DisableScissorTest();
                 ClearDepth();
@@ -187,6 +187,38 @@ public sealed class SceneRenderer : IDisposable
 
             list[j + 1] = item;
         }
+    }
+
+    /// <summary>
+    /// Puts camera <paramref name="index"/> of the <paramref name="count"/> that show in its own
+    /// slice of the depth range, each later one nearer, so what a later camera draws (the rifle
+    /// over the level) lies in front without clearing depth: under software GL a clear in the
+    /// middle of a frame costs as much as drawing over every pixel. False when the driver
+    /// offers no depth range.
+    /// </summary>
+    private static unsafe bool UseDepthSlice(int index, int count)
+    {
+        if (Gl.DepthRange == null)
+        {
+            return false;
+        }
+
+        var (near, far) = DepthSlice(index, count);
+        Gl.DepthRange(near, far);
+        return true;
+    }
+
+    /// <summary>The first camera keeps at least half the range; each one after it an equal slice nearer than the one before.</summary>
+    internal static (double Near, double Far) DepthSlice(int index, int count)
+    {
+        if (count <= 1)
+        {
+            return (0.0, 1.0);
+        }
+
+        var share = Math.Min(1.0 / 16.0, 0.5 / (count - 1));
+        var near = (count - 1 - index) * share;
+        return (near, index == 0 ? 1.0 : near + share);
     }
 
     private static void Scissor(in ScreenRect area)
@@ -385,8 +417,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private static void RestoreRaylibState()
+    private static unsafe void RestoreRaylibState()
     {
+        if (Gl.DepthRange != null)
+        {
+            Gl.DepthRange(0.0, 1.0);
+        }
+
         Rlgl.DisableScissorTest();
         Rlgl.DisableShader();
         Rlgl.DisableDepthTest();

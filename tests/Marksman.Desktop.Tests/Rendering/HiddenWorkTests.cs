@@ -148,4 +148,26 @@ public class HiddenWorkTests
         Assert.Equal(2, SceneRenderer.FirstSeen([player, gun, golden]));
         Assert.Equal(0, SceneRenderer.FirstSeen([player]));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Each_later_camera_draws_in_its_own_nearer_slice_of_depth_instead_of_clearing_it(int count)
+    {
+        var (worldNear, worldFar) = SceneRenderer.DepthSlice(0, count);
+        Assert.Equal(1.0, worldFar);
+        Assert.True(worldNear <= 0.5, $"the first camera keeps {1 - worldNear:0.###} of the range");
+
+        var above = worldNear;
+        for (var i = 1; i < count; i++)
+        {
+            var (near, far) = SceneRenderer.DepthSlice(i, count);
+            Assert.True(far <= above + 1e-12 && near < far && near >= 0.0, $"camera {i} of {count}: {near}..{far}, the one before begins at {above}");
+            above = near;
+        }
+
+        Assert.Equal(0.0, above, 9);
+    }
 }
