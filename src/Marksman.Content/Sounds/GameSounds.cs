@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Marksman.Platform;
 
 namespace Marksman.Content;
@@ -88,7 +89,10 @@ public static class GameSounds
     public static bool IsLoop(GameSound sound) => sound is GameSound.HelicopterRotor or GameSound.MusicCalm or GameSound.MusicCombat;
 
     /// <summary>Makes every clip not made yet and reads the radio lines, side by side.</summary>
-    public static void Preload() => Parallel.Invoke(() => Parallel.ForEach(Clips, clip => _ = clip.Value), RadioVoice.Preload);
+    /// <remarks>The loops, the longest to make, start first: a level opened at once waits for its music.</remarks>
+    public static void Preload() => Parallel.Invoke(
+        () => Parallel.ForEach(Partitioner.Create(Names.OrderBy(n => IsLoop(n) ? 0 : 1).Select(n => Clips[(int)n]), EnumerablePartitionerOptions.NoBuffering), clip => _ = clip.Value),
+        RadioVoice.Preload);
 
     /// <summary>Makes a new clip of <paramref name="sound"/> from its recipe; the same every time.</summary>
     public static AudioClip Synthesize(GameSound sound) => sound switch
