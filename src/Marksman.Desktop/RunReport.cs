@@ -79,6 +79,9 @@ public sealed class RunReport
     /// <summary>Milliseconds from the launch of the process to the end of its first frame (in a window, the first frame on screen).</summary>
     public double FirstFrameMs { get; init; }
 
+    /// <summary>Rounds in a full clip of the rifle in the player's hands; 0 outside a level.</summary>
+    public int ClipRounds { get; init; }
+
     /// <summary>The window's frame figures; null for a headless run, whose report leaves them out.</summary>
     public FrameFigures? Figures { get; init; }
 
@@ -87,6 +90,8 @@ public sealed class RunReport
         var hud = engine.FindWithTag(Tags.ingamegui);
         var gui = hud.Exists() ? hud.GetComponent<InGameGUI>() : null;
         var outcome = gui.Exists() && gui.is_game_ended ? (gui.game_status ? "won" : "lost") : "none";
+        var player = engine.FindWithTag(Tags.Player);
+        var rifle = player.Exists() ? player.GetComponentInChildren<Gun>() : null;
         return new RunReport
         {
             Frames = frames,
@@ -115,6 +120,7 @@ public sealed class RunReport
             LevelsPlayed = tally?.LevelsPlayed ?? 0,
             CoinsSpent = tally?.CoinsSpent ?? 0,
             FirstFrameMs = firstFrameMs,
+            ClipRounds = rifle.Exists() ? rifle.clip_size_bullets : 0,
             Figures = figures,
         };
     }
@@ -178,6 +184,7 @@ public sealed class RunReport
             w.WriteNumber("levels_played", LevelsPlayed);
             w.WriteNumber("coins_spent", CoinsSpent);
             w.WriteNumber("first_frame_ms", Math.Round(FirstFrameMs, 1));
+            w.WriteNumber("clip_rounds", ClipRounds);
             if (Figures is { } f)
             {
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));

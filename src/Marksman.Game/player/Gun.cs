@@ -65,6 +65,10 @@ public sealed class Gun : Component
     public int AmmoIn;
     public int Clip;
     public int clip_size_bullets;
+
+    /// <summary>Rounds in a full clip at a clip-size upgrade level.</summary>
+    public static int FullClip(int clipSizeLevel) => (5 * clipSizeLevel) + 40;
+
     public float damage_this_time;
     public float zoom_threshold;
     public float screen_width_mid;
@@ -114,7 +118,7 @@ public sealed class Gun : Component
         }
 
         var data = game_data.Instance!;
-        clip_size_bullets = (5 * data.ist_clip_size) + 40;
+        clip_size_bullets = FullClip(data.ist_clip_size);
         AmmoIn = clip_size_bullets;
         Clip = clip_size_bullets;
         TakeScreenMiddle();

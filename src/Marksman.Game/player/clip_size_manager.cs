@@ -11,9 +11,10 @@ public sealed class clip_size_manager : Component
 
     protected override void Start()
     {
-        var clipSize = game_data.Instance!.ist_clip_size;
-        set_bullet_active(clipSize);
-        last_time_bullets = clipSize;
+        // The display counts rounds, not the clip-size upgrade level: a new clip shows full.
+        var full = Gun.FullClip(game_data.Instance!.ist_clip_size);
+        last_time_bullets = full;
+        set_bullet_active(full);
     }
 
     public void set_bullet_active(int numbers)
@@ -27,5 +28,8 @@ public sealed class clip_size_manager : Component
         {
             Panels.Show(bullets[k], k <= numbers);
         }
+
+        // Kept per call, so every round used throws a spent case and a reload does not.
+        last_time_bullets = numbers;
     }
 }

@@ -153,11 +153,11 @@ public class ScriptOptionTests
             wait-for start_the_game
             tap start_the_game
             wait-for ingame_penel
-            # the rifle comes up; the clip display shows its rounds from the first shot on
+            # the rifle comes up; a shot throws the spent case on the clip display
             wait 30
-            expect-inactive bullet_10
+            expect-inactive fired_bullet_anim
             key Space 5
-            wait-for bullet_10 30
+            wait-for fired_bullet_anim 30
             key Escape
             wait-for pause_panel 5
             key Escape

@@ -89,8 +89,7 @@ public class FrontEndRunTests
             wait 5
             expect-active rifle_2
             expect-inactive rifle_1
-            expect-active bullet_2
-            expect-inactive bullet_3
+            expect-report clip_rounds 50
             expect-report coins_spent 320
             """);
         var r = Executable.Run(["--headless", "--no-ads", "--data-dir", data, "--script", script, "--report", "-"]);

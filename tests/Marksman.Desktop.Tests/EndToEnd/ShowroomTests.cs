@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Marksman.Content;
 using Marksman.Platform;
+using Marksman.Platform.Tests;
 
 namespace Marksman.Desktop.Tests.EndToEnd;
 
@@ -81,10 +82,7 @@ public class ShowroomTests
     {
         using var host = Open(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.BytesOf(() => host.Step(300)));
     }
 }
 

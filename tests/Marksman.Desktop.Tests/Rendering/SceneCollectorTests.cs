@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marksman.Platform;
+using Marksman.Platform.Tests;
 
 namespace Marksman.Desktop.Tests.Rendering;
 
@@ -66,14 +67,16 @@ public class SceneCollectorTests
         var list = new DrawList();
         SceneCollector.CollectRenderers(renderers, view, list);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
+        var bytes = AllocationMeter.BytesOf(() =>
         {
-            list.Clear();
-            SceneCollector.CollectRenderers(renderers, view, list);
-        }
+            for (var frame = 0; frame < 10; frame++)
+            {
+                list.Clear();
+                SceneCollector.CollectRenderers(renderers, view, list);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
         Assert.Equal(200, list.InstanceCount);
     }
 

@@ -467,6 +467,38 @@ public sealed class RifleTests : IDisposable
         Assert.Same(target.GameObject, bullet.target_object);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void The_clip_display_starts_full_and_throws_a_spent_case_for_each_round_used_only(int clipLevel)
+    {
+        rig = RifleRig.Create(new RigOptions { Upgrades = (clipLevel, 1, 1) });
+        var display = rig.Engine.NewObject("clip display").AddComponent<clip_size_manager>();
+        var icons = Enumerable.Range(0, 11).Select(k => display.GameObject.AddChild("bullet_" + k)).ToArray();
+        var spent = display.GameObject.AddChild("fired_bullet_anim");
+        spent.SetActive(false);
+        display.bullets = icons;
+        display.fired_bullet_anim = spent;
+        rig.Gun.clip_size_panel = display.GameObject;
+        rig.StepPastFireRate();
+
+        Assert.All(icons.Skip(1), icon => Assert.True(icon.ActiveSelf));
+        Assert.False(spent.ActiveSelf);
+
+        Assert.Single(rig.Shoot());
+        Assert.True(spent.ActiveSelf);
+
+        spent.SetActive(false);
+        display.set_bullet_active(3);
+        Assert.Equal([true, true, true, false], icons.Skip(1).Take(4).Select(icon => icon.ActiveSelf));
+        Assert.True(spent.ActiveSelf);
+
+        spent.SetActive(false);
+        display.set_bullet_active(Gun.FullClip(clipLevel));
+        Assert.False(spent.ActiveSelf);
+    }
+
     /// <summary>What the clip display was told last.</summary>
     private sealed class ClipProbe : Component
     {
