@@ -338,8 +338,11 @@ public sealed class MeshBuilder
         return Color.Lerp(low, high, Math.Clamp(t + jitter, 0f, 1f));
     }
 
-    /// <summary>Makes the mesh. Throws if it has more vertices than 16-bit indices can reach.</summary>
-    public Mesh Build()
+    /// <summary>
+    /// Makes the mesh, with <paramref name="far"/> as its version for when it is seen small.
+    /// Throws if it has more vertices than 16-bit indices can reach.
+    /// </summary>
+    public Mesh Build(Mesh? far = null)
     {
         if (positions.Count > Mesh.MaxVertexCount)
         {
@@ -352,7 +355,7 @@ public sealed class MeshBuilder
             packed[i] = (ushort)indices[i];
         }
 
-        return new Mesh(Name, [.. positions], [.. normals], [.. colors], packed);
+        return new Mesh(Name, [.. positions], [.. normals], [.. colors], packed) { Far = far };
     }
 
     /// <summary>Corners and faces of subdivided icosahedra, made once per level of detail.</summary>

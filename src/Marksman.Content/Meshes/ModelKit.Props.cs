@@ -80,8 +80,15 @@ public sealed partial class ModelKit
         return b.Build();
     }
 
-    /// <summary>A flat-roofed block of <paramref name="floors"/> storeys with windows all round and a door at the front (+Z).</summary>
-    private Mesh BuildBuilding(string name, float width, float depth, int floors)
+    /// <summary>
+    /// A flat-roofed block of <paramref name="floors"/> storeys with windows all round and a door
+    /// at the front (+Z). The sills are most of its triangles; its far version keeps only their
+    /// front and top, the faces that are more than eight centimetres across.
+    /// </summary>
+    private Mesh BuildBuilding(string name, float width, float depth, int floors) =>
+        Building(name, width, depth, floors, detailed: true).Build(Building(name + "_far", width, depth, floors, detailed: false).Build());
+
+    private MeshBuilder Building(string name, float width, float depth, int floors, bool detailed)
     {
         var b = new MeshBuilder(name);
         var height = floors * FloorHeight;
@@ -101,24 +108,25 @@ public sealed partial class ModelKit
         for (var floor = 0; floor < floors; floor++)
         {
             var sill = (floor * FloorHeight) + 1.0f;
-            WindowRow(b, width, depth * 0.5f, sill, Vector3.UnitX, Vector3.UnitZ, skipMiddle: floor == 0);
-            WindowRow(b, width, depth * 0.5f, sill, -Vector3.UnitX, -Vector3.UnitZ, skipMiddle: false);
-            WindowRow(b, depth, width * 0.5f, sill, -Vector3.UnitZ, Vector3.UnitX, skipMiddle: false);
-            WindowRow(b, depth, width * 0.5f, sill, Vector3.UnitZ, -Vector3.UnitX, skipMiddle: false);
+            WindowRow(b, width, depth * 0.5f, sill, Vector3.UnitX, Vector3.UnitZ, skipMiddle: floor == 0, detailed);
+            WindowRow(b, width, depth * 0.5f, sill, -Vector3.UnitX, -Vector3.UnitZ, skipMiddle: false, detailed);
+            WindowRow(b, depth, width * 0.5f, sill, -Vector3.UnitZ, Vector3.UnitX, skipMiddle: false, detailed);
+            WindowRow(b, depth, width * 0.5f, sill, Vector3.UnitZ, -Vector3.UnitX, skipMiddle: false, detailed);
         }
 
         // The door, with a small step before it.
         b.AddFace(new Vector3(0f, 1.15f, (depth * 0.5f) + 0.02f), new Vector3(0.6f, 0f, 0f), new Vector3(0f, 1.1f, 0f), Palette.WoodDark);
         b.AddBox(new Vector3(0f, 0.08f, (depth * 0.5f) + 0.35f), new Vector3(1.6f, 0.16f, 0.6f), Palette.WallTrim);
-        return b.Build();
+        return b;
     }
 
     /// <summary>
     /// Windows along one wall of length <paramref name="length"/> whose outward normal is
     /// <paramref name="outward"/> at <paramref name="offset"/> from the centre; <paramref name="along"/>
-    /// runs along the wall so that along × up is the outward normal.
+    /// runs along the wall so that along × up is the outward normal. Each has a sill under it: a
+    /// box when <paramref name="detailed"/>, else only the box's front and top.
     /// </summary>
-    private void WindowRow(MeshBuilder b, float length, float offset, float sillHeight, Vector3 along, Vector3 outward, bool skipMiddle)
+    private void WindowRow(MeshBuilder b, float length, float offset, float sillHeight, Vector3 along, Vector3 outward, bool skipMiddle, bool detailed)
     {
         var count = Math.Max(1, (int)((length - 1f) / 2.5f));
         var spacing = length / count;
@@ -138,16 +146,24 @@ public sealed partial class ModelKit
             var center = (along * s) + (outward * (offset + 0.02f)) + new Vector3(0f, sillHeight + 0.7f, 0f);
             b.AddFace(center, along * 0.5f, new Vector3(0f, 0.7f, 0f), Palette.Window);
             var sillCenter = (along * s) + (outward * (offset + 0.08f)) + new Vector3(0f, sillHeight - 0.04f, 0f);
-            var sillSize = Vector3.Abs(along * 1.2f) + Vector3.Abs(outward * 0.16f) + new Vector3(0f, 0.08f, 0f);
-            b.AddBox(sillCenter, sillSize, Palette.WallTrim);
+            if (detailed)
+            {
+                var sillSize = Vector3.Abs(along * 1.2f) + Vector3.Abs(outward * 0.16f) + new Vector3(0f, 0.08f, 0f);
+                b.AddBox(sillCenter, sillSize, Palette.WallTrim);
+            }
+            else
+            {
+                b.AddFace(sillCenter + (outward * 0.08f), along * 0.6f, new Vector3(0f, 0.04f, 0f), Palette.WallTrim);
+                b.AddFace(sillCenter + new Vector3(0f, 0.04f, 0f), outward * 0.08f, along * 0.6f, Palette.WallTrim);
+            }
         }
     }
 
+    /// <summary>A concrete wall with a coping along its top and seams between its slabs; far off, without the seams.</summary>
     private Mesh BuildWall(string name, float length, float height)
     {
-        var b = new MeshBuilder(name);
-        b.AddBox(new Vector3(0f, height * 0.5f, 0f), new Vector3(length, height, 0.35f), Palette.Concrete);
-        b.AddBox(new Vector3(0f, height + 0.06f, 0f), new Vector3(length + 0.06f, 0.12f, 0.45f), Shade(Palette.Concrete, 0.85f));
+        var far = WallSlab(name + "_far", length, height).Build();
+        var b = WallSlab(name, length, height);
         var seams = (int)(length / 2f);
         for (var i = 1; i < seams; i++)
         {
@@ -155,8 +171,12 @@ public sealed partial class ModelKit
             b.AddBox(new Vector3(x, height * 0.5f, 0f), new Vector3(0.05f, height, 0.37f), Shade(Palette.Concrete, 0.75f));
         }
 
-        return b.Build();
+        return b.Build(far);
     }
+
+    private MeshBuilder WallSlab(string name, float length, float height) => new MeshBuilder(name)
+        .AddBox(new Vector3(0f, height * 0.5f, 0f), new Vector3(length, height, 0.35f), Palette.Concrete)
+        .AddBox(new Vector3(0f, height + 0.06f, 0f), new Vector3(length + 0.06f, 0.12f, 0.45f), Shade(Palette.Concrete, 0.85f));
 
     /// <summary>A one-metre wooden crate with a darker frame on every edge.</summary>
     private Mesh BuildCrate()

@@ -60,6 +60,9 @@ public readonly struct CameraView
 
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 
+    /// <summary>Pixels one metre spans at one metre's distance on a screen <paramref name="screenHeight"/> pixels tall: the narrower the view, the more.</summary>
+    public float PixelsAtOneMetre(int screenHeight) => Projection.M22 * screenHeight * 0.5f;
+
     /// <summary>Maps the part <paramref name="crop"/> of clip space onto the whole of it (row-vector form).</summary>
     private static Matrix4x4 Crop(Vector4 crop)
     {

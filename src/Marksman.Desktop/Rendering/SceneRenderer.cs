@@ -25,7 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList opaque = new();
     private readonly DrawList blended = new();
     private readonly DrawList additive = new();
-    private readonly List<(GpuMesh Mesh, StaticBatch Batch)> statics = [];
+    private readonly List<(GpuMesh Near, GpuMesh? Far, StaticBatch Batch)> statics = [];
     private readonly List<(float Distance, int Index)> nearestFirst = [];
     private SceneShader? shader;
     private GpuMesh? skyDome;
@@ -97,7 +97,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             shader.Begin(view, lighting);
-            DrawOpaque(world, view, stats);
+            DrawOpaque(world, view, view.PixelsAtOneMetre(height), stats);
 
             // After the solid geometry, so the sky shades only the pixels nothing covers.
             if (view.Camera.ClearsToSky)
@@ -121,14 +121,20 @@ public sealed class SceneRenderer : IDisposable
         }
 
         gpu.Clear();
-        foreach (var (mesh, _) in statics)
+        DisposeStatics();
+        skyDome?.Dispose();
+        shader?.Dispose();
+    }
+
+    private void DisposeStatics()
+    {
+        foreach (var (near, far, _) in statics)
         {
-            mesh.Dispose();
+            near.Dispose();
+            far?.Dispose();
         }
 
         statics.Clear();
-        skyDome?.Dispose();
-        shader?.Dispose();
     }
 
     private void SortCameras(RenderSet<Camera> set)
@@ -236,15 +242,10 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        foreach (var (mesh, _) in statics)
-        {
-            mesh.Dispose();
-        }
-
-        statics.Clear();
+        DisposeStatics();
         foreach (var batch in StaticBatcher.Build(world.StaticRenderers))
         {
-            statics.Add((new GpuMesh(batch.Mesh), batch));
+            statics.Add((new GpuMesh(batch.Mesh), ReferenceEquals(batch.Far, batch.Mesh) ? null : new GpuMesh(batch.Far), batch));
         }
 
         staticWorld = world;
@@ -277,7 +278,7 @@ public sealed class SceneRenderer : IDisposable
         Count(stats, skyDome, 1);
     }
 
-    private void DrawOpaque(RenderWorld world, in CameraView view, RenderStats stats)
+    private void DrawOpaque(RenderWorld world, in CameraView view, float pixelsAtOneMetre, RenderStats stats)
     {
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -304,7 +305,8 @@ public sealed class SceneRenderer : IDisposable
         Span<InstanceData> identity = [new InstanceData(Matrix4x4.Identity, Color.White)];
         foreach (var (_, index) in nearestFirst)
         {
-            var (mesh, batch) = statics[index];
+            var (near, far, batch) = statics[index];
+            var mesh = far is not null && batch.ShowsFar(view.Position, pixelsAtOneMetre) ? far : near;
             mesh.Draw(identity);
             Count(stats, mesh, 1);
             stats.ObjectsDrawn += batch.Members;

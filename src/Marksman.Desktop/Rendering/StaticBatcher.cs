@@ -3,8 +3,29 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
-/// <summary>A merged mesh of static level geometry, already in world space, drawn on one layer; <paramref name="Members"/> renderers have triangles in it.</summary>
-public sealed record StaticBatch(Mesh Mesh, int Layer, int Members);
+/// <summary>
+/// A merged mesh of static level geometry, already in world space, drawn on one layer;
+/// <paramref name="Members"/> renderers have triangles in it. <paramref name="Far"/> is the same
+/// group made of its members' far versions (see <see cref="Mesh.Far"/>), or <paramref name="Mesh"/>
+/// itself when none has one.
+/// </summary>
+public sealed record StaticBatch(Mesh Mesh, Mesh Far, int Layer, int Members)
+{
+    /// <summary>
+    /// The far version shows where a metre, at the group's nearest point, spans fewer pixels than
+    /// this. The far versions drop only parts at most a tenth of a metre across, which are then
+    /// under a pixel. For the player's unzoomed 70° view on 720 lines that is beyond about 65 m;
+    /// through the scope, whose view is narrow, a group must be further off the more it zooms.
+    /// </summary>
+    public const float FarBelowPixelsPerMetre = 8f;
+
+    /// <summary>Whether a camera at <paramref name="eye"/>, on which one metre at one metre's distance spans <paramref name="pixelsAtOneMetre"/> pixels, sees the group small enough for its far version.</summary>
+    public bool ShowsFar(Vector3 eye, float pixelsAtOneMetre)
+    {
+        var nearest = Vector3.Distance(eye, Mesh.Bounds.Center) - Mesh.Bounds.Radius;
+        return pixelsAtOneMetre < FarBelowPixelsPerMetre * nearest;
+    }
+}
 
 /// <summary>
 /// Merges static mesh renderers into world-space meshes of about <see cref="TargetTriangles"/>
@@ -14,7 +35,9 @@ public sealed record StaticBatch(Mesh Mesh, int Layer, int Members);
 /// (the ground) is cut into square pieces first, so it does not make every group it joins
 /// span the level. A group holds at most three vertices per triangle, so it stays inside the
 /// 16-bit vertex limit (a piece alone comes from one mesh, which does too). The tint is baked into the
-/// vertex colours, so one shader and no per-object state is needed to draw them.
+/// vertex colours, so one shader and no per-object state is needed to draw them. Each group is
+/// also made from its members' far versions, cut and grouped as the near ones, so a renderer can
+/// swap a whole group.
 /// </summary>
 public static class StaticBatcher
 {
@@ -27,7 +50,9 @@ public static class StaticBatcher
     public static List<StaticBatch> Build(RenderSet<MeshRenderer> renderers)
     {
         ArgumentNullException.ThrowIfNull(renderers);
-        var byLayer = new SortedDictionary<int, List<Piece>>();
+        // Renderers with a far version are grouped apart from the rest (the ground above all), so
+        // their groups stay as small as the buildings in them and can turn far on their own.
+        var byLayer = new SortedDictionary<(int Layer, bool HasFar), List<Piece>>();
         var members = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -37,11 +62,11 @@ public static class StaticBatcher
                 continue;
             }
 
-            var layer = renderer.GameObject.Layer;
-            if (!byLayer.TryGetValue(layer, out var pieces))
+            var key = (renderer.GameObject.Layer, renderer.Mesh!.Far is not null);
+            if (!byLayer.TryGetValue(key, out var pieces))
             {
                 pieces = [];
-                byLayer[layer] = pieces;
+                byLayer[key] = pieces;
             }
 
             Piece.Cut(renderer.Mesh!, renderer.Transform.LocalToWorldMatrix, renderer.Tint, ++members, pieces);
@@ -49,7 +74,7 @@ public static class StaticBatcher
 
         var batches = new List<StaticBatch>();
         var chunk = new Chunk();
-        foreach (var (layer, pieces) in byLayer)
+        foreach (var ((layer, _), pieces) in byLayer)
         {
             Group(pieces, 0, pieces.Count, layer, chunk, batches);
         }
@@ -98,8 +123,8 @@ public static class StaticBatcher
     private static readonly Comparer<Piece> ByX = Comparer<Piece>.Create((a, b) => a.Center.X.CompareTo(b.Center.X));
     private static readonly Comparer<Piece> ByZ = Comparer<Piece>.Create((a, b) => a.Center.Y.CompareTo(b.Center.Y));
 
-    /// <summary>World-space triangles of one renderer (or one square of a wide one) with their own vertices.</summary>
-    private sealed class Piece
+    /// <summary>Triangles in the world, with their own vertices.</summary>
+    private sealed class Geometry
     {
         public List<Vector3> Positions { get; } = [];
 
@@ -108,6 +133,17 @@ public static class StaticBatcher
         public List<Color> Colors { get; } = [];
 
         public List<ushort> Indices { get; } = [];
+    }
+
+    /// <summary>World-space triangles of one renderer (or one square of a wide one), near and far.</summary>
+    private sealed class Piece
+    {
+        public Geometry Near { get; } = new();
+
+        private Geometry? far;
+
+        /// <summary>The far version's triangles in the same square, or <see cref="Near"/> when the mesh has none.</summary>
+        public Geometry Far => far ?? Near;
 
         /// <summary>The renderer it came from, counted once per batch.</summary>
         public int Member { get; private init; }
@@ -115,12 +151,39 @@ public static class StaticBatcher
         /// <summary>Middle of its triangles on the ground (x, z).</summary>
         public Vector2 Center { get; private set; }
 
-        public int TriangleCount => Indices.Count / 3;
+        public int TriangleCount => Near.Indices.Count / 3;
+
+        public bool HasFar => far is not null;
 
         public static void Cut(Mesh mesh, Matrix4x4 model, Color tint, int member, List<Piece> into)
         {
-            Matrix4x4.Invert(model, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
+            // Wide or not by the near mesh, so its far version falls in the same squares.
+            var wide = MeshBounds.FromPoints(Place(mesh, model)).Radius > PieceSize;
+            var cells = new Dictionary<(int X, int Z), Piece>();
+            var first = into.Count;
+            Split(mesh, model, tint, wide, farVersion: false, member, cells, into);
+            if (mesh.Far is { } farMesh)
+            {
+                // A square the far version leaves empty shows nothing far off, not its near triangles.
+                for (var i = first; i < into.Count; i++)
+                {
+                    into[i].far = new Geometry();
+                }
+
+                Split(farMesh, model, tint, wide, farVersion: true, member, cells, into);
+            }
+
+            for (var i = first; i < into.Count; i++)
+            {
+                var piece = into[i];
+                var points = piece.Near.Positions.Count > 0 ? piece.Near.Positions : piece.Far.Positions;
+                var b = MeshBounds.FromPoints(points.ToArray());
+                piece.Center = new Vector2(b.Center.X, b.Center.Z);
+            }
+        }
+
+        private static Vector3[] Place(Mesh mesh, Matrix4x4 model)
+        {
             var source = mesh.Positions;
             var world = new Vector3[source.Length];
             for (var i = 0; i < world.Length; i++)
@@ -128,84 +191,117 @@ public static class StaticBatcher
                 world[i] = Vector3.Transform(source[i], model);
             }
 
+            return world;
+        }
+
+        private static void Split(Mesh mesh, Matrix4x4 model, Color tint, bool wide, bool farVersion, int member, Dictionary<(int X, int Z), Piece> cells, List<Piece> into)
+        {
+            Matrix4x4.Invert(model, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var world = Place(mesh, model);
+
             // A mirroring placement turns faces inside out; swapping two corners turns them back.
             var mirrored = model.GetDeterminant() < 0f;
             var tris = mesh.Indices;
-            var bounds = MeshBounds.FromPoints(world);
-            var cells = new Dictionary<(int X, int Z), (Piece Piece, Dictionary<ushort, ushort> Remap)>();
+            var remaps = new Dictionary<(int X, int Z), Dictionary<ushort, ushort>>();
             for (var t = 0; t < tris.Length; t += 3)
             {
                 var a = tris[t];
                 var b = tris[mirrored ? t + 2 : t + 1];
                 var c = tris[mirrored ? t + 1 : t + 2];
                 var key = (0, 0);
-                if (bounds.Radius > PieceSize)
+                if (wide)
                 {
                     var centroid = (world[a] + world[b] + world[c]) / 3f;
                     key = ((int)MathF.Floor(centroid.X / PieceSize), (int)MathF.Floor(centroid.Z / PieceSize));
                 }
 
-                if (!cells.TryGetValue(key, out var cell))
+                if (!cells.TryGetValue(key, out var piece))
                 {
-                    cell = (new Piece { Member = member }, []);
-                    cells[key] = cell;
-                    into.Add(cell.Piece);
+                    piece = new Piece { Member = member };
+                    cells[key] = piece;
+                    into.Add(piece);
                 }
 
+                if (!remaps.TryGetValue(key, out var remap))
+                {
+                    remap = [];
+                    remaps[key] = remap;
+                }
+
+                var target = farVersion ? (piece.far ??= new Geometry()) : piece.Near;
                 foreach (var v in (ReadOnlySpan<ushort>)[a, b, c])
                 {
-                    if (!cell.Remap.TryGetValue(v, out var at))
+                    if (!remap.TryGetValue(v, out var at))
                     {
-                        at = (ushort)cell.Piece.Positions.Count;
-                        cell.Remap[v] = at;
-                        cell.Piece.Positions.Add(world[v]);
+                        at = (ushort)target.Positions.Count;
+                        remap[v] = at;
+                        target.Positions.Add(world[v]);
                         var n = Vector3.TransformNormal(mesh.Normals[v], normalMatrix);
-                        cell.Piece.Normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
-                        cell.Piece.Colors.Add(mesh.Colors[v] * tint);
+                        target.Normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : n);
+                        target.Colors.Add(mesh.Colors[v] * tint);
                     }
 
-                    cell.Piece.Indices.Add(at);
+                    target.Indices.Add(at);
                 }
-            }
-
-            foreach (var (piece, _) in cells.Values)
-            {
-                var b = MeshBounds.FromPoints(piece.Positions.ToArray());
-                piece.Center = new Vector2(b.Center.X, b.Center.Z);
             }
         }
     }
 
     private sealed class Chunk
     {
-        private readonly List<Vector3> positions = [];
-        private readonly List<Vector3> normals = [];
-        private readonly List<Color> colors = [];
-        private readonly List<ushort> indices = [];
+        private readonly Geometry near = new();
+        private readonly Geometry far = new();
         private readonly HashSet<int> members = [];
+        private bool hasFar;
 
         public void Append(Piece piece)
         {
-            var first = positions.Count;
             members.Add(piece.Member);
-            positions.AddRange(piece.Positions);
-            normals.AddRange(piece.Normals);
-            colors.AddRange(piece.Colors);
-            foreach (var i in piece.Indices)
-            {
-                indices.Add((ushort)(first + i));
-            }
+            hasFar |= piece.HasFar;
+            Add(near, piece.Near);
+            Add(far, piece.Far);
         }
 
         public StaticBatch Take(int layer, int number)
         {
-            var batch = new StaticBatch(new Mesh($"static_{layer}_{number}", [.. positions], [.. normals], [.. colors], [.. indices]), layer, members.Count);
-            positions.Clear();
-            normals.Clear();
-            colors.Clear();
-            indices.Clear();
+            var nearMesh = Make($"static_{layer}_{number}", near);
+            var farMesh = hasFar ? Make($"static_{layer}_{number}_far", far) : nearMesh;
+
+            // Without far members it holds the near triangles again, which the next group must not get.
+            Clear(far);
+
+            var batch = new StaticBatch(nearMesh, farMesh, layer, members.Count);
             members.Clear();
+            hasFar = false;
             return batch;
+        }
+
+        private static void Add(Geometry to, Geometry from)
+        {
+            var first = to.Positions.Count;
+            to.Positions.AddRange(from.Positions);
+            to.Normals.AddRange(from.Normals);
+            to.Colors.AddRange(from.Colors);
+            foreach (var i in from.Indices)
+            {
+                to.Indices.Add((ushort)(first + i));
+            }
+        }
+
+        private static Mesh Make(string name, Geometry g)
+        {
+            var mesh = new Mesh(name, [.. g.Positions], [.. g.Normals], [.. g.Colors], [.. g.Indices]);
+            Clear(g);
+            return mesh;
+        }
+
+        private static void Clear(Geometry g)
+        {
+            g.Positions.Clear();
+            g.Normals.Clear();
+            g.Colors.Clear();
+            g.Indices.Clear();
         }
     }
 }

@@ -19,6 +19,7 @@ public sealed class Mesh
     private readonly Vector3[] normals;
     private readonly Color[] colors;
     private readonly ushort[] indices;
+    private readonly Mesh? far;
 
     /// <summary>Takes ownership of the arrays; callers must not change them afterwards.</summary>
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, ushort[] indices)
@@ -77,6 +78,25 @@ public sealed class Mesh
     public int TriangleCount => indices.Length / 3;
 
     public MeshBounds Bounds { get; }
+
+    /// <summary>
+    /// A cheaper version for when the mesh is seen small (far off, not through the scope): the
+    /// same outline without the fine parts. No heavier than this mesh, so a renderer may swap it
+    /// in without passing any limit the near one keeps.
+    /// </summary>
+    public Mesh? Far
+    {
+        get => far;
+        init
+        {
+            if (value is not null && value.TriangleCount > TriangleCount)
+            {
+                throw new ArgumentException($"Mesh '{Name}': its far version '{value.Name}' has {value.TriangleCount} triangles, more than its {TriangleCount}.");
+            }
+
+            far = value;
+        }
+    }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 }

@@ -49,6 +49,10 @@ internal static class Meshes
     }
 
     /// <summary>Adds an object with a mesh renderer at <paramref name="position"/>.</summary>
+    /// <summary><paramref name="near"/> again, with <paramref name="far"/> as its far version.</summary>
+    public static Mesh WithFar(Mesh near, Mesh far) =>
+        new(near.Name, near.Positions.ToArray(), near.Normals.ToArray(), near.Colors.ToArray(), near.Indices.ToArray()) { Far = far };
+
     public static MeshRenderer Place(Engine engine, Mesh mesh, Vector3 position, bool isStatic = false, Color? tint = null, Vector3? scale = null, int layer = 0)
     {
         var go = engine.NewObject(mesh.Name);

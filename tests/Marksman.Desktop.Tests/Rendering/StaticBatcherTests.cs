@@ -79,4 +79,43 @@ public class StaticBatcherTests
         // Corners shared inside a piece stay shared (the cut edges count twice); unshared, there would be six per square.
         Assert.True(batches.Sum(b => b.Mesh.VertexCount) < ground.VertexCount * 2, $"{batches.Sum(b => b.Mesh.VertexCount)} vertices from {ground.VertexCount}");
     }
+
+    [Fact]
+    public void Renderers_with_a_far_version_are_grouped_apart_and_their_groups_carry_the_far_triangles()
+    {
+        using var host = new TestHost();
+        var farBlock = Meshes.Grid("block_far", 2, 5f);
+        var block = Meshes.WithFar(Meshes.Grid("block", 20, 0.5f), farBlock);
+        var plain = Meshes.Grid("plain", 20, 0.5f);
+        Meshes.Place(host.Engine, block, Vector3.Zero, isStatic: true);
+        Meshes.Place(host.Engine, plain, new Vector3(0f, 0f, 6f), isStatic: true);
+        Meshes.Place(host.Engine, block, new Vector3(0f, 0f, 12f), isStatic: true);
+
+        var batches = StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers);
+
+        // The plain block lies between the two others and would share their group by place alone.
+        Assert.Equal(2, batches.Count);
+        var detailed = Assert.Single(batches, b => b.Members == 2);
+        Assert.Equal((2 * block.TriangleCount, 2 * farBlock.TriangleCount), (detailed.Mesh.TriangleCount, detailed.Far.TriangleCount));
+        Assert.Contains(farBlock.Positions[0] + new Vector3(0f, 0f, 12f), detailed.Far.Positions.ToArray());
+        var alone = Assert.Single(batches, b => b.Members == 1);
+        Assert.Same(alone.Mesh, alone.Far);
+    }
+
+    [Theory]
+    [InlineData(70f, 40f, false)]
+    [InlineData(70f, 120f, true)]
+    [InlineData(10f, 120f, false)]
+    [InlineData(10f, 900f, true)]
+    public void A_group_turns_far_by_its_size_on_the_screen_so_the_scope_keeps_the_near_one(float fieldOfView, float distance, bool far)
+    {
+        using var host = new TestHost();
+        var block = Meshes.WithFar(Meshes.Grid("block", 20, 0.5f), Meshes.Grid("block_far", 2, 5f));
+        Meshes.Place(host.Engine, block, new Vector3(0f, 0f, distance), isStatic: true);
+        var view = new CameraView(Meshes.Camera(host.Engine, Vector3.Zero, fieldOfView), 16f / 9f);
+
+        var batch = Assert.Single(StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers));
+
+        Assert.Equal(far, batch.ShowsFar(view.Position, view.PixelsAtOneMetre(720)));
+    }
 }
