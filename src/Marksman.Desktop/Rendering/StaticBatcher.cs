@@ -7,14 +7,15 @@ namespace Marksman.Desktop;
 /// A merged mesh of static level geometry, already in world space, drawn on one layer;
 /// <paramref name="Members"/> renderers have triangles in it. <paramref name="Far"/> is the same
 /// group made of its members' far versions (see <see cref="Mesh.Far"/>), or <paramref name="Mesh"/>
-/// itself when none has one.
+/// itself when none has one. <paramref name="FarScale"/> is the largest scale a member with a far
+/// version is placed at: the parts its far version drops are that much larger.
 /// </summary>
-public sealed record StaticBatch(Mesh Mesh, Mesh Far, int Layer, int Members)
+public sealed record StaticBatch(Mesh Mesh, Mesh Far, int Layer, int Members, float FarScale)
 {
     /// <summary>
     /// The far version shows where a metre, at the group's nearest point, spans fewer pixels than
-    /// this. The far versions drop only parts at most a tenth of a metre across, which are then
-    /// under a pixel. For the player's unzoomed 70° view on 720 lines that is beyond about 65 m;
+    /// this. The far versions drop only parts at most a tenth of a metre across (at scale 1),
+    /// which are then under a pixel. For the player's unzoomed 70° view on 720 lines that is beyond about 65 m;
     /// through the scope, whose view is narrow, a group must be further off the more it zooms.
     /// </summary>
     public const float FarBelowPixelsPerMetre = 8f;
@@ -23,7 +24,7 @@ public sealed record StaticBatch(Mesh Mesh, Mesh Far, int Layer, int Members)
     public bool ShowsFar(Vector3 eye, float pixelsAtOneMetre)
     {
         var nearest = Vector3.Distance(eye, Mesh.Bounds.Center) - Mesh.Bounds.Radius;
-        return pixelsAtOneMetre < FarBelowPixelsPerMetre * nearest;
+        return pixelsAtOneMetre * FarScale < FarBelowPixelsPerMetre * nearest;
     }
 }
 
@@ -148,6 +149,9 @@ public static class StaticBatcher
         /// <summary>The renderer it came from, counted once per batch.</summary>
         public int Member { get; private init; }
 
+        /// <summary>The largest scale of the renderer's placement.</summary>
+        public float Scale { get; private init; }
+
         /// <summary>Middle of its triangles on the ground (x, z).</summary>
         public Vector2 Center { get; private set; }
 
@@ -218,7 +222,7 @@ public static class StaticBatcher
 
                 if (!cells.TryGetValue(key, out var piece))
                 {
-                    piece = new Piece { Member = member };
+                    piece = new Piece { Member = member, Scale = SceneCollector.MaxScale(model) };
                     cells[key] = piece;
                     into.Add(piece);
                 }
@@ -254,11 +258,17 @@ public static class StaticBatcher
         private readonly Geometry far = new();
         private readonly HashSet<int> members = [];
         private bool hasFar;
+        private float farScale;
 
         public void Append(Piece piece)
         {
             members.Add(piece.Member);
-            hasFar |= piece.HasFar;
+            if (piece.HasFar)
+            {
+                hasFar = true;
+                farScale = MathF.Max(farScale, piece.Scale);
+            }
+
             Add(near, piece.Near);
             Add(far, piece.Far);
         }
@@ -271,9 +281,10 @@ public static class StaticBatcher
             // Without far members it holds the near triangles again, which the next group must not get.
             Clear(far);
 
-            var batch = new StaticBatch(nearMesh, farMesh, layer, members.Count);
+            var batch = new StaticBatch(nearMesh, farMesh, layer, members.Count, farScale);
             members.Clear();
             hasFar = false;
+            farScale = 0f;
             return batch;
         }
 

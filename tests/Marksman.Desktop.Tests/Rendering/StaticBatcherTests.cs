@@ -102,16 +102,18 @@ public class StaticBatcherTests
         Assert.Same(alone.Mesh, alone.Far);
     }
 
+    // A 10 m block; a placement scaled up makes the parts its far version drops larger as well.
     [Theory]
-    [InlineData(70f, 40f, false)]
-    [InlineData(70f, 120f, true)]
-    [InlineData(10f, 120f, false)]
-    [InlineData(10f, 900f, true)]
-    public void A_group_turns_far_by_its_size_on_the_screen_so_the_scope_keeps_the_near_one(float fieldOfView, float distance, bool far)
+    [InlineData(70f, 40f, 1f, false)]
+    [InlineData(70f, 120f, 1f, true)]
+    [InlineData(70f, 120f, 3f, false)]
+    [InlineData(10f, 120f, 1f, false)]
+    [InlineData(10f, 900f, 1f, true)]
+    public void A_group_turns_far_by_its_size_on_the_screen_so_the_scope_keeps_the_near_one(float fieldOfView, float distance, float scale, bool far)
     {
         using var host = new TestHost();
-        var block = Meshes.WithFar(Meshes.Grid("block", 20, 0.5f), Meshes.Grid("block_far", 2, 5f));
-        Meshes.Place(host.Engine, block, new Vector3(0f, 0f, distance), isStatic: true);
+        var block = Meshes.WithFar(Meshes.Grid("block", 20, 0.5f / scale), Meshes.Grid("block_far", 2, 5f / scale));
+        Meshes.Place(host.Engine, block, new Vector3(0f, 0f, distance), isStatic: true, scale: new Vector3(scale));
         var view = new CameraView(Meshes.Camera(host.Engine, Vector3.Zero, fieldOfView), 16f / 9f);
 
         var batch = Assert.Single(StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers));
