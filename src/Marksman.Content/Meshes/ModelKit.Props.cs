@@ -124,7 +124,8 @@ public sealed partial class ModelKit
     /// Windows along one wall of length <paramref name="length"/> whose outward normal is
     /// <paramref name="outward"/> at <paramref name="offset"/> from the centre; <paramref name="along"/>
     /// runs along the wall so that along × up is the outward normal. Each has a sill under it: a
-    /// box when <paramref name="detailed"/>, else only the box's front and top.
+    /// box when <paramref name="detailed"/>, else only the box's front and top (the faces more
+    /// than eight centimetres across).
     /// </summary>
     private void WindowRow(MeshBuilder b, float length, float offset, float sillHeight, Vector3 along, Vector3 outward, bool skipMiddle, bool detailed)
     {
@@ -145,16 +146,16 @@ public sealed partial class ModelKit
 
             var center = (along * s) + (outward * (offset + 0.02f)) + new Vector3(0f, sillHeight + 0.7f, 0f);
             b.AddFace(center, along * 0.5f, new Vector3(0f, 0.7f, 0f), Palette.Window);
+            // A box without its back, which lies on the wall and never shows.
             var sillCenter = (along * s) + (outward * (offset + 0.08f)) + new Vector3(0f, sillHeight - 0.04f, 0f);
+            var (halfLength, halfHeight, halfDepth) = (along * 0.6f, new Vector3(0f, 0.04f, 0f), outward * 0.08f);
+            b.AddFace(sillCenter + halfDepth, halfLength, halfHeight, Palette.WallTrim);
+            b.AddFace(sillCenter + halfHeight, halfDepth, halfLength, Palette.WallTrim);
             if (detailed)
             {
-                var sillSize = Vector3.Abs(along * 1.2f) + Vector3.Abs(outward * 0.16f) + new Vector3(0f, 0.08f, 0f);
-                b.AddBox(sillCenter, sillSize, Palette.WallTrim);
-            }
-            else
-            {
-                b.AddFace(sillCenter + (outward * 0.08f), along * 0.6f, new Vector3(0f, 0.04f, 0f), Palette.WallTrim);
-                b.AddFace(sillCenter + new Vector3(0f, 0.04f, 0f), outward * 0.08f, along * 0.6f, Palette.WallTrim);
+                b.AddFace(sillCenter - halfHeight, halfLength, halfDepth, Palette.WallTrim);
+                b.AddFace(sillCenter + halfLength, halfHeight, halfDepth, Palette.WallTrim);
+                b.AddFace(sillCenter - halfLength, halfDepth, halfHeight, Palette.WallTrim);
             }
         }
     }
