@@ -72,6 +72,27 @@ public static class Showroom
             ModelKit.MarkStatic(shown.Place(kit.Pillar, new Vector3(-32f + (i * 8.2f), 0f, 57f), 0f));
         }
 
+        // The set pieces stand to either side of the street, each with room for its size: in the
+        // front line they towered over the camera.
+        var yard = (ReadOnlySpan<(Template Model, float X, float Z)>)
+        [
+            (kit.Tent, -60f, 96f), (kit.Container, -72f, 100f), (kit.FuelTank, -86f, 106f),
+            (kit.BridgeDeck, -100f, 170f), (kit.Hangar, -150f, 165f), (kit.Mosque, -190f, 200f),
+            (kit.WatchTower, 40f, 120f), (kit.RadarMast, 84f, 165f),
+        ];
+        foreach (var (model, x, z) in yard)
+        {
+            ModelKit.MarkStatic(shown.Place(model, new Vector3(x, 0f, z), 180f));
+        }
+
+        var pond = shown.Place(kit.Water, new Vector3(-62f, 0f, 135f), 0f);
+        pond.Transform.LocalScale = new Vector3(18f, 1f, 10f);
+        ModelKit.MarkStatic(pond);
+        for (var i = 0; i < 3; i++)
+        {
+            ModelKit.MarkStatic(shown.Place(kit.LampPost, new Vector3(-20f + (i * 20f), 0f, 54f), 180f));
+        }
+
         var random = new RandomSource(11);
         for (var i = 0; i < 60; i++)
         {
