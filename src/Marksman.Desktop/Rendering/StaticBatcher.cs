@@ -162,10 +162,11 @@ public static class StaticBatcher
         public static void Cut(Mesh mesh, Matrix4x4 model, Color tint, int member, List<Piece> into)
         {
             // Wide or not by the near mesh, so its far version falls in the same squares.
-            var wide = MeshBounds.FromPoints(Place(mesh, model)).Radius > PieceSize;
+            var world = Place(mesh, model);
+            var wide = MeshBounds.FromPoints(world).Radius > PieceSize;
             var cells = new Dictionary<(int X, int Z), Piece>();
             var first = into.Count;
-            Split(mesh, model, tint, wide, farVersion: false, member, cells, into);
+            Split(mesh, world, model, tint, wide, farVersion: false, member, cells, into);
             if (mesh.Far is { } farMesh)
             {
                 // A square the far version leaves empty shows nothing far off, not its near triangles.
@@ -174,7 +175,7 @@ public static class StaticBatcher
                     into[i].far = new Geometry();
                 }
 
-                Split(farMesh, model, tint, wide, farVersion: true, member, cells, into);
+                Split(farMesh, Place(farMesh, model), model, tint, wide, farVersion: true, member, cells, into);
             }
 
             for (var i = first; i < into.Count; i++)
@@ -198,11 +199,10 @@ public static class StaticBatcher
             return world;
         }
 
-        private static void Split(Mesh mesh, Matrix4x4 model, Color tint, bool wide, bool farVersion, int member, Dictionary<(int X, int Z), Piece> cells, List<Piece> into)
+        private static void Split(Mesh mesh, Vector3[] world, Matrix4x4 model, Color tint, bool wide, bool farVersion, int member, Dictionary<(int X, int Z), Piece> cells, List<Piece> into)
         {
             Matrix4x4.Invert(model, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
-            var world = Place(mesh, model);
 
             // A mirroring placement turns faces inside out; swapping two corners turns them back.
             var mirrored = model.GetDeterminant() < 0f;
