@@ -50,8 +50,14 @@ public sealed class CanvasRenderer(Log log)
         }
         """;
 
+    private readonly DrawBatches batches = new();
+
+    // For each item added to the batches, its index in the draw list.
+    private readonly List<int> shown = [];
     private Shader? flat;
     private Ink ink;
+
+    private const int InkCount = 3;
 
     /// <summary>How the pictures being drawn are shaded; changing it ends Raylib's batch.</summary>
     private enum Ink
@@ -98,7 +104,8 @@ public sealed class CanvasRenderer(Log log)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var items = UiSystem.Of(engine).DrawList;
-        if (items.Count == 0)
+        Batch(items);
+        if (shown.Count == 0)
         {
             return;
         }
@@ -106,22 +113,12 @@ public sealed class CanvasRenderer(Log log)
         // Fans and triangles come in either winding; none of them may be culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        for (var i = 0; i < items.Count; i++)
+        var order = batches.Order;
+        for (var i = 0; i < order.Count; i++)
         {
-            var item = items[i];
-            var graphic = item.Graphic;
-            if (!graphic.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var color = ToRaylib(graphic.DrawColor);
-            if (color.A == 0)
-            {
-                continue;
-            }
-
-            switch (graphic)
+            var item = items[shown[order[i]]];
+            var color = ToRaylib(item.Graphic.DrawColor);
+            switch (item.Graphic)
             {
                 case Image image:
                     DrawImage(image, item.Rect, screenHeight, color);
@@ -136,6 +133,73 @@ public sealed class CanvasRenderer(Log log)
         Use(Ink.Textured);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Puts what shows of the draw list into batches: pictures and labels by how they are drawn.
+    private void Batch(IReadOnlyList<UiDrawItem> items)
+    {
+        batches.Clear();
+        shown.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var graphic = item.Graphic;
+            if (!graphic.IsActiveAndEnabled || ToRaylib(graphic.DrawColor).A == 0)
+            {
+                continue;
+            }
+
+            switch (graphic)
+            {
+                case Image image when image.FillAmount > 0f:
+                    shown.Add(i);
+                    batches.Add(KindOf(image), Inflate(item.Rect));
+                    break;
+                case Text text when text.Value.Length > 0:
+                    shown.Add(i);
+                    batches.Add((int)Ink.Textured + (InkCount * (int)fonts.Font.Texture.Id), Inflate(Extent(LayOut(text, item), item.Rect, text.Alignment)));
+                    break;
+            }
+        }
+    }
+
+    private int KindOf(Image image)
+    {
+        var texture = TextureOf(image);
+        if (texture is null && image.FillAmount < 1f && image.FillMethod != FillMethod.Radial360 && (image.Sprite?.Shape ?? SpriteShape.Rectangle) != SpriteShape.Rectangle)
+        {
+            // Clipped by a scissor of its own.
+            return DrawBatches.Alone;
+        }
+
+        return (int)InkOf(image, texture, ToRaylib(image.DrawColor)) + (InkCount * (int)(texture?.Id ?? 0));
+    }
+
+    private Texture2D? TextureOf(Image image) =>
+        image.Sprite?.TextureKey is { } key && textures.TryGetValue(key, out var found) ? found : null;
+
+    // A vignette fades out whatever its colour, so it always blends.
+    private static Ink InkOf(Image image, Texture2D? texture, RaylibColor color) =>
+        texture is not null ? Ink.Textured
+        : color.A == 255 && image.Sprite?.Shape != SpriteShape.Vignette ? Ink.FlatOpaque
+        : Ink.Flat;
+
+    // Glyphs reach a little past their advances, and a line wider than its box past the box.
+    private static ScreenRect Inflate(in ScreenRect r) => new(r.X - 2f, r.Y - 2f, r.Width + 4f, r.Height + 4f);
+
+    private static ScreenRect Extent(TextLayout layout, in ScreenRect rect, TextAnchor alignment)
+    {
+        float x0 = rect.X, x1 = rect.XMax, y0 = rect.Y, y1 = rect.YMax;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var origin = layout.LineOrigin(i, rect, alignment);
+            x0 = MathF.Min(x0, origin.X);
+            x1 = MathF.Max(x1, origin.X + layout.Lines[i].Width);
+            y0 = MathF.Min(y0, origin.Y - layout.LineHeight);
+            y1 = MathF.Max(y1, origin.Y);
+        }
+
+        return new ScreenRect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private void Use(Ink wanted)
@@ -176,10 +240,8 @@ public sealed class CanvasRenderer(Log log)
 
         var area = image.GetDrawRect(rect);
         var shape = image.Sprite?.Shape ?? SpriteShape.Rectangle;
-        Texture2D? texture = image.Sprite?.TextureKey is { } key && textures.TryGetValue(key, out var found) ? found : null;
-
-        // A vignette fades out whatever its colour, so it always blends.
-        Use(texture is not null ? Ink.Textured : color.A == 255 && shape != SpriteShape.Vignette ? Ink.FlatOpaque : Ink.Flat);
+        var texture = TextureOf(image);
+        Use(InkOf(image, texture, color));
         if (image.FillAmount >= 1f)
         {
             DrawWhole(texture, shape, area, screenHeight, color);
@@ -361,13 +423,9 @@ public sealed class CanvasRenderer(Log log)
         }
     }
 
-    private unsafe void DrawLabel(Text text, in UiDrawItem item, int screenHeight, RaylibColor color)
+    // The label's lines, broken again only when its text, size or rectangle changed.
+    private TextLayout LayOut(Text text, in UiDrawItem item)
     {
-        if (text.Value.Length == 0)
-        {
-            return;
-        }
-
         if (text.RendererData is not LabelCache cache)
         {
             cache = new LabelCache();
@@ -381,6 +439,13 @@ public sealed class CanvasRenderer(Log log)
             cache.Rebuild(text, rect, unit, fonts);
         }
 
+        return cache.Layout;
+    }
+
+    private unsafe void DrawLabel(Text text, in UiDrawItem item, int screenHeight, RaylibColor color)
+    {
+        var cache = (LabelCache)text.RendererData!;
+        var rect = item.Rect;
         var layout = cache.Layout;
         var size = layout.PixelSize;
         var lift = (layout.LineHeight - size) * 0.5f;
