@@ -23,6 +23,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     private uint instanceBuffer;
     private int instanceCapacity;
 
+    // Indices of a part of the mesh, refilled for each such draw; made on the first.
+    private uint subsetBuffer;
+
     public GpuMesh(Mesh mesh)
     {
         IndexCount = mesh.Indices.Length;
@@ -83,6 +86,39 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
 
         Rlgl.EnableVertexArray(vao);
+        Submit(IndexCount, instances);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws only the triangles of <paramref name="indices"/> (at most <see cref="IndexCount"/>), one copy per instance.</summary>
+    public void Draw(ReadOnlySpan<ushort> indices, ReadOnlySpan<InstanceData> instances)
+    {
+        if (instances.IsEmpty || indices.IsEmpty)
+        {
+            return;
+        }
+
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(indices.Length, IndexCount);
+        Rlgl.EnableVertexArray(vao);
+        if (subsetBuffer == 0)
+        {
+            subsetBuffer = Rlgl.LoadVertexBufferElement(null, IndexCount * sizeof(ushort), true);
+        }
+
+        // Binding the subset's indices to the vertex array, just for this draw.
+        fixed (ushort* i = indices)
+        {
+            Rlgl.UpdateVertexBufferElements(subsetBuffer, i, indices.Length * sizeof(ushort), 0);
+        }
+
+        Submit(indices.Length, instances);
+        Rlgl.EnableVertexBufferElement(indexBuffer);
+        Rlgl.DisableVertexArray();
+    }
+
+    // With the vertex array bound: the instances into their buffer, then the draw.
+    private void Submit(int indexCount, ReadOnlySpan<InstanceData> instances)
+    {
         if (instances.Length > instanceCapacity)
         {
             Rlgl.UnloadVertexBuffer(instanceBuffer);
@@ -94,8 +130,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             Rlgl.UpdateVertexBuffer(instanceBuffer, data, instances.Length * InstanceStride, 0);
         }
 
-        Rlgl.DrawVertexArrayElementsInstanced(0, IndexCount, null, instances.Length);
-        Rlgl.DisableVertexArray();
+        Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, instances.Length);
     }
 
     public void Dispose()
@@ -105,6 +140,11 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.UnloadVertexBuffer(colorBuffer);
         Rlgl.UnloadVertexBuffer(indexBuffer);
         Rlgl.UnloadVertexBuffer(instanceBuffer);
+        if (subsetBuffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(subsetBuffer);
+        }
+
         Rlgl.UnloadVertexArray(vao);
     }
 

@@ -27,6 +27,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList additive = new();
     private readonly List<(GpuMesh Near, GpuMesh? Far, StaticBatch Batch)> statics = [];
     private readonly List<(float Distance, int Index)> nearestFirst = [];
+
+    // The indices of the parts of a static group a view sees, as long as the longest group's.
+    private ushort[] partIndices = [];
     private SceneShader? shader;
     private GpuMesh? skyDome;
     private LightingSettings skyLighting;
@@ -248,6 +251,8 @@ public sealed class SceneRenderer : IDisposable
             statics.Add((new GpuMesh(batch.Mesh), ReferenceEquals(batch.Far, batch.Mesh) ? null : new GpuMesh(batch.Far), batch));
         }
 
+        partIndices = new ushort[statics.Count == 0 ? 0 : statics.Max(s => Math.Max(s.Batch.Mesh.Indices.Length, s.Batch.Far.Indices.Length))];
+
         staticWorld = world;
         staticVersion = world.StaticVersion;
     }
@@ -306,9 +311,21 @@ public sealed class SceneRenderer : IDisposable
         foreach (var (_, index) in nearestFirst)
         {
             var (near, far, batch) = statics[index];
-            var mesh = far is not null && batch.ShowsFar(view.Position, pixelsAtOneMetre) ? far : near;
-            mesh.Draw(identity);
-            Count(stats, mesh, 1);
+            var showsFar = far is not null && batch.ShowsFar(view.Position, pixelsAtOneMetre);
+            var mesh = showsFar ? far! : near;
+            var seen = batch.SeenIndices(view.Frustum, showsFar, partIndices);
+            if (seen < 0)
+            {
+                mesh.Draw(identity);
+                Count(stats, mesh, 1);
+            }
+            else if (seen > 0)
+            {
+                mesh.Draw(partIndices.AsSpan(0, seen), identity);
+                stats.DrawCalls++;
+                stats.Triangles += seen / 3;
+            }
+
             stats.ObjectsDrawn += batch.Members;
         }
 

@@ -8,9 +8,11 @@ namespace Marksman.Desktop;
 /// <paramref name="Members"/> renderers have triangles in it. <paramref name="Far"/> is the same
 /// group made of its members' far versions (see <see cref="Mesh.Far"/>), or <paramref name="Mesh"/>
 /// itself when none has one. <paramref name="FarScale"/> is the largest scale a member with a far
-/// version is placed at: the parts its far version drops are that much larger.
+/// version is placed at: the parts its far version drops are that much larger. <paramref name="Parts"/>
+/// are the pieces it was merged from, each a run of both meshes' indices, so a view that sees
+/// only some of the group can draw only those.
 /// </summary>
-public sealed record StaticBatch(Mesh Mesh, Mesh Far, int Layer, int Members, float FarScale)
+public sealed record StaticBatch(Mesh Mesh, Mesh Far, int Layer, int Members, float FarScale, IReadOnlyList<BatchPart> Parts)
 {
     /// <summary>
     /// The far version shows where a metre, at the group's nearest point, spans fewer pixels than
@@ -26,7 +28,46 @@ public sealed record StaticBatch(Mesh Mesh, Mesh Far, int Layer, int Members, fl
         var nearest = Vector3.Distance(eye, Mesh.Bounds.Center) - Mesh.Bounds.Radius;
         return pixelsAtOneMetre * FarScale < FarBelowPixelsPerMetre * nearest;
     }
+
+    /// <summary>
+    /// Copies into <paramref name="into"/> (as long as the mesh's indices at least) the indices of
+    /// the parts <paramref name="frustum"/> sees, of <see cref="Far"/> or of <see cref="Mesh"/>,
+    /// and returns how many; −1 when it sees every part, so the whole mesh is to be drawn. Ground
+    /// and rocks far round the post share groups that span the level, of which a view sees a slice.
+    /// </summary>
+    public int SeenIndices(in Frustum frustum, bool far, Span<ushort> into)
+    {
+        if (Parts.Count < 2)
+        {
+            return -1;
+        }
+
+        var indices = (far ? Far : Mesh).Indices;
+        var count = 0;
+        var all = true;
+        for (var i = 0; i < Parts.Count; i++)
+        {
+            var part = Parts[i];
+            if (!frustum.Intersects(part.Center, part.Radius))
+            {
+                all = false;
+                continue;
+            }
+
+            var (start, length) = far ? (part.FarStart, part.FarCount) : (part.NearStart, part.NearCount);
+            indices.Slice(start, length).CopyTo(into[count..]);
+            count += length;
+        }
+
+        return all ? -1 : count;
+    }
 }
+
+/// <summary>
+/// One piece of a <see cref="StaticBatch"/>: the sphere round it, and where its triangles lie in
+/// the near and far meshes' indices (first index and count).
+/// </summary>
+public readonly record struct BatchPart(Vector3 Center, float Radius, int NearStart, int NearCount, int FarStart, int FarCount);
 
 /// <summary>
 /// Merges static mesh renderers into world-space meshes of about <see cref="TargetTriangles"/>
@@ -153,7 +194,10 @@ public static class StaticBatcher
         public float Scale { get; private init; }
 
         /// <summary>Middle of its triangles on the ground (x, z).</summary>
-        public Vector2 Center { get; private set; }
+        public Vector2 Center => new(Bounds.Center.X, Bounds.Center.Z);
+
+        /// <summary>The box round its triangles (the far ones where it has no near ones).</summary>
+        public MeshBounds Bounds { get; private set; }
 
         public int TriangleCount => Near.Indices.Count / 3;
 
@@ -182,8 +226,7 @@ public static class StaticBatcher
             {
                 var piece = into[i];
                 var points = piece.Near.Positions.Count > 0 ? piece.Near.Positions : piece.Far.Positions;
-                var b = MeshBounds.FromPoints(points.ToArray());
-                piece.Center = new Vector2(b.Center.X, b.Center.Z);
+                piece.Bounds = MeshBounds.FromPoints(points.ToArray());
             }
         }
 
@@ -257,6 +300,7 @@ public static class StaticBatcher
         private readonly Geometry near = new();
         private readonly Geometry far = new();
         private readonly HashSet<int> members = [];
+        private readonly List<BatchPart> parts = [];
         private bool hasFar;
         private float farScale;
 
@@ -269,6 +313,7 @@ public static class StaticBatcher
                 farScale = MathF.Max(farScale, piece.Scale);
             }
 
+            parts.Add(new BatchPart(piece.Bounds.Center, piece.Bounds.Radius, near.Indices.Count, piece.Near.Indices.Count, far.Indices.Count, piece.Far.Indices.Count));
             Add(near, piece.Near);
             Add(far, piece.Far);
         }
@@ -281,8 +326,9 @@ public static class StaticBatcher
             // Without far members it holds the near triangles again, which the next group must not get.
             Clear(far);
 
-            var batch = new StaticBatch(nearMesh, farMesh, layer, members.Count, farScale);
+            var batch = new StaticBatch(nearMesh, farMesh, layer, members.Count, farScale, [.. parts]);
             members.Clear();
+            parts.Clear();
             hasFar = false;
             farScale = 0f;
             return batch;

@@ -102,6 +102,59 @@ public class StaticBatcherTests
         Assert.Same(alone.Mesh, alone.Far);
     }
 
+    [Fact]
+    public void A_view_of_part_of_the_ground_draws_the_pieces_it_sees_and_leaves_those_behind_it()
+    {
+        using var host = new TestHost();
+        var ground = Meshes.Grid("ground", 100, 8f);
+        Meshes.Place(host.Engine, ground, Vector3.Zero, isStatic: true);
+        var view = new CameraView(Meshes.Camera(host.Engine, new Vector3(0f, 2f, 0f), 30f), 1f);
+
+        var batches = StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers);
+
+        var seen = new List<Vector3>();
+        var drawn = 0;
+        foreach (var batch in batches)
+        {
+            // The parts are the batch's indices, one run after the other.
+            var runs = batch.Parts.Select(p => (p.NearStart, p.NearCount)).ToArray();
+            Assert.Equal(batch.Mesh.Indices.Length, runs.Sum(r => r.NearCount));
+            Assert.All(runs.Skip(1).Zip(runs), pair => Assert.Equal(pair.Second.NearStart + pair.Second.NearCount, pair.First.NearStart));
+
+            var into = new ushort[batch.Mesh.Indices.Length];
+            var count = batch.SeenIndices(view.Frustum, far: false, into);
+            var indices = count < 0 ? batch.Mesh.Indices.ToArray() : into[..count];
+            drawn += indices.Length / 3;
+            for (var t = 0; t < indices.Length; t += 3)
+            {
+                seen.Add((batch.Mesh.Positions[indices[t]] + batch.Mesh.Positions[indices[t + 1]] + batch.Mesh.Positions[indices[t + 2]]) / 3f);
+            }
+        }
+
+        // A 30° view ahead: the squares in front of the eye, none behind it, about a tenth of the ground.
+        Assert.InRange(drawn, 1, ground.TriangleCount / 4);
+        Assert.DoesNotContain(seen, c => c.Z < -StaticBatcher.PieceSize * 1.5f);
+        foreach (var ahead in (ReadOnlySpan<Vector3>)[new(0f, 0f, 20f), new(0f, 0f, 300f), new(40f, 0f, 200f)])
+        {
+            Assert.Contains(seen, c => Vector3.Distance(c, ahead) < 8f);
+        }
+    }
+
+    [Fact]
+    public void A_group_seen_whole_or_made_of_one_piece_is_drawn_whole()
+    {
+        using var host = new TestHost();
+        Meshes.Place(host.Engine, Meshes.Grid("yard", 8, 10f), Vector3.Zero, isStatic: true);
+        Meshes.Place(host.Engine, Meshes.Grid("crate", 2, 0.5f), new Vector3(0f, 0f, 300f), isStatic: true, layer: 8);
+        var view = new CameraView(Meshes.Camera(host.Engine, new Vector3(0f, 2f, -200f), 60f), 16f / 9f);
+
+        var batches = StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers);
+
+        Assert.Contains(batches, b => b.Parts.Count == 1);
+        Assert.Contains(batches, b => b.Parts.Count == 4);
+        Assert.All(batches, b => Assert.Equal(-1, b.SeenIndices(view.Frustum, far: false, new ushort[b.Mesh.Indices.Length])));
+    }
+
     // A 10 m block; a placement scaled up makes the parts its far version drops larger as well.
     [Theory]
     [InlineData(70f, 40f, 1f, false)]
