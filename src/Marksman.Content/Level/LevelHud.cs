@@ -29,10 +29,6 @@ public sealed partial class LevelHud
     /// <summary>Radius of the scope's window, in reference units.</summary>
     private const float ScopeRadius = 330f;
 
-    // The canvas draws rings from 72 % to 100 % of their radius: two rings close the gap from
-    // the window to the corners of a square that the side bands frame.
-    private const float RingInner = 0.72f;
-
     public LevelHud(SceneContext scene, PlayerRig rig, game_starter starter, bool withMenu)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -166,15 +162,11 @@ public sealed partial class LevelHud
         var panel = playing.Rect("zoom_panel").Fill().GameObject;
         panel.Tag = Tags.zoom_panel;
         var black = Color.Black;
-        var inner = ScopeRadius / RingInner;
-        var outer = inner / RingInner;
-        panel.Decor("scope_ring_inner", black, HudStyle.Centre, new Vector2(inner * 2f), shape: SpriteShape.Ring);
-        panel.Decor("scope_ring_outer", black, HudStyle.Centre, new Vector2(outer * 2f), shape: SpriteShape.Ring);
-        var square = outer / MathF.Sqrt(2f);
-        panel.Band("scope_left", black, Vector2.Zero, new Vector2(0.5f, 1f), offsetMax: new Vector2(-square, 0f));
-        panel.Band("scope_right", black, new Vector2(0.5f, 0f), Vector2.One, offsetMin: new Vector2(square, 0f));
-        panel.Band("scope_top", black, new Vector2(0f, 0.5f), Vector2.One, offsetMin: new Vector2(0f, square));
-        panel.Band("scope_bottom", black, Vector2.Zero, new Vector2(1f, 0.5f), offsetMax: new Vector2(0f, -square));
+        var window = new Vector2(0f, ScopeRadius);
+        var hole = panel.Band("scope_hole", black, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), offsetMin: -window, offsetMax: window);
+        hole.Sprite = new Sprite("scope_hole", Shape: SpriteShape.Hole);
+        panel.Band("scope_top", black, new Vector2(0f, 0.5f), Vector2.One, offsetMin: window);
+        panel.Band("scope_bottom", black, Vector2.Zero, new Vector2(1f, 0.5f), offsetMax: -window);
 
         var ink = new Color(0.02f, 0.02f, 0.02f, 0.9f);
         panel.Decor("reticle_horizontal", ink, HudStyle.Centre, new Vector2(ScopeRadius * 2f, 2f));

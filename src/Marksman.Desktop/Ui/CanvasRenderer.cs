@@ -350,10 +350,10 @@ public sealed class CanvasRenderer(Log log)
     }
 
     /// <summary>A ring's hole, as a share of its outer radius.</summary>
-    internal const float RingInner = 0.72f;
+    private const float RingInner = 0.72f;
 
     /// <summary>Straight sides a round shape is drawn with (its corners lie on the circle).</summary>
-    internal const int RoundSegments = 48;
+    private const int RoundSegments = 48;
 
     // How far in from each edge a vignette fades out, as a share of half the shorter side.
     private const float VignetteDepth = 0.45f;
@@ -366,6 +366,60 @@ public sealed class CanvasRenderer(Log log)
         Raylib.DrawRectangleGradientV(x, y + h - d, w, d, clear, edge);
         Raylib.DrawRectangleGradientH(x, y, d, h, edge, clear);
         Raylib.DrawRectangleGradientH(x + w - d, y, d, h, clear, edge);
+    }
+
+    /// <summary>
+    /// The rectangle round a circle of <see cref="RoundSegments"/> sides, as a fan from each
+    /// corner to the quarter of the circle facing it, and a triangle from the corner to each of
+    /// the two sides' middles. Few and large triangles: under software GL a whole tile inside
+    /// one is filled at once, and thin ones (a ring's) fill every tile pixel by pixel.
+    /// </summary>
+    private static void DrawHole(Rectangle r, Vector2 centre, float radius, RaylibColor color)
+    {
+        const int quarter = RoundSegments / 4;
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var q = 0; q < 4; q++)
+        {
+            // Quarters anticlockwise on screen from the right (y grows down), each with its corner.
+            var right = q is 0 or 3;
+            var top = q is 0 or 1;
+            var corner = new Vector2(right ? r.X + r.Width : r.X, top ? r.Y : r.Y + r.Height);
+            var side = new Vector2(corner.X, centre.Y);
+            var end = new Vector2(centre.X, corner.Y);
+            for (var k = 0; k < quarter; k++)
+            {
+                Triangle(corner, OnCircle(centre, radius, (q * quarter) + k), OnCircle(centre, radius, (q * quarter) + k + 1));
+            }
+
+            var first = OnCircle(centre, radius, q * quarter);
+            var last = OnCircle(centre, radius, (q + 1) * quarter);
+            if (q % 2 == 0)
+            {
+                Triangle(corner, side, first);
+                Triangle(corner, last, end);
+            }
+            else
+            {
+                Triangle(corner, end, first);
+                Triangle(corner, last, side);
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    private static Vector2 OnCircle(Vector2 centre, float radius, int corner)
+    {
+        var angle = corner * MathF.Tau / RoundSegments;
+        return centre + new Vector2(MathF.Cos(angle) * radius, -MathF.Sin(angle) * radius);
+    }
+
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
     }
 
     private static void DrawShape(SpriteShape shape, Rectangle r, RaylibColor color)
@@ -416,6 +470,9 @@ public sealed class CanvasRenderer(Log log)
                 break;
             case SpriteShape.Vignette:
                 DrawVignette(r, half * VignetteDepth, color);
+                break;
+            case SpriteShape.Hole:
+                DrawHole(r, centre, half, color);
                 break;
             default:
                 Raylib.DrawRectangleRec(r, color);

@@ -5,23 +5,19 @@ namespace Marksman.Desktop;
 
 /// <summary>
 /// The part of the screen the interface leaves uncovered: opaque plain bands along the
-/// screen's edges, and opaque rings round a hole (the black round a scope's window), hide the
-/// 3D view under them, so it need not be drawn there.
+/// screen's edges, and opaque holes (the black round a scope's window: the whole of their
+/// rectangle but the circle in its middle), hide the 3D view under them, so it need not be
+/// drawn there.
 /// </summary>
 public static class OpenArea
 {
-    // Rings beyond this many are left out: fewer rings only leave more of the screen open.
-    private const int MaxRings = 8;
-
     /// <summary>
-    /// The smallest rectangle outside which every pixel lies under an opaque band or ring of
+    /// The smallest rectangle outside which every pixel lies under an opaque band or hole of
     /// <paramref name="items"/>; the whole screen when none covers an edge.
     /// </summary>
     public static ScreenRect Of(IReadOnlyList<UiDrawItem> items, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(items);
-        Span<Annulus> rings = stackalloc Annulus[MaxRings];
-        var ringCount = CollectRings(items, rings);
         var open = new Box(0f, 0f, screenWidth, screenHeight);
 
         // A band that spans the open area across may close it in from one side; once one does,
@@ -35,11 +31,10 @@ public static class OpenArea
                 {
                     changed |= open.CloseBy(items[i].Rect);
                 }
-            }
-
-            for (var i = 0; i < ringCount; i++)
-            {
-                changed |= open.CloseBy(rings[i]);
+                else if (IsOpaque(items[i], SpriteShape.Hole))
+                {
+                    changed |= CloseByHole(ref open, items[i].Rect);
+                }
             }
         }
 
@@ -55,54 +50,25 @@ public static class OpenArea
         && (image.Sprite is null ? shape == SpriteShape.Rectangle : image.Sprite is { TextureKey: null } sprite && sprite.Shape == shape)
         && !image.PreserveAspect;
 
-    // The opaque rings, those round one centre that touch or overlap merged into one: drawn with
-    // their corners at the same angles, they leave no gap between them.
-    private static int CollectRings(IReadOnlyList<UiDrawItem> items, Span<Annulus> rings)
+    // A hole covers the parts of its rectangle beside the square round its circle: bands.
+    private static bool CloseByHole(ref Box open, in ScreenRect hole)
     {
-        var count = 0;
-        for (var i = 0; i < items.Count && count < rings.Length; i++)
+        var side = MathF.Min(hole.Width, hole.Height);
+        var square = new ScreenRect(hole.Center.X - (side * 0.5f), hole.Center.Y - (side * 0.5f), side, side);
+        var changed = false;
+        if (square.X > hole.X)
         {
-            if (IsOpaque(items[i], SpriteShape.Ring))
-            {
-                var rect = items[i].Rect;
-                var outer = MathF.Min(rect.Width, rect.Height) * 0.5f;
-                rings[count++] = new Annulus(rect.Center, outer * CanvasRenderer.RingInner, outer);
-            }
+            changed |= open.CloseBy(new ScreenRect(hole.X, hole.Y, square.X - hole.X, hole.Height));
+            changed |= open.CloseBy(new ScreenRect(square.XMax, hole.Y, hole.XMax - square.XMax, hole.Height));
         }
 
-        for (var merged = true; merged;)
+        if (square.Y > hole.Y)
         {
-            merged = false;
-            for (var i = 0; i < count && !merged; i++)
-            {
-                for (var j = i + 1; j < count && !merged; j++)
-                {
-                    if (rings[i].Joins(rings[j]))
-                    {
-                        rings[i] = new Annulus(rings[i].Center, MathF.Min(rings[i].Inner, rings[j].Inner), MathF.Max(rings[i].Outer, rings[j].Outer));
-                        rings[j] = rings[--count];
-                        merged = true;
-                    }
-                }
-            }
+            changed |= open.CloseBy(new ScreenRect(hole.X, hole.Y, hole.Width, square.Y - hole.Y));
+            changed |= open.CloseBy(new ScreenRect(hole.X, square.YMax, hole.Width, hole.YMax - square.YMax));
         }
 
-        return count;
-    }
-
-    /// <summary>A drawn ring: its corners lie on circles of radius <see cref="Inner"/> and <see cref="Outer"/>.</summary>
-    private readonly record struct Annulus(Vector2 Center, float Inner, float Outer)
-    {
-        // Float slack between sizes that are meant to meet.
-        private const float Slack = 0.01f;
-
-        /// <summary>How far out every point is surely covered: the middle of the outer sides.</summary>
-        public float CoveredOut => Outer * MathF.Cos(MathF.PI / CanvasRenderer.RoundSegments);
-
-        public bool Joins(in Annulus other) =>
-            Vector2.Distance(Center, other.Center) <= Slack
-            && other.Inner <= Outer + Slack
-            && Inner <= other.Outer + Slack;
+        return changed;
     }
 
     /// <summary>The open area as it closes in (edges, origin bottom-left).</summary>
@@ -132,40 +98,6 @@ public static class OpenArea
             else if (spansX && band.YMax >= Y1 && band.Y < Y1)
             {
                 Y1 = band.Y;
-            }
-            else
-            {
-                return false;
-            }
-
-            return true;
-        }
-
-        // A side strip of the open area lies wholly in the ring when its far corners are inside
-        // the ring's covered circle and its inner edge is outside the hole's.
-        public bool CloseBy(in Annulus ring)
-        {
-            var c = ring.Center;
-            var reach = ring.CoveredOut;
-            var high = MathF.Max(MathF.Abs(Y0 - c.Y), MathF.Abs(Y1 - c.Y));
-            var wide = MathF.Max(MathF.Abs(X0 - c.X), MathF.Abs(X1 - c.X));
-            var across = high < reach ? MathF.Sqrt((reach * reach) - (high * high)) : -1f;
-            var along = wide < reach ? MathF.Sqrt((reach * reach) - (wide * wide)) : -1f;
-            if (X0 >= c.X - across && X0 < c.X - ring.Inner)
-            {
-                X0 = c.X - ring.Inner;
-            }
-            else if (X1 <= c.X + across && X1 > c.X + ring.Inner)
-            {
-                X1 = c.X + ring.Inner;
-            }
-            else if (Y0 >= c.Y - along && Y0 < c.Y - ring.Inner)
-            {
-                Y0 = c.Y - ring.Inner;
-            }
-            else if (Y1 <= c.Y + along && Y1 > c.Y + ring.Inner)
-            {
-                Y1 = c.Y + ring.Inner;
             }
             else
             {

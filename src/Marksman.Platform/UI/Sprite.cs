@@ -18,6 +18,9 @@ public enum SpriteShape
 
     /// <summary>The colour at the edges of the rectangle, fading to nothing towards its middle.</summary>
     Vignette,
+
+    /// <summary>The whole rectangle but for a round hole: the largest circle in its middle (a scope's window).</summary>
+    Hole,
 }
 
 /// <summary>

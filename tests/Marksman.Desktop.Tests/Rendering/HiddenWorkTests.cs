@@ -70,28 +70,21 @@ public class HiddenWorkTests
         Assert.Equal(new ScreenRect(0f, 0f, 1280f, 720f), Open(host));
     }
 
-    // The scope's black as the level's interface draws it: two rings that meet, round a window
-    // of radius 330 in the middle of the screen, and bands beyond the outer ring's square.
+    // The scope's black as the level's interface draws it: a hole round a window of radius 330
+    // across the screen, and bands above and below it.
     [Theory]
-    [InlineData(true, false, 1f, 310f, 30f, 660f, 660f)]
-    [InlineData(false, false, 1f, 0f, 0f, 1280f, 720f)]
-    [InlineData(true, true, 1f, 190f, 0f, 900f, 720f)]
-    [InlineData(true, false, 0.9f, 190f, 0f, 900f, 720f)]
-    public void Rings_round_the_scope_window_close_the_open_area_to_its_square(bool bands, bool gapBetweenRings, float alpha, float x, float y, float width, float height)
+    [InlineData(true, 1f, 310f, 30f, 660f, 660f)]
+    [InlineData(false, 1f, 0f, 0f, 1280f, 720f)]
+    [InlineData(true, 0.9f, 0f, 30f, 1280f, 660f)]
+    public void A_hole_round_the_scope_window_closes_the_open_area_to_its_square(bool bands, float alpha, float x, float y, float width, float height)
     {
         var (host, canvas) = Hud();
         using var _ = host;
-        const float window = 330f;
-        var innerRing = window / CanvasRenderer.RingInner;
-        var outerRing = innerRing / CanvasRenderer.RingInner;
-        var middle = new Vector2(0.5f, 0.5f);
-        var black = new Color(0f, 0f, 0f, alpha);
-        canvas.Box("ring_inner", black, middle, new Vector2((gapBetweenRings ? innerRing - 8f : innerRing) * 2f)).Sprite = new Sprite("ring_inner", Shape: SpriteShape.Ring);
-        canvas.Box("ring_outer", black, middle, new Vector2(outerRing * 2f)).Sprite = new Sprite("ring_outer", Shape: SpriteShape.Ring);
+        Band(canvas, "hole", new Vector2(0f, 30f / 720f), new Vector2(1f, 690f / 720f), new Color(0f, 0f, 0f, alpha)).Sprite = new Sprite("hole", Shape: SpriteShape.Hole);
         if (bands)
         {
-            Band(canvas, "left", Vector2.Zero, new Vector2(190f / 1280f, 1f));
-            Band(canvas, "right", new Vector2(1090f / 1280f, 0f), Vector2.One);
+            Band(canvas, "top", new Vector2(0f, 690f / 720f), Vector2.One);
+            Band(canvas, "bottom", Vector2.Zero, new Vector2(1f, 30f / 720f));
         }
 
         var open = Open(host);
