@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Marksman.Desktop;
 
 /// <summary>
-/// The few OpenGL calls Raylib does not wrap: clearing depth alone, the depth range, finishing the queued work,
+/// The few OpenGL calls Raylib does not wrap: clearing depth alone, the depth range, flushing and finishing the queued work,
 /// timer queries and the renderer's name. Looked up once from the GL library (or through its
 /// loader for calls newer than the library exports); a call that cannot be found is null and
 /// its caller takes another way.
@@ -24,6 +24,7 @@ internal static unsafe class Gl
     public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Find("glClear");
     public static readonly delegate* unmanaged<double, double, void> DepthRange = (delegate* unmanaged<double, double, void>)Find("glDepthRange");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Find("glFinish");
+    public static readonly delegate* unmanaged<void> FlushCall = (delegate* unmanaged<void>)Find("glFlush");
     public static readonly delegate* unmanaged<uint, byte*> GetString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
     public static readonly delegate* unmanaged<int, uint*, void> GenQueries = (delegate* unmanaged<int, uint*, void>)Find("glGenQueries");
     public static readonly delegate* unmanaged<int, uint*, void> DeleteQueries = (delegate* unmanaged<int, uint*, void>)Find("glDeleteQueries");
@@ -31,6 +32,15 @@ internal static unsafe class Gl
     public static readonly delegate* unmanaged<uint, uint, int*, void> GetQueryiv = (delegate* unmanaged<uint, uint, int*, void>)Find("glGetQueryiv");
     public static readonly delegate* unmanaged<uint, uint, int*, void> GetQueryObjectiv = (delegate* unmanaged<uint, uint, int*, void>)Find("glGetQueryObjectiv");
     public static readonly delegate* unmanaged<uint, uint, ulong*, void> GetQueryObjectui64v = (delegate* unmanaged<uint, uint, ulong*, void>)Find("glGetQueryObjectui64v");
+
+    /// <summary>Starts the GPU on the work queued so far, without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (FlushCall != null)
+        {
+            FlushCall();
+        }
+    }
 
     /// <summary>The name the driver gives its renderer ("llvmpipe (LLVM 15.0.6, 256 bits)" …), or "" when unknown.</summary>
     public static string RendererName => GetString == null ? string.Empty : Marshal.PtrToStringUTF8((nint)GetString(Renderer)) ?? string.Empty;

@@ -61,6 +61,12 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private double lastDelta = 1.0 / 60.0;
     private long allocatedAtStart;
     private bool inFrame;
+    private bool drewThisFrame;
+
+    // A frame handed to the GPU that is not on screen yet.
+    private bool unshown;
+    private int fpsCap;
+    private double shownAt;
     private bool closed;
 
     private const string NoDisplay = "no window could be opened (is there a display? --headless runs without one)";
@@ -162,6 +168,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
+            Show();
             Raylib.ToggleBorderlessWindowed();
             graphics.FullScreenToggled(IsFullScreen);
         }
@@ -175,13 +182,30 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Ends the frame started by <see cref="BeginFrame"/> and hands what it drew to the GPU. The
+    /// frame goes on screen once the next frame's update is done: a software rasteriser works
+    /// through it meanwhile, on its own threads, instead of idling while the game updates.
+    /// </summary>
     public void EndFrame()
     {
         FrameIndex++;
         SaveScreenshotIfDue();
-        phases.PresentBegins();
-        Raylib.EndDrawing();
-        phases.PresentEnds();
+        Rlgl.DrawRenderBatchActive();
+        if (drewThisFrame && FrameIndex > 1)
+        {
+            Gl.Flush();
+            unshown = true;
+        }
+        else
+        {
+            // The first frame shows at once (the launch is timed to it), and a frame that drew nothing shows what there is.
+            unshown = true;
+            Show();
+        }
+
+        drewThisFrame = false;
+        Raylib.PollInputEvents();
         inFrame = false;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
 
@@ -192,11 +216,36 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
 
         frameStart = now;
+        phases.FrameEnds();
         Stats.Record(lastDelta, engine.GetSystem<RenderWorld>().Stats, allocated);
         if (phases.Take(out var times))
         {
             Stats.RecordPhases(times);
         }
+    }
+
+    // Puts the frame handed over last on screen, then keeps to the frame-rate cap.
+    private void Show()
+    {
+        if (!unshown)
+        {
+            return;
+        }
+
+        phases.PresentBegins();
+        Raylib.SwapScreenBuffer();
+        if (fpsCap > 0)
+        {
+            var wait = shownAt + (1.0 / fpsCap) - clock.Elapsed.TotalSeconds;
+            if (wait > 0)
+            {
+                Raylib.WaitTime(wait);
+            }
+        }
+
+        shownAt = clock.Elapsed.TotalSeconds;
+        phases.PresentEnds();
+        unshown = false;
     }
 
     public void Dispose()
@@ -206,11 +255,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
             return;
         }
 
-        if (inFrame)
-        {
-            Raylib.EndDrawing();
-        }
-
+        Show();
         closed = true;
         foreach (var (path, frame) in screenshots)
         {
@@ -235,6 +280,9 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
             return;
         }
 
+        // The frame before goes on screen now that this one's update is done.
+        Show();
+        drewThisFrame = true;
         var width = Width;
         var height = Height;
         phases.DrawBegins();
@@ -285,6 +333,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     void IWindowControls.SetSize(int width, int height)
     {
+        Show();
         if (!IsFullScreen)
         {
             Raylib.SetWindowSize(width, height);
@@ -293,6 +342,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     void IWindowControls.SetFullScreen(bool on)
     {
+        Show();
         if (on != IsFullScreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -311,7 +361,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
     }
 
-    void IWindowControls.SetFpsCap(int fps) => Raylib.SetTargetFPS(fps);
+    void IWindowControls.SetFpsCap(int fps) => fpsCap = Math.Max(0, fps);
 
     void IWindowControls.SetRenderScale(int percent) => renderScale = Math.Clamp(percent, 10, 100);
 

@@ -8,7 +8,7 @@ public enum PhaseTiming
     /// <summary>Processor time only: work the GPU does later lands in the phase that waits for it (usually present).</summary>
     Cpu,
 
-    /// <summary>Timer queries: each phase is the longer of its processor time and its GPU time.</summary>
+    /// <summary>Timer queries: the scene and the canvases are each the longer of their processor time and their GPU time.</summary>
     GpuQueries,
 
     /// <summary>The GPU is finished at each phase boundary (--profile): exact, but slower than normal play.</summary>
@@ -20,17 +20,19 @@ public readonly record struct PhaseTimes(double UpdateMs, double SceneMs, double
 
 /// <summary>
 /// Times the phases of each window frame: the game's update (everything outside drawing and
-/// presenting), the 3D scene, the canvases, and presenting. The window calls the marks in frame
-/// order; <see cref="Take"/> gives each frame's times once they are known (with timer queries,
-/// a few frames later). Marking allocates nothing.
+/// presenting), the 3D scene, the canvases, and presenting. A frame runs from
+/// <see cref="FrameBegins"/> to <see cref="FrameEnds"/>; the present it holds (the frame before
+/// it, shown once this one's update is done) may come anywhere in between, or not at all.
+/// <see cref="Take"/> gives each frame's times once they are known (with timer queries, a few
+/// frames later). Marking allocates nothing.
 /// </summary>
 public sealed unsafe class PhaseClock : IDisposable
 {
     // Frames of timer queries in flight before the oldest is read back, so reading never stalls.
     private const int Depth = 4;
 
-    // Timestamps per frame: draw begins, scene ends, canvases end, present ends.
-    private const int Marks = 4;
+    // Timestamps per frame: draw begins, scene ends, canvases end.
+    private const int Marks = 3;
 
     private readonly Func<long> now;
     private readonly uint[] queries = [];
@@ -42,6 +44,7 @@ public sealed unsafe class PhaseClock : IDisposable
     private long sceneEnd;
     private long uiEnd;
     private long presentBegin;
+    private long presented;
     private bool drawn;
     private bool ready;
     private PhaseTimes taken;
@@ -95,6 +98,8 @@ public sealed unsafe class PhaseClock : IDisposable
     public void FrameBegins()
     {
         frameBegin = now();
+        drawBegin = sceneEnd = uiEnd = frameBegin;
+        presented = 0;
         drawn = false;
     }
 
@@ -119,22 +124,16 @@ public sealed unsafe class PhaseClock : IDisposable
 
     public void PresentBegins() => presentBegin = now();
 
-    /// <summary>Closes the frame after its buffers were swapped.</summary>
-    public void PresentEnds()
-    {
-        Boundary(3);
-        var end = now();
-        if (!drawn)
-        {
-            // No draw step ran: all of it before presenting was the update.
-            drawBegin = sceneEnd = uiEnd = presentBegin;
-        }
+    /// <summary>After the buffers were swapped.</summary>
+    public void PresentEnds() => presented += now() - presentBegin;
 
-        var times = new PhaseTimes(
-            Ms(drawBegin - frameBegin + (presentBegin - uiEnd)),
-            Ms(sceneEnd - drawBegin),
-            Ms(uiEnd - sceneEnd),
-            Ms(end - presentBegin));
+    /// <summary>Closes the frame: what was not drawing or presenting was the update.</summary>
+    public void FrameEnds()
+    {
+        var end = now();
+        var scene = sceneEnd - drawBegin;
+        var ui = uiEnd - sceneEnd;
+        var times = new PhaseTimes(Ms(end - frameBegin - scene - ui - presented), Ms(scene), Ms(ui), Ms(presented));
         var slot = (int)(frames % Depth);
         frames++;
         if (Timing != PhaseTiming.GpuQueries)
@@ -203,11 +202,11 @@ public sealed unsafe class PhaseClock : IDisposable
             at[i] = value;
         }
 
-        return new PhaseTimes(
-            processor.UpdateMs,
-            Math.Max(processor.SceneMs, Nanos(at[1], at[0])),
-            Math.Max(processor.UiMs, Nanos(at[2], at[1])),
-            Math.Max(processor.PresentMs, Nanos(at[3], at[2])));
+        return processor with
+        {
+            SceneMs = Math.Max(processor.SceneMs, Nanos(at[1], at[0])),
+            UiMs = Math.Max(processor.UiMs, Nanos(at[2], at[1])),
+        };
     }
 
     private static double Nanos(ulong later, ulong earlier) => later > earlier ? (later - earlier) / 1e6 : 0;

@@ -14,17 +14,19 @@ public class PhaseClockTests
     }
 
     [Fact]
-    public void The_update_is_the_frame_outside_drawing_and_presenting_on_both_sides_of_the_draw_step()
+    public void The_update_is_the_frame_outside_drawing_and_presenting_wherever_the_present_falls()
     {
-        // Frame begins at 0, draws from 2 (scene to 5, canvases to 6), the update goes on to 9, present to 12.
-        using var clock = Reading(0, 2, 5, 6, 9, 12);
+        // Frame begins at 0; the update runs to 2, the frame before is shown from 2 to 5; the
+        // draw step from 5 (scene to 8, canvases to 9); the frame ends at 12.
+        using var clock = Reading(0, 2, 5, 5, 8, 9, 12);
 
         clock.FrameBegins();
+        clock.PresentBegins();
+        clock.PresentEnds();
         clock.DrawBegins();
         clock.SceneEnds();
         clock.UiEnds();
-        clock.PresentBegins();
-        clock.PresentEnds();
+        clock.FrameEnds();
 
         Assert.True(clock.Take(out var times));
         Assert.Equal(new PhaseTimes(5, 3, 1, 3), times);
@@ -34,14 +36,30 @@ public class PhaseClockTests
     [Fact]
     public void A_frame_without_a_draw_step_is_all_update_and_present()
     {
-        using var clock = Reading(10, 17, 18);
+        using var clock = Reading(10, 17, 18, 18);
 
         clock.FrameBegins();
         clock.PresentBegins();
         clock.PresentEnds();
+        clock.FrameEnds();
 
         Assert.True(clock.Take(out var times));
         Assert.Equal(new PhaseTimes(7, 0, 0, 1), times);
+    }
+
+    [Fact]
+    public void A_frame_that_shows_nothing_has_no_present()
+    {
+        using var clock = Reading(0, 1, 4, 6, 7);
+
+        clock.FrameBegins();
+        clock.DrawBegins();
+        clock.SceneEnds();
+        clock.UiEnds();
+        clock.FrameEnds();
+
+        Assert.True(clock.Take(out var times));
+        Assert.Equal(new PhaseTimes(2, 3, 2, 0), times);
     }
 
     [Theory]
