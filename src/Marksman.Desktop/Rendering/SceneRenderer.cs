@@ -329,6 +329,10 @@ public sealed class SceneRenderer : IDisposable
             stats.ObjectsDrawn += batch.Members;
         }
 
+        // The level's static geometry is most of a frame's pixels: a software rasteriser can set
+        // to work on it while the rest of the frame is sent.
+        Gl.Flush();
+
         opaque.Clear();
         stats.ObjectsCulled += SceneCollector.CollectRenderers(world.Renderers, view, opaque);
         DrawList(opaque, stats);
