@@ -33,6 +33,17 @@ internal static unsafe class Gl
     public static readonly delegate* unmanaged<uint, uint, int*, void> GetQueryObjectiv = (delegate* unmanaged<uint, uint, int*, void>)Find("glGetQueryObjectiv");
     public static readonly delegate* unmanaged<uint, uint, ulong*, void> GetQueryObjectui64v = (delegate* unmanaged<uint, uint, ulong*, void>)Find("glGetQueryObjectui64v");
 
+    public static bool HasDepthRange => DepthRange != null;
+
+    /// <summary>Maps depths into [near, far] of the depth buffer, where the driver offers it.</summary>
+    public static void SetDepthRange(double near, double far)
+    {
+        if (DepthRange != null)
+        {
+            DepthRange(near, far);
+        }
+    }
+
     /// <summary>Starts the GPU on the work queued so far, without waiting for it.</summary>
     public static void Flush()
     {

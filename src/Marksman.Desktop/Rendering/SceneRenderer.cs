@@ -40,9 +40,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Draws every enabled camera of the engine over the whole <paramref name="width"/> ×
     /// <paramref name="height"/> frame, or only inside <paramref name="open"/> (pixels, origin
-    /// bottom-left) when the interface covers the rest of it.
+    /// bottom-left) when the interface covers the rest of it. <paramref name="underlay"/> draws,
+    /// once the buffers are cleared, what is to hide the cameras' picture from the depth test.
     /// </summary>
-    public void Render(Engine engine, int width, int height, ScreenRect? open = null)
+    public void Render(Engine engine, int width, int height, ScreenRect? open = null, Action? underlay = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         frame++;
@@ -76,6 +77,8 @@ public sealed class SceneRenderer : IDisposable
         {
             ClearAll(lighting.FogColor);
         }
+
+        underlay?.Invoke();
 
         // Clears go before the scissor: GL drivers clear a whole buffer at once, a clipped part
         // by drawing over it.
@@ -442,10 +445,7 @@ public sealed class SceneRenderer : IDisposable
 
     private static unsafe void RestoreRaylibState()
     {
-        if (Gl.DepthRange != null)
-        {
-            Gl.DepthRange(0.0, 1.0);
-        }
+        Gl.SetDepthRange(0.0, 1.0);
 
         Rlgl.DisableScissorTest();
         Rlgl.DisableShader();

@@ -57,6 +57,9 @@ public sealed class CanvasRenderer(Log log)
     private Shader? flat;
     private Ink ink;
 
+    // Pictures at the bottom of this frame's draw list that were drawn before the 3D view.
+    private int underlayCount;
+
     private const int InkCount = 3;
 
     /// <summary>How the pictures being drawn are shaded; changing it ends Raylib's batch.</summary>
@@ -90,13 +93,50 @@ public sealed class CanvasRenderer(Log log)
 
     public void RemoveTexture(string key) => textures.Remove(key);
 
-    /// <summary>Lays the canvases out for this frame; returns the part of the screen they leave open to the 3D view.</summary>
-    public ScreenRect Prepare(Engine engine, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Lays the canvases out for this frame; returns the part of the screen they leave open to
+    /// the 3D view. With <paramref name="underlay"/>, the opaque plain pictures at the bottom of
+    /// the draw list (the scope's black) are kept for <see cref="DrawUnderlay"/>.
+    /// </summary>
+    public ScreenRect Prepare(Engine engine, int screenWidth, int screenHeight, bool underlay = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var ui = UiSystem.Of(engine);
         ui.BuildDrawList(screenWidth, screenHeight);
+        underlayCount = underlay ? OpenArea.CoversAtBottom(ui.DrawList) : 0;
         return OpenArea.Of(ui.DrawList, screenWidth, screenHeight);
+    }
+
+    /// <summary>
+    /// Draws the pictures <see cref="Prepare"/> kept at the nearest depth, before the 3D view:
+    /// they hide it anyway, and the depth test then spares the 3D pass the pixels under them (the
+    /// corners of the scope's square). Nothing lies under them, so the picture is the same.
+    /// </summary>
+    public void DrawUnderlay(Engine engine, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (underlayCount == 0)
+        {
+            return;
+        }
+
+        var items = UiSystem.Of(engine).DrawList;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Gl.SetDepthRange(0.0, 0.0);
+        for (var i = 0; i < underlayCount; i++)
+        {
+            var item = items[i];
+            DrawImage((Image)item.Graphic, item.Rect, screenHeight, ToRaylib(item.Graphic.DrawColor));
+        }
+
+        Use(Ink.Textured);
+        Rlgl.DrawRenderBatchActive();
+        Gl.SetDepthRange(0.0, 1.0);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws the canvases as <see cref="Prepare"/> laid them out this frame.</summary>
@@ -140,7 +180,7 @@ public sealed class CanvasRenderer(Log log)
     {
         batches.Clear();
         shown.Clear();
-        for (var i = 0; i < items.Count; i++)
+        for (var i = underlayCount; i < items.Count; i++)
         {
             var item = items[i];
             var graphic = item.Graphic;

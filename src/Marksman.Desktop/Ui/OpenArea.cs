@@ -41,6 +41,22 @@ public static class OpenArea
         return open.X0 < open.X1 && open.Y0 < open.Y1 ? new ScreenRect(open.X0, open.Y0, open.X1 - open.X0, open.Y1 - open.Y0) : new ScreenRect(0f, 0f, 0f, 0f);
     }
 
+    /// <summary>
+    /// How many items at the bottom of the draw list are opaque bands or holes: nothing of the
+    /// interface lies under them, and they hide the 3D view where they lie.
+    /// </summary>
+    public static int CoversAtBottom(IReadOnlyList<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        var count = 0;
+        while (count < items.Count && (IsOpaque(items[count], SpriteShape.Rectangle) || IsOpaque(items[count], SpriteShape.Hole)))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
     // Only a plain, whole, fully opaque picture hides what lies under every one of its pixels.
     private static bool IsOpaque(in UiDrawItem item, SpriteShape shape) =>
         item.Graphic is Image image

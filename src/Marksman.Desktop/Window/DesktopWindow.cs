@@ -60,6 +60,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private double frameStart;
     private double lastDelta = 1.0 / 60.0;
     private long allocatedAtStart;
+    private readonly Action drawUnderlay;
     private bool inFrame;
     private bool drewThisFrame;
 
@@ -113,6 +114,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}, {samples}).");
         canvases = new CanvasRenderer(engine.Log);
         canvases.Load();
+        drawUnderlay = () => canvases.DrawUnderlay(engine, Height);
         phases = PhaseClock.Open(options.Profile);
         graphics = new GraphicsApplier(this, engine.Prefs, engine.Log);
         graphics.Apply();
@@ -286,7 +288,10 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         var width = Width;
         var height = Height;
         phases.DrawBegins();
-        RenderScene(width, height, canvases.Prepare(engine, width, height));
+
+        // Drawn into a smaller target, the 3D view is stretched over the screen afterwards, over anything drawn before it.
+        var underlay = renderScale >= 100 && Gl.HasDepthRange;
+        RenderScene(width, height, canvases.Prepare(engine, width, height, underlay));
         phases.SceneEnds();
         canvases.Draw(engine, height);
         phases.UiEnds();
@@ -297,7 +302,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     {
         if (renderScale >= 100)
         {
-            Renderer.Render(engine, width, height, open);
+            Renderer.Render(engine, width, height, open, drawUnderlay);
             return;
         }
 

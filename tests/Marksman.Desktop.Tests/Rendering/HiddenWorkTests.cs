@@ -95,6 +95,29 @@ public class HiddenWorkTests
         Assert.Equal(height, open.Height, 0.5f);
     }
 
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    public void Only_the_covers_at_the_bottom_of_the_interface_may_be_drawn_before_the_3D_view(bool panelFirst, int expected)
+    {
+        var (host, canvas) = Hud();
+        using var _ = host;
+        if (panelFirst)
+        {
+            Band(canvas, "panel", Vector2.Zero, new Vector2(0.2f, 0.2f), new Color(0f, 0f, 0f, 0.5f));
+        }
+
+        Band(canvas, "hole", new Vector2(0f, 0.1f), new Vector2(1f, 0.9f)).Sprite = new Sprite("hole", Shape: SpriteShape.Hole);
+        Band(canvas, "top", new Vector2(0f, 0.9f), Vector2.One);
+        Band(canvas, "bottom", Vector2.Zero, new Vector2(1f, 0.1f));
+        Band(canvas, "reticle", new Vector2(0.4f, 0.5f), new Vector2(0.6f, 0.51f), new Color(0f, 0f, 0f, 0.9f));
+        Band(canvas, "badge", Vector2.Zero, new Vector2(0.1f, 0.1f));
+        var ui = UiSystem.Of(host.Engine);
+        ui.BuildDrawList(1280, 720);
+
+        Assert.Equal(expected, OpenArea.CoversAtBottom(ui.DrawList));
+    }
+
     [Fact]
     public void A_screen_wide_opaque_picture_closes_it_altogether()
     {
