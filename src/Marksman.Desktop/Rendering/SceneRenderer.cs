@@ -40,8 +40,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Draws every enabled camera of the engine over the whole <paramref name="width"/> ×
     /// <paramref name="height"/> frame, or only inside <paramref name="open"/> (pixels, origin
-    /// bottom-left) when the interface covers the rest of it. <paramref name="underlay"/> draws,
-    /// once the buffers are cleared, what is to hide the cameras' picture from the depth test.
+    /// bottom-left) when the interface covers the rest of it. <paramref name="underlay"/> marks,
+    /// once the buffers are cleared and the clip is set, what is to hide the cameras' picture from the depth test.
     /// </summary>
     public void Render(Engine engine, int width, int height, ScreenRect? open = null, Action? underlay = null)
     {
@@ -78,14 +78,14 @@ public sealed class SceneRenderer : IDisposable
             ClearAll(lighting.FogColor);
         }
 
-        underlay?.Invoke();
-
         // Clears go before the scissor: GL drivers clear a whole buffer at once, a clipped part
         // by drawing over it.
         if (open is { } area)
         {
             Scissor(area);
         }
+
+        underlay?.Invoke();
 
         var aspect = height > 0 ? width / (float)height : 1f;
         var shown = open ?? new ScreenRect(0f, 0f, width, height);

@@ -57,7 +57,7 @@ public sealed class CanvasRenderer(Log log)
     private Shader? flat;
     private Ink ink;
 
-    // Pictures at the bottom of this frame's draw list that were drawn before the 3D view.
+    // Pictures at the bottom of this frame's draw list that hide the 3D view from the depth test.
     private int underlayCount;
 
     private const int InkCount = 3;
@@ -96,7 +96,7 @@ public sealed class CanvasRenderer(Log log)
     /// <summary>
     /// Lays the canvases out for this frame; returns the part of the screen they leave open to
     /// the 3D view. With <paramref name="underlay"/>, the opaque plain pictures at the bottom of
-    /// the draw list (the scope's black) are kept for <see cref="DrawUnderlay"/>.
+    /// the draw list (the scope's black) are kept for <see cref="DrawUnderlay"/> as well.
     /// </summary>
     public ScreenRect Prepare(Engine engine, int screenWidth, int screenHeight, bool underlay = false)
     {
@@ -108,9 +108,9 @@ public sealed class CanvasRenderer(Log log)
     }
 
     /// <summary>
-    /// Draws the pictures <see cref="Prepare"/> kept at the nearest depth, before the 3D view:
-    /// they hide it anyway, and the depth test then spares the 3D pass the pixels under them (the
-    /// corners of the scope's square). Nothing lies under them, so the picture is the same.
+    /// Marks the pictures <see cref="Prepare"/> kept as nearest in the depth buffer, before the 3D
+    /// view and inside its clip: the depth test then spares the 3D pass the pixels they hide
+    /// anyway (the corners of the scope's square). Depth only; <see cref="Draw"/> paints them.
     /// </summary>
     public void DrawUnderlay(Engine engine, int screenHeight)
     {
@@ -125,6 +125,7 @@ public sealed class CanvasRenderer(Log log)
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
         Gl.SetDepthRange(0.0, 0.0);
         for (var i = 0; i < underlayCount; i++)
         {
@@ -135,6 +136,7 @@ public sealed class CanvasRenderer(Log log)
         Use(Ink.Textured);
         Rlgl.DrawRenderBatchActive();
         Gl.SetDepthRange(0.0, 1.0);
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
@@ -180,7 +182,7 @@ public sealed class CanvasRenderer(Log log)
     {
         batches.Clear();
         shown.Clear();
-        for (var i = underlayCount; i < items.Count; i++)
+        for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var graphic = item.Graphic;
