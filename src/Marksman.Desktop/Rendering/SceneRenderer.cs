@@ -68,21 +68,24 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthMask();
 
-        // The sky paints every pixel no geometry covers, so under it only depth needs clearing.
-        if (first < cameras.Count && cameras[first].ClearsToSky)
-        {
-            ClearDepth();
-        }
-        else
+        // The sky paints every pixel no geometry covers, so under it only depth needs clearing,
+        // and only where the view is drawn: under software GL clearing the part under the
+        // scope's window by drawing over it costs far less than clearing every sample of the
+        // buffer. A colour clear goes before the scissor, as the background of the whole screen.
+        var clearsDepthOnly = first < cameras.Count && cameras[first].ClearsToSky;
+        if (!clearsDepthOnly)
         {
             ClearAll(lighting.FogColor);
         }
 
-        // Clears go before the scissor: GL drivers clear a whole buffer at once, a clipped part
-        // by drawing over it.
         if (open is { } area)
         {
             Scissor(area);
+        }
+
+        if (clearsDepthOnly)
+        {
+            ClearDepth();
         }
 
         underlay?.Invoke();
