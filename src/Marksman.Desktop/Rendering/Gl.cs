@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Marksman.Desktop;
 
 /// <summary>
-/// The few OpenGL calls Raylib does not wrap: clearing depth alone, the depth range, flushing and finishing the queued work,
+/// The few OpenGL calls Raylib does not wrap: clearing depth alone, the depth range, test and clear value, flushing and finishing the queued work,
 /// timer queries and the renderer's name. Looked up once from the GL library (or through its
 /// loader for calls newer than the library exports); a call that cannot be found is null and
 /// its caller takes another way.
@@ -11,6 +11,8 @@ namespace Marksman.Desktop;
 internal static unsafe class Gl
 {
     public const uint DepthBufferBit = 0x100;
+    public const uint LessOrEqual = 0x0203;
+    public const uint GreaterOrEqual = 0x0206;
     public const uint Renderer = 0x1F01;
     public const uint Timestamp = 0x8E28;
     public const uint QueryCounterBits = 0x8864;
@@ -22,6 +24,8 @@ internal static unsafe class Gl
         OperatingSystem.IsWindows() ? "wglGetProcAddress" : "glXGetProcAddressARB");
 
     public static readonly delegate* unmanaged<uint, void> Clear = (delegate* unmanaged<uint, void>)Find("glClear");
+    public static readonly delegate* unmanaged<uint, void> DepthFunc = (delegate* unmanaged<uint, void>)Find("glDepthFunc");
+    public static readonly delegate* unmanaged<double, void> ClearDepth = (delegate* unmanaged<double, void>)Find("glClearDepth");
     public static readonly delegate* unmanaged<double, double, void> DepthRange = (delegate* unmanaged<double, double, void>)Find("glDepthRange");
     public static readonly delegate* unmanaged<void> Finish = (delegate* unmanaged<void>)Find("glFinish");
     public static readonly delegate* unmanaged<void> FlushCall = (delegate* unmanaged<void>)Find("glFlush");
@@ -34,6 +38,27 @@ internal static unsafe class Gl
     public static readonly delegate* unmanaged<uint, uint, ulong*, void> GetQueryObjectui64v = (delegate* unmanaged<uint, uint, ulong*, void>)Find("glGetQueryObjectui64v");
 
     public static bool HasDepthRange => DepthRange != null;
+
+    /// <summary>Whether depth can be kept between frames (see <see cref="DepthTurns"/>).</summary>
+    public static bool HasDepthTurns => DepthRange != null && DepthFunc != null && ClearDepth != null && Clear != null;
+
+    /// <summary>The depth test's comparison (<see cref="LessOrEqual"/>, <see cref="GreaterOrEqual"/>), where the driver offers it.</summary>
+    public static void SetDepthFunc(uint func)
+    {
+        if (DepthFunc != null)
+        {
+            DepthFunc(func);
+        }
+    }
+
+    /// <summary>The depth a clear writes, where the driver offers it.</summary>
+    public static void SetClearDepth(double depth)
+    {
+        if (ClearDepth != null)
+        {
+            ClearDepth(depth);
+        }
+    }
 
     /// <summary>Maps depths into [near, far] of the depth buffer, where the driver offers it.</summary>
     public static void SetDepthRange(double near, double far)

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList additive = new();
     private readonly List<(GpuMesh Near, GpuMesh? Far, StaticBatch Batch)> statics = [];
     private readonly List<(float Distance, int Index)> nearestFirst = [];
+    private readonly DepthTurns depthTurns = new();
 
     // The indices of the parts of a static group a view sees, as long as the longest group's.
     private ushort[] partIndices = [];
@@ -69,10 +70,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         // The sky paints every pixel no geometry covers, so under it only depth needs clearing,
-        // and only where the view is drawn: under software GL clearing the part under the
-        // scope's window by drawing over it costs far less than clearing every sample of the
-        // buffer. A colour clear goes before the scissor, as the background of the whole screen.
+        // and only where the view is drawn; with depth kept between frames (DepthTurns) not
+        // even that, as long as the view stays inside last frame's. A colour clear goes before
+        // the scissor, as the background of the whole screen.
         var clearsDepthOnly = first < cameras.Count && cameras[first].ClearsToSky;
+        var shown = open ?? new ScreenRect(0f, 0f, width, height);
+        var turns = Gl.HasDepthTurns ? depthTurns : null;
+        var clearDepth = turns?.Begin(shown, width, height, clearsDepthOnly) ?? true;
+        if (turns is not null)
+        {
+            Gl.SetDepthFunc(turns.Reversed ? Gl.GreaterOrEqual : Gl.LessOrEqual);
+            Gl.SetClearDepth(turns.ClearValue);
+        }
+
         if (!clearsDepthOnly)
         {
             ClearAll(lighting.FogColor);
@@ -83,19 +93,24 @@ public sealed class SceneRenderer : IDisposable
             Scissor(area);
         }
 
-        if (clearsDepthOnly)
+        if (clearsDepthOnly && clearDepth)
         {
             ClearDepth();
         }
 
-        underlay?.Invoke();
+        if (underlay is not null)
+        {
+            var nearest = turns?.Nearest ?? 0.0;
+            Gl.SetDepthRange(nearest, nearest);
+            underlay();
+            Gl.SetDepthRange(0.0, 1.0);
+        }
 
         var aspect = height > 0 ? width / (float)height : 1f;
-        var shown = open ?? new ScreenRect(0f, 0f, width, height);
         for (var i = first; i < cameras.Count; i++)
         {
             var view = new CameraView(cameras[i], aspect, shown, width, height);
-            if (!UseDepthSlice(i - first, cameras.Count - first) && i > first)
+            if (!UseDepthSlice(i - first, cameras.Count - first, turns) && i > first)
             {
                 Rlgl.DisableScissorTest();
                 ClearDepth();
@@ -211,14 +226,15 @@ public sealed class SceneRenderer : IDisposable
     /// middle of a frame costs as much as drawing over every pixel. False when the driver
     /// offers no depth range.
     /// </summary>
-    private static unsafe bool UseDepthSlice(int index, int count)
+    private static unsafe bool UseDepthSlice(int index, int count, DepthTurns? turns)
     {
         if (Gl.DepthRange == null)
         {
             return false;
         }
 
-        var (near, far) = DepthSlice(index, count);
+        var slice = DepthSlice(index, count);
+        var (near, far) = turns?.Map(slice) ?? slice;
         Gl.DepthRange(near, far);
         return true;
     }
@@ -277,8 +293,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSky(in CameraView view, RenderStats stats)
     {
+        // It writes depth too: with depth kept between frames every pixel must get this frame's.
         Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         shader!.UseSky();
@@ -449,6 +466,8 @@ public sealed class SceneRenderer : IDisposable
     private static unsafe void RestoreRaylibState()
     {
         Gl.SetDepthRange(0.0, 1.0);
+        Gl.SetDepthFunc(Gl.LessOrEqual);
+        Gl.SetClearDepth(1.0);
 
         Rlgl.DisableScissorTest();
         Rlgl.DisableShader();

@@ -108,9 +108,10 @@ public sealed class CanvasRenderer(Log log)
     }
 
     /// <summary>
-    /// Marks the pictures <see cref="Prepare"/> kept as nearest in the depth buffer, before the 3D
-    /// view and inside its clip: the depth test then spares the 3D pass the pixels they hide
-    /// anyway (the corners of the scope's square). Depth only; <see cref="Draw"/> paints them.
+    /// Marks the pictures <see cref="Prepare"/> kept in the depth buffer, before the 3D view and
+    /// inside its clip, at the depth the caller maps everything to (the nearest): the depth test
+    /// then spares the 3D pass the pixels they hide anyway (the corners of the scope's square).
+    /// Depth only; <see cref="Draw"/> paints them.
     /// </summary>
     public void DrawUnderlay(Engine engine, int screenHeight)
     {
@@ -126,7 +127,6 @@ public sealed class CanvasRenderer(Log log)
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(false, false, false, false);
-        Gl.SetDepthRange(0.0, 0.0);
         for (var i = 0; i < underlayCount; i++)
         {
             var item = items[i];
@@ -135,7 +135,6 @@ public sealed class CanvasRenderer(Log log)
 
         Use(Ink.Textured);
         Rlgl.DrawRenderBatchActive();
-        Gl.SetDepthRange(0.0, 1.0);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
