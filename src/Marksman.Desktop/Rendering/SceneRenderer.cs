@@ -226,16 +226,16 @@ public sealed class SceneRenderer : IDisposable
     /// middle of a frame costs as much as drawing over every pixel. False when the driver
     /// offers no depth range.
     /// </summary>
-    private static unsafe bool UseDepthSlice(int index, int count, DepthTurns? turns)
+    private static bool UseDepthSlice(int index, int count, DepthTurns? turns)
     {
-        if (Gl.DepthRange == null)
+        if (!Gl.HasDepthRange)
         {
             return false;
         }
 
         var slice = DepthSlice(index, count);
         var (near, far) = turns?.Map(slice) ?? slice;
-        Gl.DepthRange(near, far);
+        Gl.SetDepthRange(near, far);
         return true;
     }
 
@@ -354,7 +354,10 @@ public sealed class SceneRenderer : IDisposable
 
         // The level's static geometry is most of a frame's pixels: a software rasteriser can set
         // to work on it while the rest of the frame is sent.
-        Gl.Flush();
+        if (nearestFirst.Count > 0)
+        {
+            Gl.Flush();
+        }
 
         opaque.Clear();
         stats.ObjectsCulled += SceneCollector.CollectRenderers(world.Renderers, view, opaque);
@@ -463,7 +466,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private static unsafe void RestoreRaylibState()
+    private static void RestoreRaylibState()
     {
         Gl.SetDepthRange(0.0, 1.0);
         Gl.SetDepthFunc(Gl.LessOrEqual);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;

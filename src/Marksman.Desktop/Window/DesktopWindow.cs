@@ -194,15 +194,14 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         FrameIndex++;
         SaveScreenshotIfDue();
         Rlgl.DrawRenderBatchActive();
+        unshown = true;
         if (drewThisFrame && FrameIndex > 1)
         {
             Gl.Flush();
-            unshown = true;
         }
         else
         {
             // The first frame shows at once (the launch is timed to it), and a frame that drew nothing shows what there is.
-            unshown = true;
             Show();
         }
 
