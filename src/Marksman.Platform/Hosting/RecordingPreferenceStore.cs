@@ -49,18 +49,7 @@ public sealed class RecordingPreferenceStore : IPreferenceStore
     public void WriteAll(IReadOnlyList<PreferenceWrite> writes)
     {
         store.WriteAll(writes);
-        foreach (var write in writes)
-        {
-            if (write.Deletes)
-            {
-                values.Remove(write.Key);
-            }
-            else
-            {
-                values[write.Key] = write.Number is { } number ? number : write.Text!;
-            }
-        }
-
+        MemoryPreferenceStore.Apply(values, writes);
         commits.Add(new Dictionary<string, object>(values, StringComparer.Ordinal));
     }
 }
