@@ -150,7 +150,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key) => values.Remove(key);
 
-    public void WriteAll(IReadOnlyList<PreferenceWrite> writes)
+    public void WriteAll(IReadOnlyList<PreferenceWrite> writes) => Apply(values, writes);
+
+    /// <summary>Makes <paramref name="writes"/> in <paramref name="values"/>: an int or a string per key.</summary>
+    internal static void Apply(Dictionary<string, object> values, IReadOnlyList<PreferenceWrite> writes)
     {
         ArgumentNullException.ThrowIfNull(writes);
         foreach (var write in writes)
