@@ -69,15 +69,21 @@ public sealed class weapon_selection : Component
         var price = PriceOf(coins_req);
         if (coins >= price)
         {
-            Prefs.SetInt(PrefKeys.weapons_unlocked(current_weapon), 1);
+            // The rifle, the choice of it (game_data's ist_weapon_no) and its price are saved as one.
             var bought = current_weapon;
-            game_data.Instance!.ist_weapon_no = bought;
+            using (var purchase = Prefs.BeginTransaction())
+            {
+                purchase.SetInt(PrefKeys.weapons_unlocked(bought), 1);
+                purchase.SetInt(PrefKeys.weapon_sel_1, bought);
+                purchase.SetInt(PrefKeys.total_coins, coins - price);
+                purchase.Commit();
+            }
+
             disable_all();
             activate_weapon();
 
             // The card stays on the rifle just bought, now open, so the purchase is seen to work.
             ShowOnly(current_weapon = bought);
-            Prefs.SetInt(PrefKeys.total_coins, coins - price);
             show_total_coins();
         }
         else
