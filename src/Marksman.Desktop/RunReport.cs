@@ -190,6 +190,9 @@ public sealed class RunReport
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));
                 w.WriteNumber("frame_ms_p50", Math.Round(f.FrameMsP50, 3));
                 w.WriteNumber("frame_ms_p99", Math.Round(f.FrameMsP99, 3));
+                WriteSpread(w, "frame_ms", f.Zoomed, "_zoomed");
+                WriteSpread(w, "frame_ms", f.Unzoomed, "_unzoomed");
+                w.WriteNumber("cpu_ms_per_frame", Math.Round(f.CpuMsPerFrame, 3));
                 w.WriteNumber("draw_calls", Math.Round(f.DrawCalls, 1));
                 w.WriteNumber("draw_calls_max", f.MaxDrawCalls);
                 w.WriteNumber("triangles", Math.Round(f.Triangles));
@@ -218,10 +221,11 @@ public sealed class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static void WriteSpread(Utf8JsonWriter w, string name, Spread spread)
+    // name_p50 and name_p99, each followed by the suffix.
+    private static void WriteSpread(Utf8JsonWriter w, string name, Spread spread, string suffix = "")
     {
-        w.WriteNumber(name + "_p50", Math.Round(spread.P50, 3));
-        w.WriteNumber(name + "_p99", Math.Round(spread.P99, 3));
+        w.WriteNumber(name + "_p50" + suffix, Math.Round(spread.P50, 3));
+        w.WriteNumber(name + "_p99" + suffix, Math.Round(spread.P99, 3));
     }
 
     /// <summary>Writes to the named file, or to <paramref name="stdout"/> for "-".</summary>

@@ -103,8 +103,11 @@ public static class Settings
     {
         var at = Array.IndexOf(WindowSizes, WindowSize(prefs));
         var next = WindowSizes[((at < 0 ? 0 : at + step) % WindowSizes.Length + WindowSizes.Length) % WindowSizes.Length];
-        prefs.SetInt(PrefKeys.gfx_width, next.Width);
-        prefs.SetInt(PrefKeys.gfx_height, next.Height);
+        // Both halves as one: a width saved without its height is a size no row offers.
+        using var size = prefs.BeginTransaction();
+        size.SetInt(PrefKeys.gfx_width, next.Width);
+        size.SetInt(PrefKeys.gfx_height, next.Height);
+        size.Commit();
         return next;
     }
 
