@@ -72,6 +72,8 @@ public static class PrefKeys
     public const string gfx_render_scale = "gfx_render_scale";
 
     /// <summary>Volumes, percent: effects, music, radio voice.</summary>
+    /// <summary>Volume of everything the game plays, percent; the other volumes are parts of it.</summary>
+    public const string volume_master = "volume_master";
     public const string volume_sound = "volume_sound";
     public const string volume_music = "volume_music";
     public const string volume_voice = "volume_voice";

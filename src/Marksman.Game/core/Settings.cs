@@ -66,6 +66,7 @@ public static class Settings
     public static readonly Setting Msaa = new(PrefKeys.gfx_msaa, "ANTI-ALIASING *", 1, [0, 1], SettingFormat.Switch);
     public static readonly Setting RenderScale = new(PrefKeys.gfx_render_scale, "RENDER SCALE", 100, [50, 75, 100], SettingFormat.Percent);
 
+    public static readonly Setting MasterVolume = new(PrefKeys.volume_master, "MASTER VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting SoundVolume = new(PrefKeys.volume_sound, "SOUND VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting MusicVolume = new(PrefKeys.volume_music, "MUSIC VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting VoiceVolume = new(PrefKeys.volume_voice, "VOICE VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
@@ -85,7 +86,7 @@ public static class Settings
     [
         ("CONTROLS", [LookDrag, MouseSens, MouseSensScoped, InvertY, ZoomHold, PadSens, PadDeadZone]),
         ("GRAPHICS", [FullScreen, VSync, FpsCap, Msaa, RenderScale]),
-        ("SOUND", [SoundVolume, MusicVolume, VoiceVolume, Subtitles, SubtitleSize]),
+        ("SOUND", [MasterVolume, SoundVolume, MusicVolume, VoiceVolume, Subtitles, SubtitleSize]),
         ("GAME", [SkipGoldenCamera, AdsOff]),
     ];
 
