@@ -33,6 +33,8 @@ public sealed class player_damage_controller : Component
     /// <summary>Body armour bought in the store: every hit counts half.</summary>
     public bool armour;
 
+    private bool killed;
+
     protected override void Start()
     {
         can_damage = true;
@@ -105,8 +107,18 @@ public sealed class player_damage_controller : Component
         StartCoroutine(healed());
     }
 
+    /// <summary>Dead, or on the way there since a drone's kill began.</summary>
+    public bool IsDown => is_player_dead || killed;
+
+    /// <summary>One death scene, however many drones finish their kill.</summary>
     public void kill_the_player()
     {
+        if (killed)
+        {
+            return;
+        }
+
+        killed = true;
         Panels.Show(ingame_panel, false);
         StartCoroutine(DeathScene());
     }
