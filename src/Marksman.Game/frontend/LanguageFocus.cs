@@ -1,7 +1,6 @@
-using Marksman.Game;
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>
 /// The language panel's focus: it starts on the language in use, and Escape keeps that language
