@@ -161,6 +161,7 @@ public sealed class Gun : Component
         }
 
         PlayOnce(SoundGunFire);
+        ShotTally.shots++;
 
         // The window may have been resized or made full screen since the level began: the
         // middle is taken from its size now, or the shot would leave the crosshair.
@@ -422,6 +423,10 @@ public sealed class Gun : Component
         }
 
         var isEnemy = hitObject.CompareTag(Tags.Enemy) || hitObject.CompareTag(Tags.enemy_soldier);
+        if (isEnemy)
+        {
+            ShotTally.hits++;
+        }
         var goldenShot = bullet_manager.Instance!.should_golden_bullet() && isEnemy && golden_bullet_obj is not null && golden_bullet_pos.Exists();
         if (goldenShot && Settings.SkipGoldenCamera.IsOn(Prefs))
         {
