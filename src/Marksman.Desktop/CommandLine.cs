@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Reflection;
 
 namespace Marksman.Desktop;
 
@@ -40,16 +39,6 @@ public static class CommandLine
         Msaa.HelpName = "on|off";
     }
 
-    /// <summary>What <c>--version</c> prints: the game's name and version.</summary>
-    public static string VersionLine
-    {
-        get
-        {
-            var version = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-            return $"Marksman {version.Split('+')[0]}";
-        }
-    }
-
     public static RootCommand Build()
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
@@ -71,7 +60,7 @@ public static class CommandLine
 
         if (result.CommandResult.Command == root && args.Contains("--version"))
         {
-            Console.Out.WriteLine(VersionLine);
+            Console.Out.WriteLine(GameVersion.NameAndNumber);
             return (null, null, true);
         }
 

@@ -5,10 +5,11 @@ using Raylib_cs;
 namespace Marksman.Desktop;
 
 /// <summary>
-/// The interface font: DejaVu Sans, found through fontconfig, loaded once at a large size with
-/// every glyph the game's texts need (ASCII, Latin-1, Arabic letters and presentation forms,
-/// Arabic-Indic digits) and drawn smaller through mipmaps. Without fontconfig or the font the
-/// built-in font is used, with one log line.
+/// The interface font: DejaVu Sans, shipped in the game's own <c>fonts</c> folder so text looks
+/// the same on every system, loaded once at a large size with every glyph the game's texts need
+/// (ASCII, Latin-1, Arabic letters and presentation forms, Arabic-Indic digits) and drawn smaller
+/// through mipmaps. A missing or unreadable file falls back to the system's copy (found through
+/// fontconfig), then to the built-in font, each with a log line.
 /// </summary>
 public sealed class FontLibrary(Log log)
 {
@@ -16,6 +17,11 @@ public sealed class FontLibrary(Log log)
     public const int LoadSize = 64;
 
     public const string Family = "DejaVu Sans";
+
+    /// <summary>The shipped font's file, in <see cref="Folder"/> beside the game.</summary>
+    public const string FileName = "DejaVuSans.ttf";
+
+    public const string Folder = "fonts";
 
     private bool loaded;
     private bool ownsFont;
@@ -28,6 +34,9 @@ public sealed class FontLibrary(Log log)
     /// <summary>Advances as the renderer draws them.</summary>
     public IFontMetrics Metrics { get; private set; } = null!;
 
+    /// <summary>The shipped font in the game folder <paramref name="gameFolder"/>.</summary>
+    public static string BundledFile(string gameFolder) => Path.Combine(gameFolder, Folder, FileName);
+
     public void Load()
     {
         if (loaded)
@@ -35,10 +44,9 @@ public sealed class FontLibrary(Log log)
             return;
         }
 
-        var file = FindFontFile(Family);
-        if (file is not null)
+        var codepoints = Codepoints();
+        foreach (var file in Candidates(AppContext.BaseDirectory, FindFontFile, log))
         {
-            var codepoints = Codepoints();
             // Raylib warns about every tall glyph (Arabic marks); they are drawn all the same.
             var font = RaylibLog.Quietly(() => Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length));
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
@@ -49,18 +57,47 @@ public sealed class FontLibrary(Log log)
                 font.Texture = texture;
                 Font = font;
                 ownsFont = true;
+                log.Info($"Font '{Family}' loaded from '{file}'.");
+                break;
             }
+
+            log.Info($"Font file '{file}' could not be read.");
         }
 
         if (!ownsFont)
         {
             Font = Raylib.GetFontDefault();
             IsFallback = true;
-            log.Info($"Font '{Family}' not found through fontconfig; using the built-in font.");
+            log.Info($"Font '{Family}' not found; using the built-in font.");
         }
 
         Metrics = new GlyphMetrics(Font);
         loaded = true;
+    }
+
+    /// <summary>
+    /// The font files to try, best first: the shipped one in <paramref name="gameFolder"/>, then the
+    /// one <paramref name="findOnSystem"/> finds for <see cref="Family"/> (asked only when the caller
+    /// goes on past the shipped file, which is the usual case's whole cost).
+    /// </summary>
+    internal static IEnumerable<string> Candidates(string gameFolder, Func<string, string?> findOnSystem, Log log)
+    {
+        var bundled = BundledFile(gameFolder);
+        if (File.Exists(bundled))
+        {
+            yield return bundled;
+        }
+        else
+        {
+            log.Info($"Font file '{bundled}' is missing; looking for '{Family}' on the system.");
+        }
+
+        var system = findOnSystem(Family);
+        if (system is not null && system != bundled)
+        {
+            log.Info($"Font '{Family}' from the system: '{system}'.");
+            yield return system;
+        }
     }
 
     public void Unload()

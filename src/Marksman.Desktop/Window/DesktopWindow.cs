@@ -10,7 +10,7 @@ public sealed record DesktopWindowOptions
 
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Marksman";
+    public string Title { get; init; } = GameVersion.NameAndNumber;
 
     public bool Fullscreen { get; init; }
 
