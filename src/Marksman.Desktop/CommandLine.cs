@@ -6,7 +6,7 @@ namespace Marksman.Desktop;
 public static class CommandLine
 {
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound, as fast as the machine allows." };
-    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/marksman)." };
+    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: the system's folder for application data)." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then leave." };
     private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Length of every frame in seconds in a headless run (default 1/60)." };
