@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Marksman.Platform;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace Marksman.Desktop;
 
@@ -37,6 +38,21 @@ public sealed class FontLibrary(Log log)
     /// <summary>The shipped font in the game folder <paramref name="gameFolder"/>.</summary>
     public static string BundledFile(string gameFolder) => Path.Combine(gameFolder, Folder, FileName);
 
+    /// <summary>
+    /// Starts rasterising the first font file on a worker thread, so the glyphs are ready when the
+    /// window has opened; <see cref="Load"/> takes them. Call it on the thread that opens the window,
+    /// after <see cref="RaylibLog.Attach"/> (Raylib would otherwise print its messages to standard output).
+    /// </summary>
+    public static void PrepareAhead(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var files = Candidates(AppContext.BaseDirectory, FindFontFile, log).GetEnumerator();
+        ahead = (files, files.MoveNext() ? Task.Run(() => GlyphAtlas.Make(files.Current, Codepoints())) : null);
+    }
+
+    // The candidates PrepareAhead began, the first one's glyphs on their way (null when there is none).
+    private static (IEnumerator<string> Files, Task<GlyphAtlas?>? First)? ahead;
+
     public void Load()
     {
         if (loaded)
@@ -44,24 +60,27 @@ public sealed class FontLibrary(Log log)
             return;
         }
 
-        var codepoints = Codepoints();
-        foreach (var file in Candidates(AppContext.BaseDirectory, FindFontFile, log))
-        {
-            // Raylib warns about every tall glyph (Arabic marks); they are drawn all the same.
-            var font = RaylibLog.Quietly(() => Raylib.LoadFontEx(file, LoadSize, codepoints, codepoints.Length));
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                font.Texture = texture;
-                Font = font;
-                ownsFont = true;
-                log.Info($"Font '{Family}' loaded from '{file}'.");
-                break;
-            }
+        var (files, first) = ahead ?? (Candidates(AppContext.BaseDirectory, FindFontFile, log).GetEnumerator(), null);
+        ahead = null;
 
-            log.Info($"Font file '{file}' could not be read.");
+        using (files)
+        {
+            // The first file's glyphs may be on their way already; any further file is rasterised here.
+            while (first is not null || files.MoveNext())
+            {
+                var file = files.Current;
+                var atlas = first is null ? GlyphAtlas.Make(file, Codepoints()) : first.Result;
+                first = null;
+                if (atlas is not null && atlas.Upload() is { } font)
+                {
+                    Font = font;
+                    ownsFont = true;
+                    log.Info($"Font '{Family}' loaded from '{file}'.");
+                    break;
+                }
+
+                log.Info($"Font file '{file}' could not be read.");
+            }
         }
 
         if (!ownsFont)
@@ -201,6 +220,81 @@ public sealed class FontLibrary(Log log)
         var metrics = new GlyphMetrics(glyphs, codepoints.Length, LoadSize);
         Raylib.UnloadFontData(glyphs, codepoints.Length);
         return metrics;
+    }
+}
+
+/// <summary>
+/// One font file's glyphs rasterised and packed into an atlas image with its mipmaps: the part of
+/// loading a font that needs no window, so it can run on a worker thread while the window opens.
+/// </summary>
+internal sealed unsafe class GlyphAtlas
+{
+    // Raylib's own padding around each glyph in a font's atlas.
+    private const int Padding = 4;
+
+    private readonly GlyphInfo* glyphs;
+    private readonly Rectangle* recs;
+    private readonly int count;
+    private Image image;
+
+    private GlyphAtlas(string file, GlyphInfo* glyphs, Rectangle* recs, int count, Image image)
+    {
+        File = file;
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.count = count;
+        this.image = image;
+    }
+
+    public string File { get; }
+
+    /// <summary>The glyphs of <paramref name="file"/> for <paramref name="codepoints"/>, or null when it cannot be read as a font.</summary>
+    public static GlyphAtlas? Make(string file, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(bytes, data.Length, FontLibrary.LoadSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        Rectangle* recs;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontLibrary.LoadSize, Padding, 0);
+        // Made here rather than by the GPU, where a software rasteriser takes a tenth of a second over it.
+        Raylib.ImageMipmaps(&image);
+        return new GlyphAtlas(file, glyphs, recs, codepoints.Length, image);
+    }
+
+    /// <summary>The font with its atlas on the GPU, which then owns the glyphs; null when the texture could not be made.</summary>
+    public Font? Upload()
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        image = default;
+        var font = new Font { BaseSize = FontLibrary.LoadSize, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = texture };
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return font;
     }
 }
 
