@@ -61,8 +61,8 @@ public class BannedApiTests
     [InlineData("var e = Engine.Current;", "Singleton")]
     public void A_banned_call_is_flagged_with_its_replacement(string body, string replacement)
     {
-        var (analyzers, list) = Snippets.BannedApi();
-        var found = Assert.Single(Snippets.Analyze(body, analyzers, list));
+        var (analyzers, lists) = Snippets.BannedApi();
+        var found = Assert.Single(Snippets.Analyze(body, analyzers, lists));
         Assert.Equal("RS0030", found.Id);
         Assert.Contains(replacement, found.GetMessage(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
@@ -73,7 +73,20 @@ public class BannedApiTests
     [InlineData("var p = System.Diagnostics.Process.GetCurrentProcess();")]
     public void What_is_not_on_the_list_passes(string body)
     {
-        var (analyzers, list) = Snippets.BannedApi();
-        Assert.Empty(Snippets.Analyze(body, analyzers, list));
+        var (analyzers, lists) = Snippets.BannedApi();
+        Assert.Empty(Snippets.Analyze(body, analyzers, lists));
+    }
+
+    // Tests seed their own Random and start the executable; the clock and the thread's engine stay banned.
+    [Theory]
+    [InlineData("var t = DateTime.Now;", true)]
+    [InlineData("var e = Engine.Current;", true)]
+    [InlineData("var r = new Random(5);", false)]
+    [InlineData("var n = Random.Shared.Next();", false)]
+    [InlineData("System.Diagnostics.Process.Start(\"ls\");", false)]
+    public void The_list_for_test_code_keeps_the_rules_that_hold_there(string body, bool banned)
+    {
+        var (analyzers, lists) = Snippets.BannedApi(shipped: false);
+        Assert.Equal(banned ? 1 : 0, Snippets.Analyze(body, analyzers, lists).Count(d => d.Id == "RS0030"));
     }
 }

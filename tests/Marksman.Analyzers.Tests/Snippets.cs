@@ -61,15 +61,19 @@ internal static class Snippets
         return [.. found.Where(d => d.Location.SourceTree == snippet)];
     }
 
-    /// <summary>The banned-API analyzers of the package, with the repository's list of banned symbols.</summary>
-    public static (ImmutableArray<DiagnosticAnalyzer> Analyzers, AdditionalText List) BannedApi()
+    /// <summary>
+    /// The banned-API analyzers of the package with the repository's lists: the one every project
+    /// gets, and with <paramref name="shipped"/> the one only the game's own code gets.
+    /// </summary>
+    public static (ImmutableArray<DiagnosticAnalyzer> Analyzers, AdditionalText[] Lists) BannedApi(bool shipped = true)
     {
         var folder = Metadata("BannedApiAnalyzers");
         var analyzers = Directory.GetFiles(folder, "*.dll")
             .SelectMany(dll => new AnalyzerFileReference(dll, Loader.Instance).GetAnalyzers(LanguageNames.CSharp))
             .ToImmutableArray();
         Assert.NotEmpty(analyzers);
-        return (analyzers, new FileText(Metadata("BannedSymbols")));
+        AdditionalText everywhere = new FileText(Metadata("BannedSymbols"));
+        return (analyzers, shipped ? [everywhere, new FileText(Metadata("BannedSymbolsShipped"))] : [everywhere]);
     }
 
     private static string Metadata(string key) =>

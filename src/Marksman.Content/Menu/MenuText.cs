@@ -8,13 +8,13 @@ internal static class MenuText
 {
     /// <summary>
     /// Gives <paramref name="label"/> its captions in every language from the caption table
-    /// (Text/captions.tsv); a caption not in it yet has only its English and Arabic, and the
+    /// (core/texts.tsv of the game); a caption not in it yet has only its English and Arabic, and the
     /// check of every label says so.
     /// </summary>
     public static Text Localised(this Text label, string english, string arabic)
     {
         var changer = label.GameObject.AddComponent<language_changer>();
-        changer.texts = Localisation.Table.TryGetValue(english, out var all) ? all : ["", english, arabic];
+        changer.texts = Words.Table.TryGetValue(english, out var all) ? all : ["", english, arabic];
         label.Value = english;
         return label;
     }

@@ -246,11 +246,15 @@ public sealed class Bindings
     public void Save(IPreferenceStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
+        // Every action at once: a control moved between two actions is never saved under both.
+        using var all = prefs.BeginTransaction();
         foreach (var action in Actions)
         {
             var slots = bound[(int)action];
-            prefs.SetString(PrefKeys.bind(action), string.Join(' ', slots.Where(c => c != Control.None)));
+            all.SetString(PrefKeys.bind(action), string.Join(' ', slots.Where(c => c != Control.None)));
         }
+
+        all.Commit();
     }
 
     // Reads one action's saved text into its cleared slots; false when a name is unknown,

@@ -45,7 +45,7 @@ public sealed class RebindScreen : Component
 
         listening = index;
         Show(index, "...");
-        Say($"Press a key, mouse button or wheel for {BindingNames.Caption(Action(index))}. Backspace clears, Escape cancels.");
+        Say("Press a key, mouse button or wheel for {0}. Backspace clears, Escape cancels.", new Word(BindingNames.Caption(Action(index))));
         MenuActions.Click(Engine);
     }
 
@@ -109,17 +109,22 @@ public sealed class RebindScreen : Component
         var slot = listening % Bindings.Slots;
         if (!bindings.TryBind(action, slot, control, out var holder))
         {
-            Say($"{control.Caption()} is already used by {BindingNames.Caption(holder!.Value)}. Press another, or Escape.");
+            Say("{0} is already used by {1}. Press another, or Escape.", new Word(control.Caption()), new Word(BindingNames.Caption(holder!.Value)));
             return;
         }
 
         listening = -1;
-        Saved(control == Control.None
-            ? $"{BindingNames.Caption(action)}: slot {slot + 1} cleared."
-            : $"{BindingNames.Caption(action)}: {control.Caption()}.");
+        if (control == Control.None)
+        {
+            Saved("{0}: slot {1} cleared.", new Word(BindingNames.Caption(action)), slot + 1);
+        }
+        else
+        {
+            Saved("{0}: {1}.", new Word(BindingNames.Caption(action)), new Word(control.Caption()));
+        }
     }
 
-    private void Saved(string message)
+    private void Saved(string key, params object?[] args)
     {
         bindings.Save(Prefs);
         var player = FindWithTag(Tags.Player);
@@ -130,7 +135,7 @@ public sealed class RebindScreen : Component
         }
 
         ShowAll();
-        Say(message);
+        Say(key, args);
     }
 
     private static Control Pressed(InputSystem input)
@@ -179,19 +184,20 @@ public sealed class RebindScreen : Component
         }
     }
 
-    private void Show(int index, string text)
+    // A control's name in the player's language ("-" for an empty slot, "..." while listening).
+    private void Show(int index, string caption)
     {
         if (index < slot_labels.Length && slot_labels[index].Exists())
         {
-            slot_labels[index]!.Value = text;
+            Words.Put(slot_labels[index]!, caption);
         }
     }
 
-    private void Say(string text)
+    private void Say(string key, params object?[] args)
     {
         if (status.Exists())
         {
-            status.Value = text;
+            Words.Put(status, key, args);
         }
     }
 }

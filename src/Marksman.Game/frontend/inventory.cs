@@ -66,9 +66,14 @@ public sealed class inventory : Component
         var price = weapon_selection.PriceOf(upgrade_price_text);
         if (price <= coins)
         {
-            Prefs.SetInt(weapon_name, next_invent_no);
+            using (var upgrade = Prefs.BeginTransaction())
+            {
+                upgrade.SetInt(weapon_name, next_invent_no);
+                upgrade.SetInt(PrefKeys.total_coins, coins - price);
+                upgrade.Commit();
+            }
+
             fill_bar();
-            Prefs.SetInt(PrefKeys.total_coins, coins - price);
             var shop = Transform.Root.Find(ShopName);
             if (shop is not null)
             {

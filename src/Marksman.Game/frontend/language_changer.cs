@@ -10,7 +10,9 @@ namespace Marksman.Game;
 /// <see cref="texts"/> and <see cref="textures"/> for language n. Language 2 is Arabic: its
 /// text is shaped into display order, without diacritics and with Arabic-Indic digits, and
 /// sits right-aligned where the caption was left-aligned. Applied before the first frame,
-/// every time the object is shown, and on <see cref="change_runtime"/>.
+/// every time the object is shown, and on <see cref="change_runtime"/>. A text written while
+/// the game runs comes through <see cref="Words.Put(Text, string, object?[])"/>, which hands
+/// the changer that text in every language.
 /// </summary>
 public sealed class language_changer : Component
 #pragma warning restore CS8981
@@ -29,6 +31,9 @@ public sealed class language_changer : Component
     public Sprite?[] textures = [];
     public Text? my_text;
     public Image? my_image;
+
+    /// <summary>A brand: its digits stay Western in Arabic too.</summary>
+    public bool brand;
 
     // The alignment the caption was laid out with, for the left-to-right languages.
     private TextAnchor alignment;
@@ -55,6 +60,14 @@ public sealed class language_changer : Component
 
     public void change_runtime() => Apply();
 
+    /// <summary>Takes <paramref name="all"/> (indexed by language number) as the caption and shows it.</summary>
+    public void Put(string[] all, bool brand)
+    {
+        texts = all;
+        this.brand = brand;
+        Apply();
+    }
+
     /// <summary>Applies the active language to every shown caption of <paramref name="engine"/>'s scenes; hidden ones follow when shown.</summary>
     public static void RefreshShown(Engine engine)
     {
@@ -69,12 +82,12 @@ public sealed class language_changer : Component
     }
 
     /// <summary>Puts <paramref name="text"/> of <paramref name="language"/> on <paramref name="label"/>, shaped and mirrored for Arabic.</summary>
-    public static void Show(Text label, string text, int language, TextAnchor leftToRight)
+    public static void Show(Text label, string text, int language, TextAnchor leftToRight, bool brand = false)
     {
         ArgumentNullException.ThrowIfNull(label);
         if (language == Arabic)
         {
-            label.Value = ArabicShaper.Shape(text ?? string.Empty, keepDiacritics: false, arabicIndicDigits: true);
+            label.Value = ArabicShaper.Shape(text ?? string.Empty, keepDiacritics: false, arabicIndicDigits: !brand);
             label.Alignment = Mirrored(leftToRight);
         }
         else
@@ -96,11 +109,12 @@ public sealed class language_changer : Component
     private void Apply()
     {
         var n = language_number;
-        if (my_text.Exists())
+        // A changer added for a run-time text has no texts until it is handed them.
+        if (my_text.Exists() && texts.Length > 0)
         {
             if (n >= 0 && n < texts.Length)
             {
-                Show(my_text, texts[n], n, alignment);
+                Show(my_text, texts[n], n, alignment, brand);
             }
             else
             {

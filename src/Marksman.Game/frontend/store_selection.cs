@@ -76,7 +76,7 @@ public sealed class store_selection : Component
         if (Buy(obj_clicked) is int items)
         {
             total_medi_pack += items;
-            Prefs.SetInt(PrefKeys.medic_pack_count, total_medi_pack);
+            Pay((PrefKeys.medic_pack_count, total_medi_pack));
             get_count_of_items();
         }
     }
@@ -86,7 +86,7 @@ public sealed class store_selection : Component
         if (Buy(obj_clicked) is int items)
         {
             total_air_strike_pack += items;
-            Prefs.SetInt(PrefKeys.air_strike_count, total_air_strike_pack);
+            Pay((PrefKeys.air_strike_count, total_air_strike_pack));
             get_count_of_items();
         }
     }
@@ -107,9 +107,7 @@ public sealed class store_selection : Component
         }
 
         total_coins -= meta.price;
-        Prefs.SetInt(PrefKeys.total_coins, total_coins);
-        Prefs.SetInt(PrefKeys.armour_selected, 0);
-        Prefs.SetInt(PrefKeys.armour_equipped, 1);
+        Pay((PrefKeys.armour_selected, 0), (PrefKeys.armour_equipped, 1));
         get_count_of_items();
     }
 
@@ -155,7 +153,7 @@ public sealed class store_selection : Component
         GameObject.SetActive(false);
     }
 
-    /// <summary>Takes the pack's price from the saved coins and returns its size, or opens the short-of-coins panel and returns null.</summary>
+    /// <summary>Takes the pack's price from the coins held (saved by <see cref="Pay"/>) and returns its size, or opens the short-of-coins panel and returns null.</summary>
     private int? Buy(GameObject obj_clicked)
     {
         var meta = Meta(obj_clicked);
@@ -172,8 +170,20 @@ public sealed class store_selection : Component
         }
 
         total_coins -= meta.price;
-        Prefs.SetInt(PrefKeys.total_coins, total_coins);
         return meta.number_of_items;
+    }
+
+    /// <summary>Saves the coins left and what they bought as one, so a crash never keeps one without the other.</summary>
+    private void Pay(params ReadOnlySpan<(string Key, int Value)> bought)
+    {
+        using var purchase = Prefs.BeginTransaction();
+        purchase.SetInt(PrefKeys.total_coins, total_coins);
+        foreach (var (key, value) in bought)
+        {
+            purchase.SetInt(key, value);
+        }
+
+        purchase.Commit();
     }
 
     private purchase_meta? Meta(GameObject obj_clicked)

@@ -66,11 +66,17 @@ public sealed class weapon_selection : Component
         var price = PriceOf(coins_req);
         if (coins >= price)
         {
-            Prefs.SetInt(PrefKeys.weapons_unlocked(current_weapon), 1);
-            game_data.Instance!.ist_weapon_no = current_weapon;
+            // The rifle, the choice of it (game_data's ist_weapon_no) and its price are saved as one.
+            using (var purchase = Prefs.BeginTransaction())
+            {
+                purchase.SetInt(PrefKeys.weapons_unlocked(current_weapon), 1);
+                purchase.SetInt(PrefKeys.weapon_sel_1, current_weapon);
+                purchase.SetInt(PrefKeys.total_coins, coins - price);
+                purchase.Commit();
+            }
+
             disable_all();
             activate_weapon();
-            Prefs.SetInt(PrefKeys.total_coins, coins - price);
             show_total_coins();
         }
         else

@@ -134,26 +134,11 @@ public sealed class InGameGUI : Component
             return;
         }
 
-        Counts.AddTo(Prefs, PrefKeys.total_coins, total_coins);
-
-        var unlocked = Prefs.GetInt(PrefKeys.levels_unlocked);
-        if (unlocked is >= 21 and <= 40)
+        // The reward, the bonus and the next level are saved as one: a crash keeps all of the win or none of it.
+        using (var win = Prefs.BeginTransaction())
         {
-            level_no += 20;
-        }
-        else if (unlocked > 40)
-        {
-            level_no += 40;
-        }
-
-        if (level_no >= unlocked)
-        {
-            if (unlocked == 9)
-            {
-                Counts.AddTo(Prefs, PrefKeys.air_strike_count, 3);
-            }
-
-            Prefs.SetInt(PrefKeys.levels_unlocked, Counts.Add(unlocked, 1));
+            SaveWin(win);
+            win.Commit();
         }
 
         Panels.Show(ingame_penel, false);
@@ -172,6 +157,31 @@ public sealed class InGameGUI : Component
         }
 
         _AdsManager.ShowInterstitial();
+    }
+
+    private void SaveWin(IPreferenceStore prefs)
+    {
+        Counts.AddTo(prefs, PrefKeys.total_coins, total_coins);
+
+        var unlocked = prefs.GetInt(PrefKeys.levels_unlocked);
+        if (unlocked is >= 21 and <= 40)
+        {
+            level_no += 20;
+        }
+        else if (unlocked > 40)
+        {
+            level_no += 40;
+        }
+
+        if (level_no >= unlocked)
+        {
+            if (unlocked == 9)
+            {
+                Counts.AddTo(prefs, PrefKeys.air_strike_count, 3);
+            }
+
+            prefs.SetInt(PrefKeys.levels_unlocked, Counts.Add(unlocked, 1));
+        }
     }
 
     public void paused_btn_pressed()

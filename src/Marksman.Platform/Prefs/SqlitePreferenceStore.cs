@@ -388,6 +388,67 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    public void WriteAll(IReadOnlyList<PreferenceWrite> writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        foreach (var write in writes)
+        {
+            ArgumentNullException.ThrowIfNull(write.Key);
+        }
+
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            foreach (var write in writes)
+            {
+                var command = Bind(write);
+                command.Transaction = transaction;
+                try
+                {
+                    command.ExecuteNonQuery();
+                }
+                finally
+                {
+                    command.Transaction = null;
+                }
+            }
+
+            // One commit, one sync: a kill before it leaves none of the writes, after it all of them.
+            transaction.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            var keys = string.Join(", ", writes.Select(w => $"'{w.Key}'"));
+            log.Error($"Preferences {keys} could not be saved to {FilePath} ({OneLine(ex.Message)}).");
+        }
+
+        // Readers see the new values only now, all together; as with single writes the run keeps them when the disk refused.
+        foreach (var write in writes)
+        {
+            if (write.Deletes)
+            {
+                values.Remove(write.Key);
+            }
+            else
+            {
+                values[write.Key] = write.Text is { } text ? TextEntry(text) : new Entry(write.Number!.Value, null, true);
+            }
+        }
+    }
+
+    private SqliteCommand Bind(PreferenceWrite write)
+    {
+        var command = write.Deletes ? delete : write.Text is null ? saveInt : saveText;
+        command.Parameters["$key"].Value = write.Key;
+        if (!write.Deletes)
+        {
+            command.Parameters["$value"].Value = write.Text ?? (object)write.Number!.Value;
+        }
+
+        return command;
+    }
+
     private void Save(SqliteCommand command, string key, object value, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -13,7 +13,7 @@ public sealed class LevelLanguageTests
     /// </summary>
     public static readonly HashSet<string> Written = new(StringComparer.Ordinal)
     {
-        "loading_string", "key_hint", "percentage_loaded", LevelAudio.SubtitleLineName,
+        "loading_string", "key_hint", "magnification", "percentage_loaded", LevelAudio.SubtitleLineName,
         "language_1_caption", "language_2_caption", "language_3_caption",
     };
 
@@ -22,7 +22,7 @@ public sealed class LevelLanguageTests
     public static IEnumerable<Text> Labels(Engine engine) =>
         engine.LoadedScenes().SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<Text>(includeInactive: true));
 
-    /// <summary>Every caption of the scenes loaded in <paramref name="engine"/> without a text in each language; add them to Text/captions.tsv.</summary>
+    /// <summary>Every caption of the scenes loaded in <paramref name="engine"/> without a text in each language; add them to core/texts.tsv in the game.</summary>
     internal static void AssertEveryCaptionLocalised(Engine engine)
     {
         var missing = Labels(engine)
@@ -32,8 +32,8 @@ public sealed class LevelLanguageTests
             .Distinct()
             .ToList();
 
-        Assert.True(missing.Count == 0, "Not in every language (Text/captions.tsv):\n" + string.Join("\n", missing));
-        Assert.All(Localisation.Table.Values, texts => Assert.All(texts.Skip(1), t => Assert.False(string.IsNullOrWhiteSpace(t))));
+        Assert.True(missing.Count == 0, "Not in every language (core/texts.tsv in the game):\n" + string.Join("\n", missing));
+        Assert.All(Words.Table.Values, texts => Assert.All(texts.Skip(1), t => Assert.False(string.IsNullOrWhiteSpace(t))));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class LevelLanguageTests
         var kills = level.Named("kills_caption").GetComponent<Text>()!;
         Assert.Equal(TextAnchor.MiddleRight, kills.Alignment);
         Assert.DoesNotContain(kills.Value, ArabicShaper.IsDiacritic);
-        Assert.Contains('\u064E', Localisation.Table["KILLS"][language_changer.Arabic]);
+        Assert.Contains('\u064E', Words.Table["KILLS"][language_changer.Arabic]);
         Assert.Empty(level.Host.Errors);
     }
 }

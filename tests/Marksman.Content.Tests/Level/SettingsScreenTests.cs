@@ -141,4 +141,32 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("LeftShift MouseLeft", Prefs.GetString(PrefKeys.bind(PlayerAction.HoldBreath)));
         Assert.Equal(-1, level.Named(SettingsScreens.BindingsName).GetComponent<RebindScreen>()!.Listening);
     }
+
+    [Theory]
+    [InlineData(language_changer.English, "LEFT CLICK", "SPACE", "ESCAPE", "P")]
+    [InlineData(language_changer.French, "CLIC GAUCHE", "ESPACE", "ÉCHAP", "P")]
+    [InlineData(language_changer.Arabic, "نقرة يسرى", "مسافة", "خروج", "P")]
+    public void The_slots_show_the_bound_controls_in_the_players_language(int language, string fire1, string fire2, string pause1, string pause2)
+    {
+        // As the language panel leaves it: chosen and saved.
+        Prefs.SetInt(PrefKeys.language_selected, language);
+        language_changer.language_number = language;
+        level.Tap("open_bindings");
+        level.Host.Step(2);
+
+        string Expected(string text) => language == language_changer.Arabic ? ArabicShaper.Shape(text) : text;
+        Assert.Equal(Expected(fire1), Shown("bind_fire_1_caption"));
+        Assert.Equal(Expected(fire2), Shown("bind_fire_2_caption"));
+        Assert.Equal(Expected(pause1), Shown("bind_pause_1_caption"));
+        Assert.Equal(Expected(pause2), Shown("bind_pause_2_caption"));
+        Assert.Equal(Expected(Words.Of("Press a slot, then the key, mouse button or wheel for it.", language)), Shown("rebind_status"));
+
+        // A control bound now is named in the same language, and so is the message.
+        level.Tap("bind_zoom_2");
+        Keys(Key.Tab);
+        Assert.Contains(Expected(Words.Of("SWITCH WEAPON", language)), Shown("rebind_status"), StringComparison.Ordinal);
+        Keys(Key.Enter);
+        Assert.Equal(Expected(Words.Of("ENTER", language)), Shown("bind_zoom_2_caption"));
+        Assert.Empty(level.Host.Errors);
+    }
 }

@@ -24,8 +24,8 @@ public sealed class MenuLanguageTests
         menu.Tap("language_2");
 
         Assert.Equal(2, menu.Prefs.GetInt(PrefKeys.language_selected));
-        Assert.Equal(ArabicShaper.Shape(Localisation.Table["COINS"][language_changer.Arabic]), menu.Find("total_coins_label_caption").GetComponent<Text>()!.Value);
-        Assert.Equal(ArabicShaper.Shape(Localisation.Table["PLAY"][language_changer.Arabic]), menu.Find("play_btn_presssed_caption").GetComponent<Text>()!.Value);
+        Assert.Equal(ArabicShaper.Shape(Words.Table["COINS"][language_changer.Arabic]), menu.Find("total_coins_label_caption").GetComponent<Text>()!.Value);
+        Assert.Equal(ArabicShaper.Shape(Words.Table["PLAY"][language_changer.Arabic]), menu.Find("play_btn_presssed_caption").GetComponent<Text>()!.Value);
         Assert.Empty(menu.Host.Errors);
     }
 }

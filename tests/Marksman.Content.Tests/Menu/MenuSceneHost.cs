@@ -14,7 +14,7 @@ internal sealed class MenuSceneHost : IDisposable
 {
     private const int Finger = 3;
 
-    public MenuSceneHost(MemoryPreferenceStore? prefs = null, bool open = true)
+    public MenuSceneHost(IPreferenceStore? prefs = null, bool open = true)
     {
         LevelSceneHost.ResetShared();
         Prefs = prefs ?? new MemoryPreferenceStore();
@@ -32,7 +32,7 @@ internal sealed class MenuSceneHost : IDisposable
 
     public Engine Engine => Host.Engine;
 
-    public MemoryPreferenceStore Prefs { get; }
+    public IPreferenceStore Prefs { get; }
 
     public main_menu_1 Menu => Engine.FindObjectsOfType<main_menu_1>().Single();
 

@@ -12,7 +12,7 @@ public partial class RadioAndLanguageTests
     public void Choosing_arabic_on_the_first_start_shows_the_missions_in_shaped_arabic()
     {
         var data = Executable.TempDataDir();
-        var title = ArabicShaper.Shape(Localisation.Table["CHOOSE A MISSION"][language_changer.Arabic]);
+        var title = ArabicShaper.Shape(Words.Table["CHOOSE A MISSION"][language_changer.Arabic]);
         var script = Path.Combine(data, "arabic.txt");
         File.WriteAllText(script, $"""
             wait 5
@@ -21,7 +21,7 @@ public partial class RadioAndLanguageTests
             tap language_2
             wait 3
             expect-pref language_selected 2
-            expect-text play_btn_presssed_caption "{ArabicShaper.Shape(Localisation.Table["PLAY"][language_changer.Arabic])}"
+            expect-text play_btn_presssed_caption "{ArabicShaper.Shape(Words.Table["PLAY"][language_changer.Arabic])}"
             tap play_btn_presssed
             wait 3
             expect-active mission_selection_panel

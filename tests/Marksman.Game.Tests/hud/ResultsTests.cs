@@ -6,13 +6,18 @@ namespace Marksman.Game.Tests.hud;
 [Collection(SharedState.Name)]
 public class ResultsTests
 {
-    private static LevelFixture Ended(bool won, int kills = 0, int helis = 0, int unlocked = 1, int level = 1, int rated = 0, int seed = 1, int coins = 100)
+    private static LevelFixture Ended(bool won, int kills = 0, int helis = 0, int unlocked = 1, int level = 1, int rated = 0, int seed = 1, int coins = 100, IPreferenceStore? store = null)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("total_coins", coins);
-        prefs.SetInt("levels_unlocked", unlocked);
-        prefs.SetInt("rate_us_pressed", rated);
-        prefs.SetInt("air_strike_count", 2);
+        var prefs = store ?? new MemoryPreferenceStore();
+        using (var setup = prefs.BeginTransaction())
+        {
+            setup.SetInt("total_coins", coins);
+            setup.SetInt("levels_unlocked", unlocked);
+            setup.SetInt("rate_us_pressed", rated);
+            setup.SetInt("air_strike_count", 2);
+            setup.Commit();
+        }
+
         var fixture = new LevelFixture(level: Math.Min(level, 2), prefs: prefs);
         fixture.Host.Engine.Random.Reseed(seed);
         fixture.Starter.start_the_game();
@@ -87,6 +92,19 @@ public class ResultsTests
         using var fixture = Ended(won: true, level: level, unlocked: unlocked);
         Assert.Equal(unlockedAfter, fixture.Prefs.GetInt("levels_unlocked"));
         Assert.Equal(airStrikesAfter, fixture.Prefs.GetInt("air_strike_count"));
+    }
+
+    [Fact]
+    public void The_reward_the_bonus_and_the_next_level_of_a_win_are_saved_as_one()
+    {
+        var prefs = new RecordingPreferenceStore();
+        using var fixture = Ended(won: true, kills: 3, level: 9, unlocked: 9, store: prefs);
+
+        // Nothing, the values set up, then the win whole: never a reward without its level.
+        var states = prefs.StatesOf(0, "total_coins", "levels_unlocked", "air_strike_count");
+        Assert.Equal(3, states.Count);
+        Assert.Equal("total_coins=100, levels_unlocked=9, air_strike_count=2", states[1]);
+        Assert.Equal($"total_coins={prefs.GetInt("total_coins")}, levels_unlocked=10, air_strike_count=5", states[2]);
     }
 
     [Theory]
