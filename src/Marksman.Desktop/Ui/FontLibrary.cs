@@ -47,7 +47,14 @@ public sealed class FontLibrary(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
         var files = Candidates(AppContext.BaseDirectory, FindFontFile, log).GetEnumerator();
-        ahead = (files, files.MoveNext() ? Task.Run(() => GlyphAtlas.Make(files.Current, Codepoints())) : null);
+        Task<GlyphAtlas?>? first = null;
+        if (files.MoveNext())
+        {
+            var file = files.Current;
+            first = Task.Run(() => GlyphAtlas.Make(file, Codepoints()));
+        }
+
+        ahead = (files, first);
     }
 
     // The candidates PrepareAhead began, the first one's glyphs on their way (null when there is none).
@@ -96,8 +103,8 @@ public sealed class FontLibrary(Log log)
 
     /// <summary>
     /// The font files to try, best first: the shipped one in <paramref name="gameFolder"/>, then the
-    /// one <paramref name="findOnSystem"/> finds for <see cref="Family"/> (asked only when the caller
-    /// goes on past the shipped file, which is the usual case's whole cost).
+    /// one <paramref name="findOnSystem"/> finds for <see cref="Family"/>, asked only when the caller
+    /// goes on past the shipped file (so a usual start never runs fontconfig).
     /// </summary>
     internal static IEnumerable<string> Candidates(string gameFolder, Func<string, string?> findOnSystem, Log log)
     {
@@ -203,15 +210,8 @@ public sealed class FontLibrary(Log log)
     public static unsafe GlyphMetrics? ReadMetrics(string file)
     {
         ArgumentNullException.ThrowIfNull(file);
-        var data = File.ReadAllBytes(file);
         var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
-        }
-
+        var glyphs = GlyphAtlas.Rasterise(file, codepoints);
         if (glyphs is null)
         {
             return null;
@@ -251,23 +251,7 @@ internal sealed unsafe class GlyphAtlas
     /// <summary>The glyphs of <paramref name="file"/> for <paramref name="codepoints"/>, or null when it cannot be read as a font.</summary>
     public static GlyphAtlas? Make(string file, int[] codepoints)
     {
-        byte[] data;
-        try
-        {
-            data = System.IO.File.ReadAllBytes(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* points = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, FontLibrary.LoadSize, points, codepoints.Length, FontType.Default);
-        }
-
+        var glyphs = Rasterise(file, codepoints);
         if (glyphs is null)
         {
             return null;
@@ -278,6 +262,26 @@ internal sealed unsafe class GlyphAtlas
         // Made here rather than by the GPU, where a software rasteriser takes a tenth of a second over it.
         Raylib.ImageMipmaps(&image);
         return new GlyphAtlas(file, glyphs, recs, codepoints.Length, image);
+    }
+
+    /// <summary>The glyphs of <paramref name="file"/> at <see cref="FontLibrary.LoadSize"/> (free them with <c>UnloadFontData</c>), or null when it cannot be read as a font.</summary>
+    public static GlyphInfo* Rasterise(string file, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = System.IO.File.ReadAllBytes(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            return Raylib.LoadFontData(bytes, data.Length, FontLibrary.LoadSize, points, codepoints.Length, FontType.Default);
+        }
     }
 
     /// <summary>The font with its atlas on the GPU, which then owns the glyphs; null when the texture could not be made.</summary>
