@@ -232,7 +232,7 @@ public sealed partial class LevelHud
     {
         var (won, card) = canvas.Dialog("level_success_panel", new Vector2(660f, 650f), "MISSION ACCOMPLISHED");
         Gui.level_success_panel = won;
-        Gui.game_end_stars = card.Caption("game_end_stars", Records.StarText(0), 60, HudStyle.Centre, new Vector2(400f, 70f), new Vector2(0f, 196f), HudStyle.Accent);
+        Gui.game_end_stars = card.Caption("game_end_stars", Records.StarText(0), 60, HudStyle.Centre, new Vector2(400f, 76f), new Vector2(0f, 194f), HudStyle.Accent);
         var record = card.Caption("game_end_new_record", "NEW RECORD", 24, HudStyle.Centre, new Vector2(400f, 30f), new Vector2(0f, 150f), HudStyle.Text).GameObject;
         record.SetActive(false);
         Gui.game_end_new_record = record;

@@ -72,6 +72,21 @@ public sealed class Gun : Component
     /// <summary>Rounds in a full clip at a clip-size upgrade level.</summary>
     public static int FullClip(int clipSizeLevel) => (5 * clipSizeLevel) + 40;
 
+    /// <summary>Damage of a body hit at a damage upgrade level.</summary>
+    public static float DamageAt(int damageLevel) => 50f * damageLevel;
+
+    /// <summary>The zoom threshold a zoom upgrade level gives.</summary>
+    public static float ZoomThreshold(int zoomLevel) => (5 * zoomLevel) + 20;
+
+    /// <summary>The first scoped view, in degrees, at a zoom upgrade level.</summary>
+    public static float ScopeViewAt(int zoomLevel) => ScopeViewFor(ZoomThreshold(zoomLevel));
+
+    private static float ScopeViewFor(float threshold)
+    {
+        var fieldOfView = 55f - (0.3f * threshold);
+        return fieldOfView <= 3f ? 5f : fieldOfView;
+    }
+
     public float damage_this_time;
     public float zoom_threshold;
     public float screen_width_mid;
@@ -128,8 +143,8 @@ public sealed class Gun : Component
         AmmoIn = clip_size_bullets;
         Clip = clip_size_bullets;
         TakeScreenMiddle();
-        zoom_threshold = (5 * data.zoom) + 20;
-        damage_this_time = 50 * data.ist_damage;
+        zoom_threshold = ZoomThreshold(data.zoom);
+        damage_this_time = DamageAt(data.ist_damage);
         if (is_rotate_barrel)
         {
             rot = GetComponentInChildren<rotate>();
@@ -641,14 +656,7 @@ public sealed class Gun : Component
     }
 
     /// <summary>The first scoped view, as the zoom upgrade sets it: 47.5 at level 1, 1.5 less a level, 5 at the narrowest.</summary>
-    public float ScopedView
-    {
-        get
-        {
-            var fieldOfView = 55f - (0.3f * zoom_threshold);
-            return fieldOfView <= 3f ? 5f : fieldOfView;
-        }
-    }
+    public float ScopedView => ScopeViewFor(zoom_threshold);
 
     /// <summary>The zoom steps narrow the view (mouse and pad play); with a finger they only slow the look.</summary>
     public bool StepsMagnify => controls.Exists() && controls.AimsWithoutTouch;
