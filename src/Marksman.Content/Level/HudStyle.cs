@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Content;
