@@ -48,11 +48,14 @@ public sealed partial class LevelHud
         scope.zoom_panel = ScopePicture(playing, out scope.magnification);
         scope.holder = rig.Holder;
         scope.non_zoom_panel = Crosshair(playing);
+        var hits = HitMarker(playing);
+        DamageMarks(playing, rig);
         PlayingHud(playing, rig);
         foreach (var gun in rig.Rifles)
         {
             gun.zoom_panel = scope.zoom_panel;
             gun.non_zoom_panel = scope.non_zoom_panel;
+            gun.hit_marker = hits;
         }
 
         rig.Health.ingame_panel = playing;
@@ -188,6 +191,27 @@ public sealed partial class LevelHud
         magnification = panel.Caption("magnification", "1.0x", 26, HudStyle.Centre, new Vector2(110f, 34f), new Vector2(140f, -270f), HudStyle.Accent);
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Over the crosshair and the scope alike: ticks round the aim point after a hit.</summary>
+    private static HitMarker HitMarker(GameObject playing)
+    {
+        var ticks = playing.Decor("hit_marker", Color.White, HudStyle.Centre, new Vector2(56f, 56f), shape: SpriteShape.HitTicks);
+        ticks.GameObject.SetActive(false);
+        var marker = playing.AddComponent<HitMarker>();
+        marker.marker = ticks;
+        return marker;
+    }
+
+    /// <summary>Four pointers, each placed on the screen's edge toward where a hit on the player came from.</summary>
+    private static void DamageMarks(GameObject playing, PlayerRig rig)
+    {
+        var marks = rig.Player.AddComponent<DamageMarks>();
+        marks.marks = new Image?[4];
+        for (var i = 0; i < marks.marks.Length; i++)
+        {
+            marks.marks[i] = playing.Decor("damage_mark_" + i, marks.color, HudStyle.Centre, new Vector2(54f, 54f), shape: SpriteShape.TriangleUp);
+        }
     }
 
     private static GameObject Crosshair(GameObject playing)
