@@ -35,6 +35,7 @@ public sealed partial class LevelHud
         ArgumentNullException.ThrowIfNull(rig);
         ArgumentNullException.ThrowIfNull(starter);
         var e = scene.Engine;
+        controls = rig.Controls;
         var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
         canvas.Tag = Tags.ingamegui;
         Gui = canvas.AddComponent<InGameGUI>();
@@ -73,6 +74,8 @@ public sealed partial class LevelHud
     }
 
     public InGameGUI Gui { get; }
+
+    private readonly PlayerControls controls;
 
     public GameManager Manager { get; }
 
@@ -226,7 +229,12 @@ public sealed partial class LevelHud
         starter.start_panel = panel;
         starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 60f));
         controls.start_hint = card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(720f, 36f), new Vector2(0f, -16f), HudStyle.Muted);
-        controls.key_hint = card.Caption("key_hint", "", 17, HudStyle.Centre, new Vector2(720f, 30f), new Vector2(0f, -52f), HudStyle.Accent);
+        // Every bound action the level uses: up to three lines above START.
+        controls.key_hint = card.Caption("key_hint", "", 15, HudStyle.Centre, new Vector2(720f, 60f), new Vector2(0f, -58f), HudStyle.Accent);
+        controls.key_hint.Wrap = true;
+
+        // Written as the level runs, in the player's language: its changer is made with the scene, as every caption's is.
+        controls.key_hint.GameObject.AddComponent<language_changer>();
         card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
     }
 
