@@ -14,6 +14,9 @@ public sealed class GunHanddle : Component
     public int GunIndex;
     public Gun? CurrentGun;
 
+    // Before any rifle starts and reads its levels.
+    protected override void Awake() => game_data.Instance!.keep_owned();
+
     protected override void Start()
     {
         if (Guns.Count == 0)
@@ -115,6 +118,15 @@ public sealed class GunHanddle : Component
         if (CurrentGun.Exists())
         {
             CurrentGun.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The rifle back in hand, when the kill it was put away for never came.</summary>
+    public void show_gun()
+    {
+        if (CurrentGun.Exists())
+        {
+            CurrentGun.GameObject.SetActive(true);
         }
     }
 }
