@@ -38,7 +38,7 @@ public sealed partial class LevelHud
         foreach (var label in (ReadOnlySpan<Text>)[shown.rockets_label, shown.keys_label])
         {
             // Written as the level runs, in the player's language: its changer is made with the scene.
-            label.GameObject.AddComponent<language_changer>();
+            Words.Put(label, string.Empty);
         }
 
         panel.SetActive(false);

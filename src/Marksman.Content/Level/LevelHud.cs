@@ -234,7 +234,7 @@ public sealed partial class LevelHud
         controls.key_hint.Wrap = true;
 
         // Written as the level runs, in the player's language: its changer is made with the scene, as every caption's is.
-        controls.key_hint.GameObject.AddComponent<language_changer>();
+        Words.Put(controls.key_hint, string.Empty);
         var start = card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
         panel.Scope(Focus.Dialog, null, start);
     }
