@@ -22,6 +22,12 @@ public sealed class GunHanddle : Component
             Guns.AddRange(GameObject.GetComponentsInChildren<Gun>(includeInactive: true));
         }
 
+        // A view the player chose replaces the level's own before the rifles take it as their unzoomed view.
+        if (FPScamera.Exists() && Prefs.HasKey(Settings.FieldOfView.Key))
+        {
+            FPScamera.FieldOfView = Settings.FieldOfView.Read(Prefs);
+        }
+
         foreach (var gun in Guns)
         {
             if (FPScamera.Exists())
@@ -109,6 +115,15 @@ public sealed class GunHanddle : Component
         if (CurrentGun.Exists())
         {
             CurrentGun.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The rifle back in hand, when the kill it was put away for never came.</summary>
+    public void show_gun()
+    {
+        if (CurrentGun.Exists())
+        {
+            CurrentGun.GameObject.SetActive(true);
         }
     }
 }
