@@ -60,7 +60,8 @@ public static class MainMenuScene
         menu.store_panel = store.GameObject;
         loading.GetComponent<loading_text>()!.objs = [canvas];
 
-        SceneCommon.AddClickAndAds(scene, click);
+        SceneCommon.AddShared(scene, click);
+        SceneCommon.FitPanels(canvas);
         Localisation.Attach(canvas);
         Localisation.Attach(loading);
     }
