@@ -85,7 +85,7 @@ public static class Settings
     public static readonly Setting ColourBlind = new(PrefKeys.colour_blind, "COLOUR-BLIND MODE", 0, [0, 1], SettingFormat.Switch);
 
     public static readonly Setting SkipGoldenCamera = new(PrefKeys.skip_golden_camera, "SKIP GOLDEN CAMERA", 0, [0, 1], SettingFormat.Switch);
-    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS *", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
+    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
 
     /// <summary>The note for the settings marked with a star.</summary>
     public const string NextStartNote = "* from the next start";
