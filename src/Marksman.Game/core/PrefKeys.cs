@@ -28,6 +28,9 @@ public static class PrefKeys
     public const string saved_missiles = "saved_missiles";
     public const string tut = "tut";
 
+    /// <summary>1 once the player has gone through the first level's prompts to the end: they do not come back.</summary>
+    public const string tutorial_done = "tutorial_done";
+
     /// <summary>1 turns the ad cards off for good.</summary>
     public const string ads_off = "ads_off";
 
@@ -86,6 +89,15 @@ public static class PrefKeys
 
     /// <summary>Size of the subtitle text, percent of the normal size.</summary>
     public const string subtitle_size = "subtitle_size";
+
+    /// <summary>Opacity of the subtitle box's background, percent.</summary>
+    public const string subtitle_background = "subtitle_background";
+
+    /// <summary>Size of the whole interface, percent of its normal size.</summary>
+    public const string ui_scale = "ui_scale";
+
+    /// <summary>1: colours safe for colour-blind players, and shapes that tell apart what colour alone did.</summary>
+    public const string colour_blind = "colour_blind";
 
     /// <summary>1: the last kill plays without the golden-bullet camera.</summary>
     public const string skip_golden_camera = "skip_golden_camera";

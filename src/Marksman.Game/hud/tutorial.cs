@@ -2,12 +2,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>The prompts of the first level (move, zoom, shoot); their stage is the saved "tut".</summary>
 public sealed class tutorial : Component
-#pragma warning restore CS8981
 {
     public const int ZoomStage = 1;
     public const int ShootStage = 2;
@@ -35,7 +31,13 @@ public sealed class tutorial : Component
 
     public void complete_tut()
     {
-        Prefs.SetInt(PrefKeys.tut, Finished);
+        using (var both = Prefs.BeginTransaction())
+        {
+            both.SetInt(PrefKeys.tut, Finished);
+            both.SetInt(PrefKeys.tutorial_done, 1);
+            both.Commit();
+        }
+
         Panels.Show(shoot_tut_panel, false);
         GameObject.SetActive(false);
     }
