@@ -29,7 +29,7 @@ internal static class WeaponShop
         for (var k = 1; k <= RifleTable.Count; k++)
         {
             shop.guns[k] = Card(card, shop, k, RifleTable.Rows[k]);
-        shop.equipped_marks[k] = shop.guns[k]!.Caption("gun_" + k.ToString(CultureInfo.InvariantCulture) + "_equipped", "EQUIPPED", 22, HudStyle.TopRight, new Vector2(220f, 36f), new Vector2(-96f, -22f), HudStyle.Accent).GameObject;
+        shop.equipped_marks[k] = shop.guns[k]!.Caption("gun_" + k.ToString(CultureInfo.InvariantCulture) + "_equipped", "EQUIPPED", 20, HudStyle.TopLeft, new Vector2(220f, 30f), new Vector2(100f, -94f), HudStyle.Accent, TextAnchor.MiddleLeft).GameObject;
         }
 
         card.Press(shop, nameof(weapon_selection.prev_weapon_btn_click), "<", new Vector2(0f, 0.5f), new Vector2(64f, 120f), new Vector2(16f, 20f), fontSize: 44);
@@ -142,13 +142,17 @@ internal static class WeaponShop
     }
 
     /// <summary>A side view of the rifle in flat shapes: stock, body, barrel (or barrels), scope.</summary>
+    private const float PictureScale = 0.8f;
+
     private static void Picture(GameObject card, string name, RifleRow rifle, int k)
     {
-        var at = new Vector2(-200f, 10f);
+        // Four fifths of its drawn size, left of the rows: the longest barrel ends clear of the bars.
+        var at = new Vector2(-236f, 10f);
         var body = rifle.BoltAction ? new Color(0.45f, 0.3f, 0.18f) : new Color(0.16f, 0.17f, 0.18f);
         var metal = new Color(0.32f, 0.34f, 0.37f);
         var barrel = 100f + (k * 14f);
         var picture = card.Rect(name).Place(HudStyle.Centre, new Vector2(460f, 200f), at).GameObject;
+        picture.Transform.LocalScale = new Vector3(PictureScale, PictureScale, 1f);
         picture.Decor(name + "_stock", body, HudStyle.Centre, new Vector2(120f, 44f), new Vector2(-150f, -10f));
         picture.Decor(name + "_body", body, HudStyle.Centre, new Vector2(160f, 34f), new Vector2(-20f, 0f));
         picture.Decor(name + "_grip", body, HudStyle.Centre, new Vector2(22f, 46f), new Vector2(-60f, -34f));

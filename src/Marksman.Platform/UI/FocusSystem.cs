@@ -33,6 +33,7 @@ public sealed class FocusSystem : EngineSystem
     private readonly List<Entry> shared = [];
     private long stamp;
     private bool stickAtRest = true;
+    private Vector2 mouseAtOpen;
     private InputSystem input = null!;
     private Screen screen = null!;
     private Canvas? markCanvas;
@@ -86,6 +87,7 @@ public sealed class FocusSystem : EngineSystem
         {
             Current = top;
             Focused = null;
+            mouseAtOpen = input.MousePosition;
         }
 
         own.Clear();
@@ -169,10 +171,13 @@ public sealed class FocusSystem : EngineSystem
 
     private void Hover()
     {
-        if (!input.HasMouse || input.MouseDelta == Vector2.Zero)
+        // A pointer that stays where it was when the panel came up leaves its first focus alone.
+        if (!input.HasMouse || input.MouseDelta == Vector2.Zero || input.MousePosition == mouseAtOpen)
         {
             return;
         }
+
+        mouseAtOpen = new Vector2(float.NaN);
 
         if (UiSystem.Of(Engine).HandlerAt(input.MousePosition) is Button hovered && IndexOf(hovered) >= 0)
         {
