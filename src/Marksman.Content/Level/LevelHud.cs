@@ -29,7 +29,7 @@ public sealed partial class LevelHud
     /// <summary>Radius of the scope's window, in reference units.</summary>
     private const float ScopeRadius = 330f;
 
-    public LevelHud(SceneContext scene, PlayerRig rig, game_starter starter, bool withMenu)
+    public LevelHud(SceneContext scene, PlayerRig rig, game_starter starter, bool withMenu, AudioClip? purchase = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(rig);
@@ -67,7 +67,7 @@ public sealed partial class LevelHud
         Results(canvas, withMenu);
 
         // Over the playing HUD and the results: the item buttons and the failure panel's BUY open it.
-        var store = ItemStore.Add(canvas, null);
+        var store = ItemStore.Add(canvas, null, purchase);
         Gui.store_panel = store.GameObject;
         Gui.loading_obj = LoadingScreen.Add(scene, [Gui.ingame_penel, Gui.pause_panel, Gui.level_success_panel, Gui.level_fail_panel, Gui.rate_us_panel]);
         store.loading_panel = Gui.loading_obj;

@@ -108,7 +108,7 @@ public static class LevelScene
         drones.drone = vehicles.Drone;
         drones.count = row.FlyingEnemies;
 
-        var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
+        var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu), purchase: sounds.ReloadEnd);
         if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked), e.Prefs.GetInt(PrefKeys.tutorial_done) == 1))
         {
             TutorialPrompts.Add(hud, rig);

@@ -28,7 +28,7 @@ internal static class ItemStore
     public const string ArmourEffect = "Bullets and rockets do half their damage. Yours for good.";
 
     /// <summary>Adds both panels under <paramref name="canvas"/>, hidden; returns the store.</summary>
-    public static store_selection Add(GameObject canvas, GameObject? loading)
+    public static store_selection Add(GameObject canvas, GameObject? loading, AudioClip? purchase = null)
     {
         var (panel, card) = canvas.Dialog(PanelName, new Vector2(980f, 560f), "ITEM STORE");
         panel.Tag = Tags.store;
@@ -72,6 +72,8 @@ internal static class ItemStore
         notEnough.Scope(Focus.Question, ok, ok);
         notEnough.SetActive(false);
         store.nec_panel = notEnough;
+        store.confirm = Confirm(canvas);
+        Feedback(canvas, purchase);
         return store;
     }
 
@@ -84,6 +86,32 @@ internal static class ItemStore
         var owned = button.GameObject.Caption(name + "_owned", "OWNED", 28, HudStyle.Bottom, new Vector2(250f, 40f), new Vector2(0f, 8f), HudStyle.Text).GameObject;
         owned.SetActive(false);
         store.armour_owned = owned;
+    }
+
+    /// <summary>The question before a purchase of more than half of the coins: YES first, Escape is NO.</summary>
+    private static PurchaseConfirm Confirm(GameObject canvas)
+    {
+        var (panel, card) = canvas.Dialog("confirm_panel", new Vector2(600f, 320f), "CONFIRM PURCHASE");
+        var confirm = panel.AddComponent<PurchaseConfirm>();
+        confirm.question = card.Caption("confirm_text", "", 26, HudStyle.Centre, new Vector2(540f, 70f), new Vector2(0f, 14f), HudStyle.Text);
+        confirm.question.Wrap = true;
+        var no = card.Press(confirm, nameof(PurchaseConfirm.cancel_purchase), "NO", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(-120f, 28f));
+        var yes = card.Press(confirm, nameof(PurchaseConfirm.confirm_purchase), "YES", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(120f, 28f), HudStyle.Fire);
+        panel.Scope(Focus.Question, no, yes);
+        panel.SetActive(false);
+        return confirm;
+    }
+
+    /// <summary>The flash over the screen and the sound of a purchase that went through.</summary>
+    private static void Feedback(GameObject canvas, AudioClip? purchase)
+    {
+        var flash = canvas.Band("purchase_flash", HudStyle.Accent, Vector2.Zero, Vector2.One);
+        flash.RaycastTarget = false;
+        flash.Enabled = false;
+        flash.GameObject.AddEffectsSource();
+        var feedback = flash.GameObject.AddComponent<PurchaseFeedback>();
+        feedback.flash = flash;
+        feedback.sound = purchase;
     }
 
     /// <summary>A caption over a figure that follows the saved value.</summary>

@@ -20,14 +20,14 @@ public static class MainMenuScene
 
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.09f);
 
-    /// <summary>Registers the scene; <paramref name="click"/> is the buttons' click.</summary>
-    public static void Register(Engine engine, AudioClip? click)
+    /// <summary>Registers the scene; <paramref name="click"/> is the buttons' click, <paramref name="purchase"/> the sound of a purchase.</summary>
+    public static void Register(Engine engine, AudioClip? click, AudioClip? purchase = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.RegisterScene(SceneNames.MainMenu, scene => Build(scene, click));
+        engine.RegisterScene(SceneNames.MainMenu, scene => Build(scene, click, purchase));
     }
 
-    private static void Build(SceneContext scene, AudioClip? click)
+    private static void Build(SceneContext scene, AudioClip? click, AudioClip? purchase)
     {
         var e = scene.Engine;
         var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
@@ -57,11 +57,11 @@ public static class MainMenuScene
         }
 
         var loading = LoadingScreen.Add(scene, []);
-        var store = ItemStore.Add(canvas, loading);
+        var store = ItemStore.Add(canvas, loading, purchase);
         store.weapon_sel_panel = shop.GameObject;
         shop.store_panel = store.GameObject;
         shop.not_enough_coinobj = store.nec_panel;
-        WeaponShop.WireNotEnough(shop, store.nec_panel);
+        WeaponShop.WireNotEnough(shop, store.nec_panel, store.confirm);
         menu.store_panel = store.GameObject;
         menu.quit_panel = QuitPanel(canvas, menu);
         loading.GetComponent<loading_text>()!.objs = [canvas];

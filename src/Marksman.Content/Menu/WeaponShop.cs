@@ -52,9 +52,10 @@ internal static class WeaponShop
         return shop;
     }
 
-    /// <summary>Points the rows' short-of-coins panel at the item store's.</summary>
-    public static void WireNotEnough(weapon_selection shop, GameObject? notEnough)
+    /// <summary>Points the rows' short-of-coins panel and purchase question at the item store's.</summary>
+    public static void WireNotEnough(weapon_selection shop, GameObject? notEnough, PurchaseConfirm? confirm)
     {
+        shop.confirm = confirm;
         foreach (var gun in shop.guns)
         {
             if (!gun.Exists())
@@ -65,6 +66,7 @@ internal static class WeaponShop
             foreach (var row in gun.GetComponentsInChildren<inventory>(includeInactive: true))
             {
                 row.not_enough_coinobj = notEnough;
+                row.confirm = confirm;
             }
         }
     }

@@ -18,7 +18,7 @@ public static class ContentScenes
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
         var sounds = LevelSounds.Synthesised;
-        MainMenuScene.Register(engine, sounds.Click);
+        MainMenuScene.Register(engine, sounds.Click, sounds.ReloadEnd);
         var byTheme = MissionTheme.All.ToDictionary(t => t, LevelEnvironments.ForMission);
         LevelScene.Register(engine, theme => byTheme[theme], sounds);
     }

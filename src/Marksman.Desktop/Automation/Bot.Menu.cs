@@ -81,6 +81,11 @@ public sealed partial class Bot
         {
             Tap(nameof(nec_selection.ok_pressed));
         }
+        else if (Shown("confirm_panel"))
+        {
+            // The bot meant the purchase it pressed.
+            Tap(nameof(PurchaseConfirm.confirm_purchase));
+        }
         else if (Shown("languages_panel"))
         {
             Tap("language_1");

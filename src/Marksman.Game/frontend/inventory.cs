@@ -23,6 +23,9 @@ public sealed class inventory : Component
     /// <summary>What the row's level gives in the rifle's hands, and what the next one would.</summary>
     public Text? value_text;
     public GameObject? not_enough_coinobj;
+
+    /// <summary>Asks before an upgrade that spends more than half of the coins.</summary>
+    public PurchaseConfirm? confirm;
     public string weapon_name = "";
     public int next_invent_no;
 
@@ -80,6 +83,11 @@ public sealed class inventory : Component
         var price = weapon_selection.PriceOf(upgrade_price_text);
         if (price <= coins)
         {
+            if (confirm.Exists() && !confirm.approve(price, coins, upgrade_pressed))
+            {
+                return;
+            }
+
             using (var upgrade = Prefs.BeginTransaction())
             {
                 upgrade.SetInt(weapon_name, next_invent_no);
@@ -88,6 +96,7 @@ public sealed class inventory : Component
             }
 
             fill_bar();
+            PurchaseFeedback.Show(Engine);
             var shop = Transform.Root.Find(ShopName);
             if (shop is not null)
             {

@@ -25,6 +25,9 @@ public sealed class store_selection : Component
     /// <summary>The armour's "owned" mark, shown in place of its price once it is bought.</summary>
     public GameObject? armour_owned;
 
+    /// <summary>Asks before a pack that spends more than half of the coins.</summary>
+    public PurchaseConfirm? confirm;
+
     protected override void Start()
     {
         is_game_play = FindWithTag(Tags.Player).Exists();
@@ -76,7 +79,7 @@ public sealed class store_selection : Component
 
     public void buy_medic_pack(GameObject obj_clicked)
     {
-        if (Buy(obj_clicked) is int items)
+        if (Buy(obj_clicked, () => buy_medic_pack(obj_clicked)) is int items)
         {
             total_medi_pack += items;
             Pay((PrefKeys.medic_pack_count, total_medi_pack));
@@ -86,7 +89,7 @@ public sealed class store_selection : Component
 
     public void buy_air_strike_pack(GameObject obj_clicked)
     {
-        if (Buy(obj_clicked) is int items)
+        if (Buy(obj_clicked, () => buy_air_strike_pack(obj_clicked)) is int items)
         {
             total_air_strike_pack += items;
             Pay((PrefKeys.air_strike_count, total_air_strike_pack));
@@ -112,6 +115,11 @@ public sealed class store_selection : Component
         if (total_coins < meta.price)
         {
             NotEnough();
+            return;
+        }
+
+        if (confirm.Exists() && !confirm.approve(meta.price, total_coins, () => buy_armour_pack(obj_clicked)))
+        {
             return;
         }
 
@@ -189,7 +197,7 @@ public sealed class store_selection : Component
     }
 
     /// <summary>Takes the pack's price from the coins held (saved by <see cref="Pay"/>) and returns its size, or opens the short-of-coins panel and returns null.</summary>
-    private int? Buy(GameObject obj_clicked)
+    private int? Buy(GameObject obj_clicked, Action again)
     {
         var meta = Meta(obj_clicked);
         if (!meta.Exists())
@@ -201,6 +209,11 @@ public sealed class store_selection : Component
         if (total_coins < meta.price)
         {
             NotEnough();
+            return null;
+        }
+
+        if (confirm.Exists() && !confirm.approve(meta.price, total_coins, again))
+        {
             return null;
         }
 
@@ -219,6 +232,7 @@ public sealed class store_selection : Component
         }
 
         purchase.Commit();
+        PurchaseFeedback.Show(Engine);
     }
 
     private purchase_meta? Meta(GameObject obj_clicked)

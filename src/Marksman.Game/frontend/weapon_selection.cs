@@ -13,6 +13,9 @@ public sealed class weapon_selection : Component
     public int current_weapon;
     public GameObject?[] guns = [];
     public GameObject? not_enough_coinobj;
+
+    /// <summary>Asks before a rifle that spends more than half of the coins.</summary>
+    public PurchaseConfirm? confirm;
     public GameObject? level_sel_panel;
     public GameObject? store_panel;
 
@@ -69,6 +72,12 @@ public sealed class weapon_selection : Component
         var price = PriceOf(coins_req);
         if (coins >= price)
         {
+            if (confirm.Exists() && !confirm.approve(price, coins, () => buy_weapon(coins_req)))
+            {
+                Click();
+                return;
+            }
+
             // The rifle, the choice of it (game_data's ist_weapon_no) and its price are saved as one.
             var bought = current_weapon;
             using (var purchase = Prefs.BeginTransaction())
@@ -84,6 +93,7 @@ public sealed class weapon_selection : Component
 
             // The card stays on the rifle just bought, now open, so the purchase is seen to work.
             ShowOnly(current_weapon = bought);
+            PurchaseFeedback.Show(Engine);
             show_total_coins();
         }
         else

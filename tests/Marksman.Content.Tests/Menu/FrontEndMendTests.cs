@@ -83,7 +83,7 @@ public class FrontEndMendTests
         Assert.Equal(3, game_data.Instance!.ist_weapon_no);
 
         menu.Tap("rifle_tab_2");
-        menu.Tap("buy_weapon");
+        menu.Buy("buy_weapon");
         Assert.True(menu.Shown("gun_2_unlocked"));
         Assert.All(new[] { 1, 3, 4, 5 }, k => Assert.False(menu.Shown("gun_" + k)));
         Assert.Equal(2, game_data.Instance!.ist_weapon_no);

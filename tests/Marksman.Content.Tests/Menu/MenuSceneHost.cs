@@ -21,7 +21,7 @@ internal sealed class MenuSceneHost : IDisposable
         Host = new TestHost(5, prefs: Prefs);
         var env = FixtureEnvironment.Make(new Vector3(0f, 6f, 0f), [new(0f, 0f, 60f), new(5f, 0f, 70f)], [1, 1]);
         LevelScene.Register(Host.Engine, _ => [null, .. Enumerable.Repeat(env, 20)], LevelSceneHost.Sounds);
-        MainMenuScene.Register(Host.Engine, LevelSceneHost.Sounds.Click);
+        MainMenuScene.Register(Host.Engine, LevelSceneHost.Sounds.Click, LevelSceneHost.Sounds.ReloadEnd);
         if (open)
         {
             Open();
@@ -65,6 +65,16 @@ internal sealed class MenuSceneHost : IDisposable
         input.PressFinger(Finger, at);
         input.ReleaseFinger(Finger, at);
         Host.Step(2);
+    }
+
+    /// <summary>Presses a purchase and, when it asks (more than half of the coins), answers YES.</summary>
+    public void Buy(string name)
+    {
+        Tap(name);
+        if (Shown("confirm_panel"))
+        {
+            Tap("confirm_purchase");
+        }
     }
 
     /// <summary>Steps until the active scene is <paramref name="scene"/> (the loading screen takes some frames).</summary>

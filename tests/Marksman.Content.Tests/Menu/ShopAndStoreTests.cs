@@ -69,7 +69,7 @@ public class ShopAndStoreTests
     {
         using var menu = AtShop(RifleTable.Rows[2].Price);
         menu.Tap("rifle_tab_2");
-        menu.Tap("buy_weapon");
+        menu.Buy("buy_weapon");
         Assert.Equal(0, menu.Prefs.GetInt("total_coins"));
         Assert.Equal(1, menu.Prefs.GetInt("weapons_unlocked_2"));
         Assert.Equal(2, game_data.Instance!.ist_weapon_no);
@@ -85,7 +85,7 @@ public class ShopAndStoreTests
     {
         using var menu = AtShop(RifleTable.Rows[2].Price - 1);
         menu.Tap("rifle_tab_2");
-        menu.Tap("buy_weapon");
+        menu.Buy("buy_weapon");
         Assert.Equal(RifleTable.Rows[2].Price - 1, menu.Prefs.GetInt("total_coins"));
         Assert.Equal(0, menu.Prefs.GetInt("weapons_unlocked_2"));
         Assert.True(menu.Shown("nec_panel"));
@@ -100,10 +100,10 @@ public class ShopAndStoreTests
         var clip = RifleTable.Rows[1].Clip;
         using var menu = AtShop(clip.Prices[2] + clip.Prices[3]);
         menu.Tap("rifle_tab_1");
-        menu.Tap("upgrade_clipsize");
+        menu.Buy("upgrade_clipsize");
         Assert.Equal(2, menu.Prefs.GetInt("weapon_1_clipsize"));
         Assert.Equal(Price(3, clip.Prices), menu.TextOf("upgrade_clipsize_price"));
-        menu.Tap("upgrade_clipsize");
+        menu.Buy("upgrade_clipsize");
         Assert.Equal(3, menu.Prefs.GetInt("weapon_1_clipsize"));
         Assert.Equal(0, menu.Prefs.GetInt("total_coins"));
         Assert.False(menu.Shown("upgrade_clipsize"));
@@ -155,7 +155,7 @@ public class ShopAndStoreTests
         menu.Prefs.SetInt("air_strike_count", 0);
         menu.Tap("rifle_tab_1");
         menu.Tap("next_pressed");
-        menu.Tap(pack);
+        menu.Buy(pack);
         Assert.Equal(left, menu.Prefs.GetInt("total_coins"));
         Assert.Equal(medic, menu.Prefs.GetInt("medic_pack_count"));
         Assert.Equal(air, menu.Prefs.GetInt("air_strike_count"));
@@ -174,7 +174,7 @@ public class ShopAndStoreTests
         menu.Prefs.SetInt("medic_pack_count", 2);
         menu.Tap("rifle_tab_1");
         menu.Tap("next_pressed");
-        menu.Tap("medic_pack_3");
+        menu.Buy("medic_pack_3");
         Assert.Equal(40, menu.Prefs.GetInt("total_coins"));
         Assert.Equal(2, menu.Prefs.GetInt("medic_pack_count"));
         Assert.True(menu.Shown("nec_panel"));
@@ -193,8 +193,8 @@ public class ShopAndStoreTests
         Assert.True(menu.Shown("armour_pack_price"));
         Assert.False(menu.Shown("armour_pack_owned"));
         Assert.Contains("half their damage", menu.TextOf("armour_pack_effect"), StringComparison.Ordinal);
-        menu.Tap("armour_pack");
-        menu.Tap("armour_pack");
+        menu.Buy("armour_pack");
+        menu.Buy("armour_pack");
         Assert.Equal(150, menu.Prefs.GetInt("total_coins"));
         Assert.Equal(1, menu.Prefs.GetInt("armour_equipped"));
         Assert.Equal(0, menu.Prefs.GetInt("armour_selected"));
@@ -337,7 +337,7 @@ public class ShopAndStoreTests
         Assert.False(menu.Shown("rifle_tab_2_owned"));
         menu.Tap("rifle_tab_2");
         Assert.False(menu.Shown("gun_2_equipped"));
-        menu.Tap("buy_weapon");
+        menu.Buy("buy_weapon");
         Assert.True(menu.Shown("gun_2_equipped"));
         Assert.True(menu.Shown("rifle_tab_2_owned"));
 
@@ -346,5 +346,43 @@ public class ShopAndStoreTests
         menu.Tap("next_pressed");
         menu.Tap("back_pressed");
         Assert.True(menu.Shown("gun_1_equipped"));
+    }
+
+    [Theory]
+    [InlineData("a rifle", new[] { "rifle_tab_2", "buy_weapon" }, 250, 400)]
+    [InlineData("an upgrade", new[] { "rifle_tab_1", "upgrade_damage" }, 80, 100)]
+    [InlineData("a pack", new[] { "rifle_tab_1", "next_pressed", "medic_pack_10" }, 150, 200)]
+    public void A_purchase_of_more_than_half_the_coins_asks_first_and_no_leaves_everything_as_it_was(string what, string[] taps, int price, int coins)
+    {
+        using var menu = AtShop(coins);
+        foreach (var tap in taps)
+        {
+            menu.Tap(tap);
+        }
+
+        Assert.True(menu.Shown("confirm_panel"), what);
+        Assert.Equal($"SPEND {price} OF YOUR {coins} COINS?", menu.TextOf("confirm_text"));
+        Assert.Equal(coins, menu.Prefs.GetInt("total_coins"));
+        menu.Tap("cancel_purchase");
+        Assert.False(menu.Shown("confirm_panel"));
+        Assert.Equal(coins, menu.Prefs.GetInt("total_coins"));
+
+        // Asked again, YES makes the purchase as pressed, with its flash.
+        menu.Tap(taps[^1]);
+        menu.Tap("confirm_purchase");
+        Assert.Equal(coins - price, menu.Prefs.GetInt("total_coins"));
+        Assert.True(menu.Find("purchase_flash").GetComponent<Image>()!.Enabled, what);
+        menu.Host.StepSeconds(PurchaseFeedback.FlashSeconds + 0.1f);
+        Assert.False(menu.Find("purchase_flash").GetComponent<Image>()!.Enabled, what);
+    }
+
+    [Fact]
+    public void A_purchase_of_half_the_coins_or_less_goes_through_at_once()
+    {
+        using var menu = AtShop(500);
+        menu.Tap("rifle_tab_2");
+        menu.Tap("buy_weapon");
+        Assert.False(menu.Shown("confirm_panel"));
+        Assert.Equal(250, menu.Prefs.GetInt("total_coins"));
     }
 }
