@@ -6,7 +6,7 @@ using Marksman.Platform;
 
 namespace Marksman.Content.Tests.Menu;
 
-/// <summary>The records where a player reads them: the results, the level buttons, CONTINUE.</summary>
+/// <summary>The records where a player reads them: the results, the level buttons (<see cref="LevelRecords"/>), CONTINUE (<see cref="ContinueLabel"/>).</summary>
 [Collection(SharedState.Name)]
 public class RecordsOnScreenTests
 {

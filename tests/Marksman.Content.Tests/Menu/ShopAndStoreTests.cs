@@ -354,6 +354,7 @@ public class ShopAndStoreTests
     [InlineData("a pack", new[] { "rifle_tab_1", "next_pressed", "medic_pack_10" }, 150, 200)]
     public void A_purchase_of_more_than_half_the_coins_asks_first_and_no_leaves_everything_as_it_was(string what, string[] taps, int price, int coins)
     {
+        // The question is the store's PurchaseConfirm, shared by the shop's rifles and rows.
         using var menu = AtShop(coins);
         foreach (var tap in taps)
         {
