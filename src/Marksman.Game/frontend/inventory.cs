@@ -98,7 +98,7 @@ public sealed class inventory : Component
             fill_bar();
             PurchaseFeedback.Show(Engine);
             var shop = Transform.Root.Find(ShopName);
-            if (shop is not null)
+            if (shop.Exists())
             {
                 Messages.show_total_coins.Send(shop.GameObject);
             }
