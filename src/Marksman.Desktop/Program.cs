@@ -36,7 +36,7 @@ public static class Program
             return started.Elapsed;
         });
         var log = new Log();
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink(log: log));
         var folder = DataFolder.Resolve(options.DataDir);
 
         // The log file first, so a problem with the store is in it too.

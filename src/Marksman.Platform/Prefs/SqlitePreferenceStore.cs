@@ -130,6 +130,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             log.Error($"Another copy of Marksman is using {path}; progress will not be saved this run.");
         }
+        catch (Exception ex) when (DiskErrors.IsFull(ex))
+        {
+            if (ReadOnlyCopy(path, log) is { } copy)
+            {
+                log.Error($"The disk holding {path} is full; progress is shown but this run cannot save.");
+                return copy;
+            }
+
+            log.Error($"The disk holding {path} is full; progress will not be saved this run.");
+        }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException && File.Exists(path) && !Writable(path))
         {
             // Progress the player has is still shown; only this run's changes are not kept.
@@ -419,8 +429,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException ex)
         {
-            var keys = string.Join(", ", writes.Select(w => $"'{w.Key}'"));
-            log.Error($"Preferences {keys} could not be saved to {FilePath} ({OneLine(ex.Message)}).");
+            NotSaved(string.Join(", ", writes.Select(w => $"'{w.Key}'")), ex);
         }
 
         // Readers see the new values only now, all together; as with single writes the run keeps them when the disk refused.
@@ -469,9 +478,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException ex)
         {
-            log.Error($"Preference '{key}' could not be saved to {FilePath} ({OneLine(ex.Message)}).");
+            NotSaved($"'{key}'", ex);
         }
     }
+
+    private void NotSaved(string keys, SqliteException ex) =>
+        log.Error(DiskErrors.IsFull(ex)
+            ? $"The disk holding {FilePath} is full; preference {keys} was not saved."
+            : $"Preference {keys} could not be saved to {FilePath} ({OneLine(ex.Message)}).");
 
     private SqliteCommand Prepare(string sql, SqliteType? valueType)
     {
