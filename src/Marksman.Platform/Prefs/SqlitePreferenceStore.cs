@@ -39,6 +39,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteCommand saveText;
     private readonly SqliteCommand delete;
     private readonly Log log;
+    private readonly WorkingCopy? copy;
     private FileStream? guard;
     private bool disposed;
 
@@ -49,9 +50,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         FilePath = path;
         this.log = log;
+        copy = WorkingCopy.Needed(path) ? new WorkingCopy(path) : null;
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = path,
+            DataSource = copy?.Path ?? path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, Dispose really closes the file and lets the next opener have it.
             Pooling = false,
@@ -71,11 +73,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // A killed process would already keep a WAL commit under NORMAL (the kernel has the bytes); FULL also
             // keeps it through a power cut or a system crash. Writes come from player actions a few at a time,
             // so one sync per write costs nothing a player can feel.
-            Execute("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = FULL");
+            if (copy is null)
+            {
+                Execute("PRAGMA journal_mode = WAL");
+                Execute("PRAGMA synchronous = FULL");
+            }
+            else
+            {
+                // The copy only has to roll back a refused write: what lasts is the data folder's file.
+                Execute("PRAGMA journal_mode = MEMORY");
+                Execute("PRAGMA synchronous = OFF");
+            }
+
             if (existing is null)
             {
                 Execute(TableDefinition);
+            }
+
+            if (copy is { Unsaved: true })
+            {
+                copy.Save();
             }
 
             values = existing ?? new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -86,6 +103,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch
         {
             connection.Dispose();
+            copy?.Dispose();
             throw;
         }
     }
@@ -214,9 +232,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             // Immutable: nothing may be created beside a file that cannot be written, not even the index of its journal.
+            using var stand = WorkingCopy.Needed(path) ? new WorkingCopy(path) : null;
             using var reader = new SqliteConnection(new SqliteConnectionStringBuilder
             {
-                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                DataSource = new Uri(stand?.Path ?? path).AbsoluteUri + "?immutable=1",
                 Mode = SqliteOpenMode.ReadOnly,
                 Pooling = false,
                 DefaultTimeout = LockWaitSeconds,
@@ -426,8 +445,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
             // One commit, one sync: a kill before it leaves none of the writes, after it all of them.
             transaction.Commit();
+            copy?.Save();
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             NotSaved(string.Join(", ", writes.Select(w => $"'{w.Key}'")), ex);
         }
@@ -475,14 +495,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             // Outside a transaction each statement commits on its own before it returns.
             command.ExecuteNonQuery();
+            copy?.Save();
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
             NotSaved($"'{key}'", ex);
         }
     }
 
-    private void NotSaved(string keys, SqliteException ex) =>
+    private void NotSaved(string keys, Exception ex) =>
         log.Error(DiskErrors.IsFull(ex)
             ? $"The disk holding {FilePath} is full; preference {keys} was not saved."
             : $"Preference {keys} could not be saved to {FilePath} ({OneLine(ex.Message)}).");
@@ -519,6 +540,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         saveText.Dispose();
         delete.Dispose();
         connection.Dispose();
+        copy?.Dispose();
         guard?.Dispose();
     }
 }
