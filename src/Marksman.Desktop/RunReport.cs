@@ -48,6 +48,9 @@ public sealed class RunReport
     /// <summary>Missiles the player's rocket launcher sent this level.</summary>
     public int MissilesFired { get; init; }
 
+    /// <summary>Of those, the missiles that struck what they homed on (on contact or passing within its body's size).</summary>
+    public int MissilesHit { get; init; }
+
     public int AirStrikes { get; init; }
 
     public int MedicKits { get; init; }
@@ -109,6 +112,7 @@ public sealed class RunReport
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
             MissilesFired = SupportTally.missiles_fired,
+            MissilesHit = SupportTally.missiles_hit,
             AirStrikes = SupportTally.air_strikes,
             MedicKits = SupportTally.medic_kits,
             ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
@@ -164,6 +168,7 @@ public sealed class RunReport
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
             w.WriteNumber("missiles_fired", MissilesFired);
+            w.WriteNumber("missiles_hit", MissilesHit);
             w.WriteNumber("air_strikes", AirStrikes);
             w.WriteNumber("medic_kits", MedicKits);
             w.WriteNumber("screen_width", ScreenSize.Width);
@@ -190,6 +195,9 @@ public sealed class RunReport
                 w.WriteNumber("fps", Math.Round(f.Fps, 1));
                 w.WriteNumber("frame_ms_p50", Math.Round(f.FrameMsP50, 3));
                 w.WriteNumber("frame_ms_p99", Math.Round(f.FrameMsP99, 3));
+                WriteSpread(w, "frame_ms", f.Zoomed, "_zoomed");
+                WriteSpread(w, "frame_ms", f.Unzoomed, "_unzoomed");
+                w.WriteNumber("cpu_ms_per_frame", Math.Round(f.CpuMsPerFrame, 3));
                 w.WriteNumber("draw_calls", Math.Round(f.DrawCalls, 1));
                 w.WriteNumber("draw_calls_max", f.MaxDrawCalls);
                 w.WriteNumber("triangles", Math.Round(f.Triangles));
@@ -218,10 +226,11 @@ public sealed class RunReport
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static void WriteSpread(Utf8JsonWriter w, string name, Spread spread)
+    // name_p50 and name_p99, each followed by the suffix.
+    private static void WriteSpread(Utf8JsonWriter w, string name, Spread spread, string suffix = "")
     {
-        w.WriteNumber(name + "_p50", Math.Round(spread.P50, 3));
-        w.WriteNumber(name + "_p99", Math.Round(spread.P99, 3));
+        w.WriteNumber(name + "_p50" + suffix, Math.Round(spread.P50, 3));
+        w.WriteNumber(name + "_p99" + suffix, Math.Round(spread.P99, 3));
     }
 
     /// <summary>Writes to the named file, or to <paramref name="stdout"/> for "-".</summary>

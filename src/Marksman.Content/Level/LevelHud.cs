@@ -45,7 +45,8 @@ public sealed partial class LevelHud
         var playing = canvas.Rect("ingame_penel").Fill().GameObject;
         Gui.ingame_penel = playing;
         var scope = canvas.AddComponent<ScopeOverlay>();
-        scope.zoom_panel = ScopePicture(playing);
+        scope.zoom_panel = ScopePicture(playing, out scope.magnification);
+        scope.holder = rig.Holder;
         scope.non_zoom_panel = Crosshair(playing);
         PlayingHud(playing, rig);
         foreach (var gun in rig.Rifles)
@@ -157,7 +158,7 @@ public sealed partial class LevelHud
     }
 
     /// <summary>The scope picture, tagged "zoom_panel": a round window in black, with a fine reticle.</summary>
-    private static GameObject ScopePicture(GameObject playing)
+    private static GameObject ScopePicture(GameObject playing, out Text magnification)
     {
         var panel = playing.Rect("zoom_panel").Fill().GameObject;
         panel.Tag = Tags.zoom_panel;
@@ -182,6 +183,9 @@ public sealed partial class LevelHud
         }
 
         panel.Decor("reticle_dot", new Color(0.85f, 0.1f, 0.08f), HudStyle.Centre, new Vector2(6f, 6f), shape: SpriteShape.Circle);
+
+        // Low in the window, right of the reticle, where no target sits while aiming.
+        magnification = panel.Caption("magnification", "1.0x", 26, HudStyle.Centre, new Vector2(110f, 34f), new Vector2(140f, -270f), HudStyle.Accent);
         panel.SetActive(false);
         return panel;
     }

@@ -228,7 +228,7 @@ public sealed class LockMarker : Component
 
         var camera = Camera.MainOf(Engine);
         var locked = launcher.Exists() && launcher.GameObject.ActiveInHierarchy && launcher.target.Exists() && camera.Exists();
-        var screen = locked ? camera!.WorldToScreenPoint(launcher!.target!.Transform.Position) : Vector3.Zero;
+        var screen = locked ? camera!.WorldToScreenPoint(WeaponBase.AimPoint(launcher!.target!, out _)) : Vector3.Zero;
         var shown = locked && screen.Z > 0f;
         if (marker.GameObject.ActiveSelf != shown)
         {

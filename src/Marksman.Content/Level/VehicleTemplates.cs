@@ -285,10 +285,9 @@ public sealed class VehicleTemplates
 
     private static void Sound(GameObject at, AudioClip clip, bool loop, float volume)
     {
-        var source = at.AddComponent<AudioSource>();
+        var source = at.AddEffectsSource(volume);
         source.Clip = clip;
         source.Loop = loop;
-        source.Volume = volume;
         source.PlayOnAwake = true;
     }
 

@@ -218,7 +218,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         frameStart = now;
         phases.FrameEnds();
-        Stats.Record(lastDelta, engine.GetSystem<RenderWorld>().Stats, allocated);
+        Stats.Record(lastDelta, engine.GetSystem<RenderWorld>().Stats, allocated, Marksman.Game.Gun.Zooming, Environment.CpuUsage.TotalTime);
         if (phases.Take(out var times))
         {
             Stats.RecordPhases(times);

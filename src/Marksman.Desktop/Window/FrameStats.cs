@@ -21,19 +21,25 @@ public sealed record FrameFigures(
     double AllocBytesPerFrame,
     int MeasuredFrames,
     double AllocBytesPerFrameP50 = 0,
-    PhaseFigures? Phases = null);
+    PhaseFigures? Phases = null,
+    double CpuMsPerFrame = 0,
+    Spread Zoomed = default,
+    Spread Unzoomed = default);
 
 /// <summary>
 /// Frame timing, draw calls and allocations of a run, for the report. The first
 /// <see cref="WarmUpFrames"/> frames (shader compiles, first uploads, the JIT) are left out of
 /// every figure. Recording a frame allocates nothing until a long run outgrows the room kept
-/// for frame times.
+/// for frame times. Processor time is the whole process's, every thread's (a software
+/// rasteriser's included): on a shared machine it moves far less than frame times do.
 /// </summary>
 public sealed class FrameStats
 {
     public const int WarmUpFrames = 60;
 
     private readonly Series frameMilliseconds = new();
+    private readonly Series zoomed = new();
+    private readonly Series unzoomed = new();
     private readonly Series allocations = new();
     private readonly Series update = new();
     private readonly Series scene = new();
@@ -45,6 +51,8 @@ public sealed class FrameStats
     private long meshSum;
     private long allocatedSum;
     private int phaseFrames;
+    private TimeSpan processorAtStart;
+    private TimeSpan processorAtEnd;
 
     /// <summary>Every frame recorded, warm-up included.</summary>
     public int FrameCount { get; private set; }
@@ -73,19 +81,29 @@ public sealed class FrameStats
     /// <summary>Managed bytes allocated by the median measured frame: 0 once nothing is made or dropped per frame, whatever a fight's spawns cost.</summary>
     public double MedianAllocatedBytes => allocations.Percentile(0.50);
 
+    /// <summary>Processor time of the whole process, every thread, per measured frame, in milliseconds.</summary>
+    public double CpuMsPerFrame => MeasuredFrames > 0 ? (processorAtEnd - processorAtStart).TotalMilliseconds / MeasuredFrames : 0;
+
     /// <summary>How the phases were timed; null until phases are recorded.</summary>
     public PhaseTiming? Timing { get; set; }
 
-    public void Record(double frameSeconds, RenderStats render, long allocatedBytes)
+    /// <summary>
+    /// Records a frame: its length, what it drew and allocated, whether it looked through the
+    /// scope, and the process's processor time so far (all threads) at its end.
+    /// </summary>
+    public void Record(double frameSeconds, RenderStats render, long allocatedBytes, bool throughScope = false, TimeSpan processorTime = default)
     {
         ArgumentNullException.ThrowIfNull(render);
         FrameCount++;
         if (FrameCount <= WarmUpFrames)
         {
+            processorAtStart = processorTime;
             return;
         }
 
+        processorAtEnd = processorTime;
         frameMilliseconds.Add(frameSeconds * 1000.0);
+        (throughScope ? zoomed : unzoomed).Add(frameSeconds * 1000.0);
         MeasuredFrames++;
         measuredSeconds += frameSeconds;
         drawCallSum += render.DrawCalls;
@@ -114,13 +132,13 @@ public sealed class FrameStats
     public double Percentile(double fraction) => frameMilliseconds.Percentile(fraction);
 
     public FrameFigures Figures() =>
-        new(MeanFps, P50FrameMs, P99FrameMs, MeanDrawCalls, MaxDrawCalls, MeanTriangles, MeanMeshesDrawn, MeanAllocatedBytes, MeasuredFrames, MedianAllocatedBytes, PhaseFigures());
+        new(MeanFps, P50FrameMs, P99FrameMs, MeanDrawCalls, MaxDrawCalls, MeanTriangles, MeanMeshesDrawn, MeanAllocatedBytes, MeasuredFrames, MedianAllocatedBytes, PhaseFigures(), CpuMsPerFrame, zoomed.Spread(), unzoomed.Spread());
 
     public override string ToString()
     {
         var line = string.Create(
             CultureInfo.InvariantCulture,
-            $"{MeanFps:F1} fps over {MeasuredFrames} frames (p50 {P50FrameMs:F2} ms, p99 {P99FrameMs:F2} ms), draw calls {MeanDrawCalls:F1} mean / {MaxDrawCalls} max, {MeanTriangles:F0} triangles, {MeanMeshesDrawn:F0} meshes, {MeanAllocatedBytes:F0} B allocated per frame");
+            $"{MeanFps:F1} fps over {MeasuredFrames} frames (p50 {P50FrameMs:F2} ms, p99 {P99FrameMs:F2} ms), {CpuMsPerFrame:F2} ms of processor time a frame, draw calls {MeanDrawCalls:F1} mean / {MaxDrawCalls} max, {MeanTriangles:F0} triangles, {MeanMeshesDrawn:F0} meshes, {MeanAllocatedBytes:F0} B allocated per frame");
         return PhaseFigures() is { } p
             ? line + string.Create(
                 CultureInfo.InvariantCulture,

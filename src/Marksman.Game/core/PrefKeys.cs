@@ -57,6 +57,9 @@ public static class PrefKeys
     /// <summary>Stick travel ignored around the centre, percent.</summary>
     public const string pad_dead_zone = "pad_dead_zone";
 
+    /// <summary>The unzoomed view's (vertical) field of view in degrees, 55 to 90.</summary>
+    public const string field_of_view = "field_of_view";
+
     public const string gfx_width = "gfx_width";
     public const string gfx_height = "gfx_height";
     public const string gfx_fullscreen = "gfx_fullscreen";
@@ -72,6 +75,8 @@ public static class PrefKeys
     public const string gfx_render_scale = "gfx_render_scale";
 
     /// <summary>Volumes, percent: effects, music, radio voice.</summary>
+    /// <summary>Volume of everything the game plays, percent; the other volumes are parts of it.</summary>
+    public const string volume_master = "volume_master";
     public const string volume_sound = "volume_sound";
     public const string volume_music = "volume_music";
     public const string volume_voice = "volume_voice";

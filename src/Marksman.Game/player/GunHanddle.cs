@@ -22,6 +22,12 @@ public sealed class GunHanddle : Component
             Guns.AddRange(GameObject.GetComponentsInChildren<Gun>(includeInactive: true));
         }
 
+        // A view the player chose replaces the level's own before the rifles take it as their unzoomed view.
+        if (FPScamera.Exists() && Prefs.HasKey(Settings.FieldOfView.Key))
+        {
+            FPScamera.FieldOfView = Settings.FieldOfView.Read(Prefs);
+        }
+
         foreach (var gun in Guns)
         {
             if (FPScamera.Exists())

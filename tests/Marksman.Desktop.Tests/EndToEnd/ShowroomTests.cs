@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Marksman.Content;
 using Marksman.Platform;
-using Marksman.Platform.Tests;
 
 namespace Marksman.Desktop.Tests.EndToEnd;
 

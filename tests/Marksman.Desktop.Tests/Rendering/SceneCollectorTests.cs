@@ -1,6 +1,5 @@
 using System.Numerics;
 using Marksman.Platform;
-using Marksman.Platform.Tests;
 
 namespace Marksman.Desktop.Tests.Rendering;
 

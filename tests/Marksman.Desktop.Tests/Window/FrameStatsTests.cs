@@ -49,6 +49,62 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void Processor_time_is_counted_from_the_end_of_the_warm_up_to_the_last_frame()
+    {
+        var stats = new FrameStats();
+        var cpu = TimeSpan.Zero;
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            cpu += TimeSpan.FromMilliseconds(200);
+            stats.Record(0.01, Drawn(1, 1), 0, processorTime: cpu);
+        }
+
+        // 50 frames of 30 ms of processor time each, then 50 of 10 ms.
+        for (var i = 0; i < 100; i++)
+        {
+            cpu += TimeSpan.FromMilliseconds(i < 50 ? 30 : 10);
+            stats.Record(0.01, Drawn(1, 1), 0, processorTime: cpu);
+        }
+
+        Assert.Equal(20.0, stats.CpuMsPerFrame, 6);
+        Assert.Equal(20.0, stats.Figures().CpuMsPerFrame, 6);
+    }
+
+    [Fact]
+    public void Frames_through_the_scope_and_without_it_have_their_own_percentiles()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Record(0.5, Drawn(1, 1), 0, throughScope: true);
+        }
+
+        // Unzoomed 1 to 100 ms, zoomed 201 to 300 ms, interleaved.
+        for (var ms = 1; ms <= 100; ms++)
+        {
+            stats.Record(ms / 1000.0, Drawn(1, 1), 0, throughScope: false);
+            stats.Record((ms + 200) / 1000.0, Drawn(1, 1), 0, throughScope: true);
+        }
+
+        var figures = stats.Figures();
+        Assert.Equal(new Spread(50, 99), figures.Unzoomed);
+        Assert.Equal(new Spread(250, 299), figures.Zoomed);
+        Assert.Equal((100.0, 298.0), (figures.FrameMsP50, figures.FrameMsP99));
+    }
+
+    [Fact]
+    public void A_run_that_never_zooms_reports_zeros_for_zoomed_frames()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames + 10; i++)
+        {
+            stats.Record(0.01, Drawn(1, 1), 0);
+        }
+
+        Assert.Equal((new Spread(0, 0), new Spread(10, 10)), (stats.Figures().Zoomed, stats.Figures().Unzoomed));
+    }
+
+    [Fact]
     public void Each_phase_has_its_own_percentiles_after_its_own_warm_up()
     {
         var stats = new FrameStats { Timing = PhaseTiming.Finish };
@@ -97,7 +153,7 @@ public class FrameStatsTests
     {
         using var host = new TestHost();
         var phases = new PhaseFigures(PhaseTiming.GpuQueries, new Spread(0.21, 0.5), new Spread(9.5, 14.25), new Spread(1.1, 2), new Spread(2.5, 4));
-        var figures = new FrameFigures(72.34, 13.5, 21.25, 45.9, 47, 40000, 873, 0, 340, 0, phases);
+        var figures = new FrameFigures(72.34, 13.5, 21.25, 45.9, 47, 40000, 873, 0, 340, 0, phases, 31.4567, new Spread(16.5, 30.25), new Spread(12, 19.5));
 
         using var windowed = JsonDocument.Parse(RunReport.From(host.Engine, 400, figures).ToJson());
         using var headless = JsonDocument.Parse(RunReport.From(host.Engine, 400).ToJson());
@@ -106,6 +162,9 @@ public class FrameStatsTests
         Assert.Equal(72.3, root.GetProperty("fps").GetDouble());
         Assert.Equal(13.5, root.GetProperty("frame_ms_p50").GetDouble());
         Assert.Equal(21.25, root.GetProperty("frame_ms_p99").GetDouble());
+        Assert.Equal((16.5, 30.25), (root.GetProperty("frame_ms_p50_zoomed").GetDouble(), root.GetProperty("frame_ms_p99_zoomed").GetDouble()));
+        Assert.Equal((12.0, 19.5), (root.GetProperty("frame_ms_p50_unzoomed").GetDouble(), root.GetProperty("frame_ms_p99_unzoomed").GetDouble()));
+        Assert.Equal(31.457, root.GetProperty("cpu_ms_per_frame").GetDouble());
         Assert.Equal(45.9, root.GetProperty("draw_calls").GetDouble());
         Assert.Equal(873, root.GetProperty("meshes_drawn").GetDouble());
         Assert.Equal(0, root.GetProperty("alloc_bytes_per_frame").GetDouble());
@@ -114,7 +173,7 @@ public class FrameStatsTests
         Assert.Equal((9.5, 14.25), (root.GetProperty("scene_ms_p50").GetDouble(), root.GetProperty("scene_ms_p99").GetDouble()));
         Assert.Equal((1.1, 2.0), (root.GetProperty("ui_ms_p50").GetDouble(), root.GetProperty("ui_ms_p99").GetDouble()));
         Assert.Equal((2.5, 4.0), (root.GetProperty("present_ms_p50").GetDouble(), root.GetProperty("present_ms_p99").GetDouble()));
-        foreach (var key in new[] { "fps", "frame_ms_p50", "frame_ms_p99", "draw_calls", "alloc_bytes_per_frame", "scene_ms_p50", "frame_timing" })
+        foreach (var key in new[] { "fps", "frame_ms_p50", "frame_ms_p99", "frame_ms_p50_zoomed", "cpu_ms_per_frame", "draw_calls", "alloc_bytes_per_frame", "scene_ms_p50", "frame_timing" })
         {
             Assert.False(headless.RootElement.TryGetProperty(key, out _), key);
         }

@@ -1,11 +1,12 @@
-namespace Marksman.Platform.Tests;
+namespace Marksman.Platform;
 
 /// <summary>
 /// Bytes the current thread allocates in a piece of work. A collection during the work (started by
 /// any thread of the test run) can make the thread's count jump by its unused allocation block,
 /// about 8 KB, though nothing was allocated; such a measure is taken again, a few times at most.
+/// Kept beside <see cref="TestHost"/> so every test project measures the same way.
 /// </summary>
-internal static class AllocationMeter
+public static class AllocationMeter
 {
     private const int Tries = 5;
 
