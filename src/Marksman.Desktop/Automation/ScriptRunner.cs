@@ -140,7 +140,7 @@ public sealed class ScriptRunner
 
                 case "key":
                 {
-                    var key = Enum.Parse<Key>(c.Arg(0), ignoreCase: true);
+                    InputNames.TryKey(c.Arg(0), ignoreCase: true, out var key);
                     var frames = c.Args.Count == 2 ? c.IntArg(1) : 1;
                     Input.PressKey(key);
                     for (var i = 0; i < frames; i++)

@@ -90,13 +90,13 @@ public readonly record struct Control(ControlKind Kind, int Code)
             return true;
         }
 
-        if (name.StartsWith("Mouse", StringComparison.Ordinal) && Enum.TryParse<MouseButton>(name[5..], out var button) && Enum.IsDefined(button))
+        if (name.StartsWith("Mouse", StringComparison.Ordinal) && InputNames.TryMouseButton(name[5..], ignoreCase: false, out var button))
         {
             control = Of(button);
             return true;
         }
 
-        if (Enum.TryParse<Key>(name, out var key) && Enum.IsDefined(key) && key != Key.None && !char.IsDigit(name[0]))
+        if (InputNames.TryKey(name, ignoreCase: false, out var key))
         {
             control = Of(key);
             return true;

@@ -251,4 +251,43 @@ public class ScriptRunnerTests
         var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse(script));
         Assert.Equal(message, ex.Message);
     }
+
+    [Theory]
+    // Only the names of the key table: enum parsing would take these as numbers, lists or padded names.
+    [InlineData("1")]
+    [InlineData("+1")]
+    [InlineData("01")]
+    [InlineData("0x1")]
+    [InlineData("A, B")]
+    [InlineData("A,B")]
+    [InlineData("None")]
+    [InlineData("Mouse")]
+    [InlineData("\"Space \"")]
+    [InlineData("\" Space\"")]
+    public void A_key_line_takes_key_names_only(string name)
+    {
+        var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("key " + name));
+        Assert.StartsWith("line 1: unknown key '", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("space")]
+    [InlineData("A")]
+    [InlineData("Alpha1")]
+    [InlineData("F11")]
+    [InlineData("LeftShift")]
+    [InlineData("RightAlt")]
+    public void A_key_line_takes_every_name_of_the_key_table_whatever_its_case(string name) =>
+        Assert.Single(Script.Parse($"key {name} 2"));
+
+    [Theory]
+    [InlineData("+0")]
+    [InlineData("0")]
+    [InlineData("left, right")]
+    public void A_mouse_button_line_takes_button_names_only(string name)
+    {
+        var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse($"mouse-button \"{name}\""));
+        Assert.StartsWith("line 1: unknown mouse button '", ex.Message, StringComparison.Ordinal);
+    }
 }
