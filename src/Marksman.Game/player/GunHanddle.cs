@@ -117,4 +117,13 @@ public sealed class GunHanddle : Component
             CurrentGun.GameObject.SetActive(false);
         }
     }
+
+    /// <summary>The rifle back in hand, when the kill it was put away for never came.</summary>
+    public void show_gun()
+    {
+        if (CurrentGun.Exists())
+        {
+            CurrentGun.GameObject.SetActive(true);
+        }
+    }
 }

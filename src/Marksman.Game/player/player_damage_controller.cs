@@ -27,6 +27,7 @@ public sealed class player_damage_controller : Component
     public GameObject? ingame_panel;
     public Template? ragdol_player;
 
+    private bool killed;
 
     protected override void Start()
     {
@@ -98,8 +99,18 @@ public sealed class player_damage_controller : Component
         StartCoroutine(healed());
     }
 
+    /// <summary>Dead, or on the way there since a drone's kill began.</summary>
+    public bool IsDown => is_player_dead || killed;
+
+    /// <summary>One death scene, however many drones finish their kill.</summary>
     public void kill_the_player()
     {
+        if (killed)
+        {
+            return;
+        }
+
+        killed = true;
         Panels.Show(ingame_panel, false);
         StartCoroutine(DeathScene());
     }
