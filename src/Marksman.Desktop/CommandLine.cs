@@ -14,7 +14,7 @@ public static class CommandLine
     private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open (default: the main menu \"main_menu\")." };
     private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to FILE, or to standard output with '-'." };
     private static readonly Option<int?> Level = new("--level") { Description = "Open this level (1 to 60) at once, without the front end." };
-    private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see README.md)." };
+    private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see docs/play-scripts.md)." };
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the bot play, through the same input a player uses." };
     private static readonly Option<bool> BotNoRockets = new("--bot-no-rockets") { Description = "The bot leaves the rocket launcher alone (to show how hard a level is without it)." };
     private static readonly Option<bool> BotHumanPace = new("--bot-human-pace") { Description = "The bot plays at a good player's pace: it reacts, turns and steadies the sights as a person does." };
