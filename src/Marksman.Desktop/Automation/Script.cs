@@ -112,7 +112,7 @@ public static class Script
     {
         if (MouseButtonOf(c) is null)
         {
-            throw new ScriptSyntaxException(c.Line, $"unknown mouse button '{c.Arg(0)}' (left, right or middle)");
+            throw new ScriptSyntaxException(c.Line, $"unknown mouse button '{Quoting.Clip(c.Arg(0))}' (left, right or middle)");
         }
 
         if (c.Args.Count == 2)

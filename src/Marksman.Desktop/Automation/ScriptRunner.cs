@@ -277,7 +277,7 @@ public sealed class ScriptRunner
 
                     if (label.Value != wanted)
                     {
-                        Fail(c, $"'{c.Arg(0)}' shows \"{label.Value}\", not \"{wanted}\"");
+                        Fail(c, $"'{c.Arg(0)}' shows \"{Quoting.Clip(label.Value)}\", not \"{wanted}\"");
                         yield break;
                     }
 
@@ -294,7 +294,7 @@ public sealed class ScriptRunner
                     var wanted = text ?? c.Arg(1);
                     if (shown != wanted)
                     {
-                        Fail(c, $"preference '{key}' is {shown}, not {wanted}");
+                        Fail(c, $"preference '{key}' is {Quoting.Clip(shown)}, not {wanted}");
                         yield break;
                     }
 

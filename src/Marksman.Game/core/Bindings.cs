@@ -232,11 +232,12 @@ public sealed class Bindings
 
         foreach (var action in saved)
         {
+            // An action is never left without a control: a text naming none reads as unreadable too.
             var text = prefs.GetString(PrefKeys.bind(action));
-            if (!bindings.TryRead(action, text))
+            if (!bindings.TryRead(action, text) || Array.TrueForAll(bindings.bound[(int)action], c => c == Control.None))
             {
                 bindings.FallBack(action);
-                log?.Error($"The saved controls for {BindingNames.Caption(action).ToLowerInvariant()} (\"{text}\") are not understood; the defaults apply.");
+                log?.Error($"Preference '{PrefKeys.bind(action)}' holds '{Quoting.Clip(text)}', not controls for {BindingNames.Caption(action).ToLowerInvariant()}; the defaults apply.");
             }
         }
 

@@ -372,7 +372,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             else
             {
-                log.Error($"Preference '{key}' holds {reader.GetString(1)} {Quote(reader.GetValue(2))}, not a whole number or a text in range; it reads as its default.");
+                log.Error($"Preference '{Quoting.Clip(key)}' holds {Stored(reader.GetString(1), reader.GetValue(2))}, not a whole number or a text; it reads as its default.");
             }
         }
 
@@ -385,11 +385,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             ? new Entry(number, text, true)
             : new Entry(0, text, false);
 
-    private static string Quote(object value)
-    {
-        var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
-        return text.Length <= 40 ? text : text[..40] + "…";
-    }
+    private static string Stored(string type, object value) => value is byte[] ? Quoting.Value(value) : $"the {type} {Quoting.Value(value)}";
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var entry) && entry.Whole ? entry.Number : defaultValue;
@@ -449,7 +445,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            NotSaved(string.Join(", ", writes.Select(w => $"'{w.Key}'")), ex);
+            NotSaved(string.Join(", ", writes.Select(w => $"'{Quoting.Clip(w.Key)}'")), ex);
         }
 
         // Readers see the new values only now, all together; as with single writes the run keeps them when the disk refused.
@@ -499,7 +495,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            NotSaved($"'{key}'", ex);
+            NotSaved($"'{Quoting.Clip(key)}'", ex);
         }
     }
 
