@@ -42,8 +42,8 @@ public sealed class GameSession : IDisposable
             session.owned.Add(store);
         }
 
-        var adsOff = options.NoAds || Settings.AdsOff.IsOn(prefs);
-        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine, AdCopy.Words);
+        // The saved "ads off" is the ads manager's to follow, at once whenever it changes; --no-ads is for the whole run.
+        engine.GetSystem<AdSystem>().Service = options.NoAds ? new DisabledAdService() : new OfflineAdService(engine, AdCopy.Words);
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)
         {

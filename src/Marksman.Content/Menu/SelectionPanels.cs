@@ -32,7 +32,8 @@ internal static class SelectionPanels
             locks.mission_locked[m] = shut;
         }
 
-        card.Press(menu, nameof(main_menu_1.back_of_mission_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        var back = card.Press(menu, nameof(main_menu_1.back_of_mission_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        panel.Scope(Focus.Screen, back);
         panel.SetActive(false);
         return panel;
     }
@@ -63,7 +64,10 @@ internal static class SelectionPanels
             locks.locked_levels[k] = shut;
         }
 
-        card.Press(menu, nameof(main_menu_1.back_of_level_selection_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        var back = card.Press(menu, nameof(main_menu_1.back_of_level_selection_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+
+        // The panel's lock display points the first focus at the newest open level.
+        panel.Scope(Focus.Screen, back);
         panel.SetActive(false);
         return panel;
     }

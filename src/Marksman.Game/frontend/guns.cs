@@ -18,10 +18,17 @@ public sealed class guns : Component
     protected override void Awake()
     {
         weapon_string = this_weapon_no.ToString(CultureInfo.InvariantCulture);
-        var key = PrefKeys.weapons_unlocked(this_weapon_no);
-        if (!Prefs.HasKey(key))
+        create_key(Prefs, this_weapon_no);
+    }
+
+    /// <summary>A new player's ownership of rifle <paramref name="rifle"/>: the first owned, the rest locked.</summary>
+    public static void create_key(IPreferenceStore prefs, int rifle)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var key = PrefKeys.weapons_unlocked(rifle);
+        if (!prefs.HasKey(key))
         {
-            Prefs.SetInt(key, this_weapon_no == 1 ? 1 : 0);
+            prefs.SetInt(key, rifle == 1 ? 1 : 0);
         }
     }
 

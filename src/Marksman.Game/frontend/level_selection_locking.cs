@@ -38,6 +38,14 @@ public sealed class level_selection_locking : Component
 
         // Only ever switched on: a highlight stays while the menu lives.
         var newest = levels_unlocked - (total * mission_selected);
+        var scope = GetComponent<FocusScope>();
+        if (scope.Exists())
+        {
+            // The keyboard starts on the newest open level, as the eye does.
+            var first = newest >= 1 && newest <= total && unlocked_levels[newest].Exists() ? unlocked_levels[newest]!.GetComponent<Button>() : null;
+            scope.First = first.Exists() ? first : null;
+        }
+
         if (newest >= 1 && newest <= total)
         {
             var highlight = unlocked_levels[newest].Exists() ? unlocked_levels[newest]!.GetComponent<Animation>() : null;
