@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Kill trial: the game is killed (SIGKILL) at random moments of menu purchases (rifles, upgrades, packs),
+# Kill trial (ads off, so no card covers a button): the game is killed (SIGKILL) at random moments of menu purchases (rifles, upgrades, packs),
 # window-size steps and binding resets, driven by play scripts. Half the kills land at a random time, half
 # at a chosen sync of the store (strace stops the game as it asks the disk to keep a write). After each kill
 # the store is reopened by the game, which must report no error, and checked against a ledger: the coins
@@ -143,10 +143,11 @@ EOF
 
 # One trial: $1 its number. Prints "killed ok|killed FAIL|finished ok|finished FAIL <detail>".
 trial() {
-    local n=$1 dir=$work/t$n rc
+    local n=$1 rc
+    local dir=$work/t$n
     mkdir -p "$dir" && cp -r "$work/seed" "$dir/data"
     python3 "$work/script.py" $((seed * 100000 + n)) "$work" > "$dir/script.txt"
-    local args=(--headless --scene main_menu --frames 20000 --data-dir "$dir/data" --script "$dir/script.txt")
+    local args=(--headless --no-ads --scene main_menu --frames 20000 --data-dir "$dir/data" --script "$dir/script.txt")
     if (( n % 2 == 0 )); then
         # At the Nth sync: strace stops the game with SIGKILL as it asks for it.
         strace -f -qq -o /dev/null -e trace=fsync,fdatasync -e inject=fsync,fdatasync:signal=KILL:when=$(( 1 + (RANDOM * 32768 + RANDOM) % ${syncs:-100} )) \
@@ -177,7 +178,7 @@ trial() {
 mkdir -p "$work/t0" && cp -r "$work/seed" "$work/t0/data"
 python3 "$work/script.py" $((seed * 100000)) "$work" > "$work/t0/script.txt"
 started=$(date +%s.%N)
-strace -f -qq -o "$work/t0/syncs" -e trace=fsync,fdatasync "$game" --headless --scene main_menu --frames 20000 --data-dir "$work/t0/data" --script "$work/t0/script.txt" >/dev/null 2>"$work/t0/err" \
+strace -f -qq -o "$work/t0/syncs" -e trace=fsync,fdatasync "$game" --headless --no-ads --scene main_menu --frames 20000 --data-dir "$work/t0/data" --script "$work/t0/script.txt" >/dev/null 2>"$work/t0/err" \
     || { echo "kill-trial: the uncut script did not play to its end:"; tail -n 3 "$work/t0/err"; exit 1; }
 span=$(awk -v a="$started" -v b="$(date +%s.%N)" 'BEGIN { printf "%.2f", (b - a) * 1.2 }')
 syncs=$(grep -c 'sync(' "$work/t0/syncs")
@@ -191,7 +192,8 @@ export work game seed syncs span
 killed=0; finished=0; failures=0; n=1
 results=$work/results
 while (( killed < kills )); do
-    seq $n $((n + jobs * 4 - 1)) | xargs -P "$jobs" -I{} bash -c 'trial {}' > "$results"
+    # A killed run is reported by the shell that waited for it; those notices go to a file, not the screen.
+    seq $n $((n + jobs * 4 - 1)) | xargs -P "$jobs" -I{} bash -c 'trial {}' > "$results" 2>>"$work/notices"
     n=$((n + jobs * 4))
     killed=$((killed + $(grep -c '^killed' "$results")))
     finished=$((finished + $(grep -c '^finished' "$results")))
