@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Reflection;
 using Marksman.Platform;
 
 namespace Marksman.Desktop;
@@ -8,7 +7,7 @@ namespace Marksman.Desktop;
 public static class CommandLine
 {
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound, as fast as the machine allows." };
-    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/marksman)." };
+    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: the system's folder for application data)." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then leave." };
     private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Length of every frame in seconds in a headless run (default 1/60)." };
@@ -41,16 +40,6 @@ public static class CommandLine
         Msaa.HelpName = "on|off";
     }
 
-    /// <summary>What <c>--version</c> prints: the game's name and version.</summary>
-    public static string VersionLine
-    {
-        get
-        {
-            var version = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-            return $"Marksman {version.Split('+')[0]}";
-        }
-    }
-
     public static RootCommand Build()
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
@@ -72,7 +61,7 @@ public static class CommandLine
 
         if (result.CommandResult.Command == root && args.Contains("--version"))
         {
-            Console.Out.WriteLine(VersionLine);
+            Console.Out.WriteLine(GameVersion.NameAndNumber);
             return (null, null, true);
         }
 

@@ -135,6 +135,7 @@ public sealed class GameSession : IDisposable
             if (FirstFrameMs == 0)
             {
                 FirstFrameMs = Math.Max((DateTime.UtcNow - LaunchedAt).TotalMilliseconds, double.Epsilon);
+                AfterFirstFrame?.Invoke();
             }
         }
 
@@ -146,6 +147,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>When the process started; the first frame's time is counted from it.</summary>
     public DateTime LaunchedAt { get; set; } = DateTime.UtcNow;
+
+    /// <summary>Called once, as the first frame ends: for work that need not stand before it.</summary>
+    public Action? AfterFirstFrame { get; set; }
 
     /// <summary>Milliseconds from <see cref="LaunchedAt"/> to the end of the first frame; 0 before it.</summary>
     public double FirstFrameMs { get; private set; }

@@ -6,7 +6,7 @@ namespace Marksman.Desktop.Tests.Ui;
 
 /// <summary>
 /// Every localised label of both scenes, in every language, laid out with the font the window
-/// draws with (DejaVu Sans through fontconfig) in its box at 1280 × 720: nothing may run out of
+/// draws with (the DejaVu Sans it ships) in its box at 1280 × 720: nothing may run out of
 /// its box, break inside a word or need a glyph the font does not have.
 /// </summary>
 [Collection(SharedState.Name)]
@@ -14,7 +14,7 @@ public sealed class LabelFitTests
 {
     private static readonly Lazy<GlyphMetrics> Font = new(() =>
     {
-        var file = FontLibrary.FindFontFile(FontLibrary.Family) ?? throw new InvalidOperationException($"{FontLibrary.Family} is not installed (scripts/setup.sh installs it).");
+        var file = FontLibrary.BundledFile(AppContext.BaseDirectory);
         return FontLibrary.ReadMetrics(file) ?? throw new InvalidOperationException("The font file could not be read: " + file);
     });
 
