@@ -3,12 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>A rifle card of the weapon shop: its locked face (price and buy) or its open face (upgrades and next).</summary>
 public sealed class guns : Component
-#pragma warning restore CS8981
 {
     public int this_weapon_no = 1;
     public string weapon_string = "";

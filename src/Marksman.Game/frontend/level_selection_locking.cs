@@ -2,15 +2,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The level panel's locks for the chosen mission: level k of mission m is open exactly when
 /// 20·m + k ≤ "levels_unlocked"; the newest open level's button starts its highlight.
 /// </summary>
 public sealed class level_selection_locking : Component
-#pragma warning restore CS8981
 {
     public int mission_selected;
     public int levels_unlocked = 1;

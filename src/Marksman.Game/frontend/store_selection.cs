@@ -2,16 +2,12 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The item store, in the menu before a level and as an overlay, and in a level over the HUD or
 /// the failure panel, where it holds game time at 0 while it is shown. Sells packs of medic kits
 /// and air strikes, and armour; short of coins it opens the not-enough-coins panel.
 /// </summary>
 public sealed class store_selection : Component
-#pragma warning restore CS8981
 {
     public GameObject? weapon_sel_panel;
     public GameObject? nec_panel;

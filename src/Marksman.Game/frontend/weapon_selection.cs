@@ -3,15 +3,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The weapon shop: a carousel of rifle cards (entry 0 unused), buying a rifle, and the hand-over
 /// of the chosen rifle and its three upgrade levels to <see cref="game_data"/> on the way to the item store.
 /// </summary>
 public sealed class weapon_selection : Component
-#pragma warning restore CS8981
 {
     public int total_weapons = 2;
     public int current_weapon;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -508,6 +509,7 @@ public sealed class RifleTests : IDisposable
     }
 
     /// <summary>What the clip display was told last.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     private sealed class ClipProbe : Component
     {
         public int Last { get; private set; } = -1;
