@@ -208,6 +208,26 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Values_a_failure_quotes_are_clipped_to_80_characters_with_control_characters_escaped()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        host.Engine.Prefs.SetString("Sound", new string('y', 12_500_000) + "\0");
+        var pref = Run(host, "expect-pref Sound \"no\"").Failure!;
+        Assert.StartsWith("line 1: preference 'Sound' is yyy", pref, StringComparison.Ordinal);
+        Assert.EndsWith("…, not no", pref, StringComparison.Ordinal);
+        Assert.True(pref.Length < 150, pref);
+
+        host.Engine.Prefs.SetString("Sound", "bell\u0007\nnew line");
+        Assert.Equal("line 1: preference 'Sound' is bell\\u0007\\nnew line, not no", Run(host, "expect-pref Sound \"no\"").Failure);
+
+        var button = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("mouse-button " + new string('x', 100_000))).Message;
+        Assert.True(button.Length < 150, button);
+        var set = Run(host, "set-pref total_coins " + new string('9', 100_000) + "x").Failure!;
+        Assert.True(set.Length < 150, set);
+    }
+
+    [Fact]
     public void A_drag_moves_finger_zero_from_start_to_end_in_reference_pixels()
     {
         var (host, _) = Scene();
