@@ -66,7 +66,8 @@ public static class MainMenuScene
         menu.quit_panel = QuitPanel(canvas, menu);
         loading.GetComponent<loading_text>()!.objs = [canvas];
 
-        SceneCommon.AddClickAndAds(scene, click);
+        SceneCommon.AddShared(scene, click);
+        SceneCommon.FitPanels(canvas);
         Localisation.Attach(canvas);
         Localisation.Attach(loading);
     }

@@ -87,6 +87,15 @@ public static class PrefKeys
     /// <summary>Size of the subtitle text, percent of the normal size.</summary>
     public const string subtitle_size = "subtitle_size";
 
+    /// <summary>Opacity of the subtitle box's background, percent.</summary>
+    public const string subtitle_background = "subtitle_background";
+
+    /// <summary>Size of the whole interface, percent of its normal size.</summary>
+    public const string ui_scale = "ui_scale";
+
+    /// <summary>1: colours safe for colour-blind players, and shapes that tell apart what colour alone did.</summary>
+    public const string colour_blind = "colour_blind";
+
     /// <summary>1: the last kill plays without the golden-bullet camera.</summary>
     public const string skip_golden_camera = "skip_golden_camera";
 
