@@ -103,6 +103,11 @@ public class ShowroomWindowTests
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.True(root.GetProperty("fps").GetDouble() > 0);
         Assert.True(root.GetProperty("frame_ms_p99").GetDouble() >= root.GetProperty("frame_ms_p50").GetDouble());
+
+        // No rifle, so no scope: every frame is an unzoomed one.
+        Assert.Equal(root.GetProperty("frame_ms_p50").GetDouble(), root.GetProperty("frame_ms_p50_unzoomed").GetDouble());
+        Assert.Equal(0, root.GetProperty("frame_ms_p99_zoomed").GetDouble());
+        Assert.True(root.GetProperty("cpu_ms_per_frame").GetDouble() > 0);
         Assert.InRange(root.GetProperty("draw_calls").GetDouble(), 1, 150);
         Assert.Contains(root.GetProperty("frame_timing").GetString(), new[] { "cpu", "gpu_queries" });
         foreach (var phase in new[] { "update", "scene", "ui", "present" })
@@ -114,6 +119,20 @@ public class ShowroomWindowTests
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColors() > 500, $"only {png.DistinctColors()} colours");
         Assert.Contains("Screenshot of frame 120", File.ReadAllText(Path.Combine(data, "marksman.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_without_a_camera_shows_the_plain_background_frame_after_frame()
+    {
+        var data = Executable.TempDataDir();
+        var shot = Path.Combine(data, "empty.png");
+
+        var r = Executable.RunOnScreen(["--scene", "empty", "--frames", "90", "--screenshot-frame", "80", "--screenshot", shot, "--report", "-", "--data-dir", data]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        using var report = JsonDocument.Parse(r.Stdout);
+        Assert.True(report.RootElement.GetProperty("cpu_ms_per_frame").GetDouble() > 0);
+        Assert.Equal(1, Png.Read(shot).DistinctColors());
     }
 
     [Fact]
