@@ -48,6 +48,9 @@ public sealed class RunReport
     /// <summary>Missiles the player's rocket launcher sent this level.</summary>
     public int MissilesFired { get; init; }
 
+    /// <summary>Of those, the missiles that struck what they homed on (on contact or passing within its body's size).</summary>
+    public int MissilesHit { get; init; }
+
     public int AirStrikes { get; init; }
 
     public int MedicKits { get; init; }
@@ -109,6 +112,7 @@ public sealed class RunReport
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
             MissilesFired = SupportTally.missiles_fired,
+            MissilesHit = SupportTally.missiles_hit,
             AirStrikes = SupportTally.air_strikes,
             MedicKits = SupportTally.medic_kits,
             ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
@@ -164,6 +168,7 @@ public sealed class RunReport
             w.WriteNumber("mission_no", MissionNo);
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
             w.WriteNumber("missiles_fired", MissilesFired);
+            w.WriteNumber("missiles_hit", MissilesHit);
             w.WriteNumber("air_strikes", AirStrikes);
             w.WriteNumber("medic_kits", MedicKits);
             w.WriteNumber("screen_width", ScreenSize.Width);

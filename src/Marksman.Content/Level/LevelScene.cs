@@ -122,7 +122,8 @@ public static class LevelScene
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = Tags.store_item_controller });
         items.AddComponent<store_item_controller>().jet = vehicles.Jet;
 
-        SceneCommon.AddClickAndAds(scene, sounds.Click);
+        SceneCommon.AddShared(scene, sounds.Click);
+        SceneCommon.FitPanels(hud.Gui.GameObject, hud.Gui.ingame_penel);
 
         // Last of the scene, so its creation step runs after the starter has made the environment.
         scene.Add("load_clock").AddComponent<LoadClock>().Clock = clock;

@@ -87,7 +87,7 @@ public sealed class WeaponSet
         launcher.is_rocket_launcher = rocket;
         launcher.MissileOuter = [at.AddChild("exit", MissileExit - Seat).Transform];
         launcher.ShellOuter = [at.AddChild("shell_exit", new Vector3(0.05f, 0.05f, 0.1f)).Transform];
-        at.AddComponent<AudioSource>();
+        at.AddEffectsSource();
         return launcher;
     }
 

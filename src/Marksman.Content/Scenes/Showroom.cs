@@ -138,17 +138,15 @@ public static class Showroom
             [kit.Soldier, kit.ExplosiveBarrel, kit.Crate, kit.Sandbags, kit.Pillar, kit.LowWall, kit.SmallRock, kit.Soldier, kit.ExplosiveBarrel, kit.Soldier],
             effects.EffectTemplates);
 
-        var rotor = helicopter.AddComponent<AudioSource>();
+        var rotor = helicopter.AddEffectsSource(0.5f);
         rotor.Clip = GameSounds.HelicopterRotor;
         rotor.Loop = true;
-        rotor.Volume = 0.5f;
         rotor.PlayOnAwake = true;
 
         AddCameras(scene, kit);
-        var music = scene.Add("music").AddComponent<AudioSource>();
+        var music = scene.Add("music").AddMusicSource(0.6f);
         music.Clip = GameSounds.MusicCalm;
         music.Loop = true;
-        music.Volume = 0.6f;
         music.PlayOnAwake = true;
         AddPanel(scene, effects, music);
     }
@@ -218,7 +216,18 @@ public static class Showroom
         var tick = box.GameObject.Box("music_tick", new Color(1f, 0.78f, 0.25f), new Vector2(0.5f), new Vector2(20f, 20f));
         var toggle = box.GameObject.AddComponent<Toggle>();
         toggle.Checkmark = tick;
-        toggle.OnValueChanged.Add(on => music.Mute = !on);
+        // Its mute belongs to the music switch, so the box holds the music where it is instead.
+        toggle.OnValueChanged.Add(on =>
+        {
+            if (on)
+            {
+                music.UnPause();
+            }
+            else
+            {
+                music.Pause();
+            }
+        });
 
         panel.Label("reload_label", "RELOAD", 20, new Vector2(0f, 1f), new Vector2(120f, 30f), new Vector2(16f, -152f), TextAnchor.MiddleLeft).Color = Color.White;
         panel.Box("reload_back", new Color(0f, 0f, 0f, 0.6f), new Vector2(0f, 1f), new Vector2(44f, 44f), new Vector2(140f, -145f)).Sprite = new Sprite("disc", Shape: SpriteShape.Circle);
@@ -331,7 +340,7 @@ public static class Showroom
 
         protected override void Start()
         {
-            voice = GameObject.AddComponent<AudioSource>();
+            voice = GameObject.AddEffectsSource();
             if (Kit is not { } kit)
             {
                 return;

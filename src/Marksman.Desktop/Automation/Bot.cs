@@ -53,9 +53,16 @@ public sealed partial class Bot
     // Helicopters are taken with the rocket launcher once they come this near; after a launch
     // the bot watches the missile fly before it sends another. Humvees do not stop a win, but
     // their guns wear the player down most: one takes a rocket only while more are left than
-    // helicopters are up, as the level hands out one rocket per vehicle.
+    // helicopters are up, as the level hands out one rocket per vehicle. A vehicle that has a
+    // missile on its way gets no second one until that missile's life is over, and a missile
+    // goes only where its path to the vehicle's body is clear (a wall hides a humvee's lower half)
+    // and the lock ring sits on that vehicle.
     private const float RocketRange = 125f;
     private const int MissileFlight = 100;
+    private const int MissileLife = 330;
+    private const float MissileSpeed = 70f;
+    private const float MissileSag = 0.6f;
+    private const int PathSamples = 8;
     private const string HelicopterName = "helicopter";
     private const string HumveeName = "humvee";
 
@@ -70,6 +77,9 @@ public sealed partial class Bot
 
     // Helicopters out of rockets' reach are left to an air strike, called at most this often.
     private const int AirStrikeEvery = 600;
+
+    // Frames from calling an air strike to its blast: no missile goes meanwhile, as the strike takes every target.
+    private const int StrikeFlight = 200;
 
     // How long the sights wait on a soldier for its head before they take the body.
     private const int HeadPatience = 75;
@@ -105,6 +115,8 @@ public sealed partial class Bot
     private int readingFrames;
     private bool resultsSeen;
     private int rocketWait;
+    private int sameRocketWait;
+    private GameObject? rocketTarget;
     private int strikeWait;
     private int reactionWait;
     private int steadyFrames;
@@ -218,6 +230,7 @@ public sealed partial class Bot
     private void Aim(Camera camera)
     {
         rocketWait = Math.Max(0, rocketWait - 1);
+        sameRocketWait = Math.Max(0, sameRocketWait - 1);
         if (TakeMedicKit() || CallAirStrike())
         {
             return;
@@ -313,11 +326,61 @@ public sealed partial class Bot
     private void Launch(Camera camera, GameObject vehicle)
     {
         ReleaseFire();
-        if (rocketWait == 0 && Shown(LockMarker) && SightsOn(camera, vehicle, out _) && Shown(RocketButton))
+        var flying = sameRocketWait > 0 && vehicle == rocketTarget;
+        var strikeComing = strikeWait > AirStrikeEvery - StrikeFlight;
+        if (rocketWait == 0 && !flying && !strikeComing && RingOn(camera, vehicle) && SightsOn(camera, vehicle, out _) && Shown(RocketButton) && PathClear(camera, vehicle))
         {
             rocketWait = MissileFlight;
+            sameRocketWait = MissileLife;
+            rocketTarget = vehicle;
             Tap(RocketButton);
         }
+    }
+
+    // The lock ring is up and sits on this vehicle (the launcher locks whatever is in its cone,
+    // which may be another one).
+    private bool RingOn(Camera camera, GameObject vehicle)
+    {
+        var ring = Named(LockMarker);
+        if (!Panels.IsShown(ring))
+        {
+            return false;
+        }
+
+        var rect = ring!.GetComponent<RectTransform>();
+        var middle = camera.WorldToScreenPoint(WeaponBase.AimPoint(vehicle, out _));
+        return rect.Exists() && middle.Z > 0f && rect.GetScreenRect().Contains(new Vector2(middle.X, middle.Y));
+    }
+
+    // The missile chases the vehicle, so its path sweeps across the road the vehicle may cover
+    // meanwhile (either way: a humvee waiting at a road's end turns back); it leaves below the
+    // eye and jitters, so lines a little under the body's middle must be clear all along there.
+    private bool PathClear(Camera camera, GameObject vehicle)
+    {
+        var eye = camera.Transform.Position;
+        var middle = WeaponBase.AimPoint(vehicle, out _);
+        var sag = new Vector3(0f, MissileSag, 0f);
+        var drive = vehicle.GetComponent<moving_car_script>();
+        if (!drive.Exists() || !drive.first_pos.Exists() || !drive.sec_pos.Exists())
+        {
+            return Clear(eye, middle - sag, vehicle);
+        }
+
+        var road = drive.sec_pos.Position - drive.first_pos.Position;
+        var length = road.Length();
+        var along = length > 0f ? road / length : Vector3.Zero;
+        var at = Vector3.Dot(vehicle.Transform.Position - drive.first_pos.Position, along);
+        var reach = drive.speed * Vector3.Distance(eye, middle) / MissileSpeed;
+        for (var i = 0; i <= PathSamples; i++)
+        {
+            var there = Math.Clamp(at - reach + (2f * reach * i / PathSamples), 0f, length);
+            if (!Clear(eye, middle + (along * (there - at)) - sag, vehicle))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Low on health, a medic kit if one is held.</summary>
@@ -345,7 +408,9 @@ public sealed partial class Bot
         }
 
         var lastResort = Count(HealthFigure) <= LowHealth && Count(MedicCount) <= 0 && engine.CountWithTag(Tags.enemy_soldier) > 1;
-        if (!lastResort && (Rockets() > 0 || HelicoptersUp() == 0))
+        // Nor while a missile is on its way: the strike would take its target from it.
+        var missileFlying = sameRocketWait > 0 && rocketTarget.Exists();
+        if (!lastResort && (Rockets() > 0 || HelicoptersUp() == 0 || missileFlying))
         {
             return false;
         }

@@ -4,19 +4,22 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The level's radio voice. Other components ask it by message for a call-out; it plays the
-/// clip on its own audio source, either at once over whatever is sounding (direct) or, for the
-/// queued call-outs, after the current one has finished. Every call-out is silent while
-/// <see cref="GameManager1.isSoundMute"/> is set. It tags its own object "interactive_sound".
+/// clip on its own audio source. The radio never speaks two lines at once: a line asked for
+/// while another is on the air (or others wait) waits its turn, each for the whole length of
+/// the one before it in game time, so a pause holds the turn. A line already on the air or
+/// waiting is not said again, and at most <see cref="MaxWaiting"/> wait: a call-out that old is
+/// no news any more. Distant fire and a barrel's blast are sounds, not lines: they play at once.
+/// Every call-out is silent while <see cref="GameManager1.isSoundMute"/> is set. It tags its own
+/// object "interactive_sound".
 /// </summary>
 public sealed class interactive_sound_player : Component
-#pragma warning restore CS8981
 {
     public const string MansLeftProblem = "check mans left array! there is a problem";
+
+    /// <summary>Lines that may wait behind the one on the air.</summary>
+    public const int MaxWaiting = 2;
 
     public AudioSource? audio_player;
     public AudioClip?[] mans_left = [];
@@ -40,8 +43,13 @@ public sealed class interactive_sound_player : Component
     public AudioClip?[] wave_sounds = [];
     public AudioClip? fire_sound;
     public float generic_vol = 0.3f;
+    /// <summary>A line waits for the one on the air.</summary>
     public bool is_queued;
+
+    /// <summary>The line that waits last.</summary>
     public AudioClip? queued_clip;
+
+    /// <summary>The line on the air, or the last one said.</summary>
     public AudioClip? current_clip;
     public AudioClip? barrel_blast;
 
@@ -51,6 +59,12 @@ public sealed class interactive_sound_player : Component
     // The radio draws from a stream of its own, so what it says (or, muted, does not say) never
     // changes the fight.
     private RandomSource picks = null!;
+
+    private readonly Queue<(AudioClip Clip, float Volume)> waiting = new();
+
+    // When the line on the air ends, in real time: the clip plays at its own speed.
+    private float onAirUntil;
+    private bool turning;
 
     protected override void Awake()
     {
@@ -66,7 +80,7 @@ public sealed class interactive_sound_player : Component
 
     public void play_golden_shot()
     {
-        if (audio_player.Exists() && !audio_player.IsPlaying)
+        if (audio_player.Exists() && !audio_player.IsPlaying && !OnAir)
         {
             Direct(Pick(golden_bullet), generic_vol);
         }
@@ -119,7 +133,13 @@ public sealed class interactive_sound_player : Component
 
     public void play_request_air_support() => Direct(request_air_support, 1f);
 
-    public void barrel_shot_sound() => Direct(barrel_blast, 1f);
+    public void barrel_shot_sound()
+    {
+        if (!GameManager1.isSoundMute && audio_player.Exists())
+        {
+            audio_player.PlayOneShot(barrel_blast, 1f);
+        }
+    }
 
     public void play_you_spotted() => Direct(head_shot, generic_vol);
 
@@ -147,48 +167,66 @@ public sealed class interactive_sound_player : Component
         Direct(mans_left[no], generic_vol);
     }
 
-    /// <summary>
-    /// The queue: at once when nothing queued is sounding or a call-out already waits (a third
-    /// one then plays over the first), otherwise after the full length of the current one.
-    /// </summary>
-    public void generic_player(AudioClip? clip)
+    /// <summary>A queued call-out: at once when the radio is quiet, otherwise in its turn.</summary>
+    public void generic_player(AudioClip? clip) => Line(clip, generic_vol);
+
+    // A line is on the air while its clip plays, or while others wait their turn.
+    private bool OnAir => Time.UnscaledTime < onAirUntil || waiting.Count > 0;
+
+    private void Direct(AudioClip? clip, float volume) => Line(clip, volume);
+
+    private void Line(AudioClip? clip, float volume)
     {
         if (GameManager1.isSoundMute || clip is null || !audio_player.Exists())
         {
             return;
         }
 
-        if (current_clip is null || !audio_player.IsPlaying || is_queued)
+        if (!OnAir)
         {
-            current_clip = clip;
-            Say(clip, generic_vol);
+            Say(clip, volume);
             return;
         }
 
+        if (clip == current_clip || waiting.Any(w => w.Clip == clip) || waiting.Count >= MaxWaiting)
+        {
+            Log.Info("radio: left out " + clip.Name);
+            return;
+        }
+
+        waiting.Enqueue((clip, volume));
         queued_clip = clip;
         is_queued = true;
-        var wait = current_clip.Length;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"radio: queued {clip.Name} behind {current_clip.Name} ({wait:0.00} s)"));
-        StartCoroutine(PlayQueued(wait));
+        if (!turning)
+        {
+            var wait = Math.Max(0f, onAirUntil - Time.UnscaledTime);
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"radio: queued {clip.Name} behind {current_clip?.Name} ({wait:0.00} s)"));
+            turning = true;
+            StartCoroutine(Turns(wait));
+        }
     }
 
-    private IEnumerator PlayQueued(float seconds)
+    // Each waiting line in its turn, the wait on game time so that a pause holds it.
+    private IEnumerator Turns(float first)
     {
-        yield return new WaitForSeconds(seconds);
+        yield return new WaitForSeconds(first);
+        while (waiting.TryDequeue(out var next))
+        {
+            is_queued = waiting.Count > 0;
+            if (GameManager1.isSoundMute)
+            {
+                continue;
+            }
+
+            Say(next.Clip, next.Volume);
+            if (waiting.Count > 0)
+            {
+                yield return new WaitForSeconds(next.Clip.Length);
+            }
+        }
+
         is_queued = false;
-        current_clip = queued_clip;
-        if (current_clip is not null && !GameManager1.isSoundMute)
-        {
-            Say(current_clip, generic_vol);
-        }
-    }
-
-    private void Direct(AudioClip? clip, float volume)
-    {
-        if (!GameManager1.isSoundMute && clip is not null)
-        {
-            Say(clip, volume);
-        }
+        turning = false;
     }
 
     private void Say(AudioClip clip, float volume)
@@ -198,6 +236,8 @@ public sealed class interactive_sound_player : Component
             return;
         }
 
+        current_clip = clip;
+        onAirUntil = Time.UnscaledTime + clip.Length;
         audio_player.PlayOneShot(clip, volume);
         Log.Info("radio: " + clip.Name);
         if (subtitles.Exists())

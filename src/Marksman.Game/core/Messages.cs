@@ -23,6 +23,7 @@ public static class Messages
     public static readonly Message<Vector3> explode_at = Message<Vector3>.Get("explode");
     public static readonly Message golden_shot_stop_navmesh_agent = Message.Get("golden_shot_stop_navmesh_agent");
     public static readonly Message hide_gun = Message.Get("hide_gun");
+    public static readonly Message show_gun = Message.Get("show_gun");
     public static readonly Message<float> make_damage = Message<float>.Get("make_damage");
     public static readonly Message<int> my_spawn_id = Message<int>.Get("my_spawn_id");
     public static readonly Message show_explosion = Message.Get("show_explosion");

@@ -57,6 +57,9 @@ public static class PrefKeys
     /// <summary>Stick travel ignored around the centre, percent.</summary>
     public const string pad_dead_zone = "pad_dead_zone";
 
+    /// <summary>The unzoomed view's (vertical) field of view in degrees, 55 to 90.</summary>
+    public const string field_of_view = "field_of_view";
+
     public const string gfx_width = "gfx_width";
     public const string gfx_height = "gfx_height";
     public const string gfx_fullscreen = "gfx_fullscreen";
@@ -72,6 +75,8 @@ public static class PrefKeys
     public const string gfx_render_scale = "gfx_render_scale";
 
     /// <summary>Volumes, percent: effects, music, radio voice.</summary>
+    /// <summary>Volume of everything the game plays, percent; the other volumes are parts of it.</summary>
+    public const string volume_master = "volume_master";
     public const string volume_sound = "volume_sound";
     public const string volume_music = "volume_music";
     public const string volume_voice = "volume_voice";
@@ -81,6 +86,15 @@ public static class PrefKeys
 
     /// <summary>Size of the subtitle text, percent of the normal size.</summary>
     public const string subtitle_size = "subtitle_size";
+
+    /// <summary>Opacity of the subtitle box's background, percent.</summary>
+    public const string subtitle_background = "subtitle_background";
+
+    /// <summary>Size of the whole interface, percent of its normal size.</summary>
+    public const string ui_scale = "ui_scale";
+
+    /// <summary>1: colours safe for colour-blind players, and shapes that tell apart what colour alone did.</summary>
+    public const string colour_blind = "colour_blind";
 
     /// <summary>1: the last kill plays without the golden-bullet camera.</summary>
     public const string skip_golden_camera = "skip_golden_camera";

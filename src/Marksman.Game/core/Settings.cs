@@ -14,6 +14,9 @@ public enum SettingFormat
 
     /// <summary>The value's own label from <see cref="Setting.Labels"/>.</summary>
     Labelled,
+
+    /// <summary>"70°".</summary>
+    Degrees,
 }
 
 /// <summary>
@@ -45,6 +48,7 @@ public sealed record Setting(string Key, string Caption, int Default, int[] Choi
     {
         SettingFormat.Switch => value != 0 ? "ON" : "OFF",
         SettingFormat.Percent => value.ToString(CultureInfo.InvariantCulture) + "%",
+        SettingFormat.Degrees => value.ToString(CultureInfo.InvariantCulture) + "\u00b0",
         _ => Labels![Math.Max(0, Array.IndexOf(Choices, value))],
     };
 }
@@ -60,20 +64,28 @@ public static class Settings
     public static readonly Setting PadSens = new(PrefKeys.pad_sens, "STICK SPEED", 100, Range(10, 300, 10), SettingFormat.Percent);
     public static readonly Setting PadDeadZone = new(PrefKeys.pad_dead_zone, "STICK DEAD ZONE", 15, Range(0, 40, 5), SettingFormat.Percent);
 
+    /// <summary>The unzoomed view's height in degrees; the level's own camera keeps its view until one is saved.</summary>
+    public static readonly Setting FieldOfView = new(PrefKeys.field_of_view, "FIELD OF VIEW", 70, Range(55, 90, 5), SettingFormat.Degrees);
+
     public static readonly Setting FullScreen = new(PrefKeys.gfx_fullscreen, "FULL SCREEN", 0, [0, 1], SettingFormat.Switch);
     public static readonly Setting VSync = new(PrefKeys.gfx_vsync, "VSYNC", 1, [0, 1], SettingFormat.Switch);
     public static readonly Setting FpsCap = new(PrefKeys.gfx_fps_cap, "FRAME CAP", 0, [30, 60, 120, 144, 0], SettingFormat.Labelled, ["30", "60", "120", "144", "UNLIMITED"]);
     public static readonly Setting Msaa = new(PrefKeys.gfx_msaa, "ANTI-ALIASING *", 1, [0, 1], SettingFormat.Switch);
     public static readonly Setting RenderScale = new(PrefKeys.gfx_render_scale, "RENDER SCALE", 100, [50, 75, 100], SettingFormat.Percent);
 
+    public static readonly Setting MasterVolume = new(PrefKeys.volume_master, "MASTER VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting SoundVolume = new(PrefKeys.volume_sound, "SOUND VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting MusicVolume = new(PrefKeys.volume_music, "MUSIC VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting VoiceVolume = new(PrefKeys.volume_voice, "VOICE VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting Subtitles = new(PrefKeys.subtitles, "SUBTITLES", 1, [0, 1], SettingFormat.Switch);
     public static readonly Setting SubtitleSize = new(PrefKeys.subtitle_size, "SUBTITLE SIZE", 100, [75, 100, 125, 150], SettingFormat.Percent);
+    public static readonly Setting SubtitleBackground = new(PrefKeys.subtitle_background, "SUBTITLE BACKGROUND", 75, Range(0, 100, 25), SettingFormat.Percent);
+
+    public static readonly Setting InterfaceScale = new(PrefKeys.ui_scale, "INTERFACE SCALE", 100, Range(75, 150, 25), SettingFormat.Percent);
+    public static readonly Setting ColourBlind = new(PrefKeys.colour_blind, "COLOUR-BLIND MODE", 0, [0, 1], SettingFormat.Switch);
 
     public static readonly Setting SkipGoldenCamera = new(PrefKeys.skip_golden_camera, "SKIP GOLDEN CAMERA", 0, [0, 1], SettingFormat.Switch);
-    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS *", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
+    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
 
     /// <summary>The note for the settings marked with a star.</summary>
     public const string NextStartNote = "* from the next start";
@@ -85,8 +97,8 @@ public static class Settings
     [
         ("CONTROLS", [LookDrag, MouseSens, MouseSensScoped, InvertY, ZoomHold, PadSens, PadDeadZone]),
         ("GRAPHICS", [FullScreen, VSync, FpsCap, Msaa, RenderScale]),
-        ("SOUND", [SoundVolume, MusicVolume, VoiceVolume, Subtitles, SubtitleSize]),
-        ("GAME", [SkipGoldenCamera, AdsOff]),
+        ("SOUND", [MasterVolume, SoundVolume, MusicVolume, VoiceVolume, Subtitles, SubtitleSize, SubtitleBackground]),
+        ("GAME", [FieldOfView, InterfaceScale, ColourBlind, SkipGoldenCamera, AdsOff]),
     ];
 
     /// <summary>The saved window size, or the first offered size when none (or a nonsensical one) is saved.</summary>

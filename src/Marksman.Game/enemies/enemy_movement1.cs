@@ -7,7 +7,7 @@ namespace Marksman.Game;
 /// The patrol-and-cover soldier on its navigation agent. Until alarmed it walks from wander
 /// point to wander point and looks around at each, the two look-arounds by turns. Alarmed, it
 /// runs scared to a firing point: behind a blocker it crouches and stands to fire fifteen times;
-/// at a pillar it steps out to the pillar's second spot and fires from there; then it runs to
+/// at each pillar it steps out to the pillar's second spot and fires from there; then it runs to
 /// another firing point. Its shots come from the gun it carries, its poses from its animator.
 /// It stops when its <see cref="enemy_damage"/> reports death.
 /// </summary>
@@ -148,14 +148,19 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             anim.SetBool("crouch", false);
         }
 
+        // Leaving a pillar ends its wait, so the animator cannot send the soldier back into it
+        // elsewhere, and readies the step out for the next pillar.
         if (fifteen_times_pillar == FiringCycles)
         {
             anim.SetBool("one_frame", false);
             fifteen_times_pillar = 0;
             anim.SetBool("start_fire_for_pillar", false);
+            anim.SetBool("idle_pillar", false);
             anim.SetBool("after_fire_simple_run", true);
             SetSpeed(RunBetweenPoints);
             pillar_bool = false;
+            one_time = false;
+            pillar_check = false;
             RequestFiringPoint();
         }
 
@@ -335,7 +340,7 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
         }
     }
 
-    /// <summary>Only the first pillar a soldier works sends it to a second spot.</summary>
+    /// <summary>Once per pillar: off to its second spot.</summary>
     private void StepOutFromPillar()
     {
         if (!pillar_bool || one_time)

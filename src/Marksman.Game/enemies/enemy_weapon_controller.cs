@@ -7,7 +7,7 @@ namespace Marksman.Game;
 /// An automatic enemy gun (a soldier's rifle, a helicopter's or a vehicle's weapon). It keeps
 /// aiming at where the player stood when it started and, once the player comes within
 /// <see cref="min_distance"/> of its owner or it is told <see cref="start_firing"/>, fires one
-/// shot per due interval for the rest of its life. A gun with rockets alternates between single
+/// shot per due interval for the rest of its life, holding it while the golden bullet flies. A gun with rockets alternates between single
 /// rockets and runs of fifty bullets, drawing which comes next.
 /// </summary>
 public sealed class enemy_weapon_controller : Component
@@ -69,7 +69,12 @@ public sealed class enemy_weapon_controller : Component
 
         if (can_fire)
         {
-            Shoot();
+            // Nothing fires at the player while the last soldier's golden bullet is in the air.
+            if (!golden_effect_controller.is_golden_bullet)
+            {
+                Shoot();
+            }
+
             return;
         }
 

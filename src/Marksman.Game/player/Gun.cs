@@ -19,6 +19,9 @@ public sealed class Gun : Component
     public const float SkyShotDistance = 150f;
     public const float TargetScatter = 0.35f;
 
+    /// <summary>Seconds a zoom step takes to settle on its view when the steps magnify, at any frame rate.</summary>
+    public const float ZoomStepSeconds = 0.15f;
+
     public static bool Zooming;
     public static int IndexZoom;
 
@@ -94,6 +97,8 @@ public sealed class Gun : Component
 
     private Animation? anim;
     private bool lastKill;
+    private PlayerControls? controls;
+    private bool scopeUp;
 
     /// <summary>The view controller on the rifle's rig (found before the first frame).</summary>
     public FPSController? ViewController { get; private set; }
@@ -109,6 +114,7 @@ public sealed class Gun : Component
     {
         IndexZoom = 0;
         ViewController = Transform.Root.GameObject.GetComponentInChildren<FPSController>();
+        controls = Transform.Root.GameObject.GetComponentInChildren<PlayerControls>();
         Zooming = false;
         Panels.Show(zoom_panel, false);
         audiosource = GetComponent<AudioSource>();
@@ -602,6 +608,8 @@ public sealed class Gun : Component
             return;
         }
 
+        var wasUp = scopeUp;
+        scopeUp = Zooming && ZoomFOVLists.Length > 0;
         if (!Zooming)
         {
             camera.FieldOfView += (fovTemp - camera.FieldOfView) / 10f;
@@ -616,9 +624,49 @@ public sealed class Gun : Component
         // The zoom buttons may step past a short list; the last entry stands for the rest.
         var step = ZoomFOVLists[Math.Clamp(IndexZoom, 0, ZoomFOVLists.Length - 1)];
         MouseSensitiveZoom = MouseSensitive * 0.16f / 10f * step;
-        var fieldOfView = 55f - (0.3f * zoom_threshold);
-        camera.FieldOfView = fieldOfView <= 3f ? 5f : fieldOfView;
+        if (!StepsMagnify)
+        {
+            camera.FieldOfView = ScopedView;
+            return;
+        }
+
+        // The scope comes up at its step at once; a step while it is up eases over to the next.
+        var target = StepView(ScopedView, IndexZoom);
+        camera.FieldOfView = wasUp ? ZoomToward(camera.FieldOfView, target, Time.UnscaledDeltaTime) : target;
     }
+
+    /// <summary>The first scoped view, as the zoom upgrade sets it: 47.5 at level 1, 1.5 less a level, 5 at the narrowest.</summary>
+    public float ScopedView
+    {
+        get
+        {
+            var fieldOfView = 55f - (0.3f * zoom_threshold);
+            return fieldOfView <= 3f ? 5f : fieldOfView;
+        }
+    }
+
+    /// <summary>The zoom steps narrow the view (mouse and pad play); with a finger they only slow the look.</summary>
+    public bool StepsMagnify => controls.Exists() && controls.AimsWithoutTouch;
+
+    /// <summary>The view at a zoom step when the steps magnify: each step halves the one before.</summary>
+    public static float StepView(float scopedView, int index) =>
+        scopedView / (1 << Math.Clamp(index, 0, ZoomInOut.TopZoomIndex));
+
+    /// <summary>
+    /// Moves a field of view toward <paramref name="target"/> by at most one halving (or doubling)
+    /// per <see cref="ZoomStepSeconds"/>, evenly in magnification, so a step settles in the same
+    /// time whatever the frame rate.
+    /// </summary>
+    public static float ZoomToward(float view, float target, float seconds)
+    {
+        var goal = MathF.Log2(target);
+        var next = MathX.MoveTowards(MathF.Log2(view), goal, seconds / ZoomStepSeconds);
+        return next == goal ? target : MathF.Pow(2f, next);
+    }
+
+    /// <summary>How many times larger a view of <paramref name="view"/> degrees shows things than one of <paramref name="unzoomed"/>.</summary>
+    public static float Magnification(float unzoomed, float view) =>
+        MathF.Tan(unzoomed * MathF.PI / 360f) / MathF.Tan(view * MathF.PI / 360f);
 
     private void KickWhileZoomed(Vector3 roll, float kick)
     {

@@ -14,12 +14,21 @@ public sealed class GunHanddle : Component
     public int GunIndex;
     public Gun? CurrentGun;
 
+    // Before any rifle starts and reads its levels.
+    protected override void Awake() => game_data.Instance!.keep_owned();
+
     protected override void Start()
     {
         if (Guns.Count == 0)
         {
             // Rifles not in use may wait switched off in the content.
             Guns.AddRange(GameObject.GetComponentsInChildren<Gun>(includeInactive: true));
+        }
+
+        // A view the player chose replaces the level's own before the rifles take it as their unzoomed view.
+        if (FPScamera.Exists() && Prefs.HasKey(Settings.FieldOfView.Key))
+        {
+            FPScamera.FieldOfView = Settings.FieldOfView.Read(Prefs);
         }
 
         foreach (var gun in Guns)
@@ -109,6 +118,15 @@ public sealed class GunHanddle : Component
         if (CurrentGun.Exists())
         {
             CurrentGun.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The rifle back in hand, when the kill it was put away for never came.</summary>
+    public void show_gun()
+    {
+        if (CurrentGun.Exists())
+        {
+            CurrentGun.GameObject.SetActive(true);
         }
     }
 }

@@ -6,6 +6,8 @@ namespace Marksman.Game;
 /// <summary>
 /// A homing missile: flies along its nose, turns toward its target while the target stays ahead,
 /// looks for one of its own after a short delay, and blows up half a second before it expires.
+/// It steers at the middle of the target's body and strikes it on contact or on passing within
+/// the body's size; each missile that strikes what it first homed on counts once.
 /// </summary>
 public sealed class MoverMissile : WeaponBase
 {
@@ -29,6 +31,9 @@ public sealed class MoverMissile : WeaponBase
     private Rigidbody? body;
     private Damage? warhead;
     private bool detonated;
+    private GameObject? firedAt;
+    private bool homed;
+    private bool struck;
 
     protected override void Start()
     {
@@ -67,7 +72,19 @@ public sealed class MoverMissile : WeaponBase
 
         if (Target.Exists())
         {
-            var to = Target.Transform.Position - Transform.Position;
+            if (!homed)
+            {
+                homed = true;
+                firedAt = Target;
+            }
+
+            var to = AimPoint(Target, out var reach) - Transform.Position;
+            if (to.LengthSquared() <= reach * reach)
+            {
+                Strike(Target);
+                return;
+            }
+
             if (to.LengthSquared() > 0f)
             {
                 Transform.Rotation = Quat.Slerp(Transform.Rotation, Quat.LookRotation(to), Time.DeltaTime * Damping);
@@ -82,6 +99,55 @@ public sealed class MoverMissile : WeaponBase
         {
             Seek();
         }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Aimed(collision.GameObject))
+        {
+            Count();
+        }
+    }
+
+    // A pass close enough to the body: the warhead goes off on it as on contact.
+    private void Strike(GameObject target)
+    {
+        Count();
+        detonated = true;
+        if (target.CompareTag(Tags.Enemy))
+        {
+            Messages.explode.Send(target);
+        }
+
+        if (warhead.Exists())
+        {
+            warhead.show_explosion();
+            warhead.Active();
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    private void Count()
+    {
+        if (!struck)
+        {
+            struck = true;
+            SupportTally.missiles_hit++;
+        }
+    }
+
+    // What it first homed on (or a part of it); a missile that never had a target, any enemy.
+    private bool Aimed(GameObject hit)
+    {
+        if (firedAt.Exists())
+        {
+            return hit == firedAt || hit.Transform.IsChildOf(firedAt.Transform);
+        }
+
+        return !homed && (hit.CompareTag(Tags.Enemy) || hit.CompareTag(Tags.enemy_soldier));
     }
 
     private void Seek()
@@ -100,7 +166,7 @@ public sealed class MoverMissile : WeaponBase
                 Engine.FindGameObjectsWithTag(tag, candidates);
                 foreach (var candidate in candidates)
                 {
-                    var to = candidate.Transform.Position - Transform.Position;
+                    var to = AimPoint(candidate, out _) - Transform.Position;
                     var distance = to.Length();
                     if (distance > 0f && Vector3.Dot(to / distance, Transform.Forward) >= TargetLockDirection && distance < DistanceLock && distance < nearest)
                     {

@@ -66,11 +66,8 @@ public sealed class WeaponLauncher : WeaponBase
             Owner = Transform.Root.GameObject;
         }
 
+        // The scene gives it a source through the sound switches; without one it is silent.
         audio = GetComponent<AudioSource>();
-        if (!audio.Exists())
-        {
-            audio = GameObject.AddComponent<AudioSource>();
-        }
 
         if (is_rocket_launcher)
         {

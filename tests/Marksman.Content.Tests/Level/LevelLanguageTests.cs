@@ -13,7 +13,7 @@ public sealed class LevelLanguageTests
     /// </summary>
     public static readonly HashSet<string> Written = new(StringComparer.Ordinal)
     {
-        "loading_string", "key_hint", "percentage_loaded", LevelAudio.SubtitleLineName,
+        "loading_string", "key_hint", "magnification", "percentage_loaded", LevelAudio.SubtitleLineName,
         "language_1_caption", "language_2_caption", "language_3_caption",
     };
 

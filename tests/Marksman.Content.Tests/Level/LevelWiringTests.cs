@@ -45,6 +45,9 @@ public sealed class LevelWiringTests
         // The flying enemy that reaches the player hands over its clips; nothing follows the fade.
         [typeof(enemy_effect_controller)] = [nameof(enemy_effect_controller.enemy_anim)],
         [typeof(curve_fadeout_image)] = [nameof(curve_fadeout_image.next_obj)],
+
+        // A helicopter's and the jet's captions show as they come, a drone's when it dives.
+        [typeof(SoundCaption)] = [nameof(SoundCaption.dive)],
     };
 
     /// <summary>Fields the main menu leaves empty on purpose, each with its reason.</summary>

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
+using Xunit.Abstractions;
 
 namespace Marksman.Content.Tests.Level;
 
 /// <summary>The level's moving soldiers in the shipped environments: they really walk the bake, to the points the environment gives them.</summary>
 [Collection(Environments.SharedState.Name)]
-public sealed class SoldierContentTests
+public sealed class SoldierContentTests(ITestOutputHelper output)
 {
     public static TheoryData<int> Levels => [.. Enumerable.Range(1, LevelEnvironments.Levels)];
 
@@ -92,6 +93,78 @@ public sealed class SoldierContentTests
             .ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.True(FightTally.enemy_shots > rushers.Count);
+        Assert.Empty(level.Host.Errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Five_alarmed_cover_soldiers_keep_moving_or_firing_for_300_s_and_each_fires_from_two_points_or_more(int levelNo)
+    {
+        const int Soldiers = 5;
+        const float Length = 300f;
+        const float LongestStill = 10f;
+        using var level = Level(levelNo);
+        var e = level.Engine;
+
+        // Only these five on the field: no waves, none of the level's own soldiers.
+        level.Spawner.Enabled = false;
+        foreach (var other in e.FindGameObjectsWithTag(Tags.enemy_soldier))
+        {
+            e.Destroy(other);
+        }
+
+        level.Host.Step();
+        var templates = new SoldierTemplates(ModelKit.For(Palette.Desert), e, null);
+        var starts = e.FindWithTag(Tags.env)!.GetComponent<array_start_pos>()!.array_enemy_pos;
+        var covers = new List<enemy_movement1>();
+        for (var id = 0; id < Soldiers; id++)
+        {
+            var soldier = e.Instantiate(templates.Cover, starts[id % starts.Length].Position, Quaternion.Identity);
+            Messages.start_shooting.Send(soldier, SendMessageOptions.DontRequireReceiver);
+            Messages.my_spawn_id.Send(soldier, id);
+            covers.Add(soldier.GetComponent<enemy_movement1>()!);
+        }
+
+        var guns = covers.Select(c => c.GetComponentInChildren<enemy_weapon_controller>(includeInactive: true)!).ToArray();
+        var lastShot = guns.Select(g => g.next_fire_time).ToArray();
+        var lastAt = covers.Select(c => c.Transform.Position).ToArray();
+        var busy = Enumerable.Repeat(e.Time.Time, Soldiers).ToArray();
+        var longest = new (float Seconds, string Where)[Soldiers];
+        var firedFrom = covers.Select(_ => new HashSet<int>()).ToArray();
+        var frames = (int)(Length / level.Host.FrameDelta);
+        for (var frame = 0; frame < frames; frame++)
+        {
+            level.Host.Step();
+            var now = e.Time.Time;
+            for (var i = 0; i < Soldiers; i++)
+            {
+                var at = covers[i].Transform.Position;
+                var fired = guns[i].next_fire_time != lastShot[i];
+                if (fired)
+                {
+                    firedFrom[i].Add(covers[i].recieve_pos_firing);
+                    lastShot[i] = guns[i].next_fire_time;
+                }
+
+                if (fired || Vector3.Distance(at, lastAt[i]) > 0.001f)
+                {
+                    busy[i] = now;
+                }
+
+                lastAt[i] = at;
+                if (now - busy[i] > longest[i].Seconds)
+                {
+                    longest[i] = (now - busy[i], $"at {at} in '{covers[i].anim!.GetCurrentAnimatorStateInfo(0).Name}', heading for point {covers[i].recieve_pos_firing}");
+                }
+            }
+        }
+
+        output.WriteLine($"level {levelNo}: longest still {longest.Max(l => l.Seconds):0.0} s; firing points per soldier {string.Join(", ", firedFrom.Select(f => f.Count))}");
+        var failures = Enumerable.Range(0, Soldiers)
+            .Where(i => longest[i].Seconds > LongestStill).Select(i => $"soldier {i} stood {longest[i].Seconds:0.0} s without moving or firing, {longest[i].Where}")
+            .Concat(Enumerable.Range(0, Soldiers).Where(i => firedFrom[i].Count < 2).Select(i => $"soldier {i} fired from {firedFrom[i].Count} point(s) only"))
+            .ToList();
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
         Assert.Empty(level.Host.Errors);
     }
 

@@ -6,7 +6,7 @@ namespace Marksman.Desktop.Tests.Ui;
 
 /// <summary>
 /// Every localised label of both scenes, in every language, laid out with the font the window
-/// draws with (DejaVu Sans through fontconfig) in its box at 1280 × 720: nothing may run out of
+/// draws with (the DejaVu Sans it ships) in its box at 1280 × 720: nothing may run out of
 /// its box, break inside a word or need a glyph the font does not have.
 /// </summary>
 [Collection(SharedState.Name)]
@@ -14,7 +14,7 @@ public sealed class LabelFitTests
 {
     private static readonly Lazy<GlyphMetrics> Font = new(() =>
     {
-        var file = FontLibrary.FindFontFile(FontLibrary.Family) ?? throw new InvalidOperationException($"{FontLibrary.Family} is not installed (scripts/setup.sh installs it).");
+        var file = FontLibrary.BundledFile(AppContext.BaseDirectory);
         return FontLibrary.ReadMetrics(file) ?? throw new InvalidOperationException("The font file could not be read: " + file);
     });
 
@@ -56,26 +56,74 @@ public sealed class LabelFitTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    [Fact]
-    public void Every_radio_line_fits_the_subtitle_box_at_the_largest_subtitle_size()
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_glyph_the_interface_draws_is_in_the_font_the_ad_cards_included(string sceneName)
     {
-        var box = LevelAudio.SubtitleBox - new System.Numerics.Vector2(24f, 8f);
-        var label = new Text { FontSize = 36, BestFit = true, MinSize = 14, MaxSize = 36 };
+        using var host = new TestHost();
+        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, AdCopy.Words);
+        ContentScenes.RegisterAll(host.Engine);
+        host.LoadScene(sceneName);
+        host.Step(2);
+
+        // What the labels hold now, and what the ad cards write on them later.
+        var words = AdCopy.Words;
+        var texts = new List<(string Name, string Value)>
+        {
+            ("banner", words.Banner), ("interstitial", words.InterstitialTitle + words.InterstitialText),
+            ("rewarded", words.RewardedTitle + words.RewardIn + "0123456789" + words.Rewarded), ("close", words.Close),
+        };
+        texts.AddRange(host.Engine.LoadedScenes().SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<Text>(includeInactive: true)).Select(t => (t.Name, t.Value)));
+        var missing = texts.SelectMany(t => t.Value.Where(c => c is not '\n' and not '\r' && !Font.Value.Has(c)).Select(c => $"{t.Name}: U+{(int)c:X4} in \"{t.Value}\"")).Distinct().ToList();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
+    public void Every_radio_line_and_sound_caption_fits_the_subtitle_box_at_full_size_at_every_subtitle_size()
+    {
         var layout = new TextLayout();
         var problems = new List<string>();
-        foreach (var line in RadioVoice.Lines)
+        var captions = new[] { "[HELICOPTER APPROACHING]", "[JET OVERHEAD]", "[DRONE DIVING]" };
+        foreach (var percent in Settings.SubtitleSize.Choices)
+        {
+            // The box grows with the size, so a line keeps its size instead of shrinking to fit.
+            var scale = percent / 100f;
+            var area = LevelAudio.SubtitleBox * scale * (LevelAudio.LineArea.Max - LevelAudio.LineArea.Min);
+            var label = new Text { FontSize = (int)MathF.Round(LevelAudio.SubtitleFontSize * scale) };
+            foreach (var line in RadioVoice.Lines)
+            {
+                for (var n = 1; n <= language_changer.Languages; n++)
+                {
+                    var text = n == language_changer.Arabic ? ArabicShaper.Shape(line.Texts[n]) : line.Texts[n];
+                    if (Fault(layout, label, text, new ScreenRect(0f, 0f, area.X, area.Y)) is { } fault)
+                    {
+                        problems.Add($"{line.Clip} in language {n} at {percent}%: {fault}");
+                    }
+                }
+            }
+        }
+
+        var caption = new Text { FontSize = LevelAudio.SpeakerFontSize + 4 };
+        foreach (var key in captions)
         {
             for (var n = 1; n <= language_changer.Languages; n++)
             {
-                var text = n == language_changer.Arabic ? ArabicShaper.Shape(line.Texts[n]) : line.Texts[n];
-                if (Fault(layout, label, text, new ScreenRect(0f, 0f, box.X, box.Y)) is { } fault)
+                var text = n == language_changer.Arabic ? ArabicShaper.Shape(Words.Of(key, n)) : Words.Of(key, n);
+                if (Fault(layout, caption, text, new ScreenRect(0f, 0f, LevelAudio.SoundCaptionBox.X, LevelAudio.SoundCaptionBox.Y)) is { } fault)
                 {
-                    problems.Add($"{line.Clip} in language {n}: {fault}");
+                    problems.Add($"{key} in language {n}: {fault}");
                 }
             }
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_subtitle_is_at_least_46_pixels_high_on_a_1080p_screen_at_the_normal_size()
+    {
+        Assert.True(LevelAudio.SubtitleFontSize * 1920f / Screen.DefaultWidth >= 46f);
+        Assert.Equal(100, Settings.SubtitleSize.Default);
     }
 
     private static string? Fault(TextLayout layout, Text label, string text, ScreenRect box)

@@ -61,7 +61,7 @@ internal sealed class VoiceFixture : IDisposable
     public IEnumerable<string> SoundingNames => Sounding.Select(v => v.Clip.Name);
 
     /// <summary>The names of the radio lines started, in order, from the log.</summary>
-    public IEnumerable<string> Said => Host.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("radio: ", StringComparison.Ordinal) && !t.StartsWith("radio: queued", StringComparison.Ordinal)).Select(t => t["radio: ".Length..]);
+    public IEnumerable<string> Said => Host.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("radio: ", StringComparison.Ordinal) && !t.StartsWith("radio: queued", StringComparison.Ordinal) && !t.StartsWith("radio: left out", StringComparison.Ordinal)).Select(t => t["radio: ".Length..]);
 
     public void Dispose()
     {

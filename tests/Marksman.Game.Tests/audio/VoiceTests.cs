@@ -45,38 +45,94 @@ public class VoiceTests
     }
 
     [Fact]
-    public void A_third_call_out_while_one_waits_plays_at_once_and_the_waiting_one_still_follows()
+    public void A_third_call_out_waits_its_own_turn_and_the_subtitle_shows_each_line_for_its_whole_length()
+    {
+        using var radio = Radio();
+        radio.Prefs.SetInt(PrefKeys.subtitles, 1);
+        radio.Subtitles.lines = new()
+        {
+            [Open] = new("COMMAND", "Open fire!"),
+            [radio.Voice.shoot_for_head!] = new("COMMAND", "Shoot for the head."),
+            [radio.Voice.try_again!] = new("HQ", "Try again."),
+        };
+        radio.Voice.play_open_fire();
+        radio.Voice.play_shoot_for_head();
+        radio.Voice.play_try_again();
+        Assert.Equal(["open_fire"], radio.SoundingNames);
+
+        // Open fire (1.5 s), then shoot for the head (1 s), then try again; never two at once.
+        for (var frame = 0; frame < 90 + 60 + 48; frame++)
+        {
+            Assert.True(radio.Sounding.Count <= 1, $"two lines at frame {frame}: {string.Join(", ", radio.SoundingNames)}");
+            var expected = frame < 90 ? "Open fire!" : frame < 150 ? "Shoot for the head." : "Try again.";
+            Assert.True(radio.Subtitles.line_panel!.ActiveSelf, $"no line at frame {frame}");
+            Assert.Equal(expected, radio.Subtitles.line_text!.Value);
+            radio.Host.Step();
+        }
+
+        Assert.Equal(["open_fire", "shoot_for_head", "try_again"], radio.Said);
+        Assert.Same(radio.Voice.try_again, radio.Voice.current_clip);
+        Assert.False(radio.Voice.is_queued);
+    }
+
+    [Fact]
+    public void A_line_over_a_direct_one_waits_for_it_and_the_golden_remark_is_left_out_while_one_sounds()
+    {
+        using var radio = Radio();
+        radio.Voice.play_head_shot();
+        radio.Voice.play_wave_sound();
+        Assert.Equal(["head_shot"], radio.SoundingNames);
+        Assert.Equal(1f, radio.Sounding[0].Volume);
+        Assert.True(radio.Voice.is_queued);
+
+        radio.Voice.play_golden_shot();
+        radio.Host.Step(30);
+        Assert.Single(radio.Sounding);
+        Assert.StartsWith("wave_", radio.SoundingNames.Single(), StringComparison.Ordinal);
+        radio.Host.Step(61);
+        Assert.Empty(radio.Sounding);
+        radio.Voice.play_golden_shot();
+        Assert.Equal(["golden_1"], radio.SoundingNames);
+        Assert.DoesNotContain("golden_1", radio.Said.SkipLast(1));
+    }
+
+    [Fact]
+    public void Under_heavy_fire_says_its_two_lines_one_after_the_other_and_spotted_says_its_line_once()
+    {
+        using var radio = new VoiceFixture(setup: voice =>
+        {
+            voice.you_not_forjob = VoiceFixture.Clip("you_not_forjob", 1f);
+            voice.under_heavy_fire = VoiceFixture.Clip("under_heavy_fire", 1f);
+            voice.spotted_sound = VoiceFixture.Clip("spotted_sound", 1f);
+        });
+        radio.Voice.play_under_heavyfire();
+        Assert.Equal(["you_not_forjob"], radio.SoundingNames);
+        radio.Host.Step(60);
+        Assert.Equal(["under_heavy_fire"], radio.SoundingNames);
+        Assert.Equal(1f, radio.Sounding[0].Volume);
+        radio.Host.Step(61);
+
+        radio.Voice.play_spotted_sound();
+        radio.Host.Step(200);
+        Assert.Equal(["you_not_forjob", "under_heavy_fire", "spotted_sound"], radio.Said);
+    }
+
+    [Fact]
+    public void No_more_than_two_lines_wait_and_a_muted_radio_drops_the_waiting_ones()
     {
         using var radio = Radio();
         radio.Voice.play_open_fire();
         radio.Voice.play_shoot_for_head();
         radio.Voice.play_try_again();
-        Assert.Equal(["open_fire", "try_again"], radio.SoundingNames);
-        Assert.Same(radio.Voice.try_again, radio.Voice.current_clip);
-
+        radio.Voice.play_head_shot();
+        Assert.Contains(radio.Host.Log.Lines, l => l.Text == "radio: left out head_shot");
         radio.Host.Step(90);
         Assert.Equal(["shoot_for_head"], radio.SoundingNames);
-        Assert.Same(radio.Voice.shoot_for_head, radio.Voice.current_clip);
-        Assert.Equal(["open_fire", "try_again", "shoot_for_head"], radio.Said);
-    }
 
-    [Fact]
-    public void A_queued_call_out_over_a_direct_one_plays_at_once_and_the_golden_remark_waits_for_silence()
-    {
-        using var radio = Radio();
-        radio.Voice.play_head_shot();
-        Assert.Null(radio.Voice.current_clip);
-        radio.Voice.play_wave_sound();
-        Assert.Equal(2, radio.Sounding.Count);
-        Assert.Equal(1f, radio.Sounding[0].Volume);
+        GameManager1.isSoundMute = true;
+        radio.Host.Step(120);
+        Assert.Equal(["open_fire", "shoot_for_head"], radio.Said);
         Assert.False(radio.Voice.is_queued);
-
-        radio.Voice.play_golden_shot();
-        Assert.Equal(2, radio.Sounding.Count);
-        radio.Host.Step(61);
-        Assert.Empty(radio.Sounding);
-        radio.Voice.play_golden_shot();
-        Assert.Equal(["golden_1"], radio.SoundingNames);
     }
 
     [Fact]
@@ -141,7 +197,7 @@ public class VoiceTests
         radio.Voice.GameObject.SendMessage("play_mans_left", 2);
 
         Assert.Equal(["mans_left_2"], radio.SoundingNames);
-        Assert.Null(radio.Voice.current_clip);
+        Assert.Same(radio.Voice.mans_left[2], radio.Voice.current_clip);
         Assert.Empty(radio.Host.Errors);
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -5,6 +6,7 @@ using Marksman.Platform;
 namespace Marksman.Game.Tests.enemies;
 
 /// <summary>Answers the kill effect's messages.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class KillProbe : Component
 {
     public int kills;
@@ -130,6 +132,27 @@ public sealed class EnemyWeaponTests : IDisposable
         InGameGUI.Mode = 1;
         level.Host.Step(30);
         Assert.Empty(shots);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gun_holds_its_fire_while_the_golden_bullet_flies_and_fires_again_after_it(bool rockets)
+    {
+        // Long enough for a rocket too. Open fire first, as a hovering helicopter or a humvee in range would have.
+        var gun = Gun(new Vector3(0f, 0f, 60f), rockets: rockets, fireRate: 0.001f);
+        gun.start_firing();
+        level.Host.StepSeconds(3.5f);
+        Assert.NotEmpty(shots);
+
+        shots.Clear();
+        golden_effect_controller.is_golden_bullet = true;
+        level.Host.StepSeconds(5f);
+        Assert.Empty(shots);
+
+        golden_effect_controller.is_golden_bullet = false;
+        level.Host.StepSeconds(3.5f);
+        Assert.NotEmpty(shots);
     }
 
     [Fact]

@@ -33,12 +33,13 @@ internal sealed class ControlsRig : IDisposable
 
     public float Pitch => Look.rotationY;
 
-    public static ControlsRig Create(float fps = 60f, (Vector3 X, Vector3 Y)? limits = null, Action<Gun>? setup = null, bool mouse = true)
+    public static ControlsRig Create(float fps = 60f, (Vector3 X, Vector3 Y)? limits = null, Action<Gun>? setup = null, bool mouse = true, int zoomLevel = 1)
     {
         ControlsRig? made = null;
         var rifle = RifleRig.Create(new RigOptions
         {
             WithView = true,
+            Upgrades = (1, 1, zoomLevel),
             Setup = setup,
             Scene = (ctx, r) =>
             {
@@ -79,6 +80,15 @@ internal sealed class ControlsRig : IDisposable
             Input.MoveMouse(Input.MousePosition + (counts / frames));
             Host.Step();
         }
+    }
+
+    /// <summary>The yaw that <paramref name="counts"/> to the right turn, once the view has settled.</summary>
+    public float TurnFor(float counts)
+    {
+        var before = Yaw;
+        Move(new Vector2(counts, 0f), 4);
+        Host.StepSeconds(0.1f);
+        return Yaw - before;
     }
 
     public float FieldOfView => Rifle.Camera.FieldOfView;
@@ -162,13 +172,7 @@ public sealed class PlayerControlsTests
     {
         using var rig = ControlsRig.Create();
         var normalView = rig.FieldOfView;
-        float Turn()
-        {
-            var before = rig.Yaw;
-            rig.Move(new Vector2(100f, 0f), 4);
-            rig.Host.StepSeconds(0.1f);
-            return rig.Yaw - before;
-        }
+        float Turn() => rig.TurnFor(100f);
 
         var unzoomed = Turn();
         rig.Rifle.Holder.Zoom();
