@@ -35,6 +35,7 @@ public sealed partial class LevelHud
         ArgumentNullException.ThrowIfNull(rig);
         ArgumentNullException.ThrowIfNull(starter);
         var e = scene.Engine;
+        controls = rig.Controls;
         var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
         canvas.Tag = Tags.ingamegui;
         Gui = canvas.AddComponent<InGameGUI>();
@@ -48,11 +49,14 @@ public sealed partial class LevelHud
         scope.zoom_panel = ScopePicture(playing, out scope.magnification);
         scope.holder = rig.Holder;
         scope.non_zoom_panel = Crosshair(playing);
+        var hits = HitMarker(playing);
+        DamageMarks(playing, rig);
         PlayingHud(playing, rig);
         foreach (var gun in rig.Rifles)
         {
             gun.zoom_panel = scope.zoom_panel;
             gun.non_zoom_panel = scope.non_zoom_panel;
+            gun.hit_marker = hits;
         }
 
         rig.Health.ingame_panel = playing;
@@ -70,6 +74,8 @@ public sealed partial class LevelHud
     }
 
     public InGameGUI Gui { get; }
+
+    private readonly PlayerControls controls;
 
     public GameManager Manager { get; }
 
@@ -190,6 +196,27 @@ public sealed partial class LevelHud
         return panel;
     }
 
+    /// <summary>Over the crosshair and the scope alike: ticks round the aim point after a hit.</summary>
+    private static HitMarker HitMarker(GameObject playing)
+    {
+        var ticks = playing.Decor("hit_marker", Color.White, HudStyle.Centre, new Vector2(56f, 56f), shape: SpriteShape.HitTicks);
+        ticks.GameObject.SetActive(false);
+        var marker = playing.AddComponent<HitMarker>();
+        marker.marker = ticks;
+        return marker;
+    }
+
+    /// <summary>Four pointers, each placed on the screen's edge toward where a hit on the player came from.</summary>
+    private static void DamageMarks(GameObject playing, PlayerRig rig)
+    {
+        var marks = rig.Player.AddComponent<DamageMarks>();
+        marks.marks = new Image?[4];
+        for (var i = 0; i < marks.marks.Length; i++)
+        {
+            marks.marks[i] = playing.Decor("damage_mark_" + i, marks.color, HudStyle.Centre, new Vector2(54f, 54f), shape: SpriteShape.TriangleUp);
+        }
+    }
+
     private static GameObject Crosshair(GameObject playing)
     {
         var cross = playing.Decor("non_zoom_panel", new Color(1f, 1f, 1f, 0.85f), HudStyle.Centre, new Vector2(44f, 44f), shape: SpriteShape.Crosshair);
@@ -202,7 +229,12 @@ public sealed partial class LevelHud
         starter.start_panel = panel;
         starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 60f));
         controls.start_hint = card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(720f, 36f), new Vector2(0f, -16f), HudStyle.Muted);
-        controls.key_hint = card.Caption("key_hint", "", 17, HudStyle.Centre, new Vector2(720f, 30f), new Vector2(0f, -52f), HudStyle.Accent);
+        // Every bound action the level uses: up to three lines above START.
+        controls.key_hint = card.Caption("key_hint", "", 15, HudStyle.Centre, new Vector2(720f, 60f), new Vector2(0f, -58f), HudStyle.Accent);
+        controls.key_hint.Wrap = true;
+
+        // Written as the level runs, in the player's language: its changer is made with the scene, as every caption's is.
+        Words.Put(controls.key_hint, string.Empty);
         var start = card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
         panel.Scope(Focus.Dialog, null, start);
     }

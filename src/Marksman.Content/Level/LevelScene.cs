@@ -109,9 +109,9 @@ public static class LevelScene
         drones.count = row.FlyingEnemies;
 
         var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
-        if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked)))
+        if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked), e.Prefs.GetInt(PrefKeys.tutorial_done) == 1))
         {
-            TutorialPrompts.Add(hud);
+            TutorialPrompts.Add(hud, rig);
         }
         hud.AddVehicleControls(weapons);
         LevelAudio.Build(scene, sounds, hud.Gui, spawner, rig.Rifles);

@@ -28,6 +28,9 @@ public static class PrefKeys
     public const string saved_missiles = "saved_missiles";
     public const string tut = "tut";
 
+    /// <summary>1 once the player has gone through the first level's prompts to the end: they do not come back.</summary>
+    public const string tutorial_done = "tutorial_done";
+
     /// <summary>1 turns the ad cards off for good.</summary>
     public const string ads_off = "ads_off";
 

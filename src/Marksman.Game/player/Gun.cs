@@ -57,6 +57,9 @@ public sealed class Gun : Component
     public GameObject? zoom_panel;
     public GameObject? non_zoom_panel;
     public GameObject? ingame_music;
+
+    /// <summary>The crosshair's hit marker (a desktop addition; the rifle works without one).</summary>
+    public HitMarker? hit_marker;
     public AudioClip? SoundGunFire;
     public AudioClip? SoundBoltStart;
     public AudioClip? SoundBoltEnd;
@@ -173,6 +176,11 @@ public sealed class Gun : Component
         if (Physics.Raycast(Engine, ray, out var hit, ShotRange, ShotMask))
         {
             point = hit.Point;
+            if (hit_marker.Exists())
+            {
+                hit_marker.Show(HitMarker.Of(hit.GameObject));
+            }
+
             var judged = hit.GameObject;
             golden = Judge(ref judged, point);
             hitObject = judged;

@@ -48,6 +48,9 @@ public sealed class LevelWiringTests
 
         // A helicopter's and the jet's captions show as they come, a drone's when it dives.
         [typeof(SoundCaption)] = [nameof(SoundCaption.dive)],
+
+        // A colour-blind swap changes a picture or a model, not both; a bar has no mark of its own.
+        [typeof(ColourBlindSwap)] = [nameof(ColourBlindSwap.image), nameof(ColourBlindSwap.model), nameof(ColourBlindSwap.normal_mesh), nameof(ColourBlindSwap.safe_mesh), nameof(ColourBlindSwap.safe_only)],
     };
 
     /// <summary>Fields the main menu leaves empty on purpose, each with its reason.</summary>
