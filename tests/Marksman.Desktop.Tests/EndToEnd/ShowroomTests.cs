@@ -91,13 +91,8 @@ public class ShowroomWindowTests
     [Fact]
     public void A_windowed_run_saves_the_asked_frame_and_reports_its_frame_rate()
     {
-        var data = Executable.TempDataDir();
-        var shot = Path.Combine(data, "showroom.png");
-
-        var r = Executable.RunOnScreen(["--scene", "showroom", "--frames", "180", "--screenshot-frame", "120", "--screenshot", shot, "--report", "-", "--data-dir", data]);
-
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        using var report = JsonDocument.Parse(r.Stdout);
+        var (report, png, data) = RunWithScreenshot("showroom", frames: 180, shotFrame: 120);
+        using var _ = report;
         var root = report.RootElement;
         Assert.Equal(180, root.GetProperty("frames").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
@@ -115,7 +110,6 @@ public class ShowroomWindowTests
             Assert.True(root.GetProperty(phase + "_ms_p99").GetDouble() >= root.GetProperty(phase + "_ms_p50").GetDouble(), phase);
         }
 
-        var png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColors() > 500, $"only {png.DistinctColors()} colours");
         Assert.Contains("Screenshot of frame 120", File.ReadAllText(Path.Combine(data, "marksman.log")), StringComparison.Ordinal);
@@ -124,15 +118,23 @@ public class ShowroomWindowTests
     [Fact]
     public void A_scene_without_a_camera_shows_the_plain_background_frame_after_frame()
     {
-        var data = Executable.TempDataDir();
-        var shot = Path.Combine(data, "empty.png");
+        var (report, png, _) = RunWithScreenshot("empty", frames: 90, shotFrame: 80);
+        using var _ = report;
 
-        var r = Executable.RunOnScreen(["--scene", "empty", "--frames", "90", "--screenshot-frame", "80", "--screenshot", shot, "--report", "-", "--data-dir", data]);
+        Assert.True(report.RootElement.GetProperty("cpu_ms_per_frame").GetDouble() > 0);
+        Assert.Equal(1, png.DistinctColors());
+    }
+
+    // A windowed run of the scene with its report and the screenshot of one frame, and its data folder.
+    private static (JsonDocument Report, Png Shot, string Data) RunWithScreenshot(string scene, int frames, int shotFrame)
+    {
+        var data = Executable.TempDataDir();
+        var shot = Path.Combine(data, scene + ".png");
+
+        var r = Executable.RunOnScreen(["--scene", scene, "--frames", $"{frames}", "--screenshot-frame", $"{shotFrame}", "--screenshot", shot, "--report", "-", "--data-dir", data]);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        using var report = JsonDocument.Parse(r.Stdout);
-        Assert.True(report.RootElement.GetProperty("cpu_ms_per_frame").GetDouble() > 0);
-        Assert.Equal(1, Png.Read(shot).DistinctColors());
+        return (JsonDocument.Parse(r.Stdout), Png.Read(shot), data);
     }
 
     [Fact]
