@@ -87,6 +87,15 @@ public sealed class PlayerControls : Component
 
     protected override void OnDisable() => Screen.Of(Engine).CursorLocked = false;
 
+    // A window left for another stops the level behind the pause panel, as ESCAPE would.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && InGameGUI.Mode == 0 && gui.Exists() && !gui.is_game_ended && gui.pause_panel.Exists())
+        {
+            gui.paused_btn_pressed();
+        }
+    }
+
     protected override void Update()
     {
         var input = InputSystem.Of(Engine);
