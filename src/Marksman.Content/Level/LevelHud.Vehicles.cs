@@ -74,6 +74,13 @@ public sealed partial class LevelHud
 
         var marker = playing.Decor(LockMarkerName, new Color(1f, 0.2f, 0.15f, 0.95f), Vector2.Zero, new Vector2(90f, 90f), shape: SpriteShape.Ring);
         marker.RaycastTarget = false;
+
+        // For colour-blind players the ring turns blue and holds a cross, unlike the orange × of the crosshair on an enemy.
+        var safe = marker.GameObject.AddComponent<ColourBlindSwap>();
+        safe.image = marker;
+        safe.normal_color = marker.Color;
+        safe.safe_color = ColourBlindSwap.SafeBlue;
+        safe.safe_only = marker.GameObject.Decor(LockMarkerName + "_cross", ColourBlindSwap.SafeBlue, HudStyle.Centre, new Vector2(54f, 54f), shape: SpriteShape.Crosshair).GameObject;
         marker.RectTransform!.Pivot = new Vector2(0.5f);
         marker.GameObject.SetActive(false);
         var lockOn = playing.AddComponent<LockMarker>();
@@ -85,5 +92,6 @@ public sealed partial class LevelHud
         tint.gui = Gui;
         tint.cross = cross.GetComponent<Image>();
         tint.plain = tint.cross!.Color;
+        tint.plain_sprite = tint.cross.Sprite;
     }
 }
