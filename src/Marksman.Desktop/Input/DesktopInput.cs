@@ -83,6 +83,7 @@ public sealed class DesktopInput
             screen.SetSize(state.Width, state.Height);
         }
 
+        input.Driven = !FeedDevices;
         var wasAway = lostFocus;
         if (!FollowFocus(state.Focused, engine, input) || !FeedDevices)
         {

@@ -87,10 +87,11 @@ public sealed class PlayerControls : Component
 
     protected override void OnDisable() => Screen.Of(Engine).CursorLocked = false;
 
-    // A window left for another stops the level behind the pause panel, as ESCAPE would.
+    // A window left for another stops the level behind the pause panel, as ESCAPE would; a
+    // script or the bot plays on, as no one is there to come back.
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused && InGameGUI.Mode == 0 && gui.Exists() && !gui.is_game_ended && gui.pause_panel.Exists())
+        if (!focused && !InputSystem.Of(Engine).Driven && InGameGUI.Mode == 0 && gui.Exists() && !gui.is_game_ended && gui.pause_panel.Exists())
         {
             gui.paused_btn_pressed();
         }

@@ -25,11 +25,14 @@ public sealed class WindowPlayTests
         Assert.Equal(1, InGameGUI.Mode);
     }
 
-    [Fact]
-    public void Losing_focus_after_the_level_has_ended_pauses_nothing()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Losing_focus_after_the_level_has_ended_or_in_a_driven_run_pauses_nothing(bool ended, bool driven)
     {
         using var rig = ControlsRig.Create();
-        rig.Gui.is_game_ended = true;
+        rig.Gui.is_game_ended = ended;
+        rig.Input.Driven = driven;
         rig.Host.Engine.SetApplicationFocus(false);
         Assert.Equal(0, InGameGUI.Mode);
         Assert.False(rig.Gui.pause_panel!.ActiveSelf);
