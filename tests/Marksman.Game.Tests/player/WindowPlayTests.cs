@@ -63,4 +63,25 @@ public sealed class WindowPlayTests
         rig.Move(new Vector2(0f, -50000f), 5);
         Assert.Equal(new Vector2(0f, -1f), look.LimitSide);
     }
+
+    [Fact]
+    public void The_turn_limit_sign_stands_beside_the_reticle_on_the_limits_side_for_a_moment()
+    {
+        using var rig = ControlsRig.Create(limits: (new Vector3(50f, -50f, 0f), new Vector3(30f, -30f, 0f)));
+        // On the HUD, not on the bar it shows and hides.
+        var hud = rig.Host.Engine.NewObject("ingame_penel");
+        var bar = hud.AddChild("turn_limit_sign");
+        bar.AddComponent<RectTransform>();
+        var sign = hud.AddComponent<TurnLimitSign>();
+        sign.look = rig.Look;
+        sign.sign = bar.AddComponent<Image>();
+        rig.Host.Step();
+        Assert.False(bar.ActiveSelf);
+
+        rig.Move(new Vector2(-50000f, 0f), 3);
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal(new Vector2(-TurnLimitSign.Offset, 0f), sign.sign.RectTransform!.AnchoredPosition);
+        rig.Host.StepSeconds(TurnLimitSign.ShownSeconds + 0.1f);
+        Assert.False(bar.ActiveSelf);
+    }
 }
