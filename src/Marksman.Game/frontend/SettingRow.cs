@@ -35,7 +35,7 @@ public sealed class SettingRow : Component
 
     private void Step(int step)
     {
-        var screen = Screen.Of(Engine);
+        var screen = Engine.GetSystem<Screen>();
         if (setting is null)
         {
             Settings.StepWindowSize(Prefs, step, Settings.WindowSizesFor(screen.Monitor));
@@ -62,7 +62,7 @@ public sealed class SettingRow : Component
             return;
         }
 
-        var screen = Screen.Of(Engine);
+        var screen = Engine.GetSystem<Screen>();
         var now = setting is null ? Settings.WindowSize(Prefs).GetHashCode()
             : setting == Settings.FullScreen ? (FullScreenShown(screen) ? 1 : 0)
             : setting.Read(Prefs);

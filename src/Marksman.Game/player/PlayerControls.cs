@@ -85,13 +85,13 @@ public sealed class PlayerControls : Component
         ReloadBindings();
     }
 
-    protected override void OnDisable() => Screen.Of(Engine).CursorLocked = false;
+    protected override void OnDisable() => Engine.GetSystem<Screen>().CursorLocked = false;
 
     // A window left for another stops the level behind the pause panel, as ESCAPE would; a
     // script or the bot plays on, as no one is there to come back.
     protected override void OnApplicationFocus(bool focused)
     {
-        if (!focused && !InputSystem.Of(Engine).Driven && InGameGUI.Mode == 0 && gui.Exists() && !gui.is_game_ended && gui.pause_panel.Exists())
+        if (!focused && !Engine.GetSystem<InputSystem>().Driven && InGameGUI.Mode == 0 && gui.Exists() && !gui.is_game_ended && gui.pause_panel.Exists())
         {
             gui.paused_btn_pressed();
         }
@@ -99,13 +99,13 @@ public sealed class PlayerControls : Component
 
     protected override void Update()
     {
-        var input = InputSystem.Of(Engine);
+        var input = Engine.GetSystem<InputSystem>();
         // The item store over the level is a pause of its own: nothing of the level's controls runs under it.
         var playing = gui.Exists() && InGameGUI.Mode == 0 && !Panels.IsShown(gui.store_panel);
         MouseLookOn = input.HasMouse && !Settings.LookDrag.IsOn(Prefs);
         TrackPad(input);
         Panels.Show(touch_controls, !AimsWithoutTouch);
-        Screen.Of(Engine).CursorLocked = MouseLookOn && playing && Engine.IsFocused;
+        Engine.GetSystem<Screen>().CursorLocked = MouseLookOn && playing && Engine.IsFocused;
         if (InGameGUI.Mode == -1)
         {
             ShowHints();

@@ -50,7 +50,7 @@ public sealed class WindowRowsTests
     {
         using var host = new TestHost();
         var prefs = host.Engine.Prefs;
-        var screen = Screen.Of(host.Engine);
+        var screen = host.Engine.GetSystem<Screen>();
         screen.SetMonitor(1920, 1080);
 
         // The saved choice says the opposite (F11 or --fullscreen changed the window, not the store).
