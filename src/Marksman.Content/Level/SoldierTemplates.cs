@@ -78,6 +78,12 @@ public sealed class SoldierTemplates
     /// <summary>Walks its own waypoints until alarmed or hit, then runs to its attack point and fires bursts.</summary>
     public Template Rusher { get; }
 
+    /// <summary>
+    /// The head of a soldier kneeling behind cover, in the soldier's own space (feet at the origin,
+    /// facing +z): every corner of the face and the helmet, and the head collider's top and sides.
+    /// </summary>
+    public static IReadOnlyList<Vector3> KneelingHead => SoldierBodies.KneelingHead;
+
     /// <summary>The clip-list soldier of a level's table.</summary>
     public Template For(SoldierKind kind) => kind == SoldierKind.Paratrooper ? Paratrooper : ClipList;
 
@@ -269,6 +275,10 @@ public sealed class SoldierTemplates
         var skull = head.AddComponent<SphereCollider>();
         skull.Center = SoldierBodies.SkullCentre;
         skull.Radius = SoldierBodies.SkullRadius;
+        var fit = root.AddComponent<SoldierBodyFit>();
+        fit.body = solid;
+        fit.neck = head.Transform;
+        fit.standing = BodyHeight;
         return root;
     }
 

@@ -49,9 +49,14 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
     public Transform? rec_pos_pillar;
     public bool firsttime_look_towards_player_bool = true;
 
+    private bool settling;
+
     private const int CheckEvery = 5;
     private const float WalkDelay = 0.1f;
     private const string FiringStandTag = "firing_stand_tag";
+
+    // How near the blocker point the soldier kneels.
+    private const float SettledWithin = 0.05f;
 
     // The two look-arounds by turn: their bool, and the tag of the state that plays it.
     private static readonly string[] LookBools = ["look_here_there", "idle_look"];
@@ -107,6 +112,13 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             anim.SetBool(LookBools[due], false);
             altering_look_here_there = 1 - due;
             RequestWanderPoint();
+        }
+
+        if (settling && navmesh.Exists() && !navmesh.PathPending && navmesh.RemainingDistance <= SettledWithin)
+        {
+            settling = false;
+            Halt();
+            FacePlayer();
         }
 
         // Not while working a pillar: the check would halt the step out to the second spot
@@ -248,6 +260,7 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
         }
 
         anim.SetBool("crouch", false);
+        settling = false;
         var at = target_transform_for_firing.Position;
         if (navmesh.Exists())
         {
@@ -311,10 +324,25 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
 
     private void ArriveAtFiringPoint(string tag)
     {
-        Halt();
+        var cover = target_transform_for_firing.Exists() ? target_transform_for_firing.GameObject.GetComponent<target_properties>() : null;
+        if (cover.Exists() && cover.is_blocker)
+        {
+            // Behind low cover the last metre matters: the soldier kneels on the point itself,
+            // turned to the post, where the cover hides its head.
+            settling = true;
+            if (navmesh.Exists())
+            {
+                navmesh.SetDestination(target_point_firing);
+                navmesh.Resume();
+            }
+        }
+        else
+        {
+            Halt();
+        }
+
         anim!.SetBool("after_fire_simple_run", false);
         anim.SetBool("scared_run", false);
-        var cover = target_transform_for_firing.Exists() ? target_transform_for_firing.GameObject.GetComponent<target_properties>() : null;
         if (cover.Exists() && cover.is_blocker)
         {
             anim.SetBool("crouch", true);
