@@ -121,6 +121,7 @@ public sealed class SoldierTemplates
         soldier.health_dis_contrl = Bar(root);
         soldier.arrow_ptr = Pointer(root);
         soldier.is_paratrooper = paratrooper;
+        Flinch(root);
         if (paratrooper)
         {
             var chute = bodies.Parachute(engine);
@@ -149,6 +150,7 @@ public sealed class SoldierTemplates
         // Set here so the spawner's alarm, which comes before start-up, sends it straight to cover.
         var patrol = root.AddComponent<enemy_movement1>();
         patrol.anim = animator;
+        Flinch(root);
 
         // The gun rides at the shoulder and fires from the rifle's muzzle, only while the soldier stands to fire.
         var holder = root.AddChild("enemy_gun", new Vector3(0f, 1.45f, 0f));
@@ -280,6 +282,14 @@ public sealed class SoldierTemplates
         fit.neck = head.Transform;
         fit.standing = BodyHeight;
         return root;
+    }
+
+    /// <summary>A visible start at a hit that does not kill, for the soldiers whose clips have no hit reaction.</summary>
+    private static void Flinch(GameObject soldier)
+    {
+        var flinch = soldier.AddComponent<SoldierFlinch>();
+        flinch.torso = soldier.Transform.Find(SoldierRig.Torso);
+        flinch.head = soldier.Transform.Find(SoldierRig.Head);
     }
 
     private static GameObject Bar(GameObject soldier)

@@ -160,20 +160,9 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             anim.SetBool("crouch", false);
         }
 
-        // Leaving a pillar ends its wait, so the animator cannot send the soldier back into it
-        // elsewhere, and readies the step out for the next pillar.
         if (fifteen_times_pillar == FiringCycles)
         {
-            anim.SetBool("one_frame", false);
-            fifteen_times_pillar = 0;
-            anim.SetBool("start_fire_for_pillar", false);
-            anim.SetBool("idle_pillar", false);
-            anim.SetBool("after_fire_simple_run", true);
-            SetSpeed(RunBetweenPoints);
-            pillar_bool = false;
-            one_time = false;
-            pillar_check = false;
-            RequestFiringPoint();
+            LeavePoint();
         }
 
         // Each pass through the firing stand behind a blocker is one cycle; the next arrival check crouches it again.
@@ -188,13 +177,21 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
 
         if (fifteen_times == FiringCycles)
         {
-            anim.SetBool("one_frame", false);
-            fifteen_times = 0;
-            anim.SetBool("start_fire_for_pillar", false);
-            anim.SetBool("after_fire_simple_run", true);
-            SetSpeed(RunBetweenPoints);
-            crouching = false;
-            RequestFiringPoint();
+            LeavePoint();
+        }
+    }
+
+    /// <summary>A comrade fell close by: a soldier fighting from a point leaves it for another at once.</summary>
+    public void comrade_fell(Vector3 where)
+    {
+        if (is_soldier_dead || !firing_mode_activated || !anim.Exists())
+        {
+            return;
+        }
+
+        if (pillar_bool || Vector3.Distance(Transform.Position, target_point_firing) <= Arrival)
+        {
+            LeavePoint();
         }
     }
 
@@ -391,6 +388,28 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
         anim!.SetBool("idle_pillar", false);
         anim.SetBool("after_pillar_run", true);
         one_time = true;
+    }
+
+    /// <summary>
+    /// Off to the next firing point at a run. Leaving a pillar ends its wait, so the animator
+    /// cannot send the soldier back into it elsewhere, and readies the step out for the next pillar.
+    /// </summary>
+    private void LeavePoint()
+    {
+        anim!.SetBool("one_frame", false);
+        fifteen_times = 0;
+        fifteen_times_pillar = 0;
+        anim.SetBool("start_fire_for_pillar", false);
+        anim.SetBool("idle_pillar", false);
+        anim.SetBool("crouch", false);
+        anim.SetBool("after_fire_simple_run", true);
+        SetSpeed(RunBetweenPoints);
+        crouching = false;
+        settling = false;
+        pillar_bool = false;
+        one_time = false;
+        pillar_check = false;
+        RequestFiringPoint();
     }
 
     private void RequestWanderPoint()
