@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Marksman.Platform;
@@ -20,6 +21,7 @@ public sealed class Ticker : Component
 }
 
 /// <summary>A message receiver and a virtual-call target with the same body.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public class Target : Component
 {
     public int Hits;

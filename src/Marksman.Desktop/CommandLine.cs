@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Reflection;
 
 namespace Marksman.Desktop;
 
@@ -7,14 +6,14 @@ namespace Marksman.Desktop;
 public static class CommandLine
 {
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window or sound, as fast as the machine allows." };
-    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: $XDG_DATA_HOME/marksman)." };
+    private static readonly Option<string> DataDir = new("--data-dir") { Description = "Folder for the saved progress and the log (default: the system's folder for application data)." };
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs." };
     private static readonly Option<int?> Frames = new("--frames") { Description = "Run this many frames, then leave." };
     private static readonly Option<float?> FixedDt = new("--fixed-dt") { Description = "Length of every frame in seconds in a headless run (default 1/60)." };
     private static readonly Option<string> Scene = new("--scene") { Description = "Scene to open (default: the main menu \"main_menu\")." };
     private static readonly Option<string> Report = new("--report") { Description = "Write a JSON report of the run to FILE, or to standard output with '-'." };
     private static readonly Option<int?> Level = new("--level") { Description = "Open this level (1 to 60) at once, without the front end." };
-    private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see README.md)." };
+    private static readonly Option<string> ScriptFile = new("--script") { Description = "Drive the game with a play script (see docs/play-scripts.md)." };
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the bot play, through the same input a player uses." };
     private static readonly Option<bool> BotNoRockets = new("--bot-no-rockets") { Description = "The bot leaves the rocket launcher alone (to show how hard a level is without it)." };
     private static readonly Option<bool> BotHumanPace = new("--bot-human-pace") { Description = "The bot plays at a good player's pace: it reacts, turns and steadies the sights as a person does." };
@@ -40,16 +39,6 @@ public static class CommandLine
         Msaa.HelpName = "on|off";
     }
 
-    /// <summary>What <c>--version</c> prints: the game's name and version.</summary>
-    public static string VersionLine
-    {
-        get
-        {
-            var version = typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
-            return $"Marksman {version.Split('+')[0]}";
-        }
-    }
-
     public static RootCommand Build()
     {
         var root = new RootCommand("Marksman: a first-person sniper game.")
@@ -71,7 +60,7 @@ public static class CommandLine
 
         if (result.CommandResult.Command == root && args.Contains("--version"))
         {
-            Console.Out.WriteLine(VersionLine);
+            Console.Out.WriteLine(GameVersion.NameAndNumber);
             return (null, null, true);
         }
 

@@ -41,8 +41,8 @@ public sealed class GameSession : IDisposable
             session.owned.Add(store);
         }
 
-        var adsOff = options.NoAds || Settings.AdsOff.IsOn(prefs);
-        engine.GetSystem<AdSystem>().Service = adsOff ? new DisabledAdService() : new OfflineAdService(engine, AdCopy.Words);
+        // The saved "ads off" is the ads manager's to follow, at once whenever it changes; --no-ads is for the whole run.
+        engine.GetSystem<AdSystem>().Service = options.NoAds ? new DisabledAdService() : new OfflineAdService(engine, AdCopy.Words);
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)
         {
@@ -134,6 +134,7 @@ public sealed class GameSession : IDisposable
             if (FirstFrameMs == 0)
             {
                 FirstFrameMs = Math.Max((DateTime.UtcNow - LaunchedAt).TotalMilliseconds, double.Epsilon);
+                AfterFirstFrame?.Invoke();
             }
         }
 
@@ -145,6 +146,9 @@ public sealed class GameSession : IDisposable
 
     /// <summary>When the process started; the first frame's time is counted from it.</summary>
     public DateTime LaunchedAt { get; set; } = DateTime.UtcNow;
+
+    /// <summary>Called once, as the first frame ends: for work that need not stand before it.</summary>
+    public Action? AfterFirstFrame { get; set; }
 
     /// <summary>Milliseconds from <see cref="LaunchedAt"/> to the end of the first frame; 0 before it.</summary>
     public double FirstFrameMs { get; private set; }

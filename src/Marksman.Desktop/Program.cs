@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Marksman.Content;
 using Marksman.Platform;
+using Raylib_cs;
 
 namespace Marksman.Desktop;
 
@@ -28,25 +29,43 @@ public static class Program
             return ExitCodes.BadUsage;
         }
 
-        // The sounds take a moment to make: they are made while the store and the window open.
         var started = Stopwatch.StartNew();
-        var sounds = Task.Run(() =>
-        {
-            GameSounds.Preload();
-            return started.Elapsed;
-        });
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         var folder = DataFolder.Resolve(options.DataDir);
 
         // The log file first, so a problem with the store is in it too.
         using var logFile = FileLogSink.Attach(folder, log);
+        if (!options.Headless)
+        {
+            // The interface font's glyphs are made while the store and the window open.
+            RaylibLog.Attach(log, TraceLogLevel.Warning);
+            FontLibrary.PrepareAhead(log);
+        }
+
         DesktopWindow? window = null;
         Action<string>? screenshot = options.Headless ? null : path => window?.RequestScreenshot(path);
         using var session = GameSession.Create(options, log, SqlitePreferenceStore.Open(folder, log), screenshot);
         using (var process = System.Diagnostics.Process.GetCurrentProcess())
         {
             session.LaunchedAt = process.StartTime.ToUniversalTime();
+        }
+
+        // The sounds take a moment to make, on other threads. The menu needs none before a button is
+        // pressed, so in a window they wait for its first frame; a level wants its music as it is built.
+        Task<TimeSpan>? sounds = null;
+        void MakeSounds() => sounds ??= Task.Run(() =>
+        {
+            GameSounds.Preload();
+            return started.Elapsed;
+        });
+        if (options.Headless || session.FirstScene != Marksman.Game.SceneNames.MainMenu)
+        {
+            MakeSounds();
+        }
+        else
+        {
+            session.AfterFirstFrame = MakeSounds;
         }
 
         var reported = true;
@@ -99,8 +118,14 @@ public static class Program
     }
 
     // At the end of the run: how long the sounds took to be ready, from the start of the program.
-    private static void LogSoundsReady(Log log, Task<TimeSpan> sounds)
+    private static void LogSoundsReady(Log log, Task<TimeSpan>? sounds)
     {
+        if (sounds is null)
+        {
+            log.Info("sounds: not made (the run ended before its first frame)");
+            return;
+        }
+
         var took = sounds.Wait(TimeSpan.FromSeconds(10)) ? sounds.Result.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms" : "more than 10 s";
         log.Info($"sounds: {Enum.GetValues<GameSound>().Length} made and {RadioVoice.Lines.Count} radio lines read, ready after {took}");
     }

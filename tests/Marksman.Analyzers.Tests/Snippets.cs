@@ -76,7 +76,7 @@ internal static class Snippets
         return (analyzers, shipped ? [everywhere, new FileText(Metadata("BannedSymbolsShipped"))] : [everywhere]);
     }
 
-    private static string Metadata(string key) =>
+    public static string Metadata(string key) =>
         typeof(Snippets).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!;
 
     private sealed class FileText(string path) : AdditionalText

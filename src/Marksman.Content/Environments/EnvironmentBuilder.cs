@@ -7,9 +7,6 @@ namespace Marksman.Content;
 /// <summary>Builds the object tree of a level environment from its <see cref="EnvironmentPlan"/>, dressed by a mission's theme.</summary>
 internal static class EnvironmentBuilder
 {
-    /// <summary>The child of a humvee start that marks the far end of its road.</summary>
-    public const string DriveTo = "drive_to";
-
     // Thickness of the boxes that give the ground its collision.
     private const float GroundSlab = 1f;
 
@@ -68,7 +65,7 @@ internal static class EnvironmentBuilder
         var humvees = PointList(root, Tags.humvee_spawn_pos, "humvee_", Grounded(plan, plan.HumveeSpawns));
         for (var i = 0; i < Math.Min(humvees.Length, plan.HumveeDrives.Count); i++)
         {
-            humvees[i].GameObject.AddChild(DriveTo).Transform.Position = OnGround(plan, plan.HumveeDrives[i]);
+            humvees[i].GameObject.AddChild(DriveRoute.DriveTo).Transform.Position = OnGround(plan, plan.HumveeDrives[i]);
         }
 
         PointList(root, Tags.heli_spawn_pos, "heli_start_", plan.HeliSpawns);

@@ -13,5 +13,5 @@ public static class AdCopy
         $"WATCH AND EARN {InGameGUI.RewardedVideoCoins} COINS",
         "Reward in ",
         $"+{InGameGUI.RewardedVideoCoins} coins!",
-        "CLOSE  \u2715");
+        "CLOSE  \u00D7");
 }

@@ -203,7 +203,8 @@ public sealed partial class LevelHud
         starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 60f));
         controls.start_hint = card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(720f, 36f), new Vector2(0f, -16f), HudStyle.Muted);
         controls.key_hint = card.Caption("key_hint", "", 17, HudStyle.Centre, new Vector2(720f, 30f), new Vector2(0f, -52f), HudStyle.Accent);
-        card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
+        var start = card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
+        panel.Scope(Focus.Dialog, null, start);
     }
 
     private void Pause(GameObject canvas, bool withMenu)
@@ -211,7 +212,8 @@ public sealed partial class LevelHud
         var (panel, card) = canvas.Dialog("pause_panel", new Vector2(520f, withMenu ? 500f : 420f), "PAUSED");
         Gui.pause_panel = panel;
         var top = withMenu ? 100f : 60f;
-        card.Press(Gui, nameof(InGameGUI.resume_pressed), "RESUME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top));
+        var resume = card.Press(Gui, nameof(InGameGUI.resume_pressed), "RESUME", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top));
+        panel.Scope(Focus.Dialog, resume, resume);
         card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top - 86f));
         var settings = SettingsScreens.Build(canvas, panel);
         card.Press(settings, nameof(SettingsScreen.open), "SETTINGS", HudStyle.Centre, new Vector2(300f, 70f), new Vector2(0f, top - 172f)).GameObject.Name = OpenSettings;
@@ -232,25 +234,32 @@ public sealed partial class LevelHud
         Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -10f);
         Gui.game_end_total_coins.Color = HudStyle.Accent;
         card.Press(Gui, nameof(InGameGUI.OnGetCash), $"WATCH  +{InGameGUI.RewardedVideoCoins} COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
-        card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(withMenu ? -200f : 0f, 30f));
+        var restart = card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(withMenu ? -200f : 0f, 30f));
+        Button? home = null;
+        Button? next = null;
         if (withMenu)
         {
-            card.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(0f, 30f));
-            card.Press(Gui, nameof(InGameGUI.next_button_pressed), "NEXT", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(200f, 30f), HudStyle.Fire);
+            home = card.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(0f, 30f));
+            next = card.Press(Gui, nameof(InGameGUI.next_button_pressed), "NEXT", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(200f, 30f), HudStyle.Fire);
         }
 
         won.SetActive(false);
 
-        var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(560f, 360f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
+        var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(640f, 500f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
         Gui.level_fail_panel = lost;
-        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(500f, 60f), new Vector2(0f, 40f), HudStyle.Muted);
-        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -30f), fontSize: 24);
-        failCard.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(withMenu ? -120f : 0f, 30f), HudStyle.Fire);
+        Gui.fail_enimies_killed_count = Row(failCard, "fail_enimies_killed_count", "KILLS", 90f);
+        Gui.fail_total_head_shots = Row(failCard, "fail_total_head_shots", "HEAD SHOTS", 40f);
+        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(580f, 56f), new Vector2(0f, -14f), HudStyle.Muted);
+        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        var retry = failCard.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(withMenu ? -120f : 0f, 30f), HudStyle.Fire);
+        Button? failHome = null;
         if (withMenu)
         {
-            failCard.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(120f, 30f));
+            failHome = failCard.Press(Gui, nameof(InGameGUI.home_btn_pressed), "HOME", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(120f, 30f));
         }
 
+        // Escape on the results goes home; Enter goes on (or tries again).
+        lost.Scope(Focus.Dialog, failHome, retry);
         lost.SetActive(false);
 
         var rate = canvas.Box("rate_us_panel", HudStyle.Card, new Vector2(1f, 0.5f), new Vector2(260f, 220f), new Vector2(-24f, 0f)).GameObject;
@@ -260,6 +269,7 @@ public sealed partial class LevelHud
         rate.Press(Gui, nameof(InGameGUI.rate_us_pressed), "RATE", HudStyle.Bottom, new Vector2(104f, 52f), new Vector2(-62f, 20f), HudStyle.Fire, 22);
         rate.Press(Gui, nameof(InGameGUI.rate_us_inGame_close), "LATER", HudStyle.Bottom, new Vector2(104f, 52f), new Vector2(62f, 20f), fontSize: 22);
         rate.SetActive(false);
+        won.Scope(Focus.Dialog, home, withMenu ? next : restart, rate);
     }
 
     private static Text Row(GameObject card, string name, string caption, float y)

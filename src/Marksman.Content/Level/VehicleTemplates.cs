@@ -295,11 +295,3 @@ public sealed class VehicleTemplates
 
     private static readonly Lazy<Mesh> BeaconMesh = new(() => new MeshBuilder("drone_beacon").AddSphere(Vector3.Zero, 0.35f, new Color(1f, 0.2f, 0.1f), 1).Build());
 }
-
-/// <summary>Removes its object a fixed time after it appears.</summary>
-public sealed class SelfRemoval : Component
-{
-    public float seconds = 5f;
-
-    protected override void Start() => Destroy(GameObject, seconds);
-}

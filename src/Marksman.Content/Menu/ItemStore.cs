@@ -24,6 +24,9 @@ internal static class ItemStore
         new("armour_pack", "BODY ARMOUR", nameof(store_selection.buy_armour_pack), 1, 100),
     ];
 
+    /// <summary>What the armour does, on its button; the player's health takes half of every hit with it on.</summary>
+    public const string ArmourEffect = "Bullets and rockets do half their damage. Yours for good.";
+
     /// <summary>Adds both panels under <paramref name="canvas"/>, hidden; returns the store.</summary>
     public static store_selection Add(GameObject canvas, GameObject? loading)
     {
@@ -39,8 +42,11 @@ internal static class ItemStore
         {
             var pack = Packs[i];
             var column = i < 2 ? -300f : i < 4 ? 0f : 300f;
-            var row = i is 0 or 2 or 4 ? 20f : -92f;
-            var button = card.Button(pack.Name, "", HudStyle.Centre, new Vector2(260f, 92f), new Vector2(column, row), HudStyle.ButtonFace);
+            var row = i is 0 or 2 ? 20f : i == 4 ? -36f : -92f;
+
+            // The armour has its column to itself, with room to say what it does.
+            var height = i == 4 ? 204f : 92f;
+            var button = card.Button(pack.Name, "", HudStyle.Centre, new Vector2(260f, height), new Vector2(column, row), HudStyle.ButtonFace);
             button.GameObject.Caption(pack.Name + "_caption", pack.Caption, 24, HudStyle.Top, new Vector2(250f, 40f), new Vector2(0f, -8f));
             var price = button.GameObject.Caption(pack.Name + "_price", "", 28, HudStyle.Bottom, new Vector2(250f, 40f), new Vector2(0f, 8f), HudStyle.Accent);
             var meta = button.GameObject.AddComponent<purchase_meta>();
@@ -48,19 +54,36 @@ internal static class ItemStore
             meta.number_of_items = pack.Items;
             meta.price = pack.Price;
             button.OnClick.Add(store, pack.Handler, button.GameObject);
+            if (pack.Handler == nameof(store_selection.buy_armour_pack))
+            {
+                Armour(store, button);
+            }
         }
 
-        card.Press(store, nameof(store_selection.back_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 70f), new Vector2(-140f, 30f));
-        card.Press(store, nameof(store_selection.play_btn_pressed), "PLAY", HudStyle.Bottom, new Vector2(220f, 70f), new Vector2(140f, 30f), HudStyle.Fire, 32);
+        var back = card.Press(store, nameof(store_selection.back_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 70f), new Vector2(-140f, 30f));
+        var play = card.Press(store, nameof(store_selection.play_btn_pressed), "PLAY", HudStyle.Bottom, new Vector2(220f, 70f), new Vector2(140f, 30f), HudStyle.Fire, 32);
+        panel.Scope(Focus.Store, back, play);
         panel.SetActive(false);
 
         var (notEnough, message) = canvas.Dialog(NotEnoughName, new Vector2(560f, 300f), "NOT ENOUGH COINS", new Color(0.95f, 0.3f, 0.25f));
         var nec = notEnough.AddComponent<nec_selection>();
         message.Caption("nec_text", "Win levels or watch a video for more coins.", 24, HudStyle.Centre, new Vector2(500f, 60f), new Vector2(0f, 10f), HudStyle.Muted);
-        message.Press(nec, nameof(nec_selection.ok_pressed), "OK", HudStyle.Bottom, new Vector2(200f, 70f), new Vector2(0f, 28f), HudStyle.Fire, 32);
+        var ok = message.Press(nec, nameof(nec_selection.ok_pressed), "OK", HudStyle.Bottom, new Vector2(200f, 70f), new Vector2(0f, 28f), HudStyle.Fire, 32);
+        notEnough.Scope(Focus.Question, ok, ok);
         notEnough.SetActive(false);
         store.nec_panel = notEnough;
         return store;
+    }
+
+    /// <summary>The armour's button says what it does, and shows "owned" in place of its price once bought.</summary>
+    private static void Armour(store_selection store, Button button)
+    {
+        store.armour_pack = button.GameObject;
+        var name = button.GameObject.Name;
+        button.GameObject.Caption(name + "_effect", ArmourEffect, 18, HudStyle.Centre, new Vector2(230f, 90f), new Vector2(0f, 4f), HudStyle.Muted).Wrap = true;
+        var owned = button.GameObject.Caption(name + "_owned", "OWNED", 28, HudStyle.Bottom, new Vector2(250f, 40f), new Vector2(0f, 8f), HudStyle.Text).GameObject;
+        owned.SetActive(false);
+        store.armour_owned = owned;
     }
 
     /// <summary>A caption over a figure that follows the saved value.</summary>

@@ -49,7 +49,12 @@ public static class MainMenuScene
         menu.level_selection_panel = SelectionPanels.Levels(canvas, menu);
         var shop = WeaponShop.Add(canvas, menu);
         menu.Weapon_Selection = shop.GameObject;
-        Header(canvas, menu);
+        var header = Header(canvas, menu);
+        foreach (var screen in (ReadOnlySpan<GameObject?>)[menu.main_menu_panel, menu.setting_menu_panel, menu.mission_selection_panel, menu.level_selection_panel, menu.Weapon_Selection])
+        {
+            // The header's STORE belongs to every screen under it.
+            screen!.GetComponent<FocusScope>()!.Shared = [header];
+        }
 
         var loading = LoadingScreen.Add(scene, []);
         var store = ItemStore.Add(canvas, loading);
@@ -58,6 +63,7 @@ public static class MainMenuScene
         shop.not_enough_coinobj = store.nec_panel;
         WeaponShop.WireNotEnough(shop, store.nec_panel);
         menu.store_panel = store.GameObject;
+        menu.quit_panel = QuitPanel(canvas, menu);
         loading.GetComponent<loading_text>()!.objs = [canvas];
 
         SceneCommon.AddClickAndAds(scene, click);
@@ -78,13 +84,28 @@ public static class MainMenuScene
         var panel = canvas.Rect("main_menu_panel").Stretch(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -HeaderHeight)).GameObject;
         panel.Caption("game_title", "MARKSMAN", 96, HudStyle.Top, new Vector2(900f, 120f), new Vector2(0f, -30f), HudStyle.Accent);
         panel.Caption("game_tagline", "Hold the post. Stop every wave.", 26, HudStyle.Top, new Vector2(900f, 40f), new Vector2(0f, -140f), HudStyle.Muted);
-        Localised(panel.Press(menu, nameof(main_menu_1.play_btn_presssed), "PLAY", HudStyle.Centre, new Vector2(340f, 86f), new Vector2(0f, 40f), HudStyle.Fire, 40), "PLAY", "العب");
+        var play = Localised(panel.Press(menu, nameof(main_menu_1.play_btn_presssed), "PLAY", HudStyle.Centre, new Vector2(340f, 86f), new Vector2(0f, 40f), HudStyle.Fire, 40), "PLAY", "العب");
         Localised(panel.Press(menu, nameof(main_menu_1.setting_btn_pressed), "SETTINGS", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -50f)), "SETTINGS", "الإعدادات");
         Localised(panel.Press(menu, nameof(main_menu_1.language_change), "LANGUAGE", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -126f)), "LANGUAGE", "اللغة");
-        Localised(panel.Press(menu, nameof(main_menu_1.exit), "QUIT", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -202f)), "QUIT", "خروج");
+        var quit = Localised(panel.Press(menu, nameof(main_menu_1.quit_pressed), "QUIT", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -202f)), "QUIT", "خروج");
         panel.Press(menu, nameof(main_menu_1.rate_us_link), "RATE US", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(-220f, 24f), fontSize: 22);
         panel.Press(menu, nameof(main_menu_1.more_games_link), "MORE GAMES", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(0f, 24f), fontSize: 22);
         panel.Press(menu, nameof(main_menu_1.privacy_link), "PRIVACY", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(220f, 24f), fontSize: 22);
+
+        // Escape on the main panel is QUIT, which asks first.
+        panel.Scope(Focus.Screen, quit, play);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>QUIT's question: leave, or stay where you were.</summary>
+    private static GameObject QuitPanel(GameObject canvas, main_menu_1 menu)
+    {
+        var (panel, card) = canvas.Dialog("quit_panel", new Vector2(520f, 300f), "QUIT MARKSMAN?");
+        card.Caption("quit_text", "Your progress is saved.", 24, HudStyle.Centre, new Vector2(460f, 40f), new Vector2(0f, 16f), HudStyle.Muted);
+        var no = card.Press(menu, nameof(main_menu_1.quit_cancelled), "NO", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(-110f, 28f));
+        card.Press(menu, nameof(main_menu_1.exit), "YES", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(110f, 28f), HudStyle.Fire);
+        panel.Scope(Focus.Question, no, no);
         panel.SetActive(false);
         return panel;
     }
@@ -100,29 +121,44 @@ public static class MainMenuScene
             button.OnClick.Add(menu, nameof(main_menu_1.language_selection_panel), number);
         }
 
+        // Escape keeps the language in use: it presses that language's button.
+        panel.Scope(Focus.Screen, null);
+        panel.AddComponent<LanguageFocus>().card = card;
         panel.SetActive(false);
         return panel;
     }
 
-    /// <summary>The strip across the top of every menu panel: the coins and items held, and the store button.</summary>
-    private static void Header(GameObject canvas, main_menu_1 menu)
+    /// <summary>
+    /// The strip across the top of every menu panel: the coins and items held, and the store
+    /// button. They keep to the two ends, clear of the ad banner's place in the middle (as wide
+    /// as <see cref="BannerClearance"/> leaves it), where the game's name shows when no banner does.
+    /// </summary>
+    private static GameObject Header(GameObject canvas, main_menu_1 menu)
     {
         var header = canvas.Band(HeaderName, new Color(0.03f, 0.04f, 0.05f, 0.85f), new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -HeaderHeight)).GameObject;
-        header.Caption("header_title", "MARKSMAN", 30, HudStyle.TopLeft, new Vector2(260f, HeaderHeight), new Vector2(24f, 0f), HudStyle.Accent, TextAnchor.MiddleLeft);
-        HeaderCounter(header, "total_coins_label", "COINS", value_type.coins, -560f);
-        HeaderCounter(header, "medic_kits_label", "MEDIC KITS", value_type.medic, -400f);
-        HeaderCounter(header, "air_strikes_label", "AIR STRIKES", value_type.airstrike, -240f);
-        header.Press(menu, nameof(main_menu_1.medi_air_add_pressed), "STORE", HudStyle.TopRight, new Vector2(170f, 60f), new Vector2(-20f, -12f), HudStyle.Fire, 26);
+        header.Caption("header_title", "MARKSMAN", 30, HudStyle.Top, new Vector2(260f, HeaderHeight), Vector2.Zero, HudStyle.Accent);
+        HeaderCounter(header, "total_coins_label", "COINS", value_type.coins, HudStyle.TopLeft, 16f);
+        HeaderCounter(header, "medic_kits_label", "MEDIC KITS", value_type.medic, HudStyle.TopLeft, 156f);
+        HeaderCounter(header, "air_strikes_label", "AIR STRIKES", value_type.airstrike, HudStyle.TopRight, -176f);
+        header.Press(menu, nameof(main_menu_1.medi_air_add_pressed), "STORE", HudStyle.TopRight, new Vector2(150f, 60f), new Vector2(-16f, -12f), HudStyle.Fire, 26);
+        return header;
     }
 
-    private static void HeaderCounter(GameObject header, string name, string caption, value_type type, float x)
+    /// <summary>Reference units kept free at each end of the header: the banner may take the middle up to them.</summary>
+    public const float BannerClearance = 300f;
+
+    private static void HeaderCounter(GameObject header, string name, string caption, value_type type, Vector2 anchor, float x)
     {
-        header.Caption(name + "_caption", caption, 16, HudStyle.TopRight, new Vector2(150f, 24f), new Vector2(x, -10f), HudStyle.Muted);
-        var figure = header.Caption(name, "0", 32, HudStyle.TopRight, new Vector2(150f, 44f), new Vector2(x, -32f), HudStyle.Text);
+        header.Caption(name + "_caption", caption, 16, anchor, new Vector2(130f, 24f), new Vector2(x, -10f), HudStyle.Muted);
+        var figure = header.Caption(name, "0", 32, anchor, new Vector2(130f, 44f), new Vector2(x, -32f), HudStyle.Text);
         var values = figure.GameObject.AddComponent<show_values>();
         values.type = type;
         values.text = figure;
     }
 
-    private static void Localised(Button button, string english, string arabic) => MenuText.CaptionOf(button).Localised(english, arabic);
+    private static Button Localised(Button button, string english, string arabic)
+    {
+        MenuText.CaptionOf(button).Localised(english, arabic);
+        return button;
+    }
 }

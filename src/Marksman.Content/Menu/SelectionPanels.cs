@@ -8,8 +8,6 @@ namespace Marksman.Content;
 /// <summary>The mission panel (three missions) and the level panel (twenty level buttons serving every mission).</summary>
 internal static class SelectionPanels
 {
-    public static IReadOnlyList<string> MissionNames { get; } = ["OPERATION SANDSTORM", "OPERATION FROSTBITE", "OPERATION NIGHTFALL"];
-
     private static readonly Color Locked = new(0.12f, 0.14f, 0.17f, 0.95f);
 
     public static GameObject Missions(GameObject canvas, main_menu_1 menu)
@@ -24,7 +22,7 @@ internal static class SelectionPanels
             var number = (m + 1).ToString(CultureInfo.InvariantCulture);
             var open = card.Button("mission_" + m, "", HudStyle.Centre, new Vector2(620f, 110f), new Vector2(0f, y), HudStyle.ButtonFace);
             open.OnClick.Add(menu, nameof(main_menu_1.mission_btn_pressed), m);
-            open.GameObject.Caption("mission_" + m + "_name", "MISSION " + number + "  ·  " + MissionNames[m], 28, HudStyle.Centre, new Vector2(580f, 40f), new Vector2(0f, 16f));
+            open.GameObject.Caption("mission_" + m + "_name", "MISSION " + number + "  ·  " + MissionTitle.MissionNames[m], 28, HudStyle.Centre, new Vector2(580f, 40f), new Vector2(0f, 16f));
             open.GameObject.Caption("mission_" + m + "_levels", "LEVELS " + ((m * 20) + 1) + " TO " + ((m + 1) * 20), 20, HudStyle.Centre, new Vector2(580f, 30f), new Vector2(0f, -24f), HudStyle.Muted);
             locks.mission_unlocked[m] = open.GameObject;
 
@@ -34,7 +32,8 @@ internal static class SelectionPanels
             locks.mission_locked[m] = shut;
         }
 
-        card.Press(menu, nameof(main_menu_1.back_of_mission_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        var back = card.Press(menu, nameof(main_menu_1.back_of_mission_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        panel.Scope(Focus.Screen, back);
         panel.SetActive(false);
         return panel;
     }
@@ -65,7 +64,10 @@ internal static class SelectionPanels
             locks.locked_levels[k] = shut;
         }
 
-        card.Press(menu, nameof(main_menu_1.back_of_level_selection_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        var back = card.Press(menu, nameof(main_menu_1.back_of_level_selection_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+
+        // The panel's lock display points the first focus at the newest open level.
+        panel.Scope(Focus.Screen, back);
         panel.SetActive(false);
         return panel;
     }
@@ -80,20 +82,5 @@ internal static class SelectionPanels
         var anim = button.AddComponent<Animation>();
         anim.Clip = pulse;
         anim.Enabled = false;
-    }
-}
-
-/// <summary>The level panel's subtitle: the chosen mission, each time the panel is shown.</summary>
-public sealed class MissionTitle : Component
-{
-    public Text? label;
-
-    protected override void OnEnable()
-    {
-        var m = main_menu_1.mission_no;
-        if (label.Exists() && m >= 0 && m < SelectionPanels.MissionNames.Count)
-        {
-            label.Value = "MISSION " + (m + 1).ToString(CultureInfo.InvariantCulture) + "  ·  " + SelectionPanels.MissionNames[m];
-        }
     }
 }

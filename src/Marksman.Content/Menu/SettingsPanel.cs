@@ -35,7 +35,8 @@ public sealed class SettingsPanel
         var (panel, card) = Screen(canvas, PanelName, "SETTINGS");
         Panel = panel;
         Card = card;
-        card.Press(menu, nameof(main_menu_1.back_of_setting_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        var back = card.Press(menu, nameof(main_menu_1.back_of_setting_pressed), "BACK", HudStyle.Bottom, new Vector2(220f, 64f), new Vector2(0f, 22f));
+        panel.Scope(Focus.Screen, back);
         panel.SetActive(false);
     }
 
@@ -89,6 +90,7 @@ public sealed class SettingsPanel
         toSettings.from = screen;
         toSettings.to = Panel;
         back.OnClick.Add(toSettings, nameof(PanelSwitch.open));
+        screen.Scope(Focus.Screen, back);
         screen.SetActive(false);
         return card;
     }

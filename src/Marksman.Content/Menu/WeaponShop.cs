@@ -37,7 +37,10 @@ internal static class WeaponShop
             tab.OnClick.Add(shop, nameof(weapon_selection.change_weapon), k);
         }
 
-        card.Press(shop, nameof(weapon_selection.back_pressed), "BACK", new Vector2(0f, 0f), new Vector2(180f, 62f), new Vector2(24f, 22f));
+        var back = card.Press(shop, nameof(weapon_selection.back_pressed), "BACK", new Vector2(0f, 0f), new Vector2(180f, 62f), new Vector2(24f, 22f));
+
+        // The shop points the first focus at the shown card's SELECT or BUY.
+        panel.Scope(Focus.Screen, back);
         panel.SetActive(false);
         return shop;
     }

@@ -1,3 +1,4 @@
+using Marksman.Game;
 using System.Numerics;
 using Marksman.Platform;
 

@@ -46,7 +46,9 @@ public static class SettingsScreens
 
         card.Caption("settings_note", Settings.NextStartNote, 17, new Vector2(0f, 0f), new Vector2(300f, 30f), new Vector2(30f, 130f), HudStyle.Muted, TextAnchor.MiddleLeft);
         card.Press(rebinding, nameof(SettingsScreen.open), "KEY BINDINGS", HudStyle.Bottom, new Vector2(260f, 58f), new Vector2(-150f, 22f), fontSize: 24).GameObject.Name = "open_bindings";
-        card.Press(settings, nameof(SettingsScreen.back), "BACK", HudStyle.Bottom, new Vector2(220f, 58f), new Vector2(150f, 22f), HudStyle.Fire, 24).GameObject.Name = "settings_back";
+        var back = card.Press(settings, nameof(SettingsScreen.back), "BACK", HudStyle.Bottom, new Vector2(220f, 58f), new Vector2(150f, 22f), HudStyle.Fire, 24);
+        back.GameObject.Name = "settings_back";
+        panel.Scope(Focus.Dialog, back);
         panel.SetActive(false);
         bindingsPanel.SetActive(false);
         return settings;
@@ -122,6 +124,8 @@ public static class SettingsScreens
 
         rebind.status = card.Caption("rebind_status", "", 20, HudStyle.Bottom, new Vector2(900f, 34f), new Vector2(0f, 96f), HudStyle.Accent);
         card.Press(rebind, nameof(RebindScreen.reset_defaults), "RESET ALL", HudStyle.Bottom, new Vector2(220f, 58f), new Vector2(-150f, 22f), fontSize: 24).GameObject.Name = "rebind_reset";
-        card.Press(screen, nameof(SettingsScreen.back), "BACK", HudStyle.Bottom, new Vector2(220f, 58f), new Vector2(150f, 22f), HudStyle.Fire, 24).GameObject.Name = "rebind_back";
+        var back = card.Press(screen, nameof(SettingsScreen.back), "BACK", HudStyle.Bottom, new Vector2(220f, 58f), new Vector2(150f, 22f), HudStyle.Fire, 24);
+        back.GameObject.Name = "rebind_back";
+        screen.GameObject.Scope(Focus.Dialog, back);
     }
 }

@@ -10,7 +10,7 @@ public sealed record DesktopWindowOptions
 
     public int Height { get; init; } = 720;
 
-    public string Title { get; init; } = "Marksman";
+    public string Title { get; init; } = GameVersion.NameAndNumber;
 
     public bool Fullscreen { get; init; }
 
@@ -103,6 +103,8 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
             throw new InvalidOperationException(NoDisplay);
         }
 
+        SetIcon();
+
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
@@ -121,6 +123,27 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         Stats.Timing = phases.Timing;
         engine.Log.Info($"Frame phases timed by {phases.Timing} ({Gl.RendererName}).");
     }
+
+    /// <summary>The game's icon on the window, where the system takes it from the window (X11, Windows); macOS uses the bundle's.</summary>
+    private static void SetIcon()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (OperatingSystem.IsMacOS() || !File.Exists(file))
+        {
+            return;
+        }
+
+        var icon = Raylib.LoadImage(file);
+        if (icon.Width > 0)
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+
+        Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>The window's icon beside the game.</summary>
+    public const string IconFile = "marksman.png";
 
     public SceneRenderer Renderer { get; } = new();
 

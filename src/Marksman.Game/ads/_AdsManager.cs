@@ -15,6 +15,9 @@ public sealed class _AdsManager : Component
     public static event Action? RewardedVideoReward;
 
     private static IAdService? service;
+
+    // The "ads off" setting as last seen: it takes effect the moment it changes.
+    private static bool adsOff;
     private bool subscribed;
 
     public static readonly IReadOnlyList<string> AdUnits = ["banner", "interstitial", "rewarded_video"];
@@ -24,8 +27,32 @@ public sealed class _AdsManager : Component
         service = Engine.GetSystem<AdSystem>().Service;
         appKey = AdAppKey.Read(Engine);
         service.Initialize(appKey, AdUnits);
-        service.RequestBanner(BannerSize.Smart, BannerPosition.Top);
+        adsOff = Settings.AdsOff.IsOn(Prefs);
+        if (!adsOff)
+        {
+            service.RequestBanner(BannerSize.Smart, BannerPosition.Top);
+        }
+
         service.LoadInterstitial();
+    }
+
+    protected override void Update()
+    {
+        var off = Settings.AdsOff.IsOn(Prefs);
+        if (off == adsOff || service is null)
+        {
+            return;
+        }
+
+        adsOff = off;
+        if (off)
+        {
+            service.HideBanner();
+        }
+        else
+        {
+            service.RequestBanner(BannerSize.Smart, BannerPosition.Top);
+        }
     }
 
     protected override void OnEnable()
@@ -46,7 +73,7 @@ public sealed class _AdsManager : Component
 
     public static void ShowInterstitial()
     {
-        if (service is not null && service.IsInterstitialReady())
+        if (service is not null && !adsOff && service.IsInterstitialReady())
         {
             service.ShowInterstitial();
         }
@@ -54,7 +81,7 @@ public sealed class _AdsManager : Component
 
     public static void ShowRewardedVideo()
     {
-        if (service is not null && service.IsRewardedVideoAvailable())
+        if (service is not null && !adsOff && service.IsRewardedVideoAvailable())
         {
             service.ShowRewardedVideo();
         }
@@ -64,6 +91,7 @@ public sealed class _AdsManager : Component
     public static void Reset()
     {
         service = null;
+        adsOff = false;
         RewardedVideoReward = null;
     }
 }

@@ -2,12 +2,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>The button click: every HUD and menu button asks the object tagged "click_sound" for one.</summary>
 public sealed class click_sound : Component
-#pragma warning restore CS8981
 {
     public AudioClip? sound;
 

@@ -2,15 +2,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The level's music: it starts with the clip its audio source holds and switches to
 /// <see cref="clip2"/> when the enemies are alarmed (or back to <see cref="clip1"/> on 1).
 /// </summary>
 public sealed class ingame_music : Component
-#pragma warning restore CS8981
 {
     public const int CalmTrack = 1;
     public const int CombatTrack = 2;

@@ -4,9 +4,6 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The level's radio voice. Other components ask it by message for a call-out; it plays the
 /// clip on its own audio source. The radio never speaks two lines at once: a line asked for
@@ -18,7 +15,6 @@ namespace Marksman.Game;
 /// object "interactive_sound".
 /// </summary>
 public sealed class interactive_sound_player : Component
-#pragma warning restore CS8981
 {
     public const string MansLeftProblem = "check mans left array! there is a problem";
 

@@ -2,9 +2,6 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Sets its audio source's volume every frame from the player's switches: "sound_on_off" for
 /// an effects source, "music_on_off" for a music source (a missing key reads as off). When both
@@ -13,7 +10,6 @@ namespace Marksman.Game;
 /// mix (<see cref="mix"/>) scale what the switch lets through.
 /// </summary>
 public sealed class media_on_off : Component
-#pragma warning restore CS8981
 {
     public bool is_sound;
     public bool is_music;

@@ -3,14 +3,11 @@ using Marksman.Platform;
 namespace Marksman.Game;
 
 // Named like the menu's other switch handlers.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The settings panel's subtitles switch: ON and OFF write the "subtitles" setting and tint the
 /// pair like the sound and music switches. The faces show the stored choice when the panel opens.
 /// </summary>
 public sealed class subtitles_switch : Component
-#pragma warning restore CS8981
 {
     public GameObject? subtitles_btn_on;
     public GameObject? subtitles_btn_off;

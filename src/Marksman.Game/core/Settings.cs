@@ -81,7 +81,7 @@ public static class Settings
     public static readonly Setting SubtitleSize = new(PrefKeys.subtitle_size, "SUBTITLE SIZE", 100, [75, 100, 125, 150], SettingFormat.Percent);
 
     public static readonly Setting SkipGoldenCamera = new(PrefKeys.skip_golden_camera, "SKIP GOLDEN CAMERA", 0, [0, 1], SettingFormat.Switch);
-    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS *", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
+    public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
 
     /// <summary>The note for the settings marked with a star.</summary>
     public const string NextStartNote = "* from the next start";

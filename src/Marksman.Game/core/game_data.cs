@@ -30,4 +30,39 @@ public sealed class game_data : Singleton<game_data>
 
         set => Prefs.SetInt(PrefKeys.weapon_sel_1, value);
     }
+
+    /// <summary>True when the player owns rifle <paramref name="rifle"/>; rifle 1 is everyone's.</summary>
+    public static bool Owns(IPreferenceStore prefs, int rifle)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var key = PrefKeys.weapons_unlocked(rifle);
+        return rifle == 1 ? !prefs.HasKey(key) || prefs.GetInt(key) != 0 : rifle > 1 && prefs.GetInt(key) != 0;
+    }
+
+    /// <summary>Chooses <paramref name="rifle"/> with its three saved upgrade levels (a level not saved yet keeps the value held).</summary>
+    public void hand_over(int rifle)
+    {
+        ist_weapon_no = rifle;
+        ist_clip_size = Saved(PrefKeys.weapon_clipsize(rifle), ist_clip_size);
+        ist_damage = Saved(PrefKeys.weapon_damage(rifle), ist_damage);
+        zoom = Saved(PrefKeys.weapon_zoom(rifle), zoom);
+    }
+
+    /// <summary>
+    /// What a level takes: the chosen rifle with its levels as saved, if the player owns it; else
+    /// the first rifle, which everyone has (a damaged store, or a rifle only looked at in the shop).
+    /// </summary>
+    public void keep_owned()
+    {
+        var rifle = ist_weapon_no;
+        if (!Owns(Prefs, rifle))
+        {
+            Log.Info("rifle " + rifle.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not owned; the level takes rifle 1");
+            rifle = 1;
+        }
+
+        hand_over(rifle);
+    }
+
+    private int Saved(string key, int held) => Prefs.HasKey(key) ? Prefs.GetInt(key) : held;
 }

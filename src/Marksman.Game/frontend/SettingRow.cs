@@ -43,8 +43,8 @@ public sealed class SettingRow : Component
 }
 
 /// <summary>
-/// A settings screen as a whole: BACK (or Escape, on its release so the key's press belongs to
-/// this screen alone) hides it and shows the panel it was opened from.
+/// A settings screen as a whole: BACK (or Escape, through the screen's focus scope) hides it and
+/// shows the panel it was opened from.
 /// </summary>
 public sealed class SettingsScreen : Component
 {
@@ -52,8 +52,20 @@ public sealed class SettingsScreen : Component
     public GameObject? panel;
     public GameObject? back_to;
 
-    /// <summary>While true, Escape belongs to something on the screen (a key being bound).</summary>
-    public bool EscapeTaken { get; set; }
+    /// <summary>While true, the keys belong to something on the screen (a key being bound), not to its focus.</summary>
+    public bool EscapeTaken
+    {
+        get => Scope.Exists() && Scope.Suspended;
+        set
+        {
+            if (Scope.Exists())
+            {
+                Scope.Suspended = value;
+            }
+        }
+    }
+
+    private FocusScope? Scope => GetComponent<FocusScope>();
 
     public void open()
     {
@@ -67,13 +79,5 @@ public sealed class SettingsScreen : Component
         Panels.Show(panel, false);
         Panels.Show(back_to, true);
         MenuActions.Click(Engine);
-    }
-
-    protected override void Update()
-    {
-        if (!EscapeTaken && InputSystem.Of(Engine).GetKeyUp(Key.Escape))
-        {
-            back();
-        }
     }
 }

@@ -3,12 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>The clip-size row shown as blips, one per level (entry 0 unused), with the next level's price.</summary>
 public sealed class clip_size_controller : Component
-#pragma warning restore CS8981
 {
     public int weapon_number = 1;
     public int initial_value = 1;

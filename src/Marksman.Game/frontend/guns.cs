@@ -3,12 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>A rifle card of the weapon shop: its locked face (price and buy) or its open face (upgrades and next).</summary>
 public sealed class guns : Component
-#pragma warning restore CS8981
 {
     public int this_weapon_no = 1;
     public string weapon_string = "";
@@ -18,10 +14,17 @@ public sealed class guns : Component
     protected override void Awake()
     {
         weapon_string = this_weapon_no.ToString(CultureInfo.InvariantCulture);
-        var key = PrefKeys.weapons_unlocked(this_weapon_no);
-        if (!Prefs.HasKey(key))
+        create_key(Prefs, this_weapon_no);
+    }
+
+    /// <summary>A new player's ownership of rifle <paramref name="rifle"/>: the first owned, the rest locked.</summary>
+    public static void create_key(IPreferenceStore prefs, int rifle)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        var key = PrefKeys.weapons_unlocked(rifle);
+        if (!prefs.HasKey(key))
         {
-            Prefs.SetInt(key, this_weapon_no == 1 ? 1 : 0);
+            prefs.SetInt(key, rifle == 1 ? 1 : 0);
         }
     }
 

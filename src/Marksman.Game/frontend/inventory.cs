@@ -3,15 +3,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// One upgrade row of a rifle card (clip size, damage or zoom): a bar filled a fifth per level,
 /// the price of the next level and its button, hidden at the top level.
 /// </summary>
 public sealed class inventory : Component
-#pragma warning restore CS8981
 {
     public const string ShopName = "Weapon_Selection";
 

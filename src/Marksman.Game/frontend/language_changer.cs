@@ -2,9 +2,6 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Shows its object's caption (and picture) in the chosen language: entry n of
 /// <see cref="texts"/> and <see cref="textures"/> for language n. Language 2 is Arabic: its
@@ -15,7 +12,6 @@ namespace Marksman.Game;
 /// the changer that text in every language.
 /// </summary>
 public sealed class language_changer : Component
-#pragma warning restore CS8981
 {
     public const int English = 1;
     public const int Arabic = 2;

@@ -2,15 +2,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The level panel's locks for the chosen mission: level k of mission m is open exactly when
 /// 20·m + k ≤ "levels_unlocked"; the newest open level's button starts its highlight.
 /// </summary>
 public sealed class level_selection_locking : Component
-#pragma warning restore CS8981
 {
     public int mission_selected;
     public int levels_unlocked = 1;
@@ -38,6 +34,14 @@ public sealed class level_selection_locking : Component
 
         // Only ever switched on: a highlight stays while the menu lives.
         var newest = levels_unlocked - (total * mission_selected);
+        var scope = GetComponent<FocusScope>();
+        if (scope.Exists())
+        {
+            // The keyboard starts on the newest open level, as the eye does.
+            var first = newest >= 1 && newest <= total && unlocked_levels[newest].Exists() ? unlocked_levels[newest]!.GetComponent<Button>() : null;
+            scope.First = first.Exists() ? first : null;
+        }
+
         if (newest >= 1 && newest <= total)
         {
             var highlight = unlocked_levels[newest].Exists() ? unlocked_levels[newest]!.GetComponent<Animation>() : null;

@@ -35,6 +35,9 @@ public sealed class main_menu_1 : Component
     public GameObject? music_btn_on;
     public GameObject? music_btn_off;
 
+    /// <summary>The question QUIT asks before the game closes.</summary>
+    public GameObject? quit_panel;
+
     /// <summary>Puts the shared values back as a new process has them (a new session, a test).</summary>
     public static void Reset()
     {
@@ -68,6 +71,10 @@ public sealed class main_menu_1 : Component
             Panels.Show(mission_selection_panel, false);
             Panels.Show(level_selection_panel, true);
         }
+
+        // The switches show the saved choice from the start, not only once pressed.
+        MenuActions.TintSwitch(sound_btn_on, sound_btn_off, Prefs.GetInt(PrefKeys.sound_on_off) == 1);
+        MenuActions.TintSwitch(music_btn_on, music_btn_off, Prefs.GetInt(PrefKeys.music_on_off) == 1);
 
         var screen = Engine.GetSystem<Screen>();
         screen.SleepTimeout = Screen.NeverSleep;
@@ -205,6 +212,19 @@ public sealed class main_menu_1 : Component
             }
         }
 
+        Click();
+    }
+
+    /// <summary>QUIT: asks once whether to leave; its YES is <see cref="exit"/>.</summary>
+    public void quit_pressed()
+    {
+        Panels.Show(quit_panel, true);
+        Click();
+    }
+
+    public void quit_cancelled()
+    {
+        Panels.Show(quit_panel, false);
         Click();
     }
 

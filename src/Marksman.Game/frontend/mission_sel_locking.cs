@@ -2,12 +2,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>The mission panel's locks: mission k opens once "levels_unlocked" reaches 20·k.</summary>
 public sealed class mission_sel_locking : Component
-#pragma warning restore CS8981
 {
     public const int Missions = 3;
 

@@ -2,12 +2,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>The not-enough-coins panel: OK closes it and nothing else.</summary>
 public sealed class nec_selection : Component
-#pragma warning restore CS8981
 {
     public GameObject? prev_panel;
 

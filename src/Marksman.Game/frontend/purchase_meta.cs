@@ -3,12 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>A pack button of the item store: its price in coins and how many items it holds.</summary>
 public sealed class purchase_meta : Component
-#pragma warning restore CS8981
 {
     public Text? text_label;
     public int number_of_items;

@@ -2,12 +2,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>A switch button's face: <see cref="image_2"/> while the saved text says "yes", else <see cref="image_1"/>.</summary>
 public sealed class sprite_switch : Component
-#pragma warning restore CS8981
 {
     private const string Yes = "yes";
 

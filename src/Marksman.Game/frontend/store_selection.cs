@@ -2,16 +2,12 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The item store, in the menu before a level and as an overlay, and in a level over the HUD or
 /// the failure panel, where it holds game time at 0 while it is shown. Sells packs of medic kits
 /// and air strikes, and armour; short of coins it opens the not-enough-coins panel.
 /// </summary>
 public sealed class store_selection : Component
-#pragma warning restore CS8981
 {
     public GameObject? weapon_sel_panel;
     public GameObject? nec_panel;
@@ -22,6 +18,12 @@ public sealed class store_selection : Component
     public int total_air_strike_pack;
     public GameObject? prev_panel;
     public GameObject? prev_panel_for_header;
+
+    /// <summary>The armour's pack button: once the armour is bought it reads as owned and sells no more.</summary>
+    public GameObject? armour_pack;
+
+    /// <summary>The armour's "owned" mark, shown in place of its price once it is bought.</summary>
+    public GameObject? armour_owned;
 
     protected override void Start()
     {
@@ -60,6 +62,7 @@ public sealed class store_selection : Component
             label.show();
         }
 
+        show_armour();
         if (is_game_play)
         {
             var items = FindWithTag(Tags.store_item_controller);
@@ -99,6 +102,12 @@ public sealed class store_selection : Component
             return;
         }
 
+        // Armour is bought once and kept: a second press charges nothing.
+        if (ArmourOwned)
+        {
+            return;
+        }
+
         // The coins as of the last refresh: nothing else spends them while the store is up.
         if (total_coins < meta.price)
         {
@@ -109,6 +118,32 @@ public sealed class store_selection : Component
         total_coins -= meta.price;
         Pay((PrefKeys.armour_selected, 0), (PrefKeys.armour_equipped, 1));
         get_count_of_items();
+    }
+
+    private bool ArmourOwned => Prefs.GetInt(PrefKeys.armour_equipped) == 1;
+
+    /// <summary>The armour's button: its price while it is for sale, "owned" and unpressable once bought.</summary>
+    public void show_armour()
+    {
+        if (!armour_pack.Exists())
+        {
+            return;
+        }
+
+        var owned = ArmourOwned;
+        var button = armour_pack.GetComponent<Button>();
+        if (button.Exists())
+        {
+            button.Interactable = !owned;
+        }
+
+        var meta = armour_pack.GetComponent<purchase_meta>();
+        if (meta.Exists() && meta.text_label.Exists())
+        {
+            meta.text_label.GameObject.SetActive(!owned);
+        }
+
+        Panels.Show(armour_owned, owned);
     }
 
     public void play_btn_pressed()

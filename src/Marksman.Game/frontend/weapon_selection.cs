@@ -3,15 +3,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// The weapon shop: a carousel of rifle cards (entry 0 unused), buying a rifle, and the hand-over
 /// of the chosen rifle and its three upgrade levels to <see cref="game_data"/> on the way to the item store.
 /// </summary>
 public sealed class weapon_selection : Component
-#pragma warning restore CS8981
 {
     public int total_weapons = 2;
     public int current_weapon;
@@ -24,6 +20,9 @@ public sealed class weapon_selection : Component
     {
         show_total_coins();
         activate_weapon();
+
+        // The shop opens on the rifle in use, so what the player holds is what they see first.
+        ShowOnly(current_weapon = InUse());
         set_game_data_values();
     }
 
@@ -67,16 +66,20 @@ public sealed class weapon_selection : Component
         if (coins >= price)
         {
             // The rifle, the choice of it (game_data's ist_weapon_no) and its price are saved as one.
+            var bought = current_weapon;
             using (var purchase = Prefs.BeginTransaction())
             {
-                purchase.SetInt(PrefKeys.weapons_unlocked(current_weapon), 1);
-                purchase.SetInt(PrefKeys.weapon_sel_1, current_weapon);
+                purchase.SetInt(PrefKeys.weapons_unlocked(bought), 1);
+                purchase.SetInt(PrefKeys.weapon_sel_1, bought);
                 purchase.SetInt(PrefKeys.total_coins, coins - price);
                 purchase.Commit();
             }
 
             disable_all();
             activate_weapon();
+
+            // The card stays on the rifle just bought, now open, so the purchase is seen to work.
+            ShowOnly(current_weapon = bought);
             show_total_coins();
         }
         else
@@ -117,6 +120,8 @@ public sealed class weapon_selection : Component
     {
         for (var k = 1; k < guns.Length; k++)
         {
+            // A card shown and hidden again in one step never wakes, so its key is written here too.
+            Game.guns.create_key(Prefs, k);
             Panels.Show(guns[k], true);
         }
 
@@ -131,13 +136,17 @@ public sealed class weapon_selection : Component
         }
     }
 
+    /// <summary>Hands the current rifle to the level, if the player owns it; a locked one is never handed over.</summary>
     public void set_game_data_values()
     {
-        var data = game_data.Instance!;
-        data.ist_weapon_no = current_weapon;
-        data.ist_clip_size = Prefs.GetInt(PrefKeys.weapon_clipsize(current_weapon));
-        data.ist_damage = Prefs.GetInt(PrefKeys.weapon_damage(current_weapon));
-        data.zoom = Prefs.GetInt(PrefKeys.weapon_zoom(current_weapon));
+        game_data.Instance!.hand_over(game_data.Owns(Prefs, current_weapon) ? current_weapon : InUse());
+    }
+
+    /// <summary>The rifle the player last took, when it is a card here and owned; else the first.</summary>
+    private int InUse()
+    {
+        var chosen = game_data.Instance!.ist_weapon_no;
+        return chosen >= 1 && chosen < guns.Length && game_data.Owns(Prefs, chosen) ? chosen : 1;
     }
 
     /// <summary>A price label's figure; a label that holds no whole number costs more than anyone has.</summary>
@@ -155,6 +164,24 @@ public sealed class weapon_selection : Component
         {
             Panels.Show(guns[i], i == k);
         }
+
+        FocusCard(k);
+    }
+
+    /// <summary>Points the keyboard's first focus at the card's SELECT when the rifle is owned, else its BUY.</summary>
+    private void FocusCard(int k)
+    {
+        var scope = GetComponent<FocusScope>();
+        var card = Card(k);
+        if (!scope.Exists() || !card.Exists())
+        {
+            return;
+        }
+
+        var press = card.Transform.FindDeep(game_data.Owns(Prefs, k) ? nameof(next_pressed) : nameof(buy_weapon));
+        var button = press is not null ? press.GameObject.GetComponent<Button>() : null;
+        scope.First = button.Exists() ? button : null;
+        FocusSystem.Of(Engine).Focus(scope.First);
     }
 
     private GameObject? Card(int k) => k >= 0 && k < guns.Length ? guns[k] : null;

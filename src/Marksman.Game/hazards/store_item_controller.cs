@@ -85,6 +85,13 @@ public sealed class store_item_controller : Component
             return;
         }
 
+        // At full health a kit would heal nothing: it stays in the pack.
+        var health = player.GetComponent<player_damage_controller>();
+        if (health.Exists() && health.overall_damage <= 0f)
+        {
+            return;
+        }
+
         Messages.use_medic_kit.Send(player);
         SupportTally.medic_kits++;
         medic_pack_count--;

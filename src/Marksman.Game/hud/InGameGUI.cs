@@ -44,6 +44,10 @@ public sealed class InGameGUI : Component
     public Text? game_end_total_coins;
     public Text? game_end_enimies_killed_count;
 
+    /// <summary>The failure panel's figures: a lost level shows how it went, as a won one does.</summary>
+    public Text? fail_enimies_killed_count;
+    public Text? fail_total_head_shots;
+
     private const float PermitDelay = 0.3f;
     private const float EndModeDelay = 1f;
     private static readonly WaitForSeconds PermitWait = new(PermitDelay);
@@ -76,7 +80,9 @@ public sealed class InGameGUI : Component
     public void update_soldier_killed()
     {
         SetText(game_end_total_head_shots, GameManager.head_shots);
+        SetText(fail_total_head_shots, GameManager.head_shots);
         SetText(enemies_killed_count, GameManager.soldier_killed);
+        SetText(fail_enimies_killed_count, GameManager.soldier_killed);
         if (game_end_enimies_killed_count.Exists() && enemies_killed_count.Exists())
         {
             game_end_enimies_killed_count.Value = enemies_killed_count.Value;

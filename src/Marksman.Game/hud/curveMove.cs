@@ -3,15 +3,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Slides an element in from <see cref="quickSlideDistance"/> on every entrance after its first
 /// frame, showing <see cref="next_obj"/> at 40 % of the way; it keeps sliding while the game is paused.
 /// </summary>
 public sealed class curveMove : Component
-#pragma warning restore CS8981
 {
     private const float Paused = 0.1f;
     private const float PausedStep = 0.025f;

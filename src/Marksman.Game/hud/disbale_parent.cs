@@ -3,8 +3,6 @@ using Marksman.Platform;
 namespace Marksman.Game;
 
 // The design's names, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>Leaves its parent before its first frame, keeping its place in the world.</summary>
 public sealed class disbale_parent : Component
 {
@@ -16,4 +14,3 @@ public sealed class remove_parent : Component
 {
     protected override void Start() => Transform.SetParent(null, true);
 }
-#pragma warning restore CS8981

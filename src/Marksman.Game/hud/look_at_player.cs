@@ -3,12 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>Turns a tenth of the way toward the player every frame.</summary>
 public sealed class look_at_player : Component
-#pragma warning restore CS8981
 {
     private const float Factor = 0.1f;
 

@@ -3,15 +3,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Grows an element from <see cref="initial_scale_factor"/> to <see cref="final_scale_factor"/> on
 /// every entrance after its first frame, optionally paced by a sound; it keeps growing while paused.
 /// </summary>
 public sealed class popup_scaling : Component
-#pragma warning restore CS8981
 {
     private const float Paused = 0.1f;
     private const float PausedStep = 0.03f;

@@ -3,15 +3,11 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>
 /// Turns its object about one of its own axes: "y" by <see cref="speed"/> degrees per frame,
 /// "x", "z" and "-x" by <see cref="speed"/> degrees per second. A rifle's spinning barrel drives it.
 /// </summary>
 public sealed class rotate : Component
-#pragma warning restore CS8981
 {
     public string rotate_along = "y";
     public float speed = 10f;

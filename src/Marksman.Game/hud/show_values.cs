@@ -4,8 +4,6 @@ using Marksman.Platform;
 namespace Marksman.Game;
 
 // The design's names, all lower case.
-#pragma warning disable CS8981
-
 public enum value_type
 {
     coins = 0,
@@ -15,7 +13,6 @@ public enum value_type
 
 /// <summary>A label that shows the player's coins, medic kits or air strikes from the store.</summary>
 public sealed class show_values : Component
-#pragma warning restore CS8981
 {
     public value_type type;
     public Text? text;

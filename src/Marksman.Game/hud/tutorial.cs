@@ -2,12 +2,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>The prompts of the first level (move, zoom, shoot); their stage is the saved "tut".</summary>
 public sealed class tutorial : Component
-#pragma warning restore CS8981
 {
     public const int ZoomStage = 1;
     public const int ShootStage = 2;

@@ -14,6 +14,9 @@ public sealed class GunHanddle : Component
     public int GunIndex;
     public Gun? CurrentGun;
 
+    // Before any rifle starts and reads its levels.
+    protected override void Awake() => game_data.Instance!.keep_owned();
+
     protected override void Start()
     {
         if (Guns.Count == 0)

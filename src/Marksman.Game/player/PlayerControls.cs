@@ -35,6 +35,7 @@ public sealed class PlayerControls : Component
     private readonly bool[] held = new bool[ActionCount];
     private readonly bool[] pressed = new bool[ActionCount];
     private readonly bool[] released = new bool[ActionCount];
+    private readonly bool[] padHeld = new bool[ActionCount];
     private Bindings bindings = new();
     private FPSInputController? bridge;
     private GunHanddle? holder;
@@ -89,7 +90,8 @@ public sealed class PlayerControls : Component
     protected override void Update()
     {
         var input = InputSystem.Of(Engine);
-        var playing = gui.Exists() && InGameGUI.Mode == 0;
+        // The item store over the level is a pause of its own: nothing of the level's controls runs under it.
+        var playing = gui.Exists() && InGameGUI.Mode == 0 && !Panels.IsShown(gui.store_panel);
         MouseLookOn = input.HasMouse && !Settings.LookDrag.IsOn(Prefs);
         TrackPad(input);
         Panels.Show(touch_controls, !AimsWithoutTouch);
@@ -288,8 +290,12 @@ public sealed class PlayerControls : Component
                 down |= WentDown(input, control);
             }
 
-            now |= PadHeld(input, action);
-            down |= now && !wasHeld;
+            // A key's press is its own edge (which a menu may have taken this frame); the pad's
+            // sticks and triggers have none, so theirs is the moment they come down.
+            var pad = PadHeld(input, action);
+            now |= pad;
+            down |= pad && !padHeld[a];
+            padHeld[a] = pad;
             held[a] = now;
             pressed[a] = down;
             released[a] = wasHeld && !now;

@@ -14,6 +14,9 @@ public sealed class player_damage_controller : Component
     public const float HeavyHit = 12f;
     public const float FadePerFrame = 0.05f;
 
+    /// <summary>What of a hit counts with body armour on: half.</summary>
+    public const float ArmourShare = 0.5f;
+
     public float overall_damage;
     public bool can_damage;
     public bool is_player_dead;
@@ -26,6 +29,9 @@ public sealed class player_damage_controller : Component
     public Image? damage_shower_texture;
     public GameObject? ingame_panel;
     public Template? ragdol_player;
+
+    /// <summary>Body armour bought in the store: every hit counts half.</summary>
+    public bool armour;
 
     private bool killed;
 
@@ -42,6 +48,7 @@ public sealed class player_damage_controller : Component
         }
 
         gui_obj = FindWithTag(Tags.ingamegui);
+        armour = Prefs.GetInt(PrefKeys.armour_equipped) == 1;
         level_no = GameManager.level_no;
         healed_time = MathX.Clamp(1.2f - (0.05f * level_no), 0.3f, 1.2f);
         show_damage();
@@ -82,8 +89,9 @@ public sealed class player_damage_controller : Component
         }
 
         can_damage = false;
-        overall_damage += current_damage;
-        FightTally.damage_taken += current_damage;
+        var counted = armour ? current_damage * ArmourShare : current_damage;
+        overall_damage += counted;
+        FightTally.damage_taken += counted;
         if (overall_damage >= Health)
         {
             is_player_dead = true;

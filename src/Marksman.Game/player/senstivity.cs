@@ -3,12 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-// The design's name, all lower case.
-#pragma warning disable CS8981
-
 /// <summary>The plus/minus widget for the look speed factor, shown in tenths from 0 to 10.</summary>
 public sealed class senstivity : Component
-#pragma warning restore CS8981
 {
     public const int MaxTenths = 10;
 

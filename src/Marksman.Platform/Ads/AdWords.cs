@@ -18,5 +18,5 @@ public sealed record AdWords(
         "Watch to earn a reward",
         "Reward in ",
         "Rewarded!",
-        "CLOSE  \u2715");
+        "CLOSE  \u00D7");
 }

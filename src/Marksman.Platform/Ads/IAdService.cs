@@ -29,6 +29,9 @@ public interface IAdService
 
     void RequestBanner(BannerSize size, BannerPosition position);
 
+    /// <summary>Takes the banner off the screen (until the next request).</summary>
+    void HideBanner();
+
     void LoadInterstitial();
 
     bool IsInterstitialReady();
@@ -68,6 +71,10 @@ public sealed class DisabledAdService : IAdService
     }
 
     public void RequestBanner(BannerSize size, BannerPosition position)
+    {
+    }
+
+    public void HideBanner()
     {
     }
 

@@ -19,6 +19,9 @@ public sealed class OfflineAdService : IAdService
     public const string RewardedCloseName = "ad_rewarded_close";
     public const string Placement = "offline";
 
+    /// <summary>The banner's size in reference units, at the top centre.</summary>
+    public static readonly Vector2 BannerArea = new(468f, 56f);
+
     private readonly Engine engine;
     private AdCards? cards;
 
@@ -76,6 +79,14 @@ public sealed class OfflineAdService : IAdService
         }
     }
 
+    public void HideBanner()
+    {
+        if (cards.Exists())
+        {
+            cards.HideBanner();
+        }
+    }
+
     public void LoadInterstitial()
     {
         if (cards.Exists())
@@ -125,6 +136,9 @@ public sealed class OfflineAdService : IAdService
         private static readonly Color Card = new(0.13f, 0.16f, 0.2f, 1f);
         private static readonly Color Accent = new(0.96f, 0.72f, 0.18f, 1f);
 
+        /// <summary>The focus layer of the cards: above every panel of the game.</summary>
+        public const int FocusLayer = 100;
+
         private OfflineAdService service = null!;
         private GameObject banner = null!;
         private GameObject interstitial = null!;
@@ -150,8 +164,13 @@ public sealed class OfflineAdService : IAdService
             service = owner;
             var root = GameObject;
 
-            var strip = root.Box(BannerName, Card, new Vector2(0.5f, 1f), new Vector2(728f, 56f));
-            strip.GameObject.Label("ad_banner_text", service.Words.Banner, 22, new Vector2(0.5f), new Vector2(700f, 50f)).Color = Accent;
+            // A full banner (468 wide), the smart size for a window: the screen's header keeps its two ends.
+            var strip = root.Box(BannerName, Card, new Vector2(0.5f, 1f), BannerArea);
+            var words = strip.GameObject.Label("ad_banner_text", service.Words.Banner, 20, new Vector2(0.5f), BannerArea - new Vector2(16f, 6f));
+            words.Color = Accent;
+            words.BestFit = true;
+            words.MinSize = 12;
+            words.MaxSize = 20;
             banner = strip.GameObject;
             banner.SetActive(false);
 
@@ -161,6 +180,7 @@ public sealed class OfflineAdService : IAdService
             card.GameObject.Label("ad_interstitial_text", service.Words.InterstitialText, 26, new Vector2(0.5f), new Vector2(660f, 120f)).Wrap = true;
             interstitialClose = card.GameObject.Button(InterstitialCloseName, service.Words.Close, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
             interstitialClose.OnClick.Add(CloseInterstitial);
+            Closable(interstitial, interstitialClose);
             interstitial.SetActive(false);
 
             video = root.Panel(RewardedName, Dim).GameObject;
@@ -169,7 +189,17 @@ public sealed class OfflineAdService : IAdService
             countdown = screen.GameObject.Label("ad_rewarded_countdown", "", 64, new Vector2(0.5f), new Vector2(500f, 100f));
             videoClose = screen.GameObject.Button(RewardedCloseName, service.Words.Close, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
             videoClose.OnClick.Add(CloseVideo);
+            Closable(video, videoClose);
             video.SetActive(false);
+        }
+
+        // Over everything, a card takes the keys; Escape and the pad's B close it once its CLOSE shows.
+        private static void Closable(GameObject card, Button close)
+        {
+            var scope = card.AddComponent<FocusScope>();
+            scope.Layer = FocusLayer;
+            scope.Back = close;
+            scope.First = close;
         }
 
         public void ShowBanner(BannerPosition position)
@@ -179,6 +209,8 @@ public sealed class OfflineAdService : IAdService
             rect.Place(new Vector2(0.5f, y), rect.SizeDelta);
             banner.SetActive(true);
         }
+
+        public void HideBanner() => banner.SetActive(false);
 
         public void QueueInterstitial()
         {

@@ -150,6 +150,12 @@ public sealed class InputSystem : EngineSystem
     /// <summary>True in the frame the key came up.</summary>
     public bool GetKeyUp(Key key) => keysReleased[(int)key];
 
+    /// <summary>Takes the key's press of this frame: whatever reads it later this frame sees none (the key stays held).</summary>
+    public void ConsumeKeyDown(Key key) => keysPressed[(int)key] = false;
+
+    /// <summary>Takes the pad button's press of this frame, as <see cref="ConsumeKeyDown"/> does a key's.</summary>
+    public void ConsumeGamepadButtonDown(GamepadButton button) => padPressed[(int)button] = false;
+
     public bool GetMouseButton(MouseButton button) => mouse[(int)button];
 
     public bool GetMouseButtonDown(MouseButton button) => mousePressed[(int)button];

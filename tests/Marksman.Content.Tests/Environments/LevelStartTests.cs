@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Marksman.Content;
 using Marksman.Game;
 using Marksman.Platform;
@@ -5,6 +6,7 @@ using Marksman.Platform;
 namespace Marksman.Content.Tests.Environments;
 
 /// <summary>A stand-in soldier that remembers the spawn id the level starter sends it.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class SpawnedSoldier : Component
 {
     public int spawn_id = -1;

@@ -37,22 +37,22 @@ public class ShopAndStoreTests
             Assert.Equal(0, menu.Prefs.GetInt("weapons_unlocked_" + k));
         }
 
-        // The shop opens on the last card, and hands its rifle to game_data until another is chosen.
-        Assert.True(menu.Shown("gun_5"));
-        Assert.True(menu.Shown("gun_5_locked"));
-        Assert.Equal(5, game_data.Instance!.ist_weapon_no);
-
-        // Stepping on from the last card shows the first alone, not the one beneath the last.
-        menu.Tap("next_weapon_btn_click");
+        // The shop opens on the rifle in use, the first, alone, and hands it to game_data.
         Assert.True(menu.Shown("gun_1_unlocked"));
         foreach (var k in new[] { 2, 3, 4, 5 })
         {
             Assert.False(menu.Shown("gun_" + k));
         }
 
+        Assert.Equal(1, game_data.Instance!.ist_weapon_no);
+
+        // Stepping back from the first card shows the last alone, and on again the first.
         menu.Tap("prev_weapon_btn_click");
-        Assert.True(menu.Shown("gun_5"));
+        Assert.True(menu.Shown("gun_5_locked"));
         Assert.False(menu.Shown("gun_1"));
+        menu.Tap("next_weapon_btn_click");
+        Assert.True(menu.Shown("gun_1"));
+        Assert.False(menu.Shown("gun_5"));
         menu.Tap("rifle_tab_1");
         var rifle = RifleTable.Rows[1];
         foreach (var (property, row) in new[] { ("clipsize", rifle.Clip), ("damage", rifle.Damage), ("zoom", rifle.Zoom) })
@@ -75,8 +75,7 @@ public class ShopAndStoreTests
         Assert.Equal(2, game_data.Instance!.ist_weapon_no);
         Assert.Equal("0", menu.TextOf("total_coins_label"));
 
-        // After a purchase the last card is current again; the bought one shows its open face.
-        menu.Tap("rifle_tab_2");
+        // After a purchase the shop stays on the bought rifle, now with its open face.
         Assert.True(menu.Shown("gun_2_unlocked"));
         Assert.False(menu.Shown("gun_2_locked"));
     }
@@ -186,16 +185,28 @@ public class ShopAndStoreTests
     }
 
     [Fact]
-    public void Armour_bought_twice_charges_twice()
+    public void Armour_is_bought_once_then_shows_as_owned_and_is_never_charged_again()
     {
         using var menu = AtShop(250);
         menu.Tap("rifle_tab_1");
         menu.Tap("next_pressed");
+        Assert.True(menu.Shown("armour_pack_price"));
+        Assert.False(menu.Shown("armour_pack_owned"));
+        Assert.Contains("half their damage", menu.TextOf("armour_pack_effect"), StringComparison.Ordinal);
         menu.Tap("armour_pack");
         menu.Tap("armour_pack");
-        Assert.Equal(50, menu.Prefs.GetInt("total_coins"));
+        Assert.Equal(150, menu.Prefs.GetInt("total_coins"));
         Assert.Equal(1, menu.Prefs.GetInt("armour_equipped"));
         Assert.Equal(0, menu.Prefs.GetInt("armour_selected"));
+        Assert.True(menu.Shown("armour_pack_owned"));
+        Assert.False(menu.Shown("armour_pack_price"));
+        Assert.False(menu.Find("armour_pack").GetComponent<Button>()!.Interactable);
+
+        // Still owned in the store of the next visit.
+        menu.Tap("back_pressed");
+        menu.Tap("next_pressed");
+        Assert.True(menu.Shown("armour_pack_owned"));
+        Assert.Equal(150, menu.Prefs.GetInt("total_coins"));
     }
 
     [Fact]

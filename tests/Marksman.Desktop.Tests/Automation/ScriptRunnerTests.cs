@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Desktop;
 using Marksman.Platform;
@@ -6,6 +7,7 @@ namespace Marksman.Desktop.Tests.Automation;
 
 public class ScriptRunnerTests
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Panel : Component
     {
         public int Clicks;

@@ -6,7 +6,7 @@ namespace Marksman.Desktop.Tests.Ui;
 
 /// <summary>
 /// Every localised label of both scenes, in every language, laid out with the font the window
-/// draws with (DejaVu Sans through fontconfig) in its box at 1280 × 720: nothing may run out of
+/// draws with (the DejaVu Sans it ships) in its box at 1280 × 720: nothing may run out of
 /// its box, break inside a word or need a glyph the font does not have.
 /// </summary>
 [Collection(SharedState.Name)]
@@ -14,7 +14,7 @@ public sealed class LabelFitTests
 {
     private static readonly Lazy<GlyphMetrics> Font = new(() =>
     {
-        var file = FontLibrary.FindFontFile(FontLibrary.Family) ?? throw new InvalidOperationException($"{FontLibrary.Family} is not installed (scripts/setup.sh installs it).");
+        var file = FontLibrary.BundledFile(AppContext.BaseDirectory);
         return FontLibrary.ReadMetrics(file) ?? throw new InvalidOperationException("The font file could not be read: " + file);
     });
 
@@ -54,6 +54,28 @@ public sealed class LabelFitTests
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_glyph_the_interface_draws_is_in_the_font_the_ad_cards_included(string sceneName)
+    {
+        using var host = new TestHost();
+        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, AdCopy.Words);
+        ContentScenes.RegisterAll(host.Engine);
+        host.LoadScene(sceneName);
+        host.Step(2);
+
+        // What the labels hold now, and what the ad cards write on them later.
+        var words = AdCopy.Words;
+        var texts = new List<(string Name, string Value)>
+        {
+            ("banner", words.Banner), ("interstitial", words.InterstitialTitle + words.InterstitialText),
+            ("rewarded", words.RewardedTitle + words.RewardIn + "0123456789" + words.Rewarded), ("close", words.Close),
+        };
+        texts.AddRange(host.Engine.LoadedScenes().SelectMany(s => s.RootObjects).SelectMany(r => r.GetComponentsInChildren<Text>(includeInactive: true)).Select(t => (t.Name, t.Value)));
+        var missing = texts.SelectMany(t => t.Value.Where(c => c is not '\n' and not '\r' && !Font.Value.Has(c)).Select(c => $"{t.Name}: U+{(int)c:X4} in \"{t.Value}\"")).Distinct().ToList();
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Marksman.Game;
 using Marksman.Platform;
 
@@ -5,6 +6,7 @@ namespace Marksman.Game.Tests.enemies;
 
 public class PositionAllocationTests
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     private sealed class Asker : Component, IPositionRequester
     {
         public int wander = -1;

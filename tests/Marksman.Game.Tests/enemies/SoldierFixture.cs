@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -5,6 +6,7 @@ using Marksman.Platform;
 namespace Marksman.Game.Tests.enemies;
 
 /// <summary>Counts what reaches the player.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class PlayerProbe : Component
 {
     public List<float> hits = [];
@@ -13,6 +15,7 @@ public sealed class PlayerProbe : Component
 }
 
 /// <summary>Stands in for the patrol movement of a state-machine soldier.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class FakePatrol : Component, IPatrolMovement
 {
     public int alarms;
@@ -21,6 +24,7 @@ public sealed class FakePatrol : Component, IPatrolMovement
 }
 
 /// <summary>Stands in for the waypoint movement of a state-machine soldier.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class FakeWaypoint : Component, IWaypointMovement
 {
     public int alarms;
@@ -35,6 +39,7 @@ public sealed class FakeWaypoint : Component, IWaypointMovement
 }
 
 /// <summary>Stands in for the close attack of a state-machine soldier.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class FakeAttack : Component, ICloseAttack
 {
     public int hits;
@@ -46,6 +51,7 @@ public sealed class FakeAttack : Component, ICloseAttack
 }
 
 /// <summary>Takes projectile damage.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class HitPointsProbe : Component, IHitPoints
 {
     public int taken;

@@ -24,6 +24,10 @@ public class LoadingScreenTests
         {
         }
 
+        public void HideBanner()
+        {
+        }
+
         public void LoadInterstitial()
         {
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -5,6 +6,7 @@ using Marksman.Platform;
 namespace Marksman.Game.Tests.hazards;
 
 /// <summary>Records when the air strike reaches it.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class StrikeListener : Component
 {
     public readonly List<float> deaths = [];
@@ -16,6 +18,7 @@ public sealed class StrikeListener : Component
 }
 
 /// <summary>Stands in for the player's health: counts the medic kits it is given.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class MedicListener : Component
 {
     public int kits;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -5,6 +6,7 @@ using Marksman.Platform;
 namespace Marksman.Game.Tests.hazards;
 
 /// <summary>What a soldier near a barrel is told when it goes off.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class BlastListener : Component
 {
     public int deaths;
@@ -18,6 +20,7 @@ public sealed class BlastListener : Component
     public void start_shooting() => alarms++;
 }
 
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 public sealed class MusicListener : Component
 {
     public int track = -1;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -111,6 +112,7 @@ public sealed class MissileAimTests : IDisposable
     }
 
     /// <summary>Counts the blasts that bring it down.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     private sealed class Rotorcraft : Component
     {
         public int explosions;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -5,6 +6,7 @@ using Marksman.Platform;
 namespace Marksman.Game.Tests.player;
 
 /// <summary>A stand-in soldier with the receivers the player's shots reach.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 internal sealed class FixtureSoldier : Component
 {
     public float Health = 100f;
@@ -31,6 +33,7 @@ internal sealed class FixtureSoldier : Component
 }
 
 /// <summary>The voice object's call-outs, counted.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 internal sealed class FixtureVoice : Component
 {
     public int HeadShots { get; private set; }
@@ -42,6 +45,7 @@ internal sealed class FixtureVoice : Component
     public void play_golden_shot() => GoldenShots++;
 }
 
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 internal sealed class FixtureMusic : Component
 {
     public List<int> Changes { get; } = [];
@@ -49,6 +53,7 @@ internal sealed class FixtureMusic : Component
     public void change_music(int track) => Changes.Add(track);
 }
 
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 internal sealed class FixtureBarrel : Component
 {
     public int Explosions { get; private set; }
@@ -57,6 +62,7 @@ internal sealed class FixtureBarrel : Component
 }
 
 /// <summary>The HUD's receivers for the player's health, recorded.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 internal sealed class FixtureHud : Component
 {
     public List<int> Damage { get; } = [];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Game;
 using Marksman.Platform;
@@ -403,7 +404,15 @@ public sealed class RifleTests : IDisposable
     [Fact]
     public void A_rifle_number_outside_the_holder_leaves_every_rifle_off_and_the_buttons_do_nothing()
     {
-        rig = RifleRig.Create(new RigOptions { Scene = (ctx, _) => ctx.Engine.Prefs.SetInt(PrefKeys.weapon_sel_1, 2) });
+        rig = RifleRig.Create(new RigOptions
+        {
+            Scene = (ctx, _) =>
+            {
+                // Owned, so the level keeps it, but the holder has no such rifle.
+                ctx.Engine.Prefs.SetInt(PrefKeys.weapon_sel_1, 2);
+                ctx.Engine.Prefs.SetInt(PrefKeys.weapons_unlocked(2), 1);
+            },
+        });
         rig.StepPastFireRate();
 
         Assert.Null(rig.Holder.CurrentGun);
@@ -500,6 +509,7 @@ public sealed class RifleTests : IDisposable
     }
 
     /// <summary>What the clip display was told last.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     private sealed class ClipProbe : Component
     {
         public int Last { get; private set; } = -1;

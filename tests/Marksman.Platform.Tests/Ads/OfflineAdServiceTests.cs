@@ -50,6 +50,48 @@ public class OfflineAdServiceTests
         Assert.True(Card(host, OfflineAdService.BannerName).ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_interstitial_takes_the_keys_and_Escape_or_the_pads_B_closes_it_once_its_close_shows(bool escape)
+    {
+        var (host, ads) = Service();
+        using var _h = host;
+        var input = InputSystem.Of(host.Engine);
+        input.SetGamepadConnected(true);
+        ads.LoadInterstitial();
+        host.StepSeconds(1.1f);
+        ads.ShowInterstitial();
+        host.Step();
+
+        void Back()
+        {
+            if (escape)
+            {
+                input.PressKey(Key.Escape);
+                host.Step();
+                input.ReleaseKey(Key.Escape);
+            }
+            else
+            {
+                input.PressGamepadButton(GamepadButton.B);
+                host.Step();
+                input.ReleaseGamepadButton(GamepadButton.B);
+            }
+
+            host.Step();
+        }
+
+        // Before its close shows, the card stays.
+        Back();
+        Assert.True(ads.IsShowing);
+
+        host.StepSeconds(2.1f);
+        Assert.Same(Card(host, OfflineAdService.InterstitialCloseName).GetComponent<Button>(), FocusSystem.Of(host.Engine).Focused);
+        Back();
+        Assert.False(ads.IsShowing);
+    }
+
     [Fact]
     public void A_rewarded_video_pays_when_its_countdown_ends_and_not_when_closed_early()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Platform;
 
@@ -82,6 +83,7 @@ public class LifecycleTests
         }
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Spawned : Component
     {
         public int Value = -1;

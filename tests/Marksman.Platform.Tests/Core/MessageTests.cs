@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Platform;
 
@@ -5,6 +6,7 @@ namespace Marksman.Platform.Tests.Core;
 
 public class MessageTests
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Receiver : Component
     {
         public List<string> Got = [];
@@ -22,6 +24,7 @@ public class MessageTests
         private void secret() => Got.Add("secret");
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Other : Component
     {
         public int Pings;
@@ -29,6 +32,7 @@ public class MessageTests
         public void ping() => Pings++;
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public class Soldier : Component
     {
         public List<string> Got = [];
@@ -40,12 +44,14 @@ public class MessageTests
     public sealed class Sniper : Soldier;
 
     /// <summary>Hides the inherited method with its own.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Officer : Soldier
     {
         public new void damage_is(float amount) => Got.Add("officer " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Takes any argument as an object.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Crate : Component
     {
         public List<object> Got = [];
@@ -53,12 +59,14 @@ public class MessageTests
         public void damage_is(object amount) => Got.Add(amount);
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Faulty : Component
     {
         public void damage_is(float amount) => throw new InvalidOperationException("bad " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Writes its label into a shared journal for every message it takes.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Pinged : Component
     {
         public List<string> Journal = [];
@@ -68,6 +76,7 @@ public class MessageTests
     }
 
     /// <summary>On a ping, removes the component after it.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Remover : Component
     {
         public void ping() => Engine.DestroyImmediate(GameObject.Components[GameObject.Components.Count - 1]);
@@ -80,6 +89,7 @@ public class MessageTests
     }
 
     /// <summary>Receives several messages without allocating.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Counter : Component
     {
         public int Total;
@@ -195,6 +205,7 @@ public class MessageTests
         Assert.Equal([1, 2, 0], receivers.Select(r => r.Pings));
     }
 
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Relay : Component
     {
         public int Got;

@@ -1,10 +1,12 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Marksman.Platform;
 
 namespace Marksman.Platform.Tests.Core;
 
 public class TimeTests
 {
+    [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
     public sealed class Clocked : Component
     {
         public List<string> Calls = [];

@@ -7,16 +7,24 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => root.Dispose();
 
     [Theory]
-    [InlineData("override", "xdg", "override")]
-    [InlineData(null, "xdg", "xdg/marksman")]
-    [InlineData(null, null, "home/.local/share/marksman")]
-    [InlineData(null, "", "home/.local/share/marksman")]
-    [InlineData("", "xdg", "xdg/marksman")]
-    public void TheFolderComesFromTheOverrideThenXdgThenHome(string? overrideDir, string? xdg, string expected)
+    [InlineData(HostSystem.Linux, "override", "xdg", "appdata", "override")]
+    [InlineData(HostSystem.Linux, null, "xdg", "appdata", "xdg/marksman")]
+    [InlineData(HostSystem.Linux, null, null, "appdata", "home/.local/share/marksman")]
+    [InlineData(HostSystem.Linux, null, "", null, "home/.local/share/marksman")]
+    [InlineData(HostSystem.Linux, "", "xdg", null, "xdg/marksman")]
+    [InlineData(HostSystem.Windows, null, "xdg", "appdata", "appdata/Marksman")]
+    [InlineData(HostSystem.Windows, null, null, "", "home/AppData/Roaming/Marksman")]
+    [InlineData(HostSystem.Windows, "override", null, "appdata", "override")]
+    [InlineData(HostSystem.MacOS, null, "xdg", "appdata", "home/Library/Application Support/Marksman")]
+    [InlineData(HostSystem.MacOS, " ", null, null, "home/Library/Application Support/Marksman")]
+    [InlineData(HostSystem.MacOS, "override", "xdg", null, "override")]
+    public void EachSystemKeepsTheDataInItsOwnPlaceAndTheOverrideWinsEverywhere(HostSystem system, string? overrideDir, string? xdg, string? appData, string expected)
     {
         var resolved = DataFolder.Resolve(
-            overrideDir is null or "" ? overrideDir : Under(overrideDir),
-            xdg is null or "" ? xdg : Under(xdg),
+            string.IsNullOrWhiteSpace(overrideDir) ? overrideDir : Under(overrideDir),
+            system,
+            string.IsNullOrEmpty(xdg) ? xdg : Under(xdg),
+            string.IsNullOrEmpty(appData) ? appData : Under(appData),
             Under("home"));
 
         Assert.Equal(Under(expected), resolved);
@@ -26,7 +34,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void ARelativeXdgDataHomeIsIgnored()
     {
-        var resolved = DataFolder.Resolve(null, "relative/data", Under("home"));
+        var resolved = DataFolder.Resolve(null, HostSystem.Linux, "relative/data", null, Under("home"));
 
         Assert.Equal(Under("home/.local/share/marksman"), resolved);
     }
@@ -34,7 +42,7 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void ARelativeOverrideIsMadeAbsolute()
     {
-        var resolved = DataFolder.Resolve(Path.GetRelativePath(Environment.CurrentDirectory, Under("mine")), null, Under("home"));
+        var resolved = DataFolder.Resolve(Path.GetRelativePath(Environment.CurrentDirectory, Under("mine")), HostSystem.Linux, null, null, Under("home"));
 
         Assert.Equal(Under("mine"), resolved);
     }
@@ -46,7 +54,7 @@ public sealed class DataFolderTests : IDisposable
         File.WriteAllText(blocked, "");
         var log = new Log();
 
-        var resolved = DataFolder.Resolve(Path.Combine(blocked, "data"), null, Under("home"));
+        var resolved = DataFolder.Resolve(Path.Combine(blocked, "data"), HostSystem.Linux, null, null, Under("home"));
 
         Assert.IsType<MemoryPreferenceStore>(SqlitePreferenceStore.Open(resolved, log));
         Assert.Equal(1, log.ErrorCount);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Marksman.Platform;
 
@@ -62,6 +63,7 @@ internal sealed class UiFixture
 }
 
 /// <summary>A component with handlers shaped like the game's menu handlers.</summary>
+[SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]
 internal sealed class MenuProbe : Component
 {
     public List<string> Calls { get; } = [];

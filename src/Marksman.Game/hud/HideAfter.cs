@@ -1,6 +1,6 @@
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>A blip that goes away by itself: hides its object <see cref="seconds"/> of game time after it is shown.</summary>
 public sealed class HideAfter : Component

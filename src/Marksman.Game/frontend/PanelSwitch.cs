@@ -1,7 +1,6 @@
-using Marksman.Game;
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>A button's own panel change: hides one panel, shows another, clicks.</summary>
 public sealed class PanelSwitch : Component

@@ -1,6 +1,6 @@
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>Keeps its object's face (local −z) turned to the main camera, for bars and markers over soldiers.</summary>
 public sealed class Billboard : Component

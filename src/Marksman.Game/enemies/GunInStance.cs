@@ -1,7 +1,6 @@
-using Marksman.Game;
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>
 /// Lets a cover soldier's gun fire only while its animator holds the firing stand, so the soldier

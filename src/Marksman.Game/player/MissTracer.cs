@@ -1,6 +1,6 @@
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>The streak of a shot that hit nothing: from where the rifle makes it, straight along its forward.</summary>
 public sealed class MissTracer : Component

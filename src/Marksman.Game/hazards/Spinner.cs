@@ -1,7 +1,7 @@
 using System.Numerics;
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>Turns its object steadily about a local axis at game time (rotors, propellers, wheels).</summary>
 public sealed class Spinner : Component
