@@ -4,7 +4,7 @@ namespace Marksman.Game;
 
 /// <summary>
 /// Lets a cover soldier's gun fire only while its animator holds the firing stand, so the soldier
-/// shoots when it stands up from cover, not while it patrols, runs or crouches; and turns it to
+/// shoots once it has stood up from cover and aimed a moment, not while it patrols, runs or crouches; and turns it to
 /// the gun's mark meanwhile, since its movement turns it to the player only at the first point
 /// after an alarm and a man would otherwise fire past his shoulder or through his own back.
 /// </summary>
@@ -15,6 +15,11 @@ public sealed class GunInStance : Component
     public Animator? animator;
     public enemy_weapon_controller? gun;
 
+    /// <summary>How long the soldier aims once up before his first shot: the player's moment to fire first.</summary>
+    public float aim_first = 0.4f;
+
+    private float stood;
+
     protected override void Start() => Hold(false);
 
     protected override void Update()
@@ -24,9 +29,10 @@ public sealed class GunInStance : Component
             return;
         }
 
-        var firing = animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag;
-        Hold(firing);
-        if (firing && gun.Exists() && gun.player.Exists())
+        var standing = animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag;
+        stood = standing ? stood + Time.DeltaTime : 0f;
+        Hold(stood > aim_first);
+        if (standing && gun.Exists() && gun.player.Exists())
         {
             SoldierSteps.Face(Transform, gun.player_pos);
         }

@@ -71,3 +71,59 @@ public sealed class SoldierPoseTests
         Assert.Equal(1.6f, body.Height, 0.01f);
     }
 }
+
+[Collection(SharedState.Name)]
+public sealed class GunInStanceTests : IDisposable
+{
+    private readonly SoldierFixture level = new();
+
+    public void Dispose() => level.Dispose();
+
+    [Fact]
+    public void A_cover_soldier_up_from_cover_aims_a_moment_before_his_first_shot_and_holds_fire_once_down()
+    {
+        var soldier = level.Spawn(level.StateMachineSoldier, new Vector3(0f, 0f, 60f));
+        var animator = soldier.GetComponent<Animator>()!;
+        var holder = soldier.AddChild("gun");
+        var gun = holder.AddComponent<enemy_weapon_controller>();
+        gun.bullet_template = level.Bullet;
+        gun.bullet_pos = holder.Transform;
+        gun.fire_rate = 0.1f;
+        var stance = soldier.AddComponent<GunInStance>();
+        stance.animator = animator;
+        stance.gun = gun;
+        level.Host.Step();
+
+        // Out of the patrol at a run, then to the aim and up into the firing stand in the open.
+        animator.SetBool("scared_run", true);
+        level.Host.Step(3);
+        animator.SetBool("scared_run", false);
+        var up = -1f;
+        var first = -1f;
+        for (var frame = 0; frame < 300 && first < 0f; frame++)
+        {
+            level.Host.Step();
+            var now = level.Engine.Time.Time;
+            if (up < 0f && animator.GetCurrentAnimatorStateInfo(0).Tag == GunInStance.FiringStandTag)
+            {
+                up = now;
+            }
+
+            if (first < 0f && level.Count(SoldierFixture.BulletTag) > 0)
+            {
+                first = now;
+            }
+        }
+
+        Assert.True(up >= 0f && first >= 0f, "the soldier never stood up and fired");
+        Assert.InRange(first - up, stance.aim_first, stance.aim_first + 0.15f);
+
+        // Down again: no more shots.
+        animator.SetBool("after_fire_simple_run", true);
+        level.Host.Step(20);
+        var fired = level.Count(SoldierFixture.BulletTag);
+        level.Host.StepSeconds(1f);
+        Assert.False(gun.Enabled);
+        Assert.True(level.Count(SoldierFixture.BulletTag) <= fired);
+    }
+}
