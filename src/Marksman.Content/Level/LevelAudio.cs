@@ -15,9 +15,22 @@ public static class LevelAudio
     public const string MusicName = "ingame_music";
     public const string SubtitlesName = "radio_subtitles";
     public const string SubtitleLineName = "radio_line";
+    public const string SubtitleSpeakerName = "radio_speaker";
+    public const string SoundCaptionName = "sound_caption";
 
-    /// <summary>Size of the subtitle box, in reference units: low in the middle, clear of the weapon buttons and the cartridges.</summary>
-    public static readonly Vector2 SubtitleBox = new(480f, 64f);
+    /// <summary>Size of the box of a sound's caption (a helicopter coming), above the line's.</summary>
+    public static readonly Vector2 SoundCaptionBox = new(420f, 38f);
+
+    /// <summary>Size of the subtitle box at the normal subtitle size, in reference units: low in the middle; it grows with the size setting.</summary>
+    public static readonly Vector2 SubtitleBox = new(760f, 116f);
+
+    /// <summary>The line's size at the normal subtitle size: 46 pixels on a 1080p screen (1.5 pixels a unit), in proportion elsewhere.</summary>
+    public const int SubtitleFontSize = 31;
+
+    public const int SpeakerFontSize = 20;
+
+    /// <summary>Where the line sits in the box: below the speaker's name, inset from the sides, as fractions of the box.</summary>
+    public static readonly (Vector2 Min, Vector2 Max) LineArea = (new Vector2(0.02f, 0.04f), new Vector2(0.98f, 0.74f));
 
     public static void Build(SceneContext scene, LevelSounds sounds, InGameGUI gui, enemy_spawner spawner, IEnumerable<Gun> rifles)
     {
@@ -54,7 +67,8 @@ public static class LevelAudio
         var voiceObject = scene.Add(VoiceName);
         voiceObject.AddVoiceSource();
         var voice = voiceObject.AddComponent<interactive_sound_player>();
-        RadioVoice.Fill(voice);
+        // The radio speaks the player's language.
+        RadioVoice.Fill(voice, e.Prefs.GetInt(PrefKeys.language_selected, language_changer.English));
         voice.subtitles = Subtitles(gui.GameObject);
         var cues = voiceObject.AddComponent<RadioCues>();
         cues.gui = gui;
@@ -62,18 +76,40 @@ public static class LevelAudio
         cues.voice = voice;
     }
 
-    /// <summary>The subtitle strip: a dark box low in the middle that never takes a touch.</summary>
+    /// <summary>The subtitle strip: a dark box low in the middle that never takes a touch, the speaker's name at its top.</summary>
     private static RadioSubtitles Subtitles(GameObject canvas)
     {
         var holder = canvas.Rect(SubtitlesName).Fill().GameObject;
         var subtitles = holder.AddComponent<RadioSubtitles>();
-        var box = holder.Decor("radio_box", HudStyle.Dim, HudStyle.Bottom, SubtitleBox, new Vector2(0f, 16f)).GameObject;
+        var box = holder.Decor("radio_box", new Color(0f, 0f, 0f, 1f), HudStyle.Bottom, SubtitleBox, new Vector2(0f, 16f)).GameObject;
         subtitles.line_panel = box;
-        var line = box.Caption(SubtitleLineName, string.Empty, 24, HudStyle.Centre, SubtitleBox - new Vector2(24f, 8f), color: HudStyle.Text);
+
+        // Both labels stretch with the box, so a larger size finds a larger box.
+        var speaker = box.Rect(SubtitleSpeakerName).Stretch(new Vector2(0.02f, 0.74f), new Vector2(0.98f, 0.98f)).GameObject.AddComponent<Text>();
+        speaker.FontSize = SpeakerFontSize;
+        speaker.Alignment = TextAnchor.MiddleLeft;
+        speaker.Color = HudStyle.Accent;
+        subtitles.speaker_text = speaker;
+        var line = box.Rect(SubtitleLineName).Stretch(LineArea.Min, LineArea.Max).GameObject.AddComponent<Text>();
+        line.Color = HudStyle.Text;
+        line.Alignment = TextAnchor.MiddleCenter;
+        line.FontSize = SubtitleFontSize;
         line.BestFit = true;
-        line.MinSize = 14;
-        line.MaxSize = 24;
+        line.MinSize = 18;
+        line.MaxSize = SubtitleFontSize;
         subtitles.line_text = line;
+
+        // Captions for sounds sit above the line's box, so neither hides the other.
+        var sound = holder.Decor("sound_caption_box", new Color(0f, 0f, 0f, 0.6f), HudStyle.Bottom, SoundCaptionBox, new Vector2(0f, 16f + SubtitleBox.Y + 8f)).GameObject;
+        subtitles.sound_panel = sound;
+        var caption = sound.Rect(SoundCaptionName).Fill().GameObject.AddComponent<Text>();
+        caption.FontSize = SpeakerFontSize + 4;
+        caption.Alignment = TextAnchor.MiddleCenter;
+        caption.Color = HudStyle.Muted;
+        caption.BestFit = true;
+        caption.MinSize = 14;
+        caption.MaxSize = SpeakerFontSize + 4;
+        subtitles.sound_text = caption;
         subtitles.lines = RadioVoice.Subtitles();
         return subtitles;
     }

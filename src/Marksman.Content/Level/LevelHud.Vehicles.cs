@@ -12,7 +12,37 @@ public sealed partial class LevelHud
     public const string RocketCountName = nameof(InGameGUI.rocket_remaining);
     public const string LockMarkerName = "lock_marker";
 
+    public const string WeaponPanelName = "weapon_hud";
+
     private static readonly Color Rocket = new(0.35f, 0.42f, 0.2f, 0.9f);
+
+    /// <summary>
+    /// Bottom right, above the cartridges and outside the scope's window: the weapon set for a
+    /// mouse or pad player, whose touch buttons are hidden.
+    /// </summary>
+    private void WeaponPanel(GameObject playing, WeaponSet weapons)
+    {
+        var box = playing.Box(WeaponPanelName, HudStyle.Plate, HudStyle.BottomRight, new Vector2(330f, 104f), new Vector2(-16f, 92f));
+        box.RaycastTarget = false;
+        var panel = box.GameObject;
+        // On the playing HUD, not the panel it shows and hides.
+        var shown = playing.AddComponent<WeaponHud>();
+        shown.panel = panel;
+        shown.controls = controls;
+        shown.weapons = weapons.Controller;
+        shown.gui = Gui;
+        shown.rocket_launcher = WeaponSet.RocketLauncher;
+        shown.weapon_label = panel.Caption("weapon_hud_weapon", WeaponHud.RocketLauncherName, 20, HudStyle.TopLeft, new Vector2(310f, 28f), new Vector2(12f, -6f), HudStyle.Accent, TextAnchor.MiddleLeft);
+        shown.rockets_label = panel.Caption("weapon_hud_rockets", "", 26, HudStyle.TopLeft, new Vector2(310f, 34f), new Vector2(12f, -34f), HudStyle.Text, TextAnchor.MiddleLeft);
+        shown.keys_label = panel.Caption("weapon_hud_keys", "", 16, HudStyle.TopLeft, new Vector2(310f, 28f), new Vector2(12f, -70f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        foreach (var label in (ReadOnlySpan<Text>)[shown.rockets_label, shown.keys_label])
+        {
+            // Written as the level runs, in the player's language: its changer is made with the scene.
+            Words.Put(label, string.Empty);
+        }
+
+        panel.SetActive(false);
+    }
 
     /// <summary>Wires the weapon set to its buttons and puts the item buttons on the playing HUD.</summary>
     public void AddVehicleControls(WeaponSet weapons)
@@ -40,8 +70,17 @@ public sealed partial class LevelHud
         weapons.Controller.change_btn_texs = [new Sprite("bullet_launcher", Shape: SpriteShape.Rectangle), new Sprite("rocket_launcher", Shape: SpriteShape.RoundedRectangle)];
         picture.Sprite = weapons.Controller.change_btn_texs[WeaponSet.RocketLauncher];
 
+        WeaponPanel(playing, weapons);
+
         var marker = playing.Decor(LockMarkerName, new Color(1f, 0.2f, 0.15f, 0.95f), Vector2.Zero, new Vector2(90f, 90f), shape: SpriteShape.Ring);
         marker.RaycastTarget = false;
+
+        // For colour-blind players the ring turns blue and holds a cross, unlike the orange × of the crosshair on an enemy.
+        var safe = marker.GameObject.AddComponent<ColourBlindSwap>();
+        safe.image = marker;
+        safe.normal_color = marker.Color;
+        safe.safe_color = ColourBlindSwap.SafeBlue;
+        safe.safe_only = marker.GameObject.Decor(LockMarkerName + "_cross", ColourBlindSwap.SafeBlue, HudStyle.Centre, new Vector2(54f, 54f), shape: SpriteShape.Crosshair).GameObject;
         marker.RectTransform!.Pivot = new Vector2(0.5f);
         marker.GameObject.SetActive(false);
         var lockOn = playing.AddComponent<LockMarker>();
@@ -53,5 +92,6 @@ public sealed partial class LevelHud
         tint.gui = Gui;
         tint.cross = cross.GetComponent<Image>();
         tint.plain = tint.cross!.Color;
+        tint.plain_sprite = tint.cross.Sprite;
     }
 }

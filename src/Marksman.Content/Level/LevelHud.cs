@@ -35,6 +35,7 @@ public sealed partial class LevelHud
         ArgumentNullException.ThrowIfNull(rig);
         ArgumentNullException.ThrowIfNull(starter);
         var e = scene.Engine;
+        controls = rig.Controls;
         var canvas = scene.Add(UiFactory.Canvas(e, CanvasName));
         canvas.Tag = Tags.ingamegui;
         Gui = canvas.AddComponent<InGameGUI>();
@@ -48,11 +49,14 @@ public sealed partial class LevelHud
         scope.zoom_panel = ScopePicture(playing, out scope.magnification);
         scope.holder = rig.Holder;
         scope.non_zoom_panel = Crosshair(playing);
+        var hits = HitMarker(playing);
+        DamageMarks(playing, rig);
         PlayingHud(playing, rig);
         foreach (var gun in rig.Rifles)
         {
             gun.zoom_panel = scope.zoom_panel;
             gun.non_zoom_panel = scope.non_zoom_panel;
+            gun.hit_marker = hits;
         }
 
         rig.Health.ingame_panel = playing;
@@ -70,6 +74,8 @@ public sealed partial class LevelHud
     }
 
     public InGameGUI Gui { get; }
+
+    private readonly PlayerControls controls;
 
     public GameManager Manager { get; }
 
@@ -190,6 +196,27 @@ public sealed partial class LevelHud
         return panel;
     }
 
+    /// <summary>Over the crosshair and the scope alike: ticks round the aim point after a hit.</summary>
+    private static HitMarker HitMarker(GameObject playing)
+    {
+        var ticks = playing.Decor("hit_marker", Color.White, HudStyle.Centre, new Vector2(56f, 56f), shape: SpriteShape.HitTicks);
+        ticks.GameObject.SetActive(false);
+        var marker = playing.AddComponent<HitMarker>();
+        marker.marker = ticks;
+        return marker;
+    }
+
+    /// <summary>Four pointers, each placed on the screen's edge toward where a hit on the player came from.</summary>
+    private static void DamageMarks(GameObject playing, PlayerRig rig)
+    {
+        var marks = rig.Player.AddComponent<DamageMarks>();
+        marks.marks = new Image?[4];
+        for (var i = 0; i < marks.marks.Length; i++)
+        {
+            marks.marks[i] = playing.Decor("damage_mark_" + i, marks.color, HudStyle.Centre, new Vector2(54f, 54f), shape: SpriteShape.TriangleUp);
+        }
+    }
+
     private static GameObject Crosshair(GameObject playing)
     {
         var cross = playing.Decor("non_zoom_panel", new Color(1f, 1f, 1f, 0.85f), HudStyle.Centre, new Vector2(44f, 44f), shape: SpriteShape.Crosshair);
@@ -202,7 +229,12 @@ public sealed partial class LevelHud
         starter.start_panel = panel;
         starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 60f));
         controls.start_hint = card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(720f, 36f), new Vector2(0f, -16f), HudStyle.Muted);
-        controls.key_hint = card.Caption("key_hint", "", 17, HudStyle.Centre, new Vector2(720f, 30f), new Vector2(0f, -52f), HudStyle.Accent);
+        // Every bound action the level uses: up to three lines above START.
+        controls.key_hint = card.Caption("key_hint", "", 15, HudStyle.Centre, new Vector2(720f, 60f), new Vector2(0f, -58f), HudStyle.Accent);
+        controls.key_hint.Wrap = true;
+
+        // Written as the level runs, in the player's language: its changer is made with the scene, as every caption's is.
+        Words.Put(controls.key_hint, string.Empty);
         var start = card.Press(starter, nameof(game_starter.start_the_game), "START", HudStyle.Bottom, new Vector2(260f, 76f), new Vector2(0f, 34f), HudStyle.Fire, 34);
         panel.Scope(Focus.Dialog, null, start);
     }
@@ -225,15 +257,25 @@ public sealed partial class LevelHud
         panel.SetActive(false);
     }
 
+    /// <summary>How stars are won, as the success panel states it.</summary>
+    public const string StarRule = "\u2605 WIN    \u2605\u2605 60 % ACCURACY    \u2605\u2605\u2605 80 % ACCURACY, NO MEDIC KIT";
+
     private void Results(GameObject canvas, bool withMenu)
     {
-        var (won, card) = canvas.Dialog("level_success_panel", new Vector2(640f, 500f), "MISSION ACCOMPLISHED");
+        var (won, card) = canvas.Dialog("level_success_panel", new Vector2(660f, 650f), "MISSION ACCOMPLISHED");
         Gui.level_success_panel = won;
-        Gui.game_end_enimies_killed_count = Row(card, "game_end_enimies_killed_count", "KILLS", 90f);
-        Gui.game_end_total_head_shots = Row(card, "game_end_total_head_shots", "HEAD SHOTS", 40f);
-        Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -10f);
+        Gui.game_end_stars = card.Caption("game_end_stars", Records.StarText(0), 60, HudStyle.Centre, new Vector2(400f, 76f), new Vector2(0f, 194f), HudStyle.Accent);
+        var record = card.Caption("game_end_new_record", "NEW RECORD", 24, HudStyle.Centre, new Vector2(400f, 30f), new Vector2(0f, 150f), HudStyle.Text).GameObject;
+        record.SetActive(false);
+        Gui.game_end_new_record = record;
+        Gui.game_end_enimies_killed_count = Row(card, "game_end_enimies_killed_count", "KILLS", 104f);
+        Gui.game_end_total_head_shots = Row(card, "game_end_total_head_shots", "HEAD SHOTS", 64f);
+        Gui.game_end_time = Row(card, "game_end_time", "TIME", 24f);
+        Gui.game_end_accuracy = Row(card, "game_end_accuracy", "ACCURACY", -16f);
+        Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -56f);
         Gui.game_end_total_coins.Color = HudStyle.Accent;
-        card.Press(Gui, nameof(InGameGUI.OnGetCash), $"WATCH  +{InGameGUI.RewardedVideoCoins} COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        card.Caption("game_end_star_rule", StarRule, 16, HudStyle.Centre, new Vector2(620f, 26f), new Vector2(0f, -100f), HudStyle.Muted);
+        card.Press(Gui, nameof(InGameGUI.OnGetCash), $"WATCH  +{InGameGUI.RewardedVideoCoins} COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -148f), fontSize: 24);
         var restart = card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(withMenu ? -200f : 0f, 30f));
         Button? home = null;
         Button? next = null;
@@ -245,12 +287,14 @@ public sealed partial class LevelHud
 
         won.SetActive(false);
 
-        var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(640f, 500f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
+        var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(640f, 560f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
         Gui.level_fail_panel = lost;
-        Gui.fail_enimies_killed_count = Row(failCard, "fail_enimies_killed_count", "KILLS", 90f);
-        Gui.fail_total_head_shots = Row(failCard, "fail_total_head_shots", "HEAD SHOTS", 40f);
-        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(580f, 56f), new Vector2(0f, -14f), HudStyle.Muted);
-        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        Gui.fail_enimies_killed_count = Row(failCard, "fail_enimies_killed_count", "KILLS", 150f);
+        Gui.fail_total_head_shots = Row(failCard, "fail_total_head_shots", "HEAD SHOTS", 110f);
+        Gui.fail_time = Row(failCard, "fail_time", "TIME", 70f);
+        Gui.fail_accuracy = Row(failCard, "fail_accuracy", "ACCURACY", 30f);
+        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(580f, 56f), new Vector2(0f, -22f), HudStyle.Muted);
+        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -90f), fontSize: 24);
         var retry = failCard.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(withMenu ? -120f : 0f, 30f), HudStyle.Fire);
         Button? failHome = null;
         if (withMenu)

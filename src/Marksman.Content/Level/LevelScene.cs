@@ -109,9 +109,9 @@ public static class LevelScene
         drones.count = row.FlyingEnemies;
 
         var hud = new LevelHud(scene, rig, starter, withMenu: e.HasScene(SceneNames.MainMenu));
-        if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked)))
+        if (TutorialPrompts.ShownFor(main_menu_1.mission_no, GameManager.level_no, e.Prefs.GetInt(PrefKeys.levels_unlocked), e.Prefs.GetInt(PrefKeys.tutorial_done) == 1))
         {
-            TutorialPrompts.Add(hud);
+            TutorialPrompts.Add(hud, rig);
         }
         hud.AddVehicleControls(weapons);
         LevelAudio.Build(scene, sounds, hud.Gui, spawner, rig.Rifles);
@@ -122,7 +122,8 @@ public static class LevelScene
         var items = scene.Add(new GameObject(e, "store_item_controller") { Tag = Tags.store_item_controller });
         items.AddComponent<store_item_controller>().jet = vehicles.Jet;
 
-        SceneCommon.AddClickAndAds(scene, sounds.Click);
+        SceneCommon.AddShared(scene, sounds.Click);
+        SceneCommon.FitPanels(hud.Gui.GameObject, hud.Gui.ingame_penel);
 
         // Last of the scene, so its creation step runs after the starter has made the environment.
         scene.Add("load_clock").AddComponent<LoadClock>().Clock = clock;

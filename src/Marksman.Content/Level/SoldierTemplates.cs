@@ -30,6 +30,19 @@ public sealed class SoldierTemplates
 
     private static readonly Lazy<Mesh> BarBack = new(() => new MeshBuilder("health_bar_back").AddBox(Vector3.Zero, new Vector3(3.2f, 0.5f, 0.04f), new Color(0.08f, 0.08f, 0.08f)).Build());
     private static readonly Lazy<Mesh> BarFront = new(() => new MeshBuilder("health_bar_front").AddBox(Vector3.Zero, new Vector3(3f, 0.32f, 0.05f), new Color(0.85f, 0.12f, 0.1f)).Build());
+
+    // For colour-blind players: orange in four segments, so the bar reads by its notches as well.
+    private static readonly Lazy<Mesh> BarFrontSafe = new(() =>
+    {
+        var bar = new MeshBuilder("health_bar_front_safe");
+        const float Segment = 0.7f, Gap = 0.1f;
+        for (var i = 0; i < 4; i++)
+        {
+            bar.AddBox(new Vector3(-1.5f + (Segment / 2f) + (i * (Segment + Gap)), 0f, 0f), new Vector3(Segment, 0.32f, 0.05f), ColourBlindSwap.SafeOrange);
+        }
+
+        return bar.Build();
+    });
     // Large enough to spot through the scope at the far end of a street.
     private static readonly Lazy<Mesh> Arrow = new(() => new MeshBuilder("arrow_pointer")
         .Transformed(MeshBuilder.Pose(new Vector3(0f, 1.1f, 0f), new Vector3(180f, 0f, 0f)), b => b.AddCone(Vector3.Zero, 0.45f, 1.1f, new Color(1f, 0.85f, 0.1f), 4))
@@ -300,7 +313,12 @@ public sealed class SoldierTemplates
         var back = bar.AddChild("back", new Vector3(0f, 0f, 0.04f));
         back.AddComponent<MeshRenderer>().Mesh = BarBack.Value;
         var front = bar.AddChild("fg");
-        front.AddComponent<MeshRenderer>().Mesh = BarFront.Value;
+        var model = front.AddComponent<MeshRenderer>();
+        model.Mesh = BarFront.Value;
+        var safe = front.AddComponent<ColourBlindSwap>();
+        safe.model = model;
+        safe.normal_mesh = BarFront.Value;
+        safe.safe_mesh = BarFrontSafe.Value;
         bar.AddComponent<health_bar_controller>().fg_object = front;
         return bar;
     }

@@ -73,6 +73,7 @@ public sealed class VehicleTemplates
         wreck.blast = kit.Explosion;
         wreck.hull = hull;
         Sound(root, GameSounds.HelicopterRotor, loop: true, volume: 0.5f);
+        root.AddComponent<SoundCaption>().caption = "[HELICOPTER APPROACHING]";
         return root;
     }
 
@@ -141,6 +142,9 @@ public sealed class VehicleTemplates
             .Channel(Frame, Pose(0f), new PoseKey(0.6f, new Vector3(0f, 0.8f, 0f), new Vector3(-10f, 0f, 0f)), Pose(1.2f)));
 
         var bird = root.AddComponent<bird_movement_1>();
+        var diving = root.AddComponent<SoundCaption>();
+        diving.caption = "[DRONE DIVING]";
+        diving.dive = bird;
         bird.anim = clips;
         bird.animations = DroneClips;
         var health = root.AddComponent<flying_enemy_health>();
@@ -197,6 +201,7 @@ public sealed class VehicleTemplates
         trail.per_metre = 2.5f;
         trail.per_second = 240f;
         Sound(root, GameSounds.JetFlyBy, loop: false, volume: 1f);
+        root.AddComponent<SoundCaption>().caption = "[JET OVERHEAD]";
         return root;
     }
 

@@ -33,6 +33,9 @@ public sealed partial class ModelKit
     /// <summary>A fading bullet streak; call <see cref="Tracer.Show"/> with its ends. Removes itself once faded.</summary>
     public Template BulletTracer { get; }
 
+    /// <summary>The fewest pixels across a soldier's flash is drawn, whatever the distance and zoom.</summary>
+    public const float SoldierFlashPixels = 6f;
+
     private static GameObject BuildMuzzleFlash(Engine engine)
     {
         var root = new GameObject(engine, "muzzle_flash");
@@ -72,6 +75,9 @@ public sealed partial class ModelKit
         flash.SizeEnd *= 6f;
         flash.ColorStart = new Color(1f, 0.85f, 0.3f);
         flash.Additive = false;
+
+        // Through the widest view or past 200 m the ball would shrink below a pixel.
+        flash.MinPixels = SoldierFlashPixels;
         return root;
     }
 

@@ -3,12 +3,13 @@ using Marksman.Platform;
 
 namespace Marksman.Content;
 
-/// <summary>What both scenes hold: the click-sound player, and the one ads manager of the process.</summary>
+/// <summary>What both scenes hold: the click-sound player, the interface's size, and the one ads manager of the process.</summary>
 internal static class SceneCommon
 {
-    public static void AddClickAndAds(SceneContext scene, AudioClip? click)
+    public static void AddShared(SceneContext scene, AudioClip? click)
     {
         var e = scene.Engine;
+        scene.Add(nameof(InterfaceSize)).AddComponent<InterfaceSize>();
         var player = scene.Add(new GameObject(e, "click_sound") { Tag = Tags.click_sound });
         player.AddEffectsSource();
         player.AddComponent<click_sound>().sound = click;
@@ -19,6 +20,33 @@ internal static class SceneCommon
             var ads = scene.Add("ads_manager");
             ads.AddComponent<_AdsManager>();
             ads.AddComponent<dont_destroy>();
+        }
+    }
+
+    /// <summary>
+    /// Keeps what <paramref name="canvas"/> lays out for the whole screen (its panels and strips,
+    /// all but <paramref name="playing"/>, the HUD, whose corners may grow) and every card on
+    /// its panels inside the screen under a large interface scale.
+    /// </summary>
+    public static void FitPanels(GameObject canvas, GameObject? playing = null)
+    {
+        foreach (var panel in canvas.Transform.Children)
+        {
+            var whole = panel.GameObject.GetComponent<RectTransform>();
+            if (!whole.Exists() || whole.AnchorMin.X != 0f || whole.AnchorMax.X != 1f || panel.GameObject == playing)
+            {
+                continue;
+            }
+
+            whole.ShrinkToFit = true;
+            foreach (var child in panel.Children)
+            {
+                var card = child.GameObject.GetComponent<RectTransform>();
+                if (card.Exists() && card.AnchorMin == card.AnchorMax)
+                {
+                    card.ShrinkToFit = true;
+                }
+            }
         }
     }
 }

@@ -17,13 +17,13 @@ public static class SettingsScreens
     public const string PanelName = "settings_panel";
     public const string BindingsName = "rebind_panel";
 
-    private const float RowHeight = 34f;
+    private const float RowHeight = 30f;
     private const float ColumnWidth = 540f;
-    private static readonly Vector2 CardSize = new(1200f, 630f);
+    private static readonly Vector2 CardSize = new(1200f, 660f);
     private static readonly Vector2 BindingsCardSize = new(980f, 630f);
 
     // Below the ad banner at the top.
-    private static readonly Vector2 CardPosition = new(0f, -36f);
+    private static readonly Vector2 CardPosition = new(0f, -30f);
 
     /// <summary>Builds both screens, hidden, on <paramref name="canvas"/>; BACK returns to <paramref name="backTo"/>.</summary>
     public static SettingsScreen Build(GameObject canvas, GameObject backTo)

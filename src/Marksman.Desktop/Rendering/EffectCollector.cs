@@ -16,8 +16,12 @@ public static class EffectCollector
     /// <summary>A strip from z = 0 to z = 1, one unit wide along x, clear at its long edges.</summary>
     public static Mesh TracerMesh { get; } = MakeTracerMesh();
 
-    /// <summary>Adds the particles of every effect the camera sees; returns how many.</summary>
-    public static int CollectParticles(RenderSet<ParticleEffect> effects, in CameraView view, DrawList blended, DrawList additive)
+    /// <summary>
+    /// Adds the particles of every effect the camera sees; returns how many. With
+    /// <paramref name="pixelsAtOneMetre"/> (the view's scale on the screen) an effect's
+    /// <see cref="ParticleEffect.MinPixels"/> holds; 0 leaves every particle its own size.
+    /// </summary>
+    public static int CollectParticles(RenderSet<ParticleEffect> effects, in CameraView view, DrawList blended, DrawList additive, float pixelsAtOneMetre = 0f)
     {
         ArgumentNullException.ThrowIfNull(effects);
         ArgumentNullException.ThrowIfNull(blended);
@@ -40,13 +44,18 @@ public static class EffectCollector
                     continue;
                 }
 
-                list.Add(ParticleMesh, Billboard(p.Position, p.Size, right, up, forward), p.Color);
+                var size = DrawnSize(p.Size, Vector3.Dot(p.Position - view.Position, forward), effect.MinPixels, pixelsAtOneMetre);
+                list.Add(ParticleMesh, Billboard(p.Position, size, right, up, forward), p.Color);
                 count++;
             }
         }
 
         return count;
     }
+
+    /// <summary>A particle's drawn size: its own, or what spans <paramref name="minPixels"/> at <paramref name="depth"/> when that is larger.</summary>
+    public static float DrawnSize(float size, float depth, float minPixels, float pixelsAtOneMetre) =>
+        minPixels > 0f && pixelsAtOneMetre > 0f && depth > 0f ? MathF.Max(size, minPixels * depth / pixelsAtOneMetre) : size;
 
     /// <summary>Adds every tracer the camera sees (drawn additively); returns how many.</summary>
     public static int CollectTracers(RenderSet<Tracer> tracers, in CameraView view, DrawList additive)

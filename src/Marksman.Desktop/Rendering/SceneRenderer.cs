@@ -121,7 +121,8 @@ public sealed class SceneRenderer : IDisposable
             }
 
             shader.Begin(view, lighting);
-            DrawOpaque(world, view, view.PixelsAtOneMetre(height), stats);
+            var pixelsAtOneMetre = view.PixelsAtOneMetre(height);
+            DrawOpaque(world, view, pixelsAtOneMetre, stats);
 
             // After the solid geometry, so the sky shades only the pixels nothing covers.
             if (view.Camera.ClearsToSky)
@@ -129,7 +130,7 @@ public sealed class SceneRenderer : IDisposable
                 DrawSky(view, stats);
             }
 
-            DrawEffects(world, view, stats);
+            DrawEffects(world, view, pixelsAtOneMetre, stats);
             stats.Cameras++;
         }
 
@@ -365,11 +366,11 @@ public sealed class SceneRenderer : IDisposable
         stats.ObjectsDrawn += opaque.InstanceCount;
     }
 
-    private void DrawEffects(RenderWorld world, in CameraView view, RenderStats stats)
+    private void DrawEffects(RenderWorld world, in CameraView view, float pixelsAtOneMetre, RenderStats stats)
     {
         blended.Clear();
         additive.Clear();
-        stats.Particles += EffectCollector.CollectParticles(world.Effects, view, blended, additive);
+        stats.Particles += EffectCollector.CollectParticles(world.Effects, view, blended, additive, pixelsAtOneMetre);
         stats.Tracers += EffectCollector.CollectTracers(world.Tracers, view, additive);
         if (blended.BatchCount == 0 && additive.BatchCount == 0)
         {

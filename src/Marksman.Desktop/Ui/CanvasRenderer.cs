@@ -500,6 +500,15 @@ public sealed class CanvasRenderer(Log log)
                 Raylib.DrawLineEx(topLeft + new Vector2(inset), bottomRight - new Vector2(inset), thick, color);
                 Raylib.DrawLineEx(topRight + new Vector2(-inset, inset), bottomLeft + new Vector2(inset, -inset), thick, color);
                 break;
+            case SpriteShape.HitTicks:
+                // From 40 % of the way out to the corners: the aim point itself stays clear.
+                var tick = MathF.Max(2f, half * 0.14f);
+                foreach (var corner in (ReadOnlySpan<Vector2>)[topLeft, topRight, bottomLeft, bottomRight])
+                {
+                    Raylib.DrawLineEx(Vector2.Lerp(centre, corner, 0.4f), corner, tick, color);
+                }
+
+                break;
             case SpriteShape.Crosshair:
                 var gap = half * 0.25f;
                 var line = MathF.Max(1.5f, half * 0.08f);

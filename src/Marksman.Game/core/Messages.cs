@@ -25,6 +25,9 @@ public static class Messages
     public static readonly Message hide_gun = Message.Get("hide_gun");
     public static readonly Message show_gun = Message.Get("show_gun");
     public static readonly Message<float> make_damage = Message<float>.Get("make_damage");
+
+    /// <summary>Where a hit on the player came from, for the damage marks.</summary>
+    public static readonly Message<Vector3> hit_from = Message<Vector3>.Get("hit_from");
     public static readonly Message<int> my_spawn_id = Message<int>.Get("my_spawn_id");
     public static readonly Message show_explosion = Message.Get("show_explosion");
     public static readonly Message start_firing = Message.Get("start_firing");

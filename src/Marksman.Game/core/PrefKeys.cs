@@ -28,6 +28,9 @@ public static class PrefKeys
     public const string saved_missiles = "saved_missiles";
     public const string tut = "tut";
 
+    /// <summary>1 once the player has gone through the first level's prompts to the end: they do not come back.</summary>
+    public const string tutorial_done = "tutorial_done";
+
     /// <summary>1 turns the ad cards off for good.</summary>
     public const string ads_off = "ads_off";
 
@@ -87,6 +90,15 @@ public static class PrefKeys
     /// <summary>Size of the subtitle text, percent of the normal size.</summary>
     public const string subtitle_size = "subtitle_size";
 
+    /// <summary>Opacity of the subtitle box's background, percent.</summary>
+    public const string subtitle_background = "subtitle_background";
+
+    /// <summary>Size of the whole interface, percent of its normal size.</summary>
+    public const string ui_scale = "ui_scale";
+
+    /// <summary>1: colours safe for colour-blind players, and shapes that tell apart what colour alone did.</summary>
+    public const string colour_blind = "colour_blind";
+
     /// <summary>1: the last kill plays without the golden-bullet camera.</summary>
     public const string skip_golden_camera = "skip_golden_camera";
 
@@ -100,6 +112,18 @@ public static class PrefKeys
     public static string weapon_zoom(int n) => "weapon_" + Number(n) + "_zoom";
 
     public static string weapons_unlocked(int n) => "weapons_unlocked_" + Number(n);
+
+    /// <summary>Level n's (overall number) fastest win, in tenths of a second of game time.</summary>
+    public static string best_time(int n) => "best_time_" + Number(n);
+
+    /// <summary>Level n's best accuracy of a win, percent of the rifle's shots on an enemy.</summary>
+    public static string best_accuracy(int n) => "best_accuracy_" + Number(n);
+
+    /// <summary>Level n's most head shots in a win.</summary>
+    public static string best_head_shots(int n) => "best_head_shots_" + Number(n);
+
+    /// <summary>Level n's most stars, 1 to 3; absent (0) while it was never won.</summary>
+    public static string stars(int n) => "stars_" + Number(n);
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

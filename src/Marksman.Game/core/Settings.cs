@@ -79,6 +79,10 @@ public static class Settings
     public static readonly Setting VoiceVolume = new(PrefKeys.volume_voice, "VOICE VOLUME", 100, Range(0, 100, 10), SettingFormat.Percent);
     public static readonly Setting Subtitles = new(PrefKeys.subtitles, "SUBTITLES", 1, [0, 1], SettingFormat.Switch);
     public static readonly Setting SubtitleSize = new(PrefKeys.subtitle_size, "SUBTITLE SIZE", 100, [75, 100, 125, 150], SettingFormat.Percent);
+    public static readonly Setting SubtitleBackground = new(PrefKeys.subtitle_background, "SUBTITLE BACKGROUND", 75, Range(0, 100, 25), SettingFormat.Percent);
+
+    public static readonly Setting InterfaceScale = new(PrefKeys.ui_scale, "INTERFACE SCALE", 100, Range(75, 150, 25), SettingFormat.Percent);
+    public static readonly Setting ColourBlind = new(PrefKeys.colour_blind, "COLOUR-BLIND MODE", 0, [0, 1], SettingFormat.Switch);
 
     public static readonly Setting SkipGoldenCamera = new(PrefKeys.skip_golden_camera, "SKIP GOLDEN CAMERA", 0, [0, 1], SettingFormat.Switch);
     public static readonly Setting AdsOff = new(PrefKeys.ads_off, "ADS", 0, [0, 1], SettingFormat.Labelled, ["SHOWN", "OFF"]);
@@ -93,8 +97,8 @@ public static class Settings
     [
         ("CONTROLS", [LookDrag, MouseSens, MouseSensScoped, InvertY, ZoomHold, PadSens, PadDeadZone]),
         ("GRAPHICS", [FullScreen, VSync, FpsCap, Msaa, RenderScale]),
-        ("SOUND", [MasterVolume, SoundVolume, MusicVolume, VoiceVolume, Subtitles, SubtitleSize]),
-        ("GAME", [FieldOfView, SkipGoldenCamera, AdsOff]),
+        ("SOUND", [MasterVolume, SoundVolume, MusicVolume, VoiceVolume, Subtitles, SubtitleSize, SubtitleBackground]),
+        ("GAME", [FieldOfView, InterfaceScale, ColourBlind, SkipGoldenCamera, AdsOff]),
     ];
 
     /// <summary>The saved window size, or the first offered size when none (or a nonsensical one) is saved.</summary>

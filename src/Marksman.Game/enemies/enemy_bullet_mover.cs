@@ -20,6 +20,9 @@ public sealed class enemy_bullet_mover : Component
     private const int LeastBulletDamage = 2;
     private const int MostBulletDamage = 5;
 
+    // Where it left the muzzle, for the player's mark of where the hit came from.
+    private Vector3 origin;
+
     protected override void Start()
     {
         FightTally.enemy_shots++;
@@ -29,6 +32,7 @@ public sealed class enemy_bullet_mover : Component
         }
 
         Transform.Rotation = Quat.LookRotation(target - Transform.Position);
+        origin = Transform.Position;
     }
 
     protected override void Update()
@@ -50,6 +54,7 @@ public sealed class enemy_bullet_mover : Component
                     var player = FindWithTag(Tags.Player);
                     if (player.Exists())
                     {
+                        Messages.hit_from.Send(player, origin, SendMessageOptions.DontRequireReceiver);
                         Messages.make_damage.Send(player, ArrivalDamage);
                     }
                 }
@@ -69,6 +74,7 @@ public sealed class enemy_bullet_mover : Component
             return;
         }
 
+        Messages.hit_from.Send(other.GameObject, origin, SendMessageOptions.DontRequireReceiver);
         Messages.make_damage.Send(other.GameObject, damage);
         if (is_rocket)
         {

@@ -31,7 +31,13 @@ public sealed class tutorial : Component
 
     public void complete_tut()
     {
-        Prefs.SetInt(PrefKeys.tut, Finished);
+        using (var both = Prefs.BeginTransaction())
+        {
+            both.SetInt(PrefKeys.tut, Finished);
+            both.SetInt(PrefKeys.tutorial_done, 1);
+            both.Commit();
+        }
+
         Panels.Show(shoot_tut_panel, false);
         GameObject.SetActive(false);
     }

@@ -131,34 +131,68 @@ public sealed class PlayerControls : Component
         hintShown = way;
         if (start_hint.Exists())
         {
-            start_hint.Value = way switch
+            Words.Put(start_hint, way switch
             {
                 1 => "Move the mouse to aim.",
                 2 => "Aim with the right stick.",
                 _ => "Drag on the left half to look. ZOOM and FIRE on the right.",
-            };
+            });
         }
 
         if (key_hint.Exists())
         {
             key_hint.GameObject.SetActive(GameManager.level_no <= 1);
-            key_hint.Value = way == 2
-                ? "RT fire   LT zoom   D-pad zoom steps   A hold breath   START pause"
-                : $"{ControlName(PlayerAction.Fire)} fire   {ControlName(PlayerAction.Zoom)} zoom   {StepsName()} zoom steps   {ControlName(PlayerAction.HoldBreath)} steady   {ControlName(PlayerAction.Pause)} pause";
+            var hinted = HintedActions(WithRockets);
+            var args = new object?[hinted.Length * 2];
+            for (var i = 0; i < hinted.Length; i++)
+            {
+                args[2 * i] = new Word(hinted[i] == PlayerAction.ZoomIn ? StepsName() : ControlName(hinted[i]));
+                args[(2 * i) + 1] = new Word(hinted[i] == PlayerAction.ZoomIn ? ZoomStepsCaption : BindingNames.Caption(hinted[i]));
+            }
+
+            Words.Put(key_hint, WithRockets ? KeyHintWithRockets : KeyHint, args);
         }
     }
 
-    // "WHEEL" when the wheel steps both ways, else the two controls.
+    /// <summary>The level hands out rockets, so the rocket launcher's controls are worth naming.</summary>
+    private bool WithRockets => gui.Exists() && gui.total_level_rockets > 0;
+
+    /// <summary>The key hint's texts: control and action in turn, every bound action the level uses.</summary>
+    public const string KeyHint = "{0} {1}   {2} {3}   {4} {5}   {6} {7}   {8} {9}   {10} {11}   {12} {13}";
+    public const string KeyHintWithRockets = "{0} {1}   {2} {3}   {4} {5}   {6} {7}   {8} {9}   {10} {11}   {12} {13}   {14} {15}   {16} {17}";
+
+    /// <summary>How the key hint names the zoom in and out steps together.</summary>
+    public const string ZoomStepsCaption = "ZOOM STEPS";
+
+    /// <summary>The actions the level-1 key hint names, in its order (zoom in stands for both zoom steps).</summary>
+    public static PlayerAction[] HintedActions(bool withRockets) => withRockets
+        ? [PlayerAction.Fire, PlayerAction.Zoom, PlayerAction.ZoomIn, PlayerAction.HoldBreath, PlayerAction.AirStrike, PlayerAction.MedicKit, PlayerAction.Launch, PlayerAction.SwitchWeapon, PlayerAction.Pause]
+        : [PlayerAction.Fire, PlayerAction.Zoom, PlayerAction.ZoomIn, PlayerAction.HoldBreath, PlayerAction.AirStrike, PlayerAction.MedicKit, PlayerAction.Pause];
+
+    // "WHEEL" when the wheel steps both ways, else the two controls; on a pad, its d-pad.
     private string StepsName()
     {
+        if (!MouseLookOn && padUsed)
+        {
+            return "D-PAD";
+        }
+
         var zoomIn = ControlName(PlayerAction.ZoomIn);
         var zoomOut = ControlName(PlayerAction.ZoomOut);
         return zoomIn == Control.WheelUp.Caption() && zoomOut == Control.WheelDown.Caption() ? "WHEEL" : zoomIn + " / " + zoomOut;
     }
 
-    // The first usable control of the action, as a player reads it.
-    private string ControlName(PlayerAction action)
+    /// <summary>
+    /// The control a player would use for <paramref name="action"/> as the game names it: the
+    /// pad's button while a pad aims, else the first usable bound control ("-" for none).
+    /// </summary>
+    public string ControlName(PlayerAction action)
     {
+        if (!MouseLookOn && padUsed)
+        {
+            return PadName(action);
+        }
+
         for (var slot = 0; slot < Bindings.Slots; slot++)
         {
             var control = bindings.Get(action, slot);
@@ -170,6 +204,20 @@ public sealed class PlayerControls : Component
 
         return "-";
     }
+
+    private static string PadName(PlayerAction action) => action switch
+    {
+        PlayerAction.Fire => "RT",
+        PlayerAction.Zoom => "LT",
+        PlayerAction.SwitchWeapon => "LB / RB",
+        PlayerAction.Pause => "START",
+        PlayerAction.ZoomIn => "D-PAD UP",
+        PlayerAction.ZoomOut => "D-PAD DOWN",
+        PlayerAction.HoldBreath => "A",
+        PlayerAction.AirStrike => "Y",
+        PlayerAction.MedicKit => "X",
+        _ => "B",
+    };
 
     private void Act()
     {

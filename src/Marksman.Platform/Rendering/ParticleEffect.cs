@@ -88,6 +88,12 @@ public sealed class ParticleEffect : Component
     /// <summary>Drawn by adding light (fire, flashes) rather than blending over (smoke, dust).</summary>
     public bool Additive { get; set; }
 
+    /// <summary>
+    /// The smallest a particle is drawn, in pixels across, however far off and however wide the
+    /// view: a far flash a player must see stays a few pixels. 0: always at its own size.
+    /// </summary>
+    public float MinPixels { get; set; }
+
     /// <summary>Remove the effect's object once a burst has been played and every particle has died.</summary>
     public bool DestroyWhenDone { get; set; }
 

@@ -8,7 +8,8 @@ namespace Marksman.Platform;
 /// <c>scale = exp(lerp(ln(w / refW), ln(h / refH), match))</c>, which with the default match of
 /// 0.5 is the geometric mean <c>sqrt((w / 1280) × (h / 720))</c>. At 1920 × 1080 that is 1.5; at
 /// 800 × 600 it is about 0.72, so a 16:9 layout keeps its proportions on wider and narrower
-/// screens while anchored elements follow the edges. Canvases draw in ascending
+/// screens while anchored elements follow the edges. The player's interface scale
+/// (<see cref="UiSystem.InterfaceScale"/>) multiplies it. Canvases draw in ascending
 /// <see cref="SortOrder"/> (the highest on top); equal orders draw in the order they were
 /// enabled. A canvas below another canvas is laid out and drawn as a plain element of the
 /// outer one.
@@ -50,7 +51,7 @@ public sealed class Canvas : Component
         var byWidth = MathF.Log(screenWidth / ReferenceResolution.X);
         var byHeight = MathF.Log(screenHeight / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Exp(byWidth + ((byHeight - byWidth) * match));
+        return MathF.Exp(byWidth + ((byHeight - byWidth) * match)) * UiSystem.Of(Engine).InterfaceScale;
     }
 
     /// <summary>True when no canvas lies above this one.</summary>

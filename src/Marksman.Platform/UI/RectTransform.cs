@@ -28,6 +28,14 @@ public sealed class RectTransform : Component
 
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    /// <summary>
+    /// Keeps the element inside its parent under a large interface scale: a fixed-size element
+    /// (a dialog's card) shrinks with everything in it, about its pivot, until it fits; a
+    /// stretched one (a menu panel or strip laid out for the whole screen) lays itself and its
+    /// content out without the part of the scale above 100 %.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>The pivot's offset from the anchors' reference point; the transform's local x and y.</summary>
     public Vector2 AnchoredPosition
     {
@@ -145,12 +153,49 @@ public sealed class RectTransform : Component
 
         var from = parent.Min + (anchorMin * parent.Size);
         var to = parent.Min + (anchorMax * parent.Size);
-        var size = (to - from) + (sizeDelta * unit);
-        var pivotAt = from + ((to - from) * pivot) + (new Vector2(local.X, local.Y) * unit);
-        size *= scale;
+        var offset = new Vector2(local.X, local.Y) * unit;
+        var stretched = anchorMin != anchorMax;
+        var fit = 1f;
+        if (rt is not null && rt.ShrinkToFit)
+        {
+            // A stretched element's own insets shrink with its content, so it keeps its 100 % shape.
+            fit = stretched
+                ? 1f / MathF.Max(1f, UiSystem.Of(t.GameObject.Engine).InterfaceScale)
+                : Fit(from + ((to - from) * pivot), offset, ((to - from) + (sizeDelta * unit)) * scale, pivot, parent);
+        }
+
+        var size = (to - from) + (sizeDelta * unit * (stretched ? fit : 1f));
+        var pivotAt = from + ((to - from) * pivot) + (offset * fit);
+        size *= stretched ? scale : scale * fit;
         var min = pivotAt - (size * pivot);
-        childUnit = unit * scale;
+        childUnit = unit * scale * fit;
         return new ScreenRect(min.X, min.Y, size.X, size.Y);
+    }
+
+    // The largest factor up to 1 by which an element at base + offset of the given size stays
+    // inside its parent, shrinking about its pivot point.
+    private static float Fit(Vector2 at, Vector2 offset, Vector2 size, Vector2 pivot, in ScreenRect parent)
+    {
+        var fit = 1f;
+        var low = offset - (size * pivot);
+        var high = offset + (size * (Vector2.One - pivot));
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var (min, max, point, down, up) = axis == 0
+                ? (parent.X, parent.X + parent.Width, at.X, low.X, high.X)
+                : (parent.Y, parent.Y + parent.Height, at.Y, low.Y, high.Y);
+            if (down < 0f)
+            {
+                fit = MathF.Min(fit, MathF.Max(0f, point - min) / -down);
+            }
+
+            if (up > 0f)
+            {
+                fit = MathF.Min(fit, MathF.Max(0f, max - point) / up);
+            }
+        }
+
+        return fit;
     }
 }
 

@@ -21,6 +21,9 @@ public enum SpriteShape
 
     /// <summary>The whole rectangle but for a round hole: the largest circle in its middle (a scope's window).</summary>
     Hole,
+
+    /// <summary>Four short diagonal ticks round an open centre (a hit marker over a crosshair).</summary>
+    HitTicks,
 }
 
 /// <summary>

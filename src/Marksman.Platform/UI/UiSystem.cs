@@ -24,6 +24,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<UiDrawItem> drawList = [];
     private readonly List<PointerState> pointers = [];
     private bool orderChanged;
+    private float interfaceScale = 1f;
     private InputSystem input = null!;
     private Screen screen = null!;
 
@@ -32,6 +33,17 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>The interface of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
     public static UiSystem Of(Engine engine) => SystemAccess.Of<UiSystem>(engine);
+
+    /// <summary>
+    /// The player's size of the whole interface, multiplying every canvas's scale (0.5 to 2):
+    /// text, pictures and hit areas alike. An element marked <see cref="RectTransform.ShrinkToFit"/>
+    /// never grows past its parent.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = Math.Clamp(value, 0.5f, 2f);
+    }
 
     /// <summary>What to draw, bottom first, as of the last <see cref="BuildDrawList"/>.</summary>
     public IReadOnlyList<UiDrawItem> DrawList => drawList;

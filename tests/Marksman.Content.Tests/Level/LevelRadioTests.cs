@@ -57,7 +57,9 @@ public sealed class LevelRadioTests
     public void In_Arabic_the_subtitle_is_shaped_and_goes_once_its_clip_has_played()
     {
         using var level = new LevelSceneHost(FixtureEnvironment.Make(LowPost, [Ahead], [1]));
-        language_changer.language_number = language_changer.Arabic;
+        // Chosen in the menu before the level opens.
+        level.Prefs.SetInt(PrefKeys.language_selected, language_changer.Arabic);
+        level.Host.LoadScene(SceneNames.Level);
         level.Host.Step(5);
         level.Tap("start_the_game");
         level.Host.Step(RadioCues.CheckEvery);
@@ -66,6 +68,14 @@ public sealed class LevelRadioTests
         var arabic = RadioVoice.Lines.Single(l => l.Clip == "open_fire").Texts[language_changer.Arabic];
         Assert.Equal(ArabicShaper.Shape(arabic), line.Value);
         Assert.DoesNotContain(line.Value, ArabicShaper.IsDiacritic);
+
+        // The radio speaks Arabic, and the box names the speaker.
+        var voice = level.Engine.FindObjectsOfType<interactive_sound_player>().Single();
+        Assert.Same(RadioVoice.Get("open_fire", language_changer.Arabic), voice.open_fire);
+        Assert.Same(voice.open_fire, voice.current_clip);
+        var speaker = level.Named(LevelAudio.SubtitleSpeakerName).GetComponent<Text>()!;
+        Assert.Equal(ArabicShaper.Shape(Words.Of("COMMAND", language_changer.Arabic)), speaker.Value);
+        Assert.Equal(TextAnchor.MiddleRight, speaker.Alignment);
 
         // The wave call queued behind it replaces the line, and that one goes with its clip.
         level.Host.StepSeconds(RadioVoice.Get("open_fire").Length + 0.1f);

@@ -45,6 +45,12 @@ public sealed class LevelWiringTests
         // The flying enemy that reaches the player hands over its clips; nothing follows the fade.
         [typeof(enemy_effect_controller)] = [nameof(enemy_effect_controller.enemy_anim)],
         [typeof(curve_fadeout_image)] = [nameof(curve_fadeout_image.next_obj)],
+
+        // A helicopter's and the jet's captions show as they come, a drone's when it dives.
+        [typeof(SoundCaption)] = [nameof(SoundCaption.dive)],
+
+        // A colour-blind swap changes a picture or a model, not both; a bar has no mark of its own.
+        [typeof(ColourBlindSwap)] = [nameof(ColourBlindSwap.image), nameof(ColourBlindSwap.model), nameof(ColourBlindSwap.normal_mesh), nameof(ColourBlindSwap.safe_mesh), nameof(ColourBlindSwap.safe_only)],
     };
 
     /// <summary>Fields the main menu leaves empty on purpose, each with its reason.</summary>
@@ -169,8 +175,11 @@ public sealed class LevelWiringTests
     // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen;
     // a rusher's attack and a cover soldier's gun find the player when they first wake; a rocket
     // launcher ejects no case and sends no bullet, and only it reports to the HUD; a caption without a picture has no pictures to change,
-    // and one on a panel not shown yet finds its label when it is first shown.
+    // and one on a panel not shown yet finds its label when it is first shown; a panel's entrance
+    // reveals nothing after it (next_obj), takes its transform when it first runs, and paces itself without a sound.
     private static bool Allowed(Component component, FieldInfo field) =>
+        (component is curveMove && field.Name is nameof(curveMove.next_obj) or nameof(curveMove.thisTransform))
+        || (component is popup_scaling { is_sound_depended: false } && field.Name is nameof(popup_scaling.next_obj) or nameof(popup_scaling.hit_sound) or nameof(popup_scaling.sound_end_effect)) ||
         (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
         || (component is WeaponLauncher { is_rocket_launcher: true } && field.Name is nameof(WeaponLauncher.Shell) or nameof(WeaponLauncher.player_bullet))
         || (component is WeaponLauncher { is_rocket_launcher: false } && field.Name == nameof(WeaponLauncher.gui_script))

@@ -8,16 +8,22 @@ public class RadioVoiceTests
 {
     private static readonly string VoiceFolder = Path.Combine(RepoRoot(), "src", "Marksman.Content", "Sounds", "Voice");
 
-    [Fact]
-    public void Every_line_has_a_short_clip_and_a_text_in_every_language()
+    [Theory]
+    [InlineData(language_changer.English)]
+    [InlineData(language_changer.French)]
+    [InlineData(language_changer.Arabic)]
+    public void Every_line_has_a_short_clip_in_every_language_and_a_speaker_and_text_in_the_games_texts(int language)
     {
         Assert.NotEmpty(RadioVoice.Lines);
         foreach (var line in RadioVoice.Lines)
         {
-            var clip = RadioVoice.Get(line.Clip);
-            Assert.InRange(clip.Length, 0.5f, 4f);
-            Assert.Equal(11025, clip.SampleRate);
+            var clip = RadioVoice.Get(line.Clip, language);
+            Assert.InRange(clip.Length, 0.5f, 5f);
+            Assert.Equal(8000, clip.SampleRate);
+            Assert.Equal(line.Clip, clip.Name);
+            Assert.NotSame(clip, RadioVoice.Get(line.Clip, language == language_changer.English ? language_changer.French : language_changer.English));
             Assert.Equal(1 + language_changer.Languages, line.Texts.Length);
+            Assert.True(Words.Table.ContainsKey(line.SpeakerName), line.SpeakerName);
             for (var n = 1; n <= language_changer.Languages; n++)
             {
                 Assert.False(string.IsNullOrWhiteSpace(line.Texts[n]), $"{line.Clip} has no text in language {n}");
@@ -28,11 +34,18 @@ public class RadioVoiceTests
     }
 
     [Fact]
-    public void The_committed_clips_are_the_table_and_stay_under_three_megabytes()
+    public void The_committed_clips_are_the_table_in_every_language_and_stay_under_four_megabytes()
     {
-        var files = Directory.GetFiles(VoiceFolder, "*.wav");
-        Assert.Equal(RadioVoice.Lines.Select(l => l.Clip + ".wav").Order(), files.Select(Path.GetFileName).Order());
-        Assert.InRange(files.Sum(f => new FileInfo(f).Length), 1, 3_000_000);
+        long total = 0;
+        foreach (var language in new[] { language_changer.English, language_changer.French, language_changer.Arabic })
+        {
+            var files = Directory.GetFiles(Path.Combine(VoiceFolder, RadioVoice.Folder(language)), "*.wav");
+            Assert.Equal(RadioVoice.Lines.Select(l => l.Clip + ".wav").Order(), files.Select(Path.GetFileName).Order());
+            total += files.Sum(f => new FileInfo(f).Length);
+        }
+
+        Assert.Empty(Directory.GetFiles(VoiceFolder, "*.wav"));
+        Assert.InRange(total, 1, 4_000_000);
     }
 
     [Fact]
@@ -74,10 +87,12 @@ public class RadioVoiceTests
     }
 
     [Fact]
-    public void A_table_row_without_every_language_is_refused()
+    public void A_line_or_a_speaker_not_in_the_games_texts_is_refused()
     {
-        Assert.Throws<InvalidDataException>(() => RadioVoice.ParseLines("# header\nhead_shot\tspotter\tHeadshot!\n"));
-        Assert.Single(RadioVoice.ParseLines("# header\r\nhead_shot\tspotter\tHeadshot!\tطلقة\tTir\r\n"));
+        Assert.Single(RadioVoice.ParseLines("# header\r\nhead_shot\tspotter\tHeadshot!\r\n"));
+        Assert.Contains("'Hello!'", Assert.Throws<InvalidDataException>(() => RadioVoice.ParseLines("head_shot\tspotter\tHello!\n")).Message, StringComparison.Ordinal);
+        Assert.Contains("'NOBODY'", Assert.Throws<InvalidDataException>(() => RadioVoice.ParseLines("head_shot\tnobody\tHeadshot!\n")).Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidDataException>(() => RadioVoice.ParseLines("head_shot\tspotter\tHeadshot!\tطلقة\tTir\n"));
     }
 
     private static string RepoRoot()

@@ -39,6 +39,25 @@ public class EffectCollectorTests
         Assert.False(EffectCollector.TryStrip(start, end, 0.1f, new Vector3(0f, 1f, 50f), out _));
     }
 
+    [Theory]
+    [InlineData(70f, 300f)]
+    [InlineData(70f, 30f)]
+    [InlineData(47.5f / 8f, 900f)]
+    public void A_flash_with_a_least_size_never_spans_fewer_pixels_than_it_and_keeps_its_own_size_when_larger(float fieldOfView, float depth)
+    {
+        using var host = new TestHost();
+        var camera = Meshes.Camera(host.Engine, Vector3.Zero);
+        camera.FieldOfView = fieldOfView;
+        var perMetre = new CameraView(camera, 16f / 9f).PixelsAtOneMetre(720);
+        const float Own = 0.66f;
+
+        var drawn = EffectCollector.DrawnSize(Own, depth, 6f, perMetre);
+        Assert.True(drawn * perMetre / depth >= 6f - 1e-3f);
+        Assert.Equal(MathF.Max(Own, 6f * depth / perMetre), drawn, 4);
+        Assert.Equal(Own, EffectCollector.DrawnSize(Own, depth, 0f, perMetre));
+        Assert.Equal(Own, EffectCollector.DrawnSize(Own, depth, 6f, 0f));
+    }
+
     [Fact]
     public void Faded_and_unseen_effects_are_not_drawn()
     {

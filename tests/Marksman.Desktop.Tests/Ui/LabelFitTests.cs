@@ -79,25 +79,51 @@ public sealed class LabelFitTests
     }
 
     [Fact]
-    public void Every_radio_line_fits_the_subtitle_box_at_the_largest_subtitle_size()
+    public void Every_radio_line_and_sound_caption_fits_the_subtitle_box_at_full_size_at_every_subtitle_size()
     {
-        var box = LevelAudio.SubtitleBox - new System.Numerics.Vector2(24f, 8f);
-        var label = new Text { FontSize = 36, BestFit = true, MinSize = 14, MaxSize = 36 };
         var layout = new TextLayout();
         var problems = new List<string>();
-        foreach (var line in RadioVoice.Lines)
+        var captions = new[] { "[HELICOPTER APPROACHING]", "[JET OVERHEAD]", "[DRONE DIVING]" };
+        foreach (var percent in Settings.SubtitleSize.Choices)
+        {
+            // The box grows with the size, so a line keeps its size instead of shrinking to fit.
+            var scale = percent / 100f;
+            var area = LevelAudio.SubtitleBox * scale * (LevelAudio.LineArea.Max - LevelAudio.LineArea.Min);
+            var label = new Text { FontSize = (int)MathF.Round(LevelAudio.SubtitleFontSize * scale) };
+            foreach (var line in RadioVoice.Lines)
+            {
+                for (var n = 1; n <= language_changer.Languages; n++)
+                {
+                    var text = n == language_changer.Arabic ? ArabicShaper.Shape(line.Texts[n]) : line.Texts[n];
+                    if (Fault(layout, label, text, new ScreenRect(0f, 0f, area.X, area.Y)) is { } fault)
+                    {
+                        problems.Add($"{line.Clip} in language {n} at {percent}%: {fault}");
+                    }
+                }
+            }
+        }
+
+        var caption = new Text { FontSize = LevelAudio.SpeakerFontSize + 4 };
+        foreach (var key in captions)
         {
             for (var n = 1; n <= language_changer.Languages; n++)
             {
-                var text = n == language_changer.Arabic ? ArabicShaper.Shape(line.Texts[n]) : line.Texts[n];
-                if (Fault(layout, label, text, new ScreenRect(0f, 0f, box.X, box.Y)) is { } fault)
+                var text = n == language_changer.Arabic ? ArabicShaper.Shape(Words.Of(key, n)) : Words.Of(key, n);
+                if (Fault(layout, caption, text, new ScreenRect(0f, 0f, LevelAudio.SoundCaptionBox.X, LevelAudio.SoundCaptionBox.Y)) is { } fault)
                 {
-                    problems.Add($"{line.Clip} in language {n}: {fault}");
+                    problems.Add($"{key} in language {n}: {fault}");
                 }
             }
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_subtitle_is_at_least_46_pixels_high_on_a_1080p_screen_at_the_normal_size()
+    {
+        Assert.True(LevelAudio.SubtitleFontSize * 1920f / Screen.DefaultWidth >= 46f);
+        Assert.Equal(100, Settings.SubtitleSize.Default);
     }
 
     private static string? Fault(TextLayout layout, Text label, string text, ScreenRect box)

@@ -51,9 +51,9 @@ public class VoiceTests
         radio.Prefs.SetInt(PrefKeys.subtitles, 1);
         radio.Subtitles.lines = new()
         {
-            [Open] = ["", "Open fire!", "", ""],
-            [radio.Voice.shoot_for_head!] = ["", "Shoot for the head.", "", ""],
-            [radio.Voice.try_again!] = ["", "Try again.", "", ""],
+            [Open] = new("COMMAND", "Open fire!"),
+            [radio.Voice.shoot_for_head!] = new("COMMAND", "Shoot for the head."),
+            [radio.Voice.try_again!] = new("HQ", "Try again."),
         };
         radio.Voice.play_open_fire();
         radio.Voice.play_shoot_for_head();
