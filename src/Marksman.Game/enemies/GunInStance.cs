@@ -1,3 +1,4 @@
+using System.Numerics;
 using Marksman.Platform;
 
 namespace Marksman.Game;
@@ -20,7 +21,15 @@ public sealed class GunInStance : Component
 
     private float stood;
 
-    protected override void Start() => Hold(false);
+    // Where the player stood at the start, as the gun aims.
+    private Vector3 mark;
+
+    protected override void Start()
+    {
+        var player = FindWithTag(Tags.Player);
+        mark = player.Exists() ? player.Transform.Position : Transform.Position;
+        Hold(false);
+    }
 
     protected override void Update()
     {
@@ -32,9 +41,9 @@ public sealed class GunInStance : Component
         var standing = animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag;
         stood = standing ? stood + Time.DeltaTime : 0f;
         Hold(stood > aim_first);
-        if (standing && gun.Exists() && gun.player.Exists())
+        if (standing)
         {
-            SoldierSteps.Face(Transform, gun.player_pos);
+            SoldierSteps.Face(Transform, mark);
         }
     }
 

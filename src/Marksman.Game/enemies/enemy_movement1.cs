@@ -114,7 +114,9 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             RequestWanderPoint();
         }
 
-        if (settling && navmesh.Exists() && !navmesh.PathPending && navmesh.RemainingDistance <= SettledWithin)
+        // Kneeling on the point, or where it stands if the walk there would not end on it.
+        if (settling && navmesh.Exists() && !navmesh.PathPending
+            && (!navmesh.HasPath || navmesh.RemainingDistance <= SettledWithin || Vector3.Distance(navmesh.PathCorners[^1], target_point_firing) > SettledWithin))
         {
             settling = false;
             Halt();
@@ -123,9 +125,19 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
 
         // Not while working a pillar: the check would halt the step out to the second spot
         // before it clears the point, and the soldier would wait there for ever.
-        if (SoldierSteps.Every(ref counter_firing_mode, CheckEvery) && Vector3.Distance(here, target_point_firing) <= Arrival && !crouching && !pillar_bool)
+        if (SoldierSteps.Every(ref counter_firing_mode, CheckEvery) && !pillar_bool)
         {
-            ArriveAtFiringPoint(tag);
+            var off = Vector3.Distance(here, target_point_firing);
+            if (off <= Arrival && !crouching)
+            {
+                ArriveAtFiringPoint(tag);
+            }
+            else if (off > Arrival && firing_mode_activated && navmesh.Exists() && !navmesh.HasPath && !navmesh.PathPending && target_transform_for_firing.Exists())
+            {
+                // Pushed off its point by a comrade going by, a soldier runs back to it rather
+                // than wait beside it for good.
+                move_firing_positions();
+            }
         }
 
         StepOutFromPillar();
