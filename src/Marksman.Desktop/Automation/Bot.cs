@@ -9,8 +9,8 @@ namespace Marksman.Desktop;
 /// Plays a level through the input a player has: it presses the start button, closes ad cards,
 /// steers with a finger dragged on the left half, zooms with the zoom button and holds the fire
 /// button while the sights are on a living soldier's head (or, when the head will not come,
-/// on its body). It takes a man in the open before one whose head alone shows over cover, and
-/// keeps the sights a moment where a soldier ducked. It reads what a player sees (the scene's
+/// on its body). It takes a man in the open before one whose head alone shows over cover and,
+/// at a player's pace, keeps the sights a moment where a soldier ducked. It reads what a player sees (the scene's
 /// tags, transforms, cameras and what the sights cover) but calls no game component.
 /// </summary>
 public sealed partial class Bot
@@ -251,13 +251,13 @@ public sealed partial class Bot
             return;
         }
 
-        // A soldier who ducks behind cover is waited for a moment, as a player keeps the sights
-        // where the head went down; one gone longer is given up.
+        // At a player's pace a soldier who ducks behind cover is waited for a moment, as a player
+        // keeps the sights where the head went down; one gone longer is given up.
         var lost = !target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || RocketTarget(target));
         if (!lost && !CanSee(camera, target!))
         {
             hiddenFrames++;
-            lost = hiddenFrames > DuckWait;
+            lost = hiddenFrames > (HumanPace ? DuckWait : 0);
         }
         else
         {
