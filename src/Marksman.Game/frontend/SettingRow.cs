@@ -37,7 +37,14 @@ public sealed class SettingRow : Component
     {
         if (value.Exists())
         {
-            value.Value = setting is null ? Settings.ShowWindowSize(Settings.WindowSize(Prefs)) : setting.Show(setting.Read(Prefs));
+            if (setting is null)
+            {
+                Settings.PutWindowSize(value, Settings.WindowSize(Prefs));
+            }
+            else
+            {
+                setting.Put(value, setting.Read(Prefs));
+            }
         }
     }
 }

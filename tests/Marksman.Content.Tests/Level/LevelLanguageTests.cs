@@ -47,6 +47,7 @@ public sealed class LevelLanguageTests
     public void In_arabic_every_caption_shown_is_shaped_and_the_left_aligned_ones_sit_right()
     {
         using var level = Level();
+        level.Prefs.SetInt(PrefKeys.language_selected, language_changer.Arabic);
         language_changer.language_number = language_changer.Arabic;
         level.Host.Step(3);
         level.Tap("start_the_game");
@@ -56,8 +57,8 @@ public sealed class LevelLanguageTests
         Assert.NotEmpty(shown);
         foreach (var label in shown)
         {
-            var texts = label.GetComponent<language_changer>()!.texts;
-            Assert.Equal(ArabicShaper.Shape(texts[language_changer.Arabic]), label.Value);
+            var changer = label.GetComponent<language_changer>()!;
+            Assert.Equal(ArabicShaper.Shape(changer.texts[language_changer.Arabic], arabicIndicDigits: !changer.brand), label.Value);
         }
 
         var kills = level.Named("kills_caption").GetComponent<Text>()!;

@@ -61,7 +61,7 @@ public sealed class LabelFitTests
     public void Every_glyph_the_interface_draws_is_in_the_font_the_ad_cards_included(string sceneName)
     {
         using var host = new TestHost();
-        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, AdCopy.Words);
+        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, () => AdCopy.Words);
         ContentScenes.RegisterAll(host.Engine);
         host.LoadScene(sceneName);
         host.Step(2);
