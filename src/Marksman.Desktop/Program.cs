@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The database driver takes a moment to load; it does so while the command line is read.
+        _ = Task.Run(SqlitePreferenceStore.LoadDriver);
         var (options, error, helpShown) = CommandLine.Parse(args);
         if (helpShown)
         {

@@ -51,6 +51,12 @@ public sealed class RunReport
     /// <summary>Of those, the missiles that struck what they homed on (on contact or passing within its body's size).</summary>
     public int MissilesHit { get; init; }
 
+    /// <summary>Stars the last level's end gave (0 for a loss or no end yet).</summary>
+    public int Stars { get; init; }
+
+    /// <summary>The rifle's hits ÷ shots this level, 0 to 1.</summary>
+    public double Accuracy { get; init; }
+
     public int AirStrikes { get; init; }
 
     public int MedicKits { get; init; }
@@ -113,6 +119,8 @@ public sealed class RunReport
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
             MissilesFired = SupportTally.missiles_fired,
             MissilesHit = SupportTally.missiles_hit,
+            Stars = ShotTally.stars,
+            Accuracy = Math.Round(ShotTally.Accuracy, 3),
             AirStrikes = SupportTally.air_strikes,
             MedicKits = SupportTally.medic_kits,
             ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
@@ -169,6 +177,8 @@ public sealed class RunReport
             w.WriteNumber("level_load_ms", Math.Round(LevelLoadMs, 1));
             w.WriteNumber("missiles_fired", MissilesFired);
             w.WriteNumber("missiles_hit", MissilesHit);
+            w.WriteNumber("stars", Stars);
+            w.WriteNumber("accuracy", Accuracy);
             w.WriteNumber("air_strikes", AirStrikes);
             w.WriteNumber("medic_kits", MedicKits);
             w.WriteNumber("screen_width", ScreenSize.Width);

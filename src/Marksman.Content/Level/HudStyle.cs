@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marksman.Game;
 using Marksman.Platform;
 
 namespace Marksman.Content;
@@ -17,6 +18,11 @@ internal static class HudStyle
     public static readonly Color Muted = new(0.7f, 0.74f, 0.8f);
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>How panels come in: dialogs grow from this share of their size, screens slide this far, both at this speed (1 ÷ seconds).</summary>
+    public const float EntranceScale = 0.9f;
+    public const float EntranceSlide = -48f;
+    public const float EntranceSpeed = 7f;
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 BottomRight = new(1f, 0f);
@@ -67,6 +73,11 @@ internal static class HudStyle
         var panel = parent.Panel(name, Dim).GameObject;
         var card = panel.Box(name + "_card", Card, Centre, cardSize).GameObject;
         card.Caption(name + "_title", title, 46, Top, new Vector2(cardSize.X - 40f, 70f), new Vector2(0f, -26f), titleColor ?? Accent);
+
+        // A dialog pops up, quickly: from nine tenths of its size in about a seventh of a second.
+        var entrance = card.AddComponent<popup_scaling>();
+        entrance.initial_scale_factor = EntranceScale;
+        entrance.speed = EntranceSpeed;
         return (panel, card);
     }
 }

@@ -257,15 +257,25 @@ public sealed partial class LevelHud
         panel.SetActive(false);
     }
 
+    /// <summary>How stars are won, as the success panel states it.</summary>
+    public const string StarRule = "\u2605 WIN    \u2605\u2605 60 % ACCURACY    \u2605\u2605\u2605 80 % ACCURACY, NO MEDIC KIT";
+
     private void Results(GameObject canvas, bool withMenu)
     {
-        var (won, card) = canvas.Dialog("level_success_panel", new Vector2(640f, 500f), "MISSION ACCOMPLISHED");
+        var (won, card) = canvas.Dialog("level_success_panel", new Vector2(660f, 650f), "MISSION ACCOMPLISHED");
         Gui.level_success_panel = won;
-        Gui.game_end_enimies_killed_count = Row(card, "game_end_enimies_killed_count", "KILLS", 90f);
-        Gui.game_end_total_head_shots = Row(card, "game_end_total_head_shots", "HEAD SHOTS", 40f);
-        Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -10f);
+        Gui.game_end_stars = card.Caption("game_end_stars", Records.StarText(0), 60, HudStyle.Centre, new Vector2(400f, 76f), new Vector2(0f, 194f), HudStyle.Accent);
+        var record = card.Caption("game_end_new_record", "NEW RECORD", 24, HudStyle.Centre, new Vector2(400f, 30f), new Vector2(0f, 150f), HudStyle.Text).GameObject;
+        record.SetActive(false);
+        Gui.game_end_new_record = record;
+        Gui.game_end_enimies_killed_count = Row(card, "game_end_enimies_killed_count", "KILLS", 104f);
+        Gui.game_end_total_head_shots = Row(card, "game_end_total_head_shots", "HEAD SHOTS", 64f);
+        Gui.game_end_time = Row(card, "game_end_time", "TIME", 24f);
+        Gui.game_end_accuracy = Row(card, "game_end_accuracy", "ACCURACY", -16f);
+        Gui.game_end_total_coins = Row(card, "game_end_total_coins", "COINS", -56f);
         Gui.game_end_total_coins.Color = HudStyle.Accent;
-        card.Press(Gui, nameof(InGameGUI.OnGetCash), $"WATCH  +{InGameGUI.RewardedVideoCoins} COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        card.Caption("game_end_star_rule", StarRule, 16, HudStyle.Centre, new Vector2(620f, 26f), new Vector2(0f, -100f), HudStyle.Muted);
+        card.Press(Gui, nameof(InGameGUI.OnGetCash), $"WATCH  +{InGameGUI.RewardedVideoCoins} COINS", HudStyle.Centre, new Vector2(360f, 56f), new Vector2(0f, -148f), fontSize: 24);
         var restart = card.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(180f, 66f), new Vector2(withMenu ? -200f : 0f, 30f));
         Button? home = null;
         Button? next = null;
@@ -277,12 +287,14 @@ public sealed partial class LevelHud
 
         won.SetActive(false);
 
-        var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(640f, 500f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
+        var (lost, failCard) = canvas.Dialog("level_fail_panel", new Vector2(640f, 560f), "MISSION FAILED", new Color(0.95f, 0.3f, 0.25f));
         Gui.level_fail_panel = lost;
-        Gui.fail_enimies_killed_count = Row(failCard, "fail_enimies_killed_count", "KILLS", 90f);
-        Gui.fail_total_head_shots = Row(failCard, "fail_total_head_shots", "HEAD SHOTS", 40f);
-        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(580f, 56f), new Vector2(0f, -14f), HudStyle.Muted);
-        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -78f), fontSize: 24);
+        Gui.fail_enimies_killed_count = Row(failCard, "fail_enimies_killed_count", "KILLS", 150f);
+        Gui.fail_total_head_shots = Row(failCard, "fail_total_head_shots", "HEAD SHOTS", 110f);
+        Gui.fail_time = Row(failCard, "fail_time", "TIME", 70f);
+        Gui.fail_accuracy = Row(failCard, "fail_accuracy", "ACCURACY", 30f);
+        failCard.Caption("fail_hint", "They got you. Aim for the head and keep moving your sights.", 22, HudStyle.Centre, new Vector2(580f, 56f), new Vector2(0f, -22f), HudStyle.Muted);
+        failCard.Press(Gui, nameof(InGameGUI.buy_button_pressed), "BUY MEDIC KITS", HudStyle.Centre, new Vector2(300f, 56f), new Vector2(0f, -90f), fontSize: 24);
         var retry = failCard.Press(Gui, nameof(InGameGUI.restart_btn_pressed), "RESTART", HudStyle.Bottom, new Vector2(200f, 66f), new Vector2(withMenu ? -120f : 0f, 30f), HudStyle.Fire);
         Button? failHome = null;
         if (withMenu)

@@ -86,16 +86,20 @@ public static class MainMenuScene
         var panel = canvas.Rect("main_menu_panel").Stretch(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -HeaderHeight)).GameObject;
         panel.Caption("game_title", "MARKSMAN", 96, HudStyle.Top, new Vector2(900f, 120f), new Vector2(0f, -30f), HudStyle.Accent);
         panel.Caption("game_tagline", "Hold the post. Stop every wave.", 26, HudStyle.Top, new Vector2(900f, 40f), new Vector2(0f, -140f), HudStyle.Muted);
-        var play = Localised(panel.Press(menu, nameof(main_menu_1.play_btn_presssed), "PLAY", HudStyle.Centre, new Vector2(340f, 86f), new Vector2(0f, 40f), HudStyle.Fire, 40), "PLAY", "العب");
-        Localised(panel.Press(menu, nameof(main_menu_1.setting_btn_pressed), "SETTINGS", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -50f)), "SETTINGS", "الإعدادات");
-        Localised(panel.Press(menu, nameof(main_menu_1.language_change), "LANGUAGE", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -126f)), "LANGUAGE", "اللغة");
-        var quit = Localised(panel.Press(menu, nameof(main_menu_1.quit_pressed), "QUIT", HudStyle.Centre, new Vector2(340f, 66f), new Vector2(0f, -202f)), "QUIT", "خروج");
+        var resume = panel.Press(menu, nameof(main_menu_1.continue_pressed), "CONTINUE", HudStyle.Centre, new Vector2(340f, 72f), new Vector2(0f, 62f), HudStyle.Fire, 34);
+        MenuText.CaptionOf(resume).GetComponent<RectTransform>()!.Place(HudStyle.Centre, new Vector2(340f, 44f), new Vector2(0f, 10f));
+        var newest = resume.GameObject.Caption("continue_level", "", 18, HudStyle.Centre, new Vector2(340f, 24f), new Vector2(0f, -21f), HudStyle.Text);
+        resume.GameObject.AddComponent<ContinueLabel>().label = newest;
+        Localised(panel.Press(menu, nameof(main_menu_1.play_btn_presssed), "PLAY", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -16f)), "PLAY", "العب");
+        Localised(panel.Press(menu, nameof(main_menu_1.setting_btn_pressed), "SETTINGS", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -84f)), "SETTINGS", "الإعدادات");
+        Localised(panel.Press(menu, nameof(main_menu_1.language_change), "LANGUAGE", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -152f)), "LANGUAGE", "اللغة");
+        var quit = Localised(panel.Press(menu, nameof(main_menu_1.quit_pressed), "QUIT", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -220f)), "QUIT", "خروج");
         panel.Press(menu, nameof(main_menu_1.rate_us_link), "RATE US", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(-220f, 24f), fontSize: 22);
         panel.Press(menu, nameof(main_menu_1.more_games_link), "MORE GAMES", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(0f, 24f), fontSize: 22);
         panel.Press(menu, nameof(main_menu_1.privacy_link), "PRIVACY", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(220f, 24f), fontSize: 22);
 
-        // Escape on the main panel is QUIT, which asks first.
-        panel.Scope(Focus.Screen, quit, play);
+        // Escape on the main panel is QUIT, which asks first; the keyboard starts on CONTINUE.
+        panel.Scope(Focus.Screen, quit, resume);
         panel.SetActive(false);
         return panel;
     }

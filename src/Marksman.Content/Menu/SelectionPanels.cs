@@ -45,6 +45,9 @@ internal static class SelectionPanels
         panel.AddComponent<MissionTitle>().label = title;
         var locks = panel.AddComponent<level_selection_locking>();
         var total = main_menu_1.total_levels_in_mission;
+        var records = panel.AddComponent<LevelRecords>();
+        records.stars = new Text?[total + 1];
+        records.times = new Text?[total + 1];
         locks.unlocked_levels = new GameObject?[total + 1];
         locks.locked_levels = new GameObject?[total + 1];
         for (var k = 1; k <= total; k++)
@@ -56,6 +59,11 @@ internal static class SelectionPanels
             var open = card.Button("level_" + caption, caption, HudStyle.Centre, new Vector2(108f, 80f), at, HudStyle.ButtonFace, 34);
             open.OnClick.Add(menu, nameof(main_menu_1.level_btn_pressed), k);
             Highlight(open.GameObject);
+
+            // The number up top, the level's stars and best time beneath it.
+            MenuText.CaptionOf(open).GetComponent<RectTransform>()!.Place(HudStyle.Centre, new Vector2(108f, 40f), new Vector2(0f, 14f));
+            records.stars[k] = open.GameObject.Caption("level_" + caption + "_stars", "", 16, HudStyle.Centre, new Vector2(108f, 20f), new Vector2(0f, -12f), HudStyle.Accent);
+            records.times[k] = open.GameObject.Caption("level_" + caption + "_time", "", 13, HudStyle.Centre, new Vector2(108f, 16f), new Vector2(0f, -29f), HudStyle.Muted);
             locks.unlocked_levels[k] = open.GameObject;
 
             var shut = card.Box("level_locked_" + caption, Locked, HudStyle.Centre, new Vector2(108f, 80f), at).GameObject;

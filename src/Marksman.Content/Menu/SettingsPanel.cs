@@ -126,6 +126,11 @@ public sealed class SettingsPanel
         var panel = canvas.Rect(name).Stretch(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -MainMenuScene.HeaderHeight)).GameObject;
         var card = panel.Box(name + "_card", HudStyle.Card, HudStyle.Centre, size).GameObject;
         card.Caption(name + "_title", title, 40, HudStyle.Top, new Vector2(size.X - 40f, 60f), new Vector2(0f, -18f), HudStyle.Accent);
+
+        // A screen slides in from the left, quickly.
+        var entrance = card.AddComponent<curveMove>();
+        entrance.quickSlideDistance = new System.Numerics.Vector3(HudStyle.EntranceSlide, 0f, 0f);
+        entrance.speed = HudStyle.EntranceSpeed;
         return (panel, card);
     }
 }

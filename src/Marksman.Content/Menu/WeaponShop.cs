@@ -24,9 +24,12 @@ internal static class WeaponShop
         shop.total_weapons = RifleTable.Count;
         shop.level_sel_panel = menu.level_selection_panel;
         shop.guns = new GameObject?[RifleTable.Count + 1];
+        shop.equipped_marks = new GameObject?[RifleTable.Count + 1];
+        shop.owned_marks = new GameObject?[RifleTable.Count + 1];
         for (var k = 1; k <= RifleTable.Count; k++)
         {
             shop.guns[k] = Card(card, shop, k, RifleTable.Rows[k]);
+        shop.equipped_marks[k] = shop.guns[k]!.Caption("gun_" + k.ToString(CultureInfo.InvariantCulture) + "_equipped", "EQUIPPED", 22, HudStyle.TopRight, new Vector2(220f, 36f), new Vector2(-96f, -22f), HudStyle.Accent).GameObject;
         }
 
         card.Press(shop, nameof(weapon_selection.prev_weapon_btn_click), "<", new Vector2(0f, 0.5f), new Vector2(64f, 120f), new Vector2(16f, 20f), fontSize: 44);
@@ -35,6 +38,10 @@ internal static class WeaponShop
         {
             var tab = card.Button("rifle_tab_" + k.ToString(CultureInfo.InvariantCulture), RifleTable.Rows[k].Name, HudStyle.Bottom, new Vector2(150f, 48f), new Vector2((k - 3) * 160f, 96f), HudStyle.ButtonFace, 16);
             tab.OnClick.Add(shop, nameof(weapon_selection.change_weapon), k);
+
+            // The name up in the tab, and under it whether the rifle is the player's.
+            MenuText.CaptionOf(tab).GetComponent<RectTransform>()!.Place(HudStyle.Centre, new Vector2(150f, 26f), new Vector2(0f, 8f));
+            shop.owned_marks[k] = tab.GameObject.Caption(tab.GameObject.Name + "_owned", "OWNED", 12, HudStyle.Centre, new Vector2(150f, 16f), new Vector2(0f, -13f), HudStyle.Accent).GameObject;
         }
 
         var back = card.Press(shop, nameof(weapon_selection.back_pressed), "BACK", new Vector2(0f, 0f), new Vector2(180f, 62f), new Vector2(24f, 22f));
@@ -102,7 +109,8 @@ internal static class WeaponShop
         item.initial_value = upgrade.Initial;
         item.final_value = upgrade.Final;
         item.upgrade_prices = upgrade.Prices;
-        row.Caption(row.Name + "_caption", caption, 20, new Vector2(0f, 0.5f), new Vector2(150f, 30f), new Vector2(0f, 14f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        row.Caption(row.Name + "_caption", caption, 20, new Vector2(0f, 0.5f), new Vector2(110f, 30f), new Vector2(0f, 14f), HudStyle.Muted, TextAnchor.MiddleLeft);
+        item.value_text = row.Caption(row.Name + "_value", "", 15, new Vector2(0f, 0.5f), new Vector2(170f, 30f), new Vector2(110f, 14f), HudStyle.Text, TextAnchor.MiddleLeft);
         row.Decor(row.Name + "_bar_back", new Color(1f, 1f, 1f, 0.12f), new Vector2(0f, 0.5f), new Vector2(250f, 14f), new Vector2(0f, -12f));
         var bar = row.Decor(row.Name + "_bar", HudStyle.Accent, new Vector2(0f, 0.5f), new Vector2(250f, 14f), new Vector2(0f, -12f));
         bar.FillMethod = FillMethod.Horizontal;

@@ -204,6 +204,13 @@ public sealed partial class Bot
             return;
         }
 
+        // Playing one level, the bot leaves the menu to the script: the menu's store is not one to close.
+        if (!FromMenu && engine.ActiveScene.Name != SceneNames.Level)
+        {
+            LetGo();
+            return;
+        }
+
         if (TutorialStep() is string step)
         {
             Tap(step);

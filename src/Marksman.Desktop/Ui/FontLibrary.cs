@@ -182,13 +182,14 @@ public sealed class FontLibrary(Log log)
         }
     }
 
-    /// <summary>ASCII, Latin-1, general punctuation, Arabic, Arabic Presentation Forms-A and -B.</summary>
+    /// <summary>ASCII, Latin-1, general punctuation, the two stars of the records, Arabic, Arabic Presentation Forms-A and -B.</summary>
     internal static int[] Codepoints()
     {
         var list = new List<int>();
         AddRange(list, 0x20, 0x7E);
         AddRange(list, 0xA0, 0xFF);
         AddRange(list, 0x2010, 0x2027);
+        AddRange(list, 0x2605, 0x2606);
         AddRange(list, 0x0600, 0x06FF);
         AddRange(list, 0xFB50, 0xFDFF);
         AddRange(list, 0xFE70, 0xFEFE);

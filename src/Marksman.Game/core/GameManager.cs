@@ -41,6 +41,7 @@ public sealed class GameManager : Component
         waves_completed = false;
         FightTally.Reset();
         SupportTally.Reset();
+        ShotTally.Reset();
         is_game_end = false;
     }
 

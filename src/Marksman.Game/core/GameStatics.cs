@@ -13,6 +13,7 @@ public static class GameStatics
         GameManager.waves_completed = false;
         FightTally.Reset();
         SupportTally.Reset();
+        ShotTally.Reset();
         InGameGUI.Mode = 0;
         Gun.Zooming = false;
         Gun.IndexZoom = 0;

@@ -113,5 +113,17 @@ public static class PrefKeys
 
     public static string weapons_unlocked(int n) => "weapons_unlocked_" + Number(n);
 
+    /// <summary>Level n's (overall number) fastest win, in tenths of a second of game time.</summary>
+    public static string best_time(int n) => "best_time_" + Number(n);
+
+    /// <summary>Level n's best accuracy of a win, percent of the rifle's shots on an enemy.</summary>
+    public static string best_accuracy(int n) => "best_accuracy_" + Number(n);
+
+    /// <summary>Level n's most head shots in a win.</summary>
+    public static string best_head_shots(int n) => "best_head_shots_" + Number(n);
+
+    /// <summary>Level n's most stars, 1 to 3; absent (0) while it was never won.</summary>
+    public static string stars(int n) => "stars_" + Number(n);
+
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,6 +19,9 @@ public sealed class inventory : Component
     public Text? upgrade_price_text;
     public GameObject? upgrade_btn;
     public Image? bar_image;
+
+    /// <summary>What the row's level gives in the rifle's hands, and what the next one would.</summary>
+    public Text? value_text;
     public GameObject? not_enough_coinobj;
     public string weapon_name = "";
     public int next_invent_no;
@@ -39,7 +42,22 @@ public sealed class inventory : Component
         var level = Prefs.GetInt(weapon_name);
         if (bar_image.Exists())
         {
-            bar_image.FillAmount = level * 0.2f;
+            // Full at the rifle's own last level, whatever that is.
+            bar_image.FillAmount = final_value > 0 ? Math.Clamp(level / (float)final_value, 0f, 1f) : 0f;
+        }
+
+        if (value_text.Exists())
+        {
+            if (level < final_value)
+            {
+                // The next level's figure alone: the row already says what it counts.
+                var next = ValueAt(level + 1);
+                Words.Put(value_text, "{0}  ·  NEXT {1}", ValueAt(level), next is Word { Key: "{0} ROUNDS" } rounds ? rounds.Args[0] : next);
+            }
+            else
+            {
+                Words.Put(value_text, "{0}", ValueAt(level));
+            }
         }
 
         if (level < final_value)
@@ -85,6 +103,17 @@ public sealed class inventory : Component
             Panels.Show(not_enough_coinobj, true);
         }
     }
+
+    /// <summary>What <paramref name="level"/> of this row gives: rounds in a clip, damage of a body hit, or the scoped view.</summary>
+    public object ValueAt(int level) => inventory_name switch
+    {
+        Clipsize => new Word("{0} ROUNDS", Gun.FullClip(level)),
+        Zoom => new Word("{0}°", Gun.ScopeViewAt(level).ToString("0.0", CultureInfo.InvariantCulture)),
+        _ => (int)Gun.DamageAt(level),
+    };
+
+    public const string Clipsize = "clipsize";
+    public const string Zoom = "zoom";
 
     /// <summary>The price of reaching <paramref name="level"/>, as a label shows it; empty past the table's end.</summary>
     internal static string UpgradePrice(int[] prices, int level) =>

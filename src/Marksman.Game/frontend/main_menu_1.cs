@@ -88,6 +88,22 @@ public sealed class main_menu_1 : Component
         Click();
     }
 
+    /// <summary>CONTINUE: the newest open level, through the weapon shop as the level panel's button goes.</summary>
+    public void continue_pressed()
+    {
+        var newest = NewestLevel(Prefs);
+        mission_no = (newest - 1) / total_levels_in_mission;
+        Panels.Show(main_menu_panel, false);
+        level_btn_pressed(((newest - 1) % total_levels_in_mission) + 1);
+    }
+
+    /// <summary>The newest level the player may play, 1 to the last (a damaged progress reads as 1).</summary>
+    public static int NewestLevel(IPreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return Math.Clamp(prefs.GetInt(PrefKeys.levels_unlocked), 1, 3 * total_levels_in_mission);
+    }
+
     public void setting_btn_pressed()
     {
         Panels.Show(main_menu_panel, false);

@@ -16,6 +16,10 @@ public sealed class weapon_selection : Component
     public GameObject? level_sel_panel;
     public GameObject? store_panel;
 
+    /// <summary>By rifle (entry 0 unused): the card's "equipped" mark, shown on the rifle in use, and the tab's "owned" mark.</summary>
+    public GameObject?[] equipped_marks = [];
+    public GameObject?[] owned_marks = [];
+
     protected override void OnEnable()
     {
         show_total_coins();
@@ -94,6 +98,7 @@ public sealed class weapon_selection : Component
     {
         current_weapon = temp;
         set_game_data_values();
+        show_marks();
         GameObject.SetActive(false);
         Panels.Show(store_panel, true);
         Click();
@@ -166,6 +171,22 @@ public sealed class weapon_selection : Component
         }
 
         FocusCard(k);
+        show_marks();
+    }
+
+    /// <summary>Marks the rifle in use on its card and every owned rifle on its tab.</summary>
+    public void show_marks()
+    {
+        var inUse = game_data.Instance!.ist_weapon_no;
+        for (var k = 1; k < equipped_marks.Length; k++)
+        {
+            Panels.Show(equipped_marks[k], k == inUse);
+        }
+
+        for (var k = 1; k < owned_marks.Length; k++)
+        {
+            Panels.Show(owned_marks[k], game_data.Owns(Prefs, k));
+        }
     }
 
     /// <summary>Points the keyboard's first focus at the card's SELECT when the rifle is owned, else its BUY.</summary>

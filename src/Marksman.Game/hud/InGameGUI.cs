@@ -48,6 +48,20 @@ public sealed class InGameGUI : Component
     public Text? fail_enimies_killed_count;
     public Text? fail_total_head_shots;
 
+    /// <summary>How the level went, on both results panels: its time and the rifle's accuracy; and on a win its stars and records.</summary>
+    public Text? game_end_time;
+    public Text? game_end_accuracy;
+    public Text? fail_time;
+    public Text? fail_accuracy;
+    public Text? game_end_stars;
+    public GameObject? game_end_new_record;
+
+    /// <summary>Game seconds played since the start, pauses and the store aside.</summary>
+    public float play_seconds;
+
+    /// <summary>The level's number across the missions (1 to 60), under which its records are kept.</summary>
+    public int record_level;
+
     private const float PermitDelay = 0.3f;
     private const float EndModeDelay = 1f;
     private static readonly WaitForSeconds PermitWait = new(PermitDelay);
@@ -64,6 +78,7 @@ public sealed class InGameGUI : Component
     protected override void Start()
     {
         level_no = GameManager.level_no;
+        record_level = (main_menu_1.mission_no * main_menu_1.total_levels_in_mission) + level_no;
         total_level_rockets = enemy_spawner.max_rockets;
         var store = FindWithTag(Tags.store_item_controller);
         store_controller = store.Exists() ? store.GetComponent<store_item_controller>() : null;
@@ -71,6 +86,14 @@ public sealed class InGameGUI : Component
         can_fire = false;
         update_soldier_killed();
         health_changes(0);
+    }
+
+    protected override void Update()
+    {
+        if (Mode == 0 && !is_game_ended)
+        {
+            play_seconds += Time.DeltaTime;
+        }
     }
 
     protected override void OnEnable() => _AdsManager.RewardedVideoReward += GetCashReward;
@@ -131,6 +154,14 @@ public sealed class InGameGUI : Component
         var r = Random.Range(3, 5);
         total_coins = (r * kills) + (10 * helicopters) + 5;
 
+        var tenths = Records.Tenths(play_seconds);
+        var accuracy = Records.Percent(ShotTally.Accuracy);
+        foreach (var (time, aim) in (ReadOnlySpan<(Text?, Text?)>)[(game_end_time, game_end_accuracy), (fail_time, fail_accuracy)])
+        {
+            PutWords(time, "{0} s", Records.Seconds(tenths));
+            PutWords(aim, "{0} %", accuracy);
+        }
+
         if (!game_status)
         {
             Panels.Show(ingame_penel, false);
@@ -140,12 +171,23 @@ public sealed class InGameGUI : Component
             return;
         }
 
-        // The reward, the bonus and the next level are saved as one: a crash keeps all of the win or none of it.
+        // The reward, the bonus, the next level and the level's records are saved as one: a
+        // crash keeps all of the win or none of it.
+        ShotTally.stars = Records.StarsFor(ShotTally.Accuracy, SupportTally.medic_kits);
+        bool record;
         using (var win = Prefs.BeginTransaction())
         {
             SaveWin(win);
+            record = Records.Save(win, record_level, tenths, accuracy, GameManager.head_shots, ShotTally.stars);
             win.Commit();
         }
+
+        if (game_end_stars.Exists())
+        {
+            Words.PutBrand(game_end_stars, Records.StarText(ShotTally.stars));
+        }
+
+        Panels.Show(game_end_new_record, record);
 
         Panels.Show(ingame_penel, false);
         Panels.Show(pause_panel, false);
@@ -375,6 +417,14 @@ public sealed class InGameGUI : Component
         if (click.Exists())
         {
             Messages.play_click_sound.Send(click);
+        }
+    }
+
+    private static void PutWords(Text? label, string key, object value)
+    {
+        if (label.Exists())
+        {
+            Words.Put(label, key, value);
         }
     }
 

@@ -75,6 +75,21 @@ public sealed class Gun : Component
     /// <summary>Rounds in a full clip at a clip-size upgrade level.</summary>
     public static int FullClip(int clipSizeLevel) => (5 * clipSizeLevel) + 40;
 
+    /// <summary>Damage of a body hit at a damage upgrade level.</summary>
+    public static float DamageAt(int damageLevel) => 50f * damageLevel;
+
+    /// <summary>The zoom threshold a zoom upgrade level gives.</summary>
+    public static float ZoomThreshold(int zoomLevel) => (5 * zoomLevel) + 20;
+
+    /// <summary>The first scoped view, in degrees, at a zoom upgrade level.</summary>
+    public static float ScopeViewAt(int zoomLevel) => ScopeViewFor(ZoomThreshold(zoomLevel));
+
+    private static float ScopeViewFor(float threshold)
+    {
+        var fieldOfView = 55f - (0.3f * threshold);
+        return fieldOfView <= 3f ? 5f : fieldOfView;
+    }
+
     public float damage_this_time;
     public float zoom_threshold;
     public float screen_width_mid;
@@ -131,8 +146,8 @@ public sealed class Gun : Component
         AmmoIn = clip_size_bullets;
         Clip = clip_size_bullets;
         TakeScreenMiddle();
-        zoom_threshold = (5 * data.zoom) + 20;
-        damage_this_time = 50 * data.ist_damage;
+        zoom_threshold = ZoomThreshold(data.zoom);
+        damage_this_time = DamageAt(data.ist_damage);
         if (is_rotate_barrel)
         {
             rot = GetComponentInChildren<rotate>();
@@ -164,6 +179,7 @@ public sealed class Gun : Component
         }
 
         PlayOnce(SoundGunFire);
+        ShotTally.shots++;
 
         // The window may have been resized or made full screen since the level began: the
         // middle is taken from its size now, or the shot would leave the crosshair.
@@ -430,6 +446,10 @@ public sealed class Gun : Component
         }
 
         var isEnemy = hitObject.CompareTag(Tags.Enemy) || hitObject.CompareTag(Tags.enemy_soldier);
+        if (isEnemy)
+        {
+            ShotTally.hits++;
+        }
         var goldenShot = bullet_manager.Instance!.should_golden_bullet() && isEnemy && golden_bullet_obj is not null && golden_bullet_pos.Exists();
         if (goldenShot && Settings.SkipGoldenCamera.IsOn(Prefs))
         {
@@ -644,14 +664,7 @@ public sealed class Gun : Component
     }
 
     /// <summary>The first scoped view, as the zoom upgrade sets it: 47.5 at level 1, 1.5 less a level, 5 at the narrowest.</summary>
-    public float ScopedView
-    {
-        get
-        {
-            var fieldOfView = 55f - (0.3f * zoom_threshold);
-            return fieldOfView <= 3f ? 5f : fieldOfView;
-        }
-    }
+    public float ScopedView => ScopeViewFor(zoom_threshold);
 
     /// <summary>The zoom steps narrow the view (mouse and pad play); with a finger they only slow the look.</summary>
     public bool StepsMagnify => controls.Exists() && controls.AimsWithoutTouch;

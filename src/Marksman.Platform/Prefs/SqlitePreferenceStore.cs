@@ -98,6 +98,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// </summary>
     public static IPreferenceStore Open(string folder, Log log) => Open(folder, log, TimeSpan.FromSeconds(LockWaitSeconds));
 
+    /// <summary>
+    /// Loads the database driver, its native library and its types, which the first <see cref="Open(string, Log)"/>
+    /// would otherwise wait for: a start-up can have it done on a worker meanwhile. Touches no file.
+    /// </summary>
+    public static void LoadDriver()
+    {
+        using var memory = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        memory.Open();
+    }
+
     /// <summary>As <see cref="Open(string, Log)"/>, waiting at most <paramref name="lockWait"/> for another copy.</summary>
     internal static IPreferenceStore Open(string folder, Log log, TimeSpan lockWait)
     {

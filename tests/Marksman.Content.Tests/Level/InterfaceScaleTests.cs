@@ -42,7 +42,8 @@ public sealed class InterfaceScaleTests
         level.Host.Step(2);
         Assert.Equal(1, InGameGUI.Mode);
 
-        // The pause panel, laid out for the whole screen: smaller at 75 %, no larger than the screen allows at 150 %.
+        // The pause panel, laid out for the whole screen once it has popped up: smaller at 75 %, no larger than the screen allows at 150 %.
+        level.Host.Step(40);
         var card = RectOf(level, "pause_panel_card");
         Assert.True(Inside(card, Whole), $"the pause card {card} leaves the screen");
         Assert.Equal(520f * MathF.Min(1f, scale), card.Width, 2);

@@ -175,8 +175,11 @@ public sealed class LevelWiringTests
     // A standing soldier has no parachute to hide; rifle 0 of the holder is there and never chosen;
     // a rusher's attack and a cover soldier's gun find the player when they first wake; a rocket
     // launcher ejects no case and sends no bullet, and only it reports to the HUD; a caption without a picture has no pictures to change,
-    // and one on a panel not shown yet finds its label when it is first shown.
+    // and one on a panel not shown yet finds its label when it is first shown; a panel's entrance
+    // reveals nothing after it (next_obj), takes its transform when it first runs, and paces itself without a sound.
     private static bool Allowed(Component component, FieldInfo field) =>
+        (component is curveMove && field.Name is nameof(curveMove.next_obj) or nameof(curveMove.thisTransform))
+        || (component is popup_scaling { is_sound_depended: false } && field.Name is nameof(popup_scaling.next_obj) or nameof(popup_scaling.hit_sound) or nameof(popup_scaling.sound_end_effect)) ||
         (component is enemy_controller { is_paratrooper: false } && field.Name == nameof(enemy_controller.parachute_obj))
         || (component is WeaponLauncher { is_rocket_launcher: true } && field.Name is nameof(WeaponLauncher.Shell) or nameof(WeaponLauncher.player_bullet))
         || (component is WeaponLauncher { is_rocket_launcher: false } && field.Name == nameof(WeaponLauncher.gui_script))

@@ -21,7 +21,7 @@ public class FocusNavigationTests
     public static TheoryData<string[], string, string, string[], string, string?> MenuPanels => new()
     {
         { ["fresh"], "languages_panel", "language_1", ["language_1", "language_2", "language_3"], "main_menu_panel", "languages_panel" },
-        { [], "main_menu_panel", "play_btn_presssed", ["play_btn_presssed", "setting_btn_pressed", "language_change", "quit_pressed", "rate_us_link", "more_games_link", "privacy_link", "medi_air_add_pressed"], "quit_panel", null },
+        { [], "main_menu_panel", "continue_pressed", ["continue_pressed", "play_btn_presssed", "setting_btn_pressed", "language_change", "quit_pressed", "rate_us_link", "more_games_link", "privacy_link", "medi_air_add_pressed"], "quit_panel", null },
         { ["quit_pressed"], "quit_panel", "quit_cancelled", ["quit_cancelled", "exit"], "main_menu_panel", "quit_panel" },
         { ["language_change"], "languages_panel", "language_1", ["language_1", "language_2", "language_3"], "main_menu_panel", "languages_panel" },
         { ["setting_btn_pressed"], "setting_menu_panel", "sound_btn_on", ["sound_btn_on", "sound_btn_off", "music_btn_on", "music_btn_off"], "main_menu_panel", "setting_menu_panel" },
@@ -112,6 +112,7 @@ public class FocusNavigationTests
     public void Enter_presses_the_focused_control_so_the_keyboard_alone_reaches_a_level()
     {
         using var menu = Menu([]);
+        Key(menu.Host, Platform.Key.Tab);
         foreach (var (key, shown) in new[] { (Platform.Key.Enter, "mission_selection_panel"), (Platform.Key.Space, "level_selection_panel"), (Platform.Key.Enter, "Weapon_Selection"), (Platform.Key.Enter, "store_panel") })
         {
             Key(menu.Host, key);

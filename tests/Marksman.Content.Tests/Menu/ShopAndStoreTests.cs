@@ -59,7 +59,7 @@ public class ShopAndStoreTests
         {
             Assert.Equal(row.Initial, menu.Prefs.GetInt("weapon_1_" + property));
             var shown = menu.Engine.Find("row_" + property)!.GetComponent<inventory>()!;
-            Assert.Equal(0.2f, shown.bar_image!.FillAmount, 5);
+            Assert.Equal(row.Initial / (float)row.Final, shown.bar_image!.FillAmount, 5);
             Assert.Equal(Price(2, row.Prices), shown.upgrade_price_text!.Value);
         }
     }
@@ -108,7 +108,7 @@ public class ShopAndStoreTests
         Assert.Equal(0, menu.Prefs.GetInt("total_coins"));
         Assert.False(menu.Shown("upgrade_clipsize"));
         Assert.Equal("", menu.TextOf("upgrade_clipsize_price"));
-        Assert.Equal(0.6f, menu.Engine.Find("row_clipsize_bar")!.GetComponent<Image>()!.FillAmount, 5);
+        Assert.Equal(1f, menu.Engine.Find("row_clipsize_bar")!.GetComponent<Image>()!.FillAmount, 5);
         Assert.Equal("0", menu.TextOf("total_coins_label"));
     }
 
@@ -293,5 +293,58 @@ public class ShopAndStoreTests
         level.Host.Step(3);
         Assert.True(barrels.speed > 0f);
         Assert.NotEqual(rest, barrels.Transform.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(1, "clipsize", "45 ROUNDS  ·  NEXT 50")]
+    [InlineData(1, "damage", "50  ·  NEXT 100")]
+    [InlineData(1, "zoom", "47.5°  ·  NEXT 46.0°")]
+    [InlineData(3, "clipsize", "55 ROUNDS")]
+    public void Each_upgrade_row_shows_what_its_level_gives_and_what_the_next_would(int level, string property, string shown)
+    {
+        using var menu = AtShop(5);
+        menu.Prefs.SetInt("weapon_1_" + property, level);
+        menu.Tap("prev_weapon_btn_click");
+        menu.Tap("rifle_tab_1");
+        Assert.Equal(shown, menu.TextOf("row_" + property + "_value"));
+    }
+
+    [Fact]
+    public void The_bars_reach_the_end_at_each_rifles_own_last_level()
+    {
+        using var menu = AtShop(5);
+        foreach (var k in new[] { 1, 4, 5 })
+        {
+            menu.Prefs.SetInt("weapons_unlocked_" + k, 1);
+            menu.Prefs.SetInt("weapon_" + k + "_damage", RifleTable.Rows[k].Damage.Final);
+        }
+
+        menu.Tap("prev_weapon_btn_click");
+        foreach (var k in new[] { 1, 4, 5 })
+        {
+            menu.Tap("rifle_tab_" + k);
+            Assert.Equal(1f, menu.Engine.Find("row_damage_bar")!.GetComponent<Image>()!.FillAmount, 5);
+            Assert.False(menu.Shown("upgrade_damage"));
+        }
+    }
+
+    [Fact]
+    public void The_rifle_in_use_is_marked_equipped_and_every_owned_rifle_owned_on_its_tab()
+    {
+        using var menu = AtShop(RifleTable.Rows[2].Price);
+        Assert.True(menu.Shown("gun_1_equipped"));
+        Assert.True(menu.Shown("rifle_tab_1_owned"));
+        Assert.False(menu.Shown("rifle_tab_2_owned"));
+        menu.Tap("rifle_tab_2");
+        Assert.False(menu.Shown("gun_2_equipped"));
+        menu.Tap("buy_weapon");
+        Assert.True(menu.Shown("gun_2_equipped"));
+        Assert.True(menu.Shown("rifle_tab_2_owned"));
+
+        // Taking the first again moves the mark back to it.
+        menu.Tap("rifle_tab_1");
+        menu.Tap("next_pressed");
+        menu.Tap("back_pressed");
+        Assert.True(menu.Shown("gun_1_equipped"));
     }
 }
