@@ -236,7 +236,7 @@ public sealed class OfflineAdService : IAdService
             rewardedTitle.Value = now.RewardedTitle;
             foreach (var close in (ReadOnlySpan<Button>)[interstitialClose, videoClose])
             {
-                close.GameObject.GetComponentInChildren<Text>()!.Value = now.Close;
+                close.GameObject.Transform.Find(close.Name + "_caption")!.GameObject.GetComponent<Text>()!.Value = now.Close;
             }
         }
 

@@ -67,4 +67,34 @@ public sealed class LevelLanguageTests
         Assert.Contains('\u064E', Words.Table["KILLS"][language_changer.Arabic]);
         Assert.Empty(level.Host.Errors);
     }
+
+    [Fact]
+    public void In_arabic_the_counters_sit_with_their_captions_right_to_left_and_go_back_in_english()
+    {
+        using var level = Level();
+        level.Prefs.SetInt(PrefKeys.language_selected, language_changer.Arabic);
+        level.Host.LoadScene(SceneNames.Level);
+        level.Host.Step(3);
+        level.Tap("start_the_game");
+        level.Host.Step(3);
+        ScreenRect Rect(string name) => level.Named(name).GetComponent<RectTransform>()!.GetScreenRect();
+
+        // RightToLeft mirrors the board: each caption and its figure flush right, the kills on the right.
+        var board = Rect("score_board");
+        Assert.Equal(Rect("kills_caption").XMax, Rect("enemies_killed_count").XMax, 1);
+        Assert.Equal(Rect("health_caption").XMax, Rect("health_value_count").XMax, 1);
+        Assert.True(Rect("kills_caption").X > Rect("health_caption").X);
+        Assert.True(Rect("kills_caption").XMax > board.X + (board.Width / 2f));
+        Assert.Equal(TextAnchor.MiddleRight, level.Named("enemies_killed_count").GetComponent<Text>()!.Alignment);
+        Assert.Equal("\u0660", level.Named("enemies_killed_count").GetComponent<Text>()!.Value);
+
+        language_changer.language_number = language_changer.English;
+        language_changer.RefreshShown(level.Engine);
+        level.Host.Step();
+        Assert.Equal(Rect("kills_caption").X, Rect("enemies_killed_count").X, 1);
+        Assert.True(Rect("kills_caption").X < Rect("health_caption").X);
+        Assert.Equal(TextAnchor.MiddleLeft, level.Named("enemies_killed_count").GetComponent<Text>()!.Alignment);
+        Assert.Equal("0", level.Named("enemies_killed_count").GetComponent<Text>()!.Value);
+        Assert.Empty(level.Host.Errors);
+    }
 }
