@@ -96,13 +96,15 @@ public class AnimationCurveTests
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 2f, 1f, 1f), new Keyframe(3f, -1f));
         var sum = curve.Evaluate(0.1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        var bytes = AllocationMeter.BytesOf(() =>
         {
-            sum += curve.Evaluate(i * 0.0004f);
-        }
+            for (var i = 0; i < 10_000; i++)
+            {
+                sum += curve.Evaluate(i * 0.0004f);
+            }
+        });
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, bytes);
         Assert.True(float.IsFinite(sum));
     }
 }

@@ -445,13 +445,15 @@ public sealed class AudioSourceTests : IDisposable
             Cycle();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var bytes = AllocationMeter.BytesOf(() =>
         {
-            Cycle();
-        }
+            for (var i = 0; i < 200; i++)
+            {
+                Cycle();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
     }
 
     private List<AudioVoiceState> Voices()

@@ -95,9 +95,7 @@ public class MathAllocationTests
     public void Noise_and_rotation_helpers_allocate_nothing()
     {
         var sum = Run(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        sum += Run(1000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationMeter.BytesOf(() => sum += Run(1000));
 
         Assert.Equal(0, allocated);
         Assert.False(float.IsNaN(sum));

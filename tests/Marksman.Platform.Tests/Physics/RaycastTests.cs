@@ -326,9 +326,7 @@ public sealed class RaycastTests
         var hits = 0;
         CastAll();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        CastAll();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationMeter.BytesOf(CastAll);
 
         Assert.Equal(0, allocated);
         Assert.True(hits > 1000, $"only {hits} hits: the scene does not exercise the casts");

@@ -21,16 +21,18 @@ public class FrameAllocationTests
         ui.Input.PressFinger(0, firePixel);
         ui.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
+        var bytes = AllocationMeter.BytesOf(() =>
         {
-            ui.Input.MoveFinger(0, firePixel + new Vector2(frame % 2, 0f));
-            ui.Step();
-            _ = RectTransformUtility.RectangleContainsScreenPoint(fire.GetComponent<RectTransform>(), firePixel);
-            _ = ui.Ui.IsPointerOverUi(0);
-        }
+            for (var frame = 0; frame < 120; frame++)
+            {
+                ui.Input.MoveFinger(0, firePixel + new Vector2(frame % 2, 0f));
+                ui.Step();
+                _ = RectTransformUtility.RectangleContainsScreenPoint(fire.GetComponent<RectTransform>(), firePixel);
+                _ = ui.Ui.IsPointerOverUi(0);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, bytes);
         Assert.True(fire.IsHeld);
     }
 }
