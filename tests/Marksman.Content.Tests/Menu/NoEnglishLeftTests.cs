@@ -86,6 +86,11 @@ public sealed class NoEnglishLeftTests
         var latin = words.Split([' ', '\n', '.', ',', ':', '·', '(', ')', '[', ']', '!', '?', '+', '-', '%', '×', '*', '/', '\u00a0'], StringSplitOptions.RemoveEmptyEntries)
             .Where(w => w.Any(char.IsAsciiLetter) && !Neutral.Contains(w) && !IsKeyCap(w))
             .ToList();
+        if (language == language_changer.Arabic && words.Any(char.IsAsciiDigit))
+        {
+            return "has Western digits";
+        }
+
         if (latin.Count == 0)
         {
             return null;
