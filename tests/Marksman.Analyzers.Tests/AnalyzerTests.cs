@@ -18,6 +18,11 @@ public class EngineObjectNullAnalyzerTests
     [InlineData("if (go is { } g) { }", "is { }")]
     [InlineData("if (label is { GameObject: not null }) { }", "is { }")]
     [InlineData("if (label!.GameObject is null) { }", "is null")]
+    [InlineData("if (tr is null) { }", "is null")]
+    [InlineData("if (tr != null) { }", "!= null")]
+    [InlineData("var p = tr?.Parent;", "?.")]
+    [InlineData("var p = tr!.Parent ?? tr;", "??")]
+    [InlineData("if (go!.Transform.Parent is { } p) { }", "is { }")]
     public void A_null_test_on_an_engine_object_is_an_error_that_points_to_Exists(string body, string form)
     {
         var found = Assert.Single(Snippets.Analyze(body, Analyzer));
@@ -36,6 +41,7 @@ public class EngineObjectNullAnalyzerTests
     [InlineData("if (go is GameObject g) { }")]
     [InlineData("object? o = go; if (o is null) { }")]
     [InlineData("if (go is var g && g.Exists()) { }")]
+    [InlineData("if (tr.Exists() && tr.Parent.Exists()) { }")]
     public void Exists_and_null_tests_on_other_types_pass(string body)
     {
         Assert.Empty(Snippets.Analyze(body, Analyzer));

@@ -17,11 +17,16 @@ internal static class Snippets
         namespace Marksman.Platform
         {
             public abstract class EngineObject { }
-            public sealed class GameObject : EngineObject { public string Name = ""; }
+            public sealed class GameObject : EngineObject { public string Name = ""; public Transform Transform = null!; }
+            public sealed class Transform { public GameObject GameObject = null!; public Transform? Parent; }
             public abstract class Component : EngineObject { public GameObject GameObject = null!; }
             public sealed class Text : Component { }
             public sealed class Engine { public static Engine? Current => null; }
-            public static class EngineObjectExtensions { public static bool Exists(this EngineObject? o) => false; }
+            public static class EngineObjectExtensions
+            {
+                public static bool Exists(this EngineObject? o) => false;
+                public static bool Exists(this Transform? t) => false;
+            }
         }
         """;
 
@@ -39,7 +44,7 @@ internal static class Snippets
             {
                 public static class Snippet
                 {
-                    public static object? Run(GameObject? go, Text? label, string? s)
+                    public static object? Run(GameObject? go, Text? label, Transform? tr, string? s)
                     {
                         {{body}}
                         return null;

@@ -35,6 +35,9 @@ public static class LevelScene
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var theme = MissionTheme.Current;
             Build(scene, clock, theme.Kit, Made(environments(theme)), sounds);
+            // A loading screen may hold the built scene back for a few frames before it is switched
+            // in; those frames are the screen's, not the level's: the clock runs again at the switch.
+            clock.Stop();
         });
     }
 
@@ -63,6 +66,8 @@ public static class LevelScene
     private static void Build(SceneContext scene, System.Diagnostics.Stopwatch clock, ModelKit kit, Template?[] environments, LevelSounds sounds)
     {
         var e = scene.Engine;
+        // First of the scene, so its creation step starts the clock again before anything else is made.
+        scene.Add("load_clock_resume").AddComponent<LoadClock>().Clock = clock;
         var played = PlayedLevel(GameManager.level_no, environments.Length);
         LevelEnvironments.Prepare(played);
         var table = LevelTable.ForMission(main_menu_1.mission_no);
@@ -130,12 +135,25 @@ public static class LevelScene
         scene.Add("load_clock").AddComponent<LoadClock>().Clock = clock;
     }
 
-    /// <summary>Stops the scene's clock once everything before it has been created.</summary>
+    /// <summary>
+    /// The scene's clock: the first one starts it again as the scene's objects begin to be created,
+    /// the last reads it once everything before it has been.
+    /// </summary>
     private sealed class LoadClock : Component
     {
         public System.Diagnostics.Stopwatch Clock { get; set; } = new();
 
-        protected override void Awake() => LoadMilliseconds = Clock.Elapsed.TotalMilliseconds;
+        protected override void Awake()
+        {
+            if (Clock.IsRunning)
+            {
+                LoadMilliseconds = Clock.Elapsed.TotalMilliseconds;
+            }
+            else
+            {
+                Clock.Start();
+            }
+        }
     }
 
     private static Template PlayerBullet(ModelKit kit) => new("player_bullet", e =>

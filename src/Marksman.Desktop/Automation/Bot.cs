@@ -557,7 +557,7 @@ public sealed partial class Bot
             }
         }
 
-        return first is null || first.IsChildOf(soldier.Transform);
+        return !first.Exists() || first.IsChildOf(soldier.Transform);
     }
 
     // The target's head is looked up once: a search below a soldier costs every frame it runs.

@@ -444,7 +444,7 @@ public sealed class ScriptRunner
                 }
 
                 var deep = root.Transform.FindDeep(name);
-                if (deep is not null && !deep.GameObject.IsDestroyed)
+                if (deep.Exists())
                 {
                     return deep.GameObject;
                 }

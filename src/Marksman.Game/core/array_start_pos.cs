@@ -22,7 +22,7 @@ public sealed class array_start_pos : Component
     protected override void Awake()
     {
         var player = FindWithTag(Tags.Player);
-        if (player.Exists() && player_start_pos is not null)
+        if (player.Exists() && player_start_pos.Exists())
         {
             player.Transform.Position = player_start_pos.Position;
         }

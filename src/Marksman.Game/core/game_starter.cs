@@ -46,8 +46,8 @@ public sealed class game_starter : Component
         var place = level_no < env_array_pos.Length ? env_array_pos[level_no] : null;
         var env = Instantiate(
             environment,
-            place is null ? System.Numerics.Vector3.Zero : place.Position,
-            place is null ? System.Numerics.Quaternion.Identity : place.Rotation);
+            !place.Exists() ? System.Numerics.Vector3.Zero : place.Position,
+            !place.Exists() ? System.Numerics.Quaternion.Identity : place.Rotation);
         var settings = env.GetComponent<array_start_pos>();
         if (!settings.Exists() || settings.array_enemy_pos.Length == 0)
         {

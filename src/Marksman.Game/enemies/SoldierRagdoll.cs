@@ -41,7 +41,7 @@ public sealed class SoldierRagdoll : Component
         foreach (var joint in SoldierRig.Joints)
         {
             var part = Transform.Find(joint.Path);
-            if (part is not null)
+            if (part.Exists())
             {
                 parts[joint.Path] = part;
             }
@@ -93,7 +93,7 @@ public sealed class SoldierRagdoll : Component
         foreach (var joint in SoldierRig.Joints)
         {
             var from = soldier.Find(joint.Path);
-            if (from is null || !parts.TryGetValue(joint.Path, out var to))
+            if (!from.Exists() || !parts.TryGetValue(joint.Path, out var to))
             {
                 continue;
             }

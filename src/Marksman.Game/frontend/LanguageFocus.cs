@@ -14,7 +14,7 @@ public sealed class LanguageFocus : Component
     {
         var scope = GetComponent<FocusScope>();
         var button = card.Exists() ? card.Transform.Find("language_" + language_changer.language_number.ToString(System.Globalization.CultureInfo.InvariantCulture)) : null;
-        var current = button is not null ? button.GameObject.GetComponent<Button>() : null;
+        var current = button.Exists() ? button.GameObject.GetComponent<Button>() : null;
         if (scope.Exists())
         {
             scope.First = current;

@@ -89,7 +89,7 @@ public sealed class inventory : Component
 
             fill_bar();
             var shop = Transform.Root.Find(ShopName);
-            if (shop is not null)
+            if (shop.Exists())
             {
                 Messages.show_total_coins.Send(shop.GameObject);
             }

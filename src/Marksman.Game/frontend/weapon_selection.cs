@@ -200,7 +200,7 @@ public sealed class weapon_selection : Component
         }
 
         var press = card.Transform.FindDeep(game_data.Owns(Prefs, k) ? nameof(next_pressed) : nameof(buy_weapon));
-        var button = press is not null ? press.GameObject.GetComponent<Button>() : null;
+        var button = press.Exists() ? press.GameObject.GetComponent<Button>() : null;
         scope.First = button.Exists() ? button : null;
         FocusSystem.Of(Engine).Focus(scope.First);
     }

@@ -18,7 +18,7 @@ public sealed class DriveRoute : Component
     {
         var holder = FindWithTag(Tags.humvee_spawn_pos);
         var starts = holder.Exists() ? holder.GetComponent<class_of_trans>() : null;
-        if (!starts.Exists() || road_end is null)
+        if (!starts.Exists() || !road_end.Exists())
         {
             return;
         }
@@ -35,7 +35,7 @@ public sealed class DriveRoute : Component
             }
         }
 
-        if (nearest is not null && nearest.Find(DriveTo) is { } end)
+        if (nearest.Exists() && nearest.Find(DriveTo) is var end && end.Exists())
         {
             road_end.Position = end.Position;
         }

@@ -22,4 +22,7 @@ public static class EngineObjectExtensions
 {
     /// <summary>The one test for "exists": not null and not removed.</summary>
     public static bool Exists([NotNullWhen(true)] this EngineObject? value) => value is not null && !value.destroyed;
+
+    /// <summary>A transform exists while its object does.</summary>
+    public static bool Exists([NotNullWhen(true)] this Transform? value) => value is not null && value.GameObject.Exists();
 }
