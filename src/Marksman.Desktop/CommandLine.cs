@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
@@ -99,14 +100,14 @@ public static class CommandLine
         var scriptPath = result.GetValue(ScriptFile);
         if (scriptPath is not null)
         {
-            if (!File.Exists(scriptPath))
+            if (ScriptReader.Read(scriptPath, out var problem) is not { } text)
             {
-                return (null, $"marksman: no script at '{Quoting.Clip(scriptPath)}'.", false);
+                return (null, $"marksman: the script '{Quoting.Clip(scriptPath)}' {problem}.", false);
             }
 
             try
             {
-                script = Desktop.Script.Parse(File.ReadAllText(scriptPath));
+                script = Desktop.Script.Parse(text);
             }
             catch (ScriptSyntaxException ex)
             {

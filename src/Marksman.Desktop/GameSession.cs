@@ -34,6 +34,7 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Create(RunOptions options, Log log, IPreferenceStore prefs, Action<string>? screenshot = null)
     {
+        StoredValues.Check(prefs, log);
         var engine = new Engine(new EngineOptions { Seed = options.Seed, Log = log, Prefs = prefs });
         var session = new GameSession(options, engine);
         if (prefs is IDisposable store)

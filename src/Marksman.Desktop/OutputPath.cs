@@ -1,3 +1,5 @@
+using Marksman.Platform;
+
 namespace Marksman.Desktop;
 
 /// <summary>

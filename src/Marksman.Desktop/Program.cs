@@ -33,7 +33,7 @@ public static class Program
 
         var started = Stopwatch.StartNew();
         var log = new Log();
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink(log: log));
         var folder = DataFolder.Resolve(options.DataDir);
 
         // The log file first, so a problem with the store is in it too.

@@ -112,7 +112,7 @@ public static class Script
     {
         if (MouseButtonOf(c) is null)
         {
-            throw new ScriptSyntaxException(c.Line, $"unknown mouse button '{c.Arg(0)}' (left, right or middle)");
+            throw new ScriptSyntaxException(c.Line, $"unknown mouse button '{Quoting.Clip(c.Arg(0))}' (left, right or middle)");
         }
 
         if (c.Args.Count == 2)
@@ -123,12 +123,11 @@ public static class Script
 
     /// <summary>The button a <c>mouse-button</c> line names, or null.</summary>
     public static MouseButton? MouseButtonOf(ScriptCommand c) =>
-        Enum.TryParse<MouseButton>(c.Arg(0), ignoreCase: true, out var button) && Enum.IsDefined(button) && !char.IsDigit(c.Arg(0)[0]) ? button : null;
+        InputNames.TryMouseButton(c.Arg(0), ignoreCase: true, out var button) ? button : null;
 
     private static void CheckKey(ScriptCommand c)
     {
-        // A number parses as any value of the enum, so it must also name a key there is.
-        if (!Enum.TryParse<Key>(c.Arg(0), ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key))
+        if (!InputNames.TryKey(c.Arg(0), ignoreCase: true, out _))
         {
             throw new ScriptSyntaxException(c.Line, $"unknown key '{Quoting.Clip(c.Arg(0))}'");
         }

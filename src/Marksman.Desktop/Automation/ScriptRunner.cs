@@ -140,7 +140,7 @@ public sealed class ScriptRunner
 
                 case "key":
                 {
-                    var key = Enum.Parse<Key>(c.Arg(0), ignoreCase: true);
+                    InputNames.TryKey(c.Arg(0), ignoreCase: true, out var key);
                     var frames = c.Args.Count == 2 ? c.IntArg(1) : 1;
                     Input.PressKey(key);
                     for (var i = 0; i < frames; i++)
@@ -277,7 +277,7 @@ public sealed class ScriptRunner
 
                     if (label.Value != wanted)
                     {
-                        Fail(c, $"'{c.Arg(0)}' shows \"{label.Value}\", not \"{wanted}\"");
+                        Fail(c, $"'{c.Arg(0)}' shows \"{Quoting.Clip(label.Value)}\", not \"{wanted}\"");
                         yield break;
                     }
 
@@ -294,7 +294,7 @@ public sealed class ScriptRunner
                     var wanted = text ?? c.Arg(1);
                     if (shown != wanted)
                     {
-                        Fail(c, $"preference '{key}' is {shown}, not {wanted}");
+                        Fail(c, $"preference '{key}' is {Quoting.Clip(shown)}, not {wanted}");
                         yield break;
                     }
 

@@ -95,6 +95,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
                 throw new InvalidOperationException(NoDisplay);
             }
 
+            options = FitScreen(options, display.ScreenSize());
             Raylib.InitWindow(options.Width, options.Height, options.Title);
         }
 
@@ -122,6 +123,36 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         graphics.Apply();
         Stats.Timing = phases.Timing;
         engine.Log.Info($"Frame phases timed by {phases.Timing} ({Gl.RendererName}).");
+    }
+
+    /// <summary>
+    /// A saved size larger than the screen (16384 × 16384 would take over a gigabyte) opens at one that fits,
+    /// with one line; the size it opens at is saved (both halves as one) so the settings show it and keep it.
+    /// </summary>
+    private DesktopWindowOptions FitScreen(DesktopWindowOptions options, (int Width, int Height)? screen)
+    {
+        if (screen is not { } size || Marksman.Game.Settings.FitWindowSize((options.Width, options.Height), size) is var fitted && fitted == (options.Width, options.Height))
+        {
+            return options;
+        }
+
+        engine.Log.Error($"Preferences 'gfx_width' and 'gfx_height' hold {options.Width} x {options.Height}, larger than the screen ({size.Width} x {size.Height}); the window opens at {fitted.Width} x {fitted.Height}.");
+        using var both = engine.Prefs.BeginTransaction();
+        if (Array.IndexOf(Marksman.Game.Settings.WindowSizes, fitted) >= 0)
+        {
+            both.SetInt(Marksman.Game.PrefKeys.gfx_width, fitted.Width);
+            both.SetInt(Marksman.Game.PrefKeys.gfx_height, fitted.Height);
+        }
+        else
+        {
+            // A screen smaller than every offered size: the setting goes back to its default.
+            both.DeleteKey(Marksman.Game.PrefKeys.gfx_width);
+            both.DeleteKey(Marksman.Game.PrefKeys.gfx_height);
+        }
+
+        both.Commit();
+
+        return options with { Width = fitted.Width, Height = fitted.Height };
     }
 
     /// <summary>The game's icon on the window, where the system takes it from the window (X11, Windows); macOS uses the bundle's.</summary>

@@ -34,6 +34,18 @@ internal sealed partial class X11Display : IDisposable
         }
     }
 
+    /// <summary>The size of the display's screen in pixels, or null when there is no connection to ask.</summary>
+    public (int Width, int Height)? ScreenSize()
+    {
+        if (handle == 0)
+        {
+            return null;
+        }
+
+        var screen = DefaultScreen(handle);
+        return (DisplayWidth(handle, screen), DisplayHeight(handle, screen));
+    }
+
     public void Dispose()
     {
         if (handle != 0)
@@ -45,6 +57,15 @@ internal sealed partial class X11Display : IDisposable
 
     [LibraryImport(Library, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint OpenDisplay(string? name);
+
+    [LibraryImport(Library, EntryPoint = "XDefaultScreen")]
+    private static partial int DefaultScreen(nint display);
+
+    [LibraryImport(Library, EntryPoint = "XDisplayWidth")]
+    private static partial int DisplayWidth(nint display, int screen);
+
+    [LibraryImport(Library, EntryPoint = "XDisplayHeight")]
+    private static partial int DisplayHeight(nint display, int screen);
 
     [LibraryImport(Library, EntryPoint = "XCloseDisplay")]
     private static partial int CloseDisplay(nint display);

@@ -90,13 +90,13 @@ public readonly record struct Control(ControlKind Kind, int Code)
             return true;
         }
 
-        if (name.StartsWith("Mouse", StringComparison.Ordinal) && Enum.TryParse<MouseButton>(name[5..], out var button) && Enum.IsDefined(button))
+        if (name.StartsWith("Mouse", StringComparison.Ordinal) && InputNames.TryMouseButton(name[5..], ignoreCase: false, out var button))
         {
             control = Of(button);
             return true;
         }
 
-        if (Enum.TryParse<Key>(name, out var key) && Enum.IsDefined(key) && key != Key.None && !char.IsDigit(name[0]))
+        if (InputNames.TryKey(name, ignoreCase: false, out var key))
         {
             control = Of(key);
             return true;
@@ -232,11 +232,12 @@ public sealed class Bindings
 
         foreach (var action in saved)
         {
+            // An action is never left without a control: a text naming none reads as unreadable too.
             var text = prefs.GetString(PrefKeys.bind(action));
-            if (!bindings.TryRead(action, text))
+            if (!bindings.TryRead(action, text) || Array.TrueForAll(bindings.bound[(int)action], c => c == Control.None))
             {
                 bindings.FallBack(action);
-                log?.Error($"The saved controls for {BindingNames.Caption(action).ToLowerInvariant()} (\"{text}\") are not understood; the defaults apply.");
+                log?.Error($"Preference '{PrefKeys.bind(action)}' holds '{Quoting.Clip(text)}', not controls for {BindingNames.Caption(action).ToLowerInvariant()}; the defaults apply.");
             }
         }
 

@@ -130,6 +130,16 @@ public static class Settings
         return next;
     }
 
+    /// <summary>
+    /// The size a window opens at on a screen of <paramref name="screen"/>: the saved one when it fits, else the
+    /// largest offered size that fits, else the screen itself.
+    /// </summary>
+    public static (int Width, int Height) FitWindowSize((int Width, int Height) saved, (int Width, int Height) screen)
+    {
+        bool Fits((int Width, int Height) size) => size.Width <= screen.Width && size.Height <= screen.Height;
+        return Fits(saved) ? saved : Array.FindLast(WindowSizes, Fits) is { Width: > 0 } offered ? offered : screen;
+    }
+
     public static string ShowWindowSize((int Width, int Height) size) => Words.Of(WindowSizeKey, language_changer.English, size.Width, size.Height);
 
     /// <summary>Shows a window size on <paramref name="label"/> in the player's language.</summary>

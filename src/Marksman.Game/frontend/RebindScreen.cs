@@ -107,6 +107,14 @@ public sealed class RebindScreen : Component
     {
         var action = Action(listening);
         var slot = listening % Bindings.Slots;
+
+        // An action is never left without a control: its last one can be replaced, not cleared.
+        if (control == Control.None && Enumerable.Range(0, Bindings.Slots).All(s => s == slot || bindings.Get(action, s) == Control.None))
+        {
+            Say("{0} keeps at least one control.", new Word(BindingNames.Caption(action)));
+            return;
+        }
+
         if (!bindings.TryBind(action, slot, control, out var holder))
         {
             Say("{0} is already used by {1}. Press another, or Escape.", new Word(control.Caption()), new Word(BindingNames.Caption(holder!.Value)));

@@ -7,7 +7,8 @@ namespace Marksman.Platform;
 /// Writes the log to <c>marksman.log</c> in the data folder, one time-stamped line at a time, flushed as it
 /// goes so a crash loses nothing already logged. Opening it shifts the logs of earlier runs to
 /// <c>marksman.1.log</c> … <c>marksman.3.log</c>, dropping the oldest, and a run stops writing past a size
-/// limit, so the folder never holds more than a few small files.
+/// limit, so the folder never holds more than a few small files. A write the disk refuses (a full disk) sets
+/// the file aside with one line, and the run goes on without it: the log never stops the game.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -40,6 +41,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             AutoFlush = true,
         };
+        try
+        {
+            // Written at once, so a disk with no room says so now, before any other line needs the file.
+            var first = Stamped(new LogLine(LogLevel.Info, $"This run's log; the runs before are in {RunFileName(1)} to {RunFileName(RunsKept)}."));
+            writer.WriteLine(first);
+            written = writer.Encoding.GetByteCount(first + writer.NewLine);
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+
         attachedTo = attachTo;
         attachTo?.AddSink(this);
     }
@@ -58,7 +72,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The log file in {folder} cannot be written ({ex.Message}); this run is not logged to a file.");
+            log.Error($"The log file in {folder} cannot be written ({Why(ex)}); this run is not logged to a file.");
             return null;
         }
     }
@@ -88,16 +102,41 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
         var text = line.Detail is null ? Stamped(line) : Stamped(line) + writer.NewLine + Indented(line.Detail);
         var size = writer.Encoding.GetByteCount(text) + writer.Encoding.GetByteCount(writer.NewLine);
-        if (written + size > maxBytes)
+        try
         {
-            writer.WriteLine(Stamped(new LogLine(LogLevel.Info, $"The log file reached {maxBytes} bytes; the rest of this run is not written here.")));
-            Close();
-            return;
-        }
+            if (written + size > maxBytes)
+            {
+                writer.WriteLine(Stamped(new LogLine(LogLevel.Info, $"The log file reached {maxBytes} bytes; the rest of this run is not written here.")));
+                Close();
+                return;
+            }
 
-        written += size;
-        writer.WriteLine(text);
+            written += size;
+            writer.WriteLine(text);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SetAside(ex);
+        }
     }
+
+    /// <summary>Stops writing the file after a write it refused, and says so once.</summary>
+    private void SetAside(Exception ex)
+    {
+        Close();
+        var text = $"The log file {FilePath} cannot be written ({Why(ex)}); it is set aside and the game goes on without it.";
+        if (attachedTo is not null)
+        {
+            // The other sinks (standard error) show it and the run's report counts it; this sink is closed by now.
+            attachedTo.Error(text);
+        }
+        else
+        {
+            Console.Error.WriteLine(LogFormat.Describe(new LogLine(LogLevel.Error, text)));
+        }
+    }
+
+    private static string Why(Exception ex) => DiskErrors.IsFull(ex) ? "the disk is full" : ex.Message;
 
     private string Indented(string detail) =>
         "    " + detail.ReplaceLineEndings(writer.NewLine + "    ");
@@ -113,10 +152,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Close()
     {
-        if (!closed)
+        if (closed)
         {
-            closed = true;
+            return;
+        }
+
+        closed = true;
+        try
+        {
             writer.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // What was still buffered has nowhere to go; the file is closed all the same.
         }
     }
 }

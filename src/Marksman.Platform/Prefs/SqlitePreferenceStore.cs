@@ -39,6 +39,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteCommand saveText;
     private readonly SqliteCommand delete;
     private readonly Log log;
+    private readonly WorkingCopy? copy;
     private FileStream? guard;
     private bool disposed;
 
@@ -49,9 +50,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         FilePath = path;
         this.log = log;
+        copy = WorkingCopy.Needed(path) ? new WorkingCopy(path) : null;
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = path,
+            DataSource = copy?.Path ?? path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, Dispose really closes the file and lets the next opener have it.
             Pooling = false,
@@ -71,11 +73,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             // A killed process would already keep a WAL commit under NORMAL (the kernel has the bytes); FULL also
             // keeps it through a power cut or a system crash. Writes come from player actions a few at a time,
             // so one sync per write costs nothing a player can feel.
-            Execute("PRAGMA journal_mode = WAL");
-            Execute("PRAGMA synchronous = FULL");
+            if (copy is null)
+            {
+                Execute("PRAGMA journal_mode = WAL");
+                Execute("PRAGMA synchronous = FULL");
+            }
+            else
+            {
+                // The copy only has to roll back a refused write: what lasts is the data folder's file.
+                Execute("PRAGMA journal_mode = MEMORY");
+                Execute("PRAGMA synchronous = OFF");
+            }
+
             if (existing is null)
             {
                 Execute(TableDefinition);
+            }
+
+            if (copy is { Unsaved: true })
+            {
+                copy.Save();
             }
 
             values = existing ?? new Dictionary<string, Entry>(StringComparer.Ordinal);
@@ -86,6 +103,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch
         {
             connection.Dispose();
+            copy?.Dispose();
             throw;
         }
     }
@@ -139,6 +157,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteBusy or SqliteLocked)
         {
             log.Error($"Another copy of Marksman is using {path}; progress will not be saved this run.");
+        }
+        catch (Exception ex) when (DiskErrors.IsFull(ex))
+        {
+            if (ReadOnlyCopy(path, log) is { } copy)
+            {
+                log.Error($"The disk holding {path} is full; progress is shown but this run cannot save.");
+                return copy;
+            }
+
+            log.Error($"The disk holding {path} is full; progress will not be saved this run.");
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException && File.Exists(path) && !Writable(path))
         {
@@ -214,9 +242,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             // Immutable: nothing may be created beside a file that cannot be written, not even the index of its journal.
+            using var stand = WorkingCopy.Needed(path) ? new WorkingCopy(path) : null;
             using var reader = new SqliteConnection(new SqliteConnectionStringBuilder
             {
-                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                DataSource = new Uri(stand?.Path ?? path).AbsoluteUri + "?immutable=1",
                 Mode = SqliteOpenMode.ReadOnly,
                 Pooling = false,
                 DefaultTimeout = LockWaitSeconds,
@@ -353,7 +382,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             else
             {
-                log.Error($"Preference '{key}' holds {reader.GetString(1)} {Quote(reader.GetValue(2))}, not a whole number or a text in range; it reads as its default.");
+                log.Error($"Preference '{Quoting.Clip(key)}' holds {Stored(reader.GetString(1), reader.GetValue(2))}, not a whole number or a text; it reads as its default.");
             }
         }
 
@@ -366,11 +395,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             ? new Entry(number, text, true)
             : new Entry(0, text, false);
 
-    private static string Quote(object value)
-    {
-        var text = Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
-        return text.Length <= 40 ? text : text[..40] + "…";
-    }
+    private static string Stored(string type, object value) => value is byte[] ? Quoting.Value(value) : $"the {type} {Quoting.Value(value)}";
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var entry) && entry.Whole ? entry.Number : defaultValue;
@@ -426,11 +451,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
             // One commit, one sync: a kill before it leaves none of the writes, after it all of them.
             transaction.Commit();
+            copy?.Save();
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            var keys = string.Join(", ", writes.Select(w => $"'{w.Key}'"));
-            log.Error($"Preferences {keys} could not be saved to {FilePath} ({OneLine(ex.Message)}).");
+            NotSaved(string.Join(", ", writes.Select(w => $"'{Quoting.Clip(w.Key)}'")), ex);
         }
 
         // Readers see the new values only now, all together; as with single writes the run keeps them when the disk refused.
@@ -476,12 +501,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             // Outside a transaction each statement commits on its own before it returns.
             command.ExecuteNonQuery();
+            copy?.Save();
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preference '{key}' could not be saved to {FilePath} ({OneLine(ex.Message)}).");
+            NotSaved($"'{Quoting.Clip(key)}'", ex);
         }
     }
+
+    private void NotSaved(string keys, Exception ex) =>
+        log.Error(DiskErrors.IsFull(ex)
+            ? $"The disk holding {FilePath} is full; preference {keys} was not saved."
+            : $"Preference {keys} could not be saved to {FilePath} ({OneLine(ex.Message)}).");
 
     private SqliteCommand Prepare(string sql, SqliteType? valueType)
     {
@@ -515,6 +546,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         saveText.Dispose();
         delete.Dispose();
         connection.Dispose();
+        copy?.Dispose();
         guard?.Dispose();
     }
 }

@@ -121,6 +121,22 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_last_control_of_an_action_cannot_be_cleared()
+    {
+        level.Tap("open_bindings");
+        level.Tap("bind_pause_2");
+        Keys(Key.Backspace);
+        level.Tap("bind_pause_1");
+        Keys(Key.Backspace);
+
+        // Still listening, for a control to put in its place.
+        Assert.Equal("PAUSE keeps at least one control.", Shown("rebind_status"));
+        Assert.Equal("Escape", Prefs.GetString(PrefKeys.bind(PlayerAction.Pause)));
+        Keys(Key.Escape);
+        Assert.Equal("ESCAPE", Shown("bind_pause_1_caption"));
+    }
+
+    [Fact]
     public void A_mouse_button_binds_and_its_release_over_a_slot_starts_no_new_listening()
     {
         level.Tap("open_bindings");

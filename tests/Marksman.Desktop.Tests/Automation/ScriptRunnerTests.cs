@@ -208,6 +208,26 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Values_a_failure_quotes_are_clipped_to_80_characters_with_control_characters_escaped()
+    {
+        var (host, _) = Scene();
+        using var _h = host;
+        host.Engine.Prefs.SetString("Sound", new string('y', 12_500_000) + "\0");
+        var pref = Run(host, "expect-pref Sound \"no\"").Failure!;
+        Assert.StartsWith("line 1: preference 'Sound' is yyy", pref, StringComparison.Ordinal);
+        Assert.EndsWith("…, not no", pref, StringComparison.Ordinal);
+        Assert.True(pref.Length < 150, pref);
+
+        host.Engine.Prefs.SetString("Sound", "bell\u0007\nnew line");
+        Assert.Equal("line 1: preference 'Sound' is bell\\u0007\\nnew line, not no", Run(host, "expect-pref Sound \"no\"").Failure);
+
+        var button = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("mouse-button " + new string('x', 100_000))).Message;
+        Assert.True(button.Length < 150, button);
+        var set = Run(host, "set-pref total_coins " + new string('9', 100_000) + "x").Failure!;
+        Assert.True(set.Length < 150, set);
+    }
+
+    [Fact]
     public void A_drag_moves_finger_zero_from_start_to_end_in_reference_pixels()
     {
         var (host, _) = Scene();
@@ -252,5 +272,44 @@ public class ScriptRunnerTests
     {
         var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse(script));
         Assert.Equal(message, ex.Message);
+    }
+
+    [Theory]
+    // Only the names of the key table: enum parsing would take these as numbers, lists or padded names.
+    [InlineData("1")]
+    [InlineData("+1")]
+    [InlineData("01")]
+    [InlineData("0x1")]
+    [InlineData("A, B")]
+    [InlineData("A,B")]
+    [InlineData("None")]
+    [InlineData("Mouse")]
+    [InlineData("\"Space \"")]
+    [InlineData("\" Space\"")]
+    public void A_key_line_takes_key_names_only(string name)
+    {
+        var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("key " + name));
+        Assert.StartsWith("line 1: unknown key '", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("Space")]
+    [InlineData("space")]
+    [InlineData("A")]
+    [InlineData("Alpha1")]
+    [InlineData("F11")]
+    [InlineData("LeftShift")]
+    [InlineData("RightAlt")]
+    public void A_key_line_takes_every_name_of_the_key_table_whatever_its_case(string name) =>
+        Assert.Single(Script.Parse($"key {name} 2"));
+
+    [Theory]
+    [InlineData("+0")]
+    [InlineData("0")]
+    [InlineData("left, right")]
+    public void A_mouse_button_line_takes_button_names_only(string name)
+    {
+        var ex = Assert.Throws<ScriptSyntaxException>(() => Script.Parse($"mouse-button \"{name}\""));
+        Assert.StartsWith("line 1: unknown mouse button '", ex.Message, StringComparison.Ordinal);
     }
 }

@@ -31,6 +31,9 @@ internal static class Executable
         return Start(["xvfb-run", "-a", "-n", server, "-s", "-screen 0 1280x720x24"], args, null, TimeSpan.FromMinutes(6));
     }
 
+    /// <summary>Runs the game as the last arguments of <paramref name="wrapper"/> (a command that sets something up around it).</summary>
+    public static Result RunWrapped(IReadOnlyList<string> wrapper, IEnumerable<string> args) => Start(wrapper, args, null, null);
+
     private static Result Start(IReadOnlyList<string> wrapper, IEnumerable<string> args, IDictionary<string, string>? environment, TimeSpan? timeout)
     {
         var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : "dotnet")

@@ -48,4 +48,14 @@ public class WholeSettingsTests
             Assert.Equal(controls.Count, controls.Distinct().Count());
         }
     }
+
+    [Theory]
+    [InlineData(1600, 900, 1920, 1080, 1600, 900)]
+    [InlineData(1920, 1080, 1920, 1080, 1920, 1080)]
+    [InlineData(16384, 16384, 1280, 720, 1280, 720)]
+    [InlineData(2560, 1440, 1920, 1200, 1920, 1080)]
+    [InlineData(1600, 900, 1366, 768, 1280, 720)]
+    [InlineData(1280, 720, 1024, 768, 1024, 768)]
+    public void A_window_larger_than_the_screen_opens_at_the_largest_offered_size_that_fits(int width, int height, int screenWidth, int screenHeight, int openWidth, int openHeight) =>
+        Assert.Equal((openWidth, openHeight), Settings.FitWindowSize((width, height), (screenWidth, screenHeight)));
 }

@@ -26,6 +26,7 @@ public sealed partial class LogSinkTests : IDisposable
         var lines = reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Collection(
             lines,
+            l => Assert.EndsWith("INFO  This run's log; the runs before are in marksman.1.log to marksman.3.log.", l, StringComparison.Ordinal),
             l => Assert.EndsWith("INFO  Scene 'main_menu' loaded.", l, StringComparison.Ordinal),
             l => Assert.EndsWith("ERROR Something broke: ünïcode kept", l, StringComparison.Ordinal));
         Assert.All(lines, l => Assert.Matches(Stamp(), l));
@@ -130,5 +131,22 @@ public sealed partial class LogSinkTests : IDisposable
         log.Error("broken");
 
         Assert.Equal("INFO  ready\nERROR broken\n", writer.ToString());
+    }
+
+    [Fact]
+    public void Standard_error_on_a_full_disk_is_left_with_one_line_in_the_log_file_and_the_log_goes_on()
+    {
+        var log = new Log();
+        using var full = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0)) { AutoFlush = true };
+        log.AddSink(new ConsoleLogSink(full, log));
+        using var file = FileLogSink.Attach(folder.Path, log)!;
+
+        log.Info("one");
+        log.Info("two");
+
+        Assert.Equal("Standard error cannot be written (the disk is full); the log goes on in the log file only.", Assert.Single(log.FirstErrors));
+        var lines = File.ReadAllLines(file.FilePath);
+        Assert.Single(lines, l => l.Contains("Standard error cannot be written", StringComparison.Ordinal));
+        Assert.EndsWith("INFO  two", lines[^1], StringComparison.Ordinal);
     }
 }

@@ -43,6 +43,8 @@ public sealed class PreferenceStoreOddValueTests : IDisposable
             {
                 var line = Assert.Single(log.FirstErrors);
                 Assert.Contains("'total_coins'", line, StringComparison.Ordinal);
+                Assert.DoesNotContain("System.", line, StringComparison.Ordinal);
+                Assert.Contains(stored.StartsWith("x'", StringComparison.Ordinal) ? "holds a blob of 2 bytes," : "holds the ", line, StringComparison.Ordinal);
                 Assert.DoesNotContain('\n', line);
             }
         }

@@ -128,21 +128,27 @@ public sealed class PreferenceTransactionTests : IDisposable
         Assert.Equal(-12, store.GetInt("n"));
     }
 
-    [Fact]
-    public void Kills_at_random_moments_never_leave_half_a_transaction()
+    /// <summary>A folder of 600 characters or more below the test's own, longer than SQLite takes as a path.</summary>
+    internal static string Deep(string root) => Path.Combine([root, .. Enumerable.Repeat(new string('d', 99), 6)]);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kills_at_random_moments_never_leave_half_a_transaction(bool deep)
     {
+        var where = deep ? Deep(folder.Path) : folder.Path;
         var random = new RandomSource(28);
         var committed = 0;
         for (var trial = 0; trial < 12; trial++)
         {
-            using (var child = StartPairs())
+            using (var child = StartPairs(where))
             {
                 Thread.Sleep(random.Range(5, 120));
                 child.Kill(); // SIGKILL: the commit in flight is cut wherever it is.
                 child.WaitForExit();
             }
 
-            using var store = OpenOnDisk(folder.Path, log);
+            using var store = OpenOnDisk(where, log);
             var a = store.GetInt("a");
             Assert.Equal(a, store.GetInt("b"));
             Assert.True(a >= committed, $"trial {trial}: {a} after {committed}");
@@ -153,7 +159,7 @@ public sealed class PreferenceTransactionTests : IDisposable
         Assert.Equal(0, log.ErrorCount);
     }
 
-    private Process StartPairs()
+    private static Process StartPairs(string where)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -162,7 +168,7 @@ public sealed class PreferenceTransactionTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Marksman.Platform.PrefsWriter.dll"));
         start.ArgumentList.Add("pairs");
-        start.ArgumentList.Add(folder.Path);
+        start.ArgumentList.Add(where);
         var child = Process.Start(start)!;
         Assert.Equal("writing SqlitePreferenceStore", child.StandardOutput.ReadLine());
         return child;

@@ -30,6 +30,56 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         new string('t', 100_000),
     ];
 
+    [Fact]
+    public void A_data_folder_of_600_characters_saves_every_write_in_its_own_file()
+    {
+        var deep = PreferenceTransactionTests.Deep(folder.Path);
+        Assert.True(deep.Length >= 600);
+        using (var store = OpenOnDisk(deep, log))
+        {
+            store.SetInt("total_coins", 250);
+            using var change = store.BeginTransaction();
+            change.SetInt("medic_pack_count", 5);
+            change.SetString("bind_fire", "Space");
+            change.Commit();
+            store.DeleteKey("tut");
+        }
+
+        Assert.True(File.Exists(Path.Combine(deep, SqlitePreferenceStore.FileName)));
+        Assert.Empty(Directory.GetFiles(deep, "*.next"));
+        using var reopened = OpenOnDisk(deep, log);
+        Assert.Equal(250, reopened.GetInt("total_coins"));
+        Assert.Equal(5, reopened.GetInt("medic_pack_count"));
+        Assert.Equal("Space", reopened.GetString("bind_fire"));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_store_moved_deep_with_a_journal_a_crash_left_keeps_its_commits()
+    {
+        var deep = PreferenceTransactionTests.Deep(folder.Path);
+        var shallow = folder.File("short");
+        var store = OpenOnDisk(shallow, log);
+        store.SetInt("total_coins", 31);
+        // Left open as a crash leaves it: the commit is in the journal beside the file only.
+        var journal = File.ReadAllBytes(Path.Combine(shallow, SqlitePreferenceStore.FileName + "-wal"));
+        var file = File.ReadAllBytes(Path.Combine(shallow, SqlitePreferenceStore.FileName));
+        store.Dispose();
+        Directory.CreateDirectory(deep);
+        File.WriteAllBytes(Path.Combine(deep, SqlitePreferenceStore.FileName), file);
+        File.WriteAllBytes(Path.Combine(deep, SqlitePreferenceStore.FileName + "-wal"), journal);
+
+        using (var moved = OpenOnDisk(deep, log))
+        {
+            Assert.Equal(31, moved.GetInt("total_coins"));
+        }
+
+        Assert.False(File.Exists(Path.Combine(deep, SqlitePreferenceStore.FileName + "-wal")));
+        using var again = OpenOnDisk(deep, log);
+        Assert.Equal(31, again.GetInt("total_coins"));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
     [Theory]
     [MemberData(nameof(Keys))]
     public void IntegerUnderAnyKeyReadsBackNowAndAfterReopening(string key)
