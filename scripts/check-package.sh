@@ -116,10 +116,15 @@ else
     fi
     check "linux: the icons at 48, 128 and 256 px" bash -c "for s in 48 128 256; do f='$home/.local/share/icons/hicolor/'\$s'x'\$s'/apps/marksman.png'; python3 -c \"import struct,sys; d=open('\$f','rb').read(24); sys.exit(0 if struct.unpack('>II', d[16:24]) == (\$s, \$s) else 1)\" || exit 1; done"
     check "linux: ~/.local/bin/marksman runs" test "$("${bare[@]}" "$home/.local/bin/marksman" --version 2>&1)" = "Marksman $version"
-    (env -u XDG_DATA_HOME HOME="$home" bash "$game/uninstall.sh") >>"$work/install.log" 2>&1
-    check "linux: uninstall.sh" ran $? "$work/install.log"
-    left=$(cd "$home" && find . -name 'marksman*' | tr '\n' ' ')
-    check "linux: uninstall.sh leaves nothing of the game (${left:-nothing left})" test -z "$left"
+    # Without --data-dir the game keeps its data in the XDG folder of whoever plays.
+    env -u XDG_DATA_HOME HOME="$home" "${bare[@]}" "$home/.local/bin/marksman" --headless --frames 3 >/dev/null 2>&1
+    check "linux: the saved data in ~/.local/share/marksman" test -f "$home/.local/share/marksman/prefs.db"
+    # The installed copy, as the README tells a player to use it.
+    (env -u XDG_DATA_HOME HOME="$home" bash "$home/.local/lib/marksman/uninstall.sh") >>"$work/install.log" 2>&1
+    check "linux: the installed uninstall.sh" ran $? "$work/install.log"
+    left=$(cd "$home" && find . -name 'marksman*' -not -path './.local/share/marksman*' | tr '\n' ' ')
+    check "linux: uninstall.sh leaves nothing of the game but the saved data (${left:-nothing else left})" test -z "$left"
+    check "linux: the saved data is kept" test -f "$home/.local/share/marksman/prefs.db"
 fi
 
 # --- 2. Windows under wine --------------------------------------------------------------------
@@ -141,6 +146,8 @@ else
     echo "check-package: windows: preparing a wine prefix (the first start takes a while)"
     w "$wine" wineboot -i >/dev/null 2>&1
     check "windows: --version prints 'Marksman $version'" test "$(w "$wine" "$game/marksman.exe" --version 2>/dev/null | tr -d '\r')" = "Marksman $version"
+    w "$wine" "$game/marksman.exe" --headless --frames 3 >/dev/null 2>&1
+    check "windows: without --data-dir the data goes to %APPDATA%\\Marksman" bash -c "ls '$work/wine/drive_c/users/'*/AppData/Roaming/Marksman/prefs.db >/dev/null 2>&1"
     w "$wine" "$game/marksman.exe" --headless --data-dir "$(winpath "$work/windows-data")" --level 1 --bot --seed $seed --report "$(winpath "$work/windows.json")" >"$work/windows-bot.log" 2>&1
     if [ -f "$work/windows.json" ] && won_clean "$work/windows.json"; then
         ok "windows: the bot won level 1 headless with 0 errors ($(jq -r '"\(.soldier_killed) killed, \(.frames) frames"' "$work/windows.json"))"
