@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Marksman.Desktop;
 
 /// <summary>
-/// The few OpenGL calls Raylib does not wrap: clearing depth alone, the depth range, test and clear value, flushing and finishing the queued work,
+/// The few OpenGL calls Raylib does not wrap: clearing depth or colour alone, the depth range, test and clear value, flushing and finishing the queued work,
 /// timer queries and the renderer's name. Looked up once from the GL library (or through its
 /// loader for calls newer than the library exports); a call that cannot be found is null and
 /// its caller takes another way.
@@ -11,6 +11,7 @@ namespace Marksman.Desktop;
 internal static unsafe class Gl
 {
     public const uint DepthBufferBit = 0x100;
+    public const uint ColorBufferBit = 0x4000;
     public const uint LessOrEqual = 0x0203;
     public const uint GreaterOrEqual = 0x0206;
     public const uint Renderer = 0x1F01;

@@ -85,7 +85,8 @@ public sealed class SceneRenderer : IDisposable
 
         if (!clearsDepthOnly)
         {
-            ClearAll(lighting.FogColor);
+            // With no camera to show nothing tests depth: the colour alone is the picture.
+            ClearAll(lighting.FogColor, depth: first < cameras.Count);
         }
 
         if (open is { } area)
@@ -443,9 +444,16 @@ public sealed class SceneRenderer : IDisposable
         evictions.Clear();
     }
 
-    private static void ClearAll(Color color)
+    private static unsafe void ClearAll(Color color, bool depth)
     {
         Rlgl.ClearColor(ToByte(color.R), ToByte(color.G), ToByte(color.B), 255);
+        if (!depth && Gl.Clear != null)
+        {
+            // Under software GL a depth clear costs as much as the colour one.
+            Gl.Clear(Gl.ColorBufferBit);
+            return;
+        }
+
         Rlgl.ClearScreenBuffers();
     }
 

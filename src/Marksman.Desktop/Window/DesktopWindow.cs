@@ -66,8 +66,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     // A frame handed to the GPU that is not on screen yet.
     private bool unshown;
-    private int fpsCap;
-    private double shownAt;
+    private readonly FramePacer pacer = new();
     private bool closed;
 
     private const string NoDisplay = "no window could be opened (is there a display? --headless runs without one)";
@@ -289,16 +288,19 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         phases.PresentBegins();
         Raylib.SwapScreenBuffer();
-        if (fpsCap > 0)
+        var pacedForVSync = pacer.DriverIgnoresVSync;
+        var wait = pacer.Shown(clock.Elapsed.TotalSeconds);
+        if (pacer.DriverIgnoresVSync && !pacedForVSync)
         {
-            var wait = shownAt + (1.0 / fpsCap) - clock.Elapsed.TotalSeconds;
-            if (wait > 0)
-            {
-                Raylib.WaitTime(wait);
-            }
+            engine.Log.Info($"The driver does not wait for the display: frames are kept to its {pacer.RefreshRate} per second.");
         }
 
-        shownAt = clock.Elapsed.TotalSeconds;
+        if (wait > 0)
+        {
+            // A sleep, not Raylib's wait, which spins through the end of it.
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+
         phases.PresentEnds();
         unshown = false;
     }
@@ -409,6 +411,8 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     void IWindowControls.SetVSync(bool on)
     {
+        pacer.RefreshRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        pacer.VSync = on;
         if (on)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -419,7 +423,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
     }
 
-    void IWindowControls.SetFpsCap(int fps) => fpsCap = Math.Max(0, fps);
+    void IWindowControls.SetFpsCap(int fps) => pacer.FpsCap = Math.Max(0, fps);
 
     void IWindowControls.SetRenderScale(int percent) => renderScale = Math.Clamp(percent, 10, 100);
 

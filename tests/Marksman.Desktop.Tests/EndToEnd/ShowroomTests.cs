@@ -91,18 +91,18 @@ public class ShowroomWindowTests
     [Fact]
     public void A_windowed_run_saves_the_asked_frame_and_reports_its_frame_rate()
     {
-        var data = Executable.TempDataDir();
-        var shot = Path.Combine(data, "showroom.png");
-
-        var r = Executable.RunOnScreen(["--scene", "showroom", "--frames", "180", "--screenshot-frame", "120", "--screenshot", shot, "--report", "-", "--data-dir", data]);
-
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
-        using var report = JsonDocument.Parse(r.Stdout);
+        var (report, png, data) = RunWithScreenshot("showroom", frames: 180, shotFrame: 120);
+        using var _ = report;
         var root = report.RootElement;
         Assert.Equal(180, root.GetProperty("frames").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.True(root.GetProperty("fps").GetDouble() > 0);
         Assert.True(root.GetProperty("frame_ms_p99").GetDouble() >= root.GetProperty("frame_ms_p50").GetDouble());
+
+        // No rifle, so no scope: every frame is an unzoomed one.
+        Assert.Equal(root.GetProperty("frame_ms_p50").GetDouble(), root.GetProperty("frame_ms_p50_unzoomed").GetDouble());
+        Assert.Equal(0, root.GetProperty("frame_ms_p99_zoomed").GetDouble());
+        Assert.True(root.GetProperty("cpu_ms_per_frame").GetDouble() > 0);
         Assert.InRange(root.GetProperty("draw_calls").GetDouble(), 1, 150);
         Assert.Contains(root.GetProperty("frame_timing").GetString(), new[] { "cpu", "gpu_queries" });
         foreach (var phase in new[] { "update", "scene", "ui", "present" })
@@ -110,10 +110,31 @@ public class ShowroomWindowTests
             Assert.True(root.GetProperty(phase + "_ms_p99").GetDouble() >= root.GetProperty(phase + "_ms_p50").GetDouble(), phase);
         }
 
-        var png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColors() > 500, $"only {png.DistinctColors()} colours");
         Assert.Contains("Screenshot of frame 120", File.ReadAllText(Path.Combine(data, "marksman.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_without_a_camera_shows_the_plain_background_frame_after_frame()
+    {
+        var (report, png, _) = RunWithScreenshot("empty", frames: 90, shotFrame: 80);
+        using var _ = report;
+
+        Assert.True(report.RootElement.GetProperty("cpu_ms_per_frame").GetDouble() > 0);
+        Assert.Equal(1, png.DistinctColors());
+    }
+
+    // A windowed run of the scene with its report and the screenshot of one frame, and its data folder.
+    private static (JsonDocument Report, Png Shot, string Data) RunWithScreenshot(string scene, int frames, int shotFrame)
+    {
+        var data = Executable.TempDataDir();
+        var shot = Path.Combine(data, scene + ".png");
+
+        var r = Executable.RunOnScreen(["--scene", scene, "--frames", $"{frames}", "--screenshot-frame", $"{shotFrame}", "--screenshot", shot, "--report", "-", "--data-dir", data]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        return (JsonDocument.Parse(r.Stdout), Png.Read(shot), data);
     }
 
     [Fact]

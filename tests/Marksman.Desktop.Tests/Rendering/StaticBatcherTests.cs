@@ -141,6 +141,39 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Each_zoom_step_that_halves_the_view_draws_fewer_pieces_of_the_ground_and_moving_things_beside_the_aim_are_culled()
+    {
+        using var host = new TestHost();
+        Meshes.Place(host.Engine, Meshes.Grid("ground", 100, 8f), Vector3.Zero, isStatic: true);
+        var batches = StaticBatcher.Build(host.Engine.GetSystem<RenderWorld>().StaticRenderers);
+        var box = Meshes.Grid("box", 1, 1f);
+        var renderers = host.Engine.GetSystem<RenderWorld>().Renderers;
+
+        // 35 m to the side at 200 m: 9.9° off the aim, inside a 70° view and outside an eighth of it.
+        Meshes.Place(host.Engine, box, new Vector3(35f, 2f, 200f));
+        var camera = Meshes.Camera(host.Engine, new Vector3(0f, 2f, 0f), 70f);
+        var drawn = new List<int>();
+        var boxes = new List<int>();
+        foreach (var fieldOfView in (ReadOnlySpan<float>)[70f, 35f, 17.5f, 8.75f])
+        {
+            camera.FieldOfView = fieldOfView;
+            var view = new CameraView(camera, 16f / 9f);
+            drawn.Add(batches.Sum(b =>
+            {
+                var count = b.SeenIndices(view.Frustum, far: false, new ushort[b.Mesh.Indices.Length]);
+                return count < 0 ? b.Mesh.Indices.Length : count;
+            }));
+            var list = new DrawList();
+            SceneCollector.CollectRenderers(renderers, view, list);
+            boxes.Add(list.InstanceCount);
+        }
+
+        Assert.All(drawn.Zip(drawn.Skip(1)), pair => Assert.True(pair.Second <= pair.First, string.Join(", ", drawn)));
+        Assert.True(drawn[^1] < drawn[0] / 2, string.Join(", ", drawn));
+        Assert.Equal([1, 1, 1, 0], boxes);
+    }
+
+    [Fact]
     public void A_group_seen_whole_or_made_of_one_piece_is_drawn_whole()
     {
         using var host = new TestHost();
