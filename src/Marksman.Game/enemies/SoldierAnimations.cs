@@ -30,6 +30,35 @@ public static class SoldierAnimations
     public const string CrouchAim = "crouch_aim";
     public const string Hit2 = "hit_2";
 
+    /// <summary>The parameters of the patrol controller (all bools), as the cover soldier sets them.</summary>
+    public static class PatrolParameters
+    {
+        public const string LookHereThere = "look_here_there";
+        public const string IdleLook = "idle_look";
+        public const string ScaredRun = "scared_run";
+        public const string AfterFireSimpleRun = "after_fire_simple_run";
+        public const string Crouch = "crouch";
+        public const string OneFrame = "one_frame";
+        public const string IdlePillar = "idle_pillar";
+        public const string AfterPillarRun = "after_pillar_run";
+        public const string StartFireForPillar = "start_fire_for_pillar";
+    }
+
+    /// <summary>The parameters of the attack controller, as the rusher soldier sets them: floats, then bools.</summary>
+    public static class AttackParameters
+    {
+        public const string MoverSpeed = "mover_speed";
+        public const string RandIdle = "rand_idle";
+        public const string RandReaction = "rand_reaction";
+        public const string RandRunning = "rand_running";
+        public const string BeingHit = "being_hit";
+        public const string BeingReact = "being_react";
+        public const string Running = "running";
+        public const string Hide = "hide";
+        public const string Attack = "attack";
+        public const string Shoot = "shoot";
+    }
+
     private static readonly Lazy<Dictionary<string, AnimationClip>> clips = new(BuildClips);
     private static readonly Lazy<AnimatorController> patrol = new(BuildPatrolController);
     private static readonly Lazy<AnimatorController> attack = new(BuildAttackController);
@@ -269,7 +298,7 @@ public static class SoldierAnimations
     private static AnimatorController BuildPatrolController()
     {
         var c = new AnimatorController("soldier_patrol");
-        foreach (var name in new[] { "look_here_there", "idle_look", "scared_run", "after_fire_simple_run", "crouch", "one_frame", "idle_pillar", "after_pillar_run", "start_fire_for_pillar" })
+        foreach (var name in new[] { PatrolParameters.LookHereThere, PatrolParameters.IdleLook, PatrolParameters.ScaredRun, PatrolParameters.AfterFireSimpleRun, PatrolParameters.Crouch, PatrolParameters.OneFrame, PatrolParameters.IdlePillar, PatrolParameters.AfterPillarRun, PatrolParameters.StartFireForPillar })
         {
             c.AddBool(name);
         }
@@ -287,44 +316,44 @@ public static class SoldierAnimations
         // Patrol: the look-arounds end by themselves; the alarm cuts them short.
         foreach (var patrolling in new[] { walk, lookHereThere, idleLook })
         {
-            patrolling.AddTransition(run).When("scared_run");
+            patrolling.AddTransition(run).When(PatrolParameters.ScaredRun);
         }
 
-        walk.AddTransition(lookHereThere).When("look_here_there");
-        walk.AddTransition(idleLook).When("idle_look");
+        walk.AddTransition(lookHereThere).When(PatrolParameters.LookHereThere);
+        walk.AddTransition(idleLook).When(PatrolParameters.IdleLook);
         lookHereThere.AddTransition(walk).AtEnd();
         idleLook.AddTransition(walk).AtEnd();
 
         // Arriving at a firing point: a blocker crouches, a pillar waits, the pillar's second spot fires.
-        run.AddTransition(crouch).When("crouch").Unless("after_fire_simple_run").Unless("scared_run");
-        run.AddTransition(firingStand).When("start_fire_for_pillar").Unless("after_pillar_run").Unless("scared_run").Unless("after_fire_simple_run");
-        run.AddTransition(idlePillar).When("idle_pillar").Unless("crouch").Unless("after_pillar_run").Unless("scared_run").Unless("after_fire_simple_run");
-        run.AddTransition(aim).Unless("scared_run").Unless("after_fire_simple_run").Unless("after_pillar_run");
+        run.AddTransition(crouch).When(PatrolParameters.Crouch).Unless(PatrolParameters.AfterFireSimpleRun).Unless(PatrolParameters.ScaredRun);
+        run.AddTransition(firingStand).When(PatrolParameters.StartFireForPillar).Unless(PatrolParameters.AfterPillarRun).Unless(PatrolParameters.ScaredRun).Unless(PatrolParameters.AfterFireSimpleRun);
+        run.AddTransition(idlePillar).When(PatrolParameters.IdlePillar).Unless(PatrolParameters.Crouch).Unless(PatrolParameters.AfterPillarRun).Unless(PatrolParameters.ScaredRun).Unless(PatrolParameters.AfterFireSimpleRun);
+        run.AddTransition(aim).Unless(PatrolParameters.ScaredRun).Unless(PatrolParameters.AfterFireSimpleRun).Unless(PatrolParameters.AfterPillarRun);
 
         // Behind a blocker: hide a while, stand and fire, hide again; the run to the next point ends it.
-        crouch.AddTransition(run).When("after_fire_simple_run");
-        crouch.AddTransition(run).When("scared_run");
-        crouch.AddTransition(firingStand, exitTime: 1.6f).When("crouch").When("one_frame");
-        firingStand.AddTransition(run).When("after_fire_simple_run");
-        firingStand.AddTransition(crouch).AtEnd().When("crouch");
-        firingStand.AddTransition(aim).AtEnd().Unless("crouch");
+        crouch.AddTransition(run).When(PatrolParameters.AfterFireSimpleRun);
+        crouch.AddTransition(run).When(PatrolParameters.ScaredRun);
+        crouch.AddTransition(firingStand, exitTime: 1.6f).When(PatrolParameters.Crouch).When(PatrolParameters.OneFrame);
+        firingStand.AddTransition(run).When(PatrolParameters.AfterFireSimpleRun);
+        firingStand.AddTransition(crouch).AtEnd().When(PatrolParameters.Crouch);
+        firingStand.AddTransition(aim).AtEnd().Unless(PatrolParameters.Crouch);
 
         // Beside a pillar: wait, step out, fire from the second spot.
-        idlePillar.AddTransition(run).When("after_pillar_run");
-        idlePillar.AddTransition(run).When("after_fire_simple_run");
-        idlePillar.AddTransition(run).When("scared_run");
+        idlePillar.AddTransition(run).When(PatrolParameters.AfterPillarRun);
+        idlePillar.AddTransition(run).When(PatrolParameters.AfterFireSimpleRun);
+        idlePillar.AddTransition(run).When(PatrolParameters.ScaredRun);
 
         // Within reach of the second spot before the run has begun: fire from where it stands.
-        idlePillar.AddTransition(firingStand).When("start_fire_for_pillar").Unless("after_pillar_run");
-        aim.AddTransition(run).When("after_fire_simple_run");
-        aim.AddTransition(run).When("scared_run");
-        aim.AddTransition(run).When("after_pillar_run");
-        aim.AddTransition(crouch).When("crouch");
-        aim.AddTransition(idlePillar).When("idle_pillar").Unless("crouch");
-        aim.AddTransition(firingStand).AtEnd().When("start_fire_for_pillar");
+        idlePillar.AddTransition(firingStand).When(PatrolParameters.StartFireForPillar).Unless(PatrolParameters.AfterPillarRun);
+        aim.AddTransition(run).When(PatrolParameters.AfterFireSimpleRun);
+        aim.AddTransition(run).When(PatrolParameters.ScaredRun);
+        aim.AddTransition(run).When(PatrolParameters.AfterPillarRun);
+        aim.AddTransition(crouch).When(PatrolParameters.Crouch);
+        aim.AddTransition(idlePillar).When(PatrolParameters.IdlePillar).Unless(PatrolParameters.Crouch);
+        aim.AddTransition(firingStand).AtEnd().When(PatrolParameters.StartFireForPillar);
 
         // On open ground: stand and fire, aim, and fire again.
-        aim.AddTransition(firingStand).AtEnd().Unless("crouch").Unless("idle_pillar");
+        aim.AddTransition(firingStand).AtEnd().Unless(PatrolParameters.Crouch).Unless(PatrolParameters.IdlePillar);
         Settle(c);
         return c;
     }
@@ -333,12 +362,12 @@ public static class SoldierAnimations
     {
         const float Idling = 0.11f;
         var c = new AnimatorController("soldier_attack");
-        foreach (var name in new[] { "mover_speed", "rand_idle", "rand_reaction", "rand_running" })
+        foreach (var name in new[] { AttackParameters.MoverSpeed, AttackParameters.RandIdle, AttackParameters.RandReaction, AttackParameters.RandRunning })
         {
             c.AddFloat(name);
         }
 
-        foreach (var name in new[] { "being_hit", "being_react", "running", "hide", "attack", "shoot" })
+        foreach (var name in new[] { AttackParameters.BeingHit, AttackParameters.BeingReact, AttackParameters.Running, AttackParameters.Hide, AttackParameters.Attack, AttackParameters.Shoot })
         {
             c.AddBool(name);
         }
@@ -356,33 +385,33 @@ public static class SoldierAnimations
         c.DefaultState = stand;
 
         // Reactions cut in from anywhere; a hit while idling is told apart by the walking speed.
-        c.AddAnyStateTransition(reaction).Quick().When("being_react");
-        c.AddAnyStateTransition(hit).Quick().When("being_hit").Above("mover_speed", Idling);
-        c.AddAnyStateTransition(hit2).Quick().When("being_hit").Below("mover_speed", Idling);
+        c.AddAnyStateTransition(reaction).Quick().When(AttackParameters.BeingReact);
+        c.AddAnyStateTransition(hit).Quick().When(AttackParameters.BeingHit).Above(AttackParameters.MoverSpeed, Idling);
+        c.AddAnyStateTransition(hit2).Quick().When(AttackParameters.BeingHit).Below(AttackParameters.MoverSpeed, Idling);
         foreach (var ending in new[] { hit, hit2, reaction })
         {
             ending.AddTransition(stand).AtEnd();
         }
 
         // The patrol.
-        stand.AddTransition(shooting).Quick().When("shoot").When("attack");
-        stand.AddTransition(crouch).Quick().When("hide").Unless("shoot");
-        stand.AddTransition(run).When("running");
-        stand.AddTransition(walk).Above("mover_speed", Idling);
-        stand.AddTransition(idle).Below("mover_speed", Idling);
-        walk.AddTransition(run).When("running");
-        walk.AddTransition(idle).Below("mover_speed", Idling);
-        idle.AddTransition(run).When("running");
+        stand.AddTransition(shooting).Quick().When(AttackParameters.Shoot).When(AttackParameters.Attack);
+        stand.AddTransition(crouch).Quick().When(AttackParameters.Hide).Unless(AttackParameters.Shoot);
+        stand.AddTransition(run).When(AttackParameters.Running);
+        stand.AddTransition(walk).Above(AttackParameters.MoverSpeed, Idling);
+        stand.AddTransition(idle).Below(AttackParameters.MoverSpeed, Idling);
+        walk.AddTransition(run).When(AttackParameters.Running);
+        walk.AddTransition(idle).Below(AttackParameters.MoverSpeed, Idling);
+        idle.AddTransition(run).When(AttackParameters.Running);
         idle.AddTransition(stand).AtEnd();
 
         // The attack from behind the cover: bursts of single shots fired from a crouch with a short aim between them, then down on one knee.
-        run.AddTransition(shooting).Quick().When("shoot").When("attack");
-        run.AddTransition(crouch).Quick().When("hide").Unless("shoot");
-        run.AddTransition(stand).Unless("running");
+        run.AddTransition(shooting).Quick().When(AttackParameters.Shoot).When(AttackParameters.Attack);
+        run.AddTransition(crouch).Quick().When(AttackParameters.Hide).Unless(AttackParameters.Shoot);
+        run.AddTransition(stand).Unless(AttackParameters.Running);
         shooting.AddTransition(aim).Quick().AtEnd();
-        aim.AddTransition(shooting).Quick().AtEnd().When("shoot").When("attack");
-        aim.AddTransition(crouch).Quick().When("hide").Unless("shoot");
-        aim.AddTransition(stand).AtEnd().Unless("shoot");
+        aim.AddTransition(shooting).Quick().AtEnd().When(AttackParameters.Shoot).When(AttackParameters.Attack);
+        aim.AddTransition(crouch).Quick().When(AttackParameters.Hide).Unless(AttackParameters.Shoot);
+        aim.AddTransition(stand).AtEnd().Unless(AttackParameters.Shoot);
         crouch.AddTransition(aim, exitTime: 3f);
         Settle(c);
         return c;

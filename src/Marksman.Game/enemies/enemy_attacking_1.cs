@@ -115,10 +115,10 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
     public void move_to_next_pos()
     {
         is_running = true;
-        SetBool("running", true);
+        SetBool(SoldierAnimations.AttackParameters.Running, true);
         if (anim_controller.Exists())
         {
-            anim_controller.SetFloat("rand_running", 0f);
+            anim_controller.SetFloat(SoldierAnimations.AttackParameters.RandRunning, 0f);
         }
     }
 
@@ -127,9 +127,9 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
     {
         is_running = false;
         max_shooting_allowed = Random.Range(LeastBurstBound, MostBurstBound);
-        SetBool("hide", true);
-        SetBool("attack", true);
-        SetBool("shoot", true);
+        SetBool(SoldierAnimations.AttackParameters.Hide, true);
+        SetBool(SoldierAnimations.AttackParameters.Attack, true);
+        SetBool(SoldierAnimations.AttackParameters.Shoot, true);
         WaitFor(states[ShootingState]);
         FacePlayer();
     }
@@ -149,8 +149,8 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
             if (shoot_counter > max_shooting_allowed)
             {
                 shoot_counter = 0;
-                SetBool("shoot", false);
-                SetBool("attack", false);
+                SetBool(SoldierAnimations.AttackParameters.Shoot, false);
+                SetBool(SoldierAnimations.AttackParameters.Attack, false);
                 WaitFor(states[CrouchState]);
             }
             else
@@ -165,14 +165,14 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
         else if (current_state_name == states[HitState])
         {
             is_running = true;
-            SetBool("being_hit", false);
+            SetBool(SoldierAnimations.AttackParameters.BeingHit, false);
         }
     }
 
     /// <summary>A hit that did not kill: a short flinch at the point, or on the way a full hit reaction before running on.</summary>
     public void play_hit_2()
     {
-        SetBool("being_hit", true);
+        SetBool(SoldierAnimations.AttackParameters.BeingHit, true);
         if (!is_running)
         {
             Invoke(nameof(make_hit_false), HitShown);
@@ -183,7 +183,7 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
         WaitFor(states[HitState]);
     }
 
-    public void make_hit_false() => SetBool("being_hit", false);
+    public void make_hit_false() => SetBool(SoldierAnimations.AttackParameters.BeingHit, false);
 
     public void stop_movement() => is_running = false;
 

@@ -80,7 +80,7 @@ public sealed class enemy_damage : Component
                 return;
             }
 
-            animator.SetBool("scared_run", true);
+            animator.SetBool(SoldierAnimations.PatrolParameters.ScaredRun, true);
         }
 
         var walker = GetComponent<IWaypointMovement>();

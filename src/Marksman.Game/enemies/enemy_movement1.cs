@@ -129,9 +129,9 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             {
                 FacePlayer();
                 Halt();
-                anim.SetBool("after_pillar_run", false);
-                anim.SetBool("start_fire_for_pillar", true);
-                anim.SetBool("one_frame", true);
+                anim.SetBool(SoldierAnimations.PatrolParameters.AfterPillarRun, false);
+                anim.SetBool(SoldierAnimations.PatrolParameters.StartFireForPillar, true);
+                anim.SetBool(SoldierAnimations.PatrolParameters.OneFrame, true);
             }
 
             if (tag == FiringStandTag)
@@ -145,18 +145,18 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             Log.Info("print for fire, for pillar");
             FirstLookAtPlayer();
             fifteen_times_pillar++;
-            anim.SetBool("crouch", false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, false);
         }
 
         // Leaving a pillar ends its wait, so the animator cannot send the soldier back into it
         // elsewhere, and readies the step out for the next pillar.
         if (fifteen_times_pillar == FiringCycles)
         {
-            anim.SetBool("one_frame", false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.OneFrame, false);
             fifteen_times_pillar = 0;
-            anim.SetBool("start_fire_for_pillar", false);
-            anim.SetBool("idle_pillar", false);
-            anim.SetBool("after_fire_simple_run", true);
+            anim.SetBool(SoldierAnimations.PatrolParameters.StartFireForPillar, false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.IdlePillar, false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, true);
             SetSpeed(RunBetweenPoints);
             pillar_bool = false;
             one_time = false;
@@ -171,15 +171,15 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             Log.Info("print for fire, for blocker");
             crouching = false;
             fifteen_times++;
-            anim.SetBool("crouch", false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, false);
         }
 
         if (fifteen_times == FiringCycles)
         {
-            anim.SetBool("one_frame", false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.OneFrame, false);
             fifteen_times = 0;
-            anim.SetBool("start_fire_for_pillar", false);
-            anim.SetBool("after_fire_simple_run", true);
+            anim.SetBool(SoldierAnimations.PatrolParameters.StartFireForPillar, false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, true);
             SetSpeed(RunBetweenPoints);
             crouching = false;
             RequestFiringPoint();
@@ -194,16 +194,16 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             return;
         }
 
-        anim.SetBool("after_fire_simple_run", false);
-        anim.SetBool("look_here_there", false);
-        anim.SetBool("idle_look", false);
-        anim.SetBool("scared_run", true);
+        anim.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.LookHereThere, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.IdleLook, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.ScaredRun, true);
         firing_mode_activated = true;
         firsttime_look_towards_player_bool = true;
         stop_next_pos = true;
         if (anim.GetCurrentAnimatorStateInfo(0).Tag != "hit_tag")
         {
-            anim.SetBool("scared_run", true);
+            anim.SetBool(SoldierAnimations.PatrolParameters.ScaredRun, true);
         }
 
         if (is_firing_mode_already_on)
@@ -244,10 +244,10 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
 
         if (firing_mode_activated)
         {
-            anim.SetBool("scared_run", true);
+            anim.SetBool(SoldierAnimations.PatrolParameters.ScaredRun, true);
         }
 
-        anim.SetBool("crouch", false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, false);
         var at = target_transform_for_firing.Position;
         if (navmesh.Exists())
         {
@@ -312,21 +312,21 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
     private void ArriveAtFiringPoint(string tag)
     {
         Halt();
-        anim!.SetBool("after_fire_simple_run", false);
-        anim.SetBool("scared_run", false);
+        anim!.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.ScaredRun, false);
         var cover = target_transform_for_firing.Exists() ? target_transform_for_firing.GameObject.GetComponent<target_properties>() : null;
         if (cover.Exists() && cover.is_blocker)
         {
-            anim.SetBool("crouch", true);
-            anim.SetBool("one_frame", true);
-            anim.SetBool("after_fire_simple_run", false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, true);
+            anim.SetBool(SoldierAnimations.PatrolParameters.OneFrame, true);
+            anim.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, false);
         }
 
         if (cover.Exists() && cover.is_pillar)
         {
             target_pro_script = cover;
-            anim.SetBool("crouch", false);
-            anim.SetBool("idle_pillar", true);
+            anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, false);
+            anim.SetBool(SoldierAnimations.PatrolParameters.IdlePillar, true);
             Halt();
             if (tag == "idle_for_pillar")
             {
@@ -360,8 +360,8 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             navmesh.Resume();
         }
 
-        anim!.SetBool("idle_pillar", false);
-        anim.SetBool("after_pillar_run", true);
+        anim!.SetBool(SoldierAnimations.PatrolParameters.IdlePillar, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.AfterPillarRun, true);
         one_time = true;
     }
 

@@ -103,14 +103,14 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
     public void next_pos_is(Transform target_transform_is, int next_pos_number)
     {
         target_transform = target_transform_is;
-        SetFloat("mover_speed", Walking);
+        SetFloat(SoldierAnimations.AttackParameters.MoverSpeed, Walking);
         is_normal_moving = true;
     }
 
     public void play_idle_anim()
     {
-        SetFloat("rand_idle", Random.Range(0, 2));
-        SetFloat("mover_speed", Resting);
+        SetFloat(SoldierAnimations.AttackParameters.RandIdle, Random.Range(0, 2));
+        SetFloat(SoldierAnimations.AttackParameters.MoverSpeed, Resting);
         WaitFor(states[IdleState]);
     }
 
@@ -125,12 +125,12 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
         waiting_end_state = false;
         if (current_state_name == states[IdleState])
         {
-            SetFloat("mover_speed", Walking);
+            SetFloat(SoldierAnimations.AttackParameters.MoverSpeed, Walking);
             request_for_next_pos();
         }
         else if (current_state_name == states[HitState])
         {
-            SetBool("being_hit", false);
+            SetBool(SoldierAnimations.AttackParameters.BeingHit, false);
             if (!is_chukanna)
             {
                 Startle();
@@ -138,13 +138,13 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
         }
         else if (current_state_name == states[ReactionState])
         {
-            SetBool("being_react", false);
+            SetBool(SoldierAnimations.AttackParameters.BeingReact, false);
             HandOver();
         }
         else if (current_state_name == states[HitState2])
         {
-            SetFloat("mover_speed", Walking);
-            SetBool("being_hit", false);
+            SetFloat(SoldierAnimations.AttackParameters.MoverSpeed, Walking);
+            SetBool(SoldierAnimations.AttackParameters.BeingHit, false);
             HandOver();
         }
     }
@@ -155,12 +155,12 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
         if (is_normal_moving)
         {
             is_normal_moving = false;
-            SetBool("being_hit", true);
+            SetBool(SoldierAnimations.AttackParameters.BeingHit, true);
             WaitFor(states[HitState]);
         }
         else if (IsIdling())
         {
-            SetBool("being_hit", true);
+            SetBool(SoldierAnimations.AttackParameters.BeingHit, true);
             WaitFor(states[HitState2]);
         }
     }
@@ -183,9 +183,9 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
         }
         else if (IsIdling())
         {
-            SetFloat("mover_speed", Walking);
-            SetBool("running", true);
-            SetBool("being_hit", false);
+            SetFloat(SoldierAnimations.AttackParameters.MoverSpeed, Walking);
+            SetBool(SoldierAnimations.AttackParameters.Running, true);
+            SetBool(SoldierAnimations.AttackParameters.BeingHit, false);
             HandOver();
         }
     }
@@ -201,8 +201,8 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
     private void Startle()
     {
         is_chukanna = true;
-        SetBool("being_react", true);
-        SetFloat("rand_reaction", Random.Range(0, 2) == 1 ? 1f : 0f);
+        SetBool(SoldierAnimations.AttackParameters.BeingReact, true);
+        SetFloat(SoldierAnimations.AttackParameters.RandReaction, Random.Range(0, 2) == 1 ? 1f : 0f);
         WaitFor(states[ReactionState]);
     }
 
@@ -218,7 +218,7 @@ public sealed class enemy_movement2 : Component, IWaypointMovement
         }
     }
 
-    private bool IsIdling() => anim_controller.Exists() && anim_controller.GetFloat("mover_speed") < Idling;
+    private bool IsIdling() => anim_controller.Exists() && anim_controller.GetFloat(SoldierAnimations.AttackParameters.MoverSpeed) < Idling;
 
     private void WaitFor(string state)
     {

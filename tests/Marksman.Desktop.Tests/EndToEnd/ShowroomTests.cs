@@ -5,6 +5,7 @@ using Marksman.Platform;
 namespace Marksman.Desktop.Tests.EndToEnd;
 
 /// <summary>The showroom headless: everything it promises is there, it plays, and its frames allocate nothing.</summary>
+[Collection(SharedState.Name)]
 public class ShowroomTests
 {
     private static TestHost Open(int frames)

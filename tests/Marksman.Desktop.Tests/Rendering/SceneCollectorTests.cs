@@ -3,6 +3,7 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop.Tests.Rendering;
 
+[Collection(SharedState.Name)]
 public class SceneCollectorTests
 {
     [Fact]

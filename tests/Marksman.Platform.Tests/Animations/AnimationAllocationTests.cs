@@ -2,6 +2,7 @@ namespace Marksman.Platform.Tests.Animations;
 
 using static AnimationFixture;
 
+[Collection(AllocationChecks.Name)]
 public class AnimationAllocationTests
 {
     private static AnimatorController RigController(string[] paths)

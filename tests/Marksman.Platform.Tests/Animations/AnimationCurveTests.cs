@@ -1,5 +1,6 @@
 namespace Marksman.Platform.Tests.Animations;
 
+[Collection(AllocationChecks.Name)]
 public class AnimationCurveTests
 {
     // Hand-computed with h00 = 2s³−3s²+1, h10 = s³−2s²+s, h01 = −2s³+3s², h11 = s³−s²,

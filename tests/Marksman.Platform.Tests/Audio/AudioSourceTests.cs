@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Marksman.Platform.Tests.Audio;
 
+[Collection(AllocationChecks.Name)]
 public sealed class AudioSourceTests : IDisposable
 {
     private const float Frame = 1f / 60f;

@@ -4,6 +4,7 @@ using Marksman.Platform;
 
 namespace Marksman.Platform.Tests.Core;
 
+[Collection(AllocationChecks.Name)]
 public class MessageTests
 {
     [SuppressMessage("Style", "IDE1006", Justification = "Stands in for a game component: answers its messages by their names.")]

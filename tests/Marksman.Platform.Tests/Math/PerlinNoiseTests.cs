@@ -89,6 +89,7 @@ public class PerlinNoiseTests
     }
 }
 
+[Collection(AllocationChecks.Name)]
 public class MathAllocationTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Queries = Marksman.Platform.Physics;
 
 namespace Marksman.Platform.Tests.Physics;
 
+[Collection(AllocationChecks.Name)]
 public sealed class RaycastTests
 {
     private static readonly Vector3 Forward = Vector3.UnitZ;

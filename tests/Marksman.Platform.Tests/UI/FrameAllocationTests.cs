@@ -3,6 +3,7 @@ using Marksman.Platform;
 
 namespace Marksman.Platform.Tests.UI;
 
+[Collection(AllocationChecks.Name)]
 public class FrameAllocationTests
 {
     [Fact]
