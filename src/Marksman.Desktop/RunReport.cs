@@ -123,7 +123,7 @@ public sealed class RunReport
             Accuracy = Math.Round(ShotTally.Accuracy, 3),
             AirStrikes = SupportTally.air_strikes,
             MedicKits = SupportTally.medic_kits,
-            ScreenSize = (Screen.Of(engine).Width, Screen.Of(engine).Height),
+            ScreenSize = (engine.GetSystem<Screen>().Width, engine.GetSystem<Screen>().Height),
             Settings = SettingsOf(engine.Prefs),
             Bindings = BindingsOf(engine),
             EnemyShots = FightTally.enemy_shots,

@@ -55,7 +55,7 @@ public sealed class ScriptRunner
 
         if (mouseUsed)
         {
-            var screen = Screen.Of(engine);
+            var screen = engine.GetSystem<Screen>();
             (mouse.Width, mouse.Height) = (screen.Width, screen.Height);
             mouseInput.Feed(mouse, Input);
             mouse.Wheel = 0f;
@@ -372,7 +372,7 @@ public sealed class ScriptRunner
         }
 
         mouseUsed = true;
-        var screen = Screen.Of(engine);
+        var screen = engine.GetSystem<Screen>();
         (mouse.Width, mouse.Height) = (screen.Width, screen.Height);
         mouse.Mouse = new Vector2(screen.Width / 2f, screen.Height / 2f);
 

@@ -76,7 +76,7 @@ public sealed class DesktopInput
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(input);
         var engine = input.Engine;
-        var screen = Screen.Of(engine);
+        var screen = engine.GetSystem<Screen>();
         if (state.Width > 0 && state.Height > 0 && (state.Width != screen.Width || state.Height != screen.Height))
         {
             screen.SetSize(state.Width, state.Height);

@@ -56,7 +56,7 @@ public sealed class RaylibInputSource : IInputSource
 
         ReadGamepad();
         Translator.Feed(state, input);
-        ApplyCursor(Screen.Of(input.Engine), state.Focused);
+        ApplyCursor(input.Engine.GetSystem<Screen>(), state.Focused);
     }
 
     private void ReadGamepad()

@@ -101,7 +101,7 @@ public sealed class CanvasRenderer(Log log)
     public ScreenRect Prepare(Engine engine, int screenWidth, int screenHeight, bool underlay = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var ui = UiSystem.Of(engine);
+        var ui = engine.GetSystem<UiSystem>();
         ui.BuildDrawList(screenWidth, screenHeight);
         underlayCount = underlay ? OpenArea.CoversAtBottom(ui.DrawList) : 0;
         return OpenArea.Of(ui.DrawList, screenWidth, screenHeight);
@@ -121,7 +121,7 @@ public sealed class CanvasRenderer(Log log)
             return;
         }
 
-        var items = UiSystem.Of(engine).DrawList;
+        var items = engine.GetSystem<UiSystem>().DrawList;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthTest();
@@ -144,7 +144,7 @@ public sealed class CanvasRenderer(Log log)
     public void Draw(Engine engine, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var items = UiSystem.Of(engine).DrawList;
+        var items = engine.GetSystem<UiSystem>().DrawList;
         Batch(items);
         if (shown.Count == 0)
         {

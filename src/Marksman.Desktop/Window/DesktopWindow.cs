@@ -198,10 +198,10 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         var window = new DesktopWindow(engine, options ?? new DesktopWindowOptions());
-        Screen.Of(engine).SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        InputSystem.Of(engine).Source = window.Input;
+        engine.GetSystem<Screen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        engine.GetSystem<InputSystem>().Source = window.Input;
         engine.GetSystem<AudioSystem>().Backend = RaylibLog.Quietly(() => RaylibAudioBackend.Create(engine.Log));
-        UrlOpener.Of(engine).Launcher = new SystemUrlLauncher(engine.Log);
+        engine.GetSystem<UrlOpener>().Launcher = new SystemUrlLauncher(engine.Log);
         engine.DrawHandler = window.Draw;
         return window;
     }
@@ -321,7 +321,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         engine.Log.Info($"Frames: {Stats}.");
         engine.DrawHandler = null;
-        InputSystem.Of(engine).Source = null;
+        engine.GetSystem<InputSystem>().Source = null;
         canvases.Unload();
         UnloadSceneTarget();
         phases.Dispose();

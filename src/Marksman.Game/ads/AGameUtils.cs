@@ -51,6 +51,6 @@ public static class AGameUtils
     private static void Open(Engine engine, string address)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        UrlOpener.Of(engine).OpenUrl(address);
+        engine.GetSystem<UrlOpener>().OpenUrl(address);
     }
 }

@@ -11,5 +11,5 @@ public sealed class InterfaceSize : Component
 {
     protected override void Awake() => Update();
 
-    protected override void Update() => UiSystem.Of(Engine).InterfaceScale = Settings.InterfaceScale.Read(Prefs) / 100f;
+    protected override void Update() => Engine.GetSystem<UiSystem>().InterfaceScale = Settings.InterfaceScale.Read(Prefs) / 100f;
 }

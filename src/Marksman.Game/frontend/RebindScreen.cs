@@ -59,7 +59,7 @@ public sealed class RebindScreen : Component
 
     protected override void Update()
     {
-        var input = InputSystem.Of(Engine);
+        var input = Engine.GetSystem<InputSystem>();
         var cancelled = false;
         if (settling)
         {

@@ -202,7 +202,7 @@ public sealed class weapon_selection : Component
         var press = card.Transform.FindDeep(game_data.Owns(Prefs, k) ? nameof(next_pressed) : nameof(buy_weapon));
         var button = press.Exists() ? press.GameObject.GetComponent<Button>() : null;
         scope.First = button.Exists() ? button : null;
-        FocusSystem.Of(Engine).Focus(scope.First);
+        Engine.GetSystem<FocusSystem>().Focus(scope.First);
     }
 
     private GameObject? Card(int k) => k >= 0 && k < guns.Length ? guns[k] : null;

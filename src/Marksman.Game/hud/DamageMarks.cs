@@ -141,7 +141,7 @@ public sealed class DamageMarks : Component
             return;
         }
 
-        var screen = Screen.Of(Engine);
+        var screen = Engine.GetSystem<Screen>();
         var canvas = mark.GetComponentInParent<Canvas>();
         var scale = canvas.Exists() ? canvas.ScaleFactorFor(screen.Width, screen.Height) : 1f;
         var half = (new Vector2(screen.Width, screen.Height) / (2f * scale)) - new Vector2(EdgeInset);

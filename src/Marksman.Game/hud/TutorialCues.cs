@@ -38,7 +38,7 @@ public sealed class TutorialCues : Component
         }
 
         ShowLines();
-        var next = InputSystem.Of(Engine).GetKeyDown(NextKey);
+        var next = Engine.GetSystem<InputSystem>().GetKeyDown(NextKey);
         var gun = holder.Exists() ? holder.CurrentGun : null;
         if (Panels.IsShown(steps.move_tut_panel))
         {

@@ -85,17 +85,17 @@ public sealed class PlayerControls : Component
         ReloadBindings();
     }
 
-    protected override void OnDisable() => Screen.Of(Engine).CursorLocked = false;
+    protected override void OnDisable() => Engine.GetSystem<Screen>().CursorLocked = false;
 
     protected override void Update()
     {
-        var input = InputSystem.Of(Engine);
+        var input = Engine.GetSystem<InputSystem>();
         // The item store over the level is a pause of its own: nothing of the level's controls runs under it.
         var playing = gui.Exists() && InGameGUI.Mode == 0 && !Panels.IsShown(gui.store_panel);
         MouseLookOn = input.HasMouse && !Settings.LookDrag.IsOn(Prefs);
         TrackPad(input);
         Panels.Show(touch_controls, !AimsWithoutTouch);
-        Screen.Of(Engine).CursorLocked = MouseLookOn && playing && Engine.IsFocused;
+        Engine.GetSystem<Screen>().CursorLocked = MouseLookOn && playing && Engine.IsFocused;
         if (InGameGUI.Mode == -1)
         {
             ShowHints();

@@ -22,7 +22,7 @@ public sealed partial class Camera
     {
         get
         {
-            var screen = Screen.Of(Engine);
+            var screen = Engine.GetSystem<Screen>();
             return screen.Width / (float)screen.Height;
         }
     }
@@ -74,7 +74,7 @@ public sealed partial class Camera
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
         var viewport = WorldToViewportPoint(worldPoint);
-        var screen = Screen.Of(Engine);
+        var screen = Engine.GetSystem<Screen>();
         return new Vector3(viewport.X * screen.Width, viewport.Y * screen.Height, viewport.Z);
     }
 
@@ -93,7 +93,7 @@ public sealed partial class Camera
     /// <summary>A screen pixel as a viewport point (0 to 1 across the screen), z kept.</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screenPoint)
     {
-        var screen = Screen.Of(Engine);
+        var screen = Engine.GetSystem<Screen>();
         return new Vector3(screenPoint.X / screen.Width, screenPoint.Y / screen.Height, screenPoint.Z);
     }
 

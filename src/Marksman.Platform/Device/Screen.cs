@@ -28,9 +28,6 @@ public sealed class Screen : EngineSystem
 
     public const int DefaultHeight = 720;
 
-    /// <summary>The screen of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
-    public static Screen Of(Engine engine) => SystemAccess.Of<Screen>(engine);
-
     /// <summary>Width in pixels.</summary>
     public int Width { get; private set; } = DefaultWidth;
 

@@ -14,8 +14,6 @@ public sealed partial class UrlOpener : EngineSystem
 {
     public IUrlLauncher Launcher { get; set; } = new RecordingUrlLauncher();
 
-    public static UrlOpener Of(Engine engine) => SystemAccess.Of<UrlOpener>(engine);
-
     /// <summary>Opens <paramref name="url"/> if it is an absolute http or https address; returns whether it did.</summary>
     public bool OpenUrl(string? url)
     {

@@ -98,9 +98,6 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Runs before every other system, so the rest of the frame reads fresh input.</summary>
     public override int Order => -1000;
 
-    /// <summary>The input of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
-    public static InputSystem Of(Engine engine) => SystemAccess.Of<InputSystem>(engine);
-
     /// <summary>The device polled at the start of each frame; null feeds only what is injected.</summary>
     public IInputSource? Source { get; set; }
 

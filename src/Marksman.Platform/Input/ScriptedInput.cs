@@ -63,7 +63,7 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputSystem input)
     {
         var frame = input.Engine.Time.FrameCount;
-        var screen = Screen.Of(input.Engine);
+        var screen = input.Engine.GetSystem<Screen>();
         var scale = new Vector2(screen.Width / (float)Screen.DefaultWidth, screen.Height / (float)Screen.DefaultHeight);
         while (next < steps.Count && steps[next].Frame <= frame)
         {

@@ -26,7 +26,7 @@ public sealed class Canvas : Component
         set
         {
             sortOrder = value;
-            UiSystem.Of(Engine).MarkCanvasOrderChanged();
+            Engine.GetSystem<UiSystem>().MarkCanvasOrderChanged();
         }
     }
 
@@ -40,7 +40,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Screen.Of(Engine);
+            var screen = Engine.GetSystem<Screen>();
             return ScaleFactorFor(screen.Width, screen.Height);
         }
     }
@@ -51,7 +51,7 @@ public sealed class Canvas : Component
         var byWidth = MathF.Log(screenWidth / ReferenceResolution.X);
         var byHeight = MathF.Log(screenHeight / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Exp(byWidth + ((byHeight - byWidth) * match)) * UiSystem.Of(Engine).InterfaceScale;
+        return MathF.Exp(byWidth + ((byHeight - byWidth) * match)) * Engine.GetSystem<UiSystem>().InterfaceScale;
     }
 
     /// <summary>True when no canvas lies above this one.</summary>
@@ -73,7 +73,7 @@ public sealed class Canvas : Component
         return found;
     }
 
-    protected internal override void OnEnable() => UiSystem.Of(Engine).Register(this);
+    protected internal override void OnEnable() => Engine.GetSystem<UiSystem>().Register(this);
 
-    protected internal override void OnDisable() => UiSystem.Of(Engine).Unregister(this);
+    protected internal override void OnDisable() => Engine.GetSystem<UiSystem>().Unregister(this);
 }

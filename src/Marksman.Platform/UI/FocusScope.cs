@@ -28,10 +28,10 @@ public sealed class FocusScope : Component
 
     protected internal override void OnEnable()
     {
-        var focus = FocusSystem.Of(Engine);
+        var focus = Engine.GetSystem<FocusSystem>();
         ShownAt = focus.NextStamp();
         focus.Register(this);
     }
 
-    protected internal override void OnDisable() => FocusSystem.Of(Engine).Unregister(this);
+    protected internal override void OnDisable() => Engine.GetSystem<FocusSystem>().Unregister(this);
 }

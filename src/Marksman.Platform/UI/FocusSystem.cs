@@ -41,8 +41,6 @@ public sealed class FocusSystem : EngineSystem
     /// <summary>After the interface (it routes touches at −900), before the components' updates.</summary>
     public override int Order => -800;
 
-    public static FocusSystem Of(Engine engine) => SystemAccess.Of<FocusSystem>(engine);
-
     /// <summary>The scope that takes the keys now, or null.</summary>
     public FocusScope? Current { get; private set; }
 
@@ -75,8 +73,8 @@ public sealed class FocusSystem : EngineSystem
 
     protected internal override void Initialize()
     {
-        input = InputSystem.Of(Engine);
-        screen = Screen.Of(Engine);
+        input = Engine.GetSystem<InputSystem>();
+        screen = Engine.GetSystem<Screen>();
     }
 
     protected internal override void EarlyUpdate()
@@ -174,7 +172,7 @@ public sealed class FocusSystem : EngineSystem
             return;
         }
 
-        if (UiSystem.Of(Engine).HandlerAt(input.MousePosition) is Button hovered && IndexOf(hovered) >= 0)
+        if (Engine.GetSystem<UiSystem>().HandlerAt(input.MousePosition) is Button hovered && IndexOf(hovered) >= 0)
         {
             Focused = hovered;
         }

@@ -112,7 +112,7 @@ public sealed class RectTransform : Component
 
     internal static ScreenRect ScreenRectOf(Transform t)
     {
-        var screen = Screen.Of(t.GameObject.Engine);
+        var screen = t.GameObject.Engine.GetSystem<Screen>();
         Resolve(t, screen.Width, screen.Height, out var rect, out _);
         return rect;
     }
@@ -160,7 +160,7 @@ public sealed class RectTransform : Component
         {
             // A stretched element's own insets shrink with its content, so it keeps its 100 % shape.
             fit = stretched
-                ? 1f / MathF.Max(1f, UiSystem.Of(t.GameObject.Engine).InterfaceScale)
+                ? 1f / MathF.Max(1f, t.GameObject.Engine.GetSystem<UiSystem>().InterfaceScale)
                 : Fit(from + ((to - from) * pivot), offset, ((to - from) + (sizeDelta * unit)) * scale, pivot, parent);
         }
 

@@ -31,9 +31,6 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Right after the input system.</summary>
     public override int Order => -900;
 
-    /// <summary>The interface of <paramref name="engine"/> (made on first use; allocates nothing after).</summary>
-    public static UiSystem Of(Engine engine) => SystemAccess.Of<UiSystem>(engine);
-
     /// <summary>
     /// The player's size of the whole interface, multiplying every canvas's scale (0.5 to 2):
     /// text, pictures and hit areas alike. An element marked <see cref="RectTransform.ShrinkToFit"/>
@@ -138,8 +135,8 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void Initialize()
     {
-        input = InputSystem.Of(Engine);
-        screen = Screen.Of(Engine);
+        input = Engine.GetSystem<InputSystem>();
+        screen = Engine.GetSystem<Screen>();
     }
 
     protected internal override void EarlyUpdate()

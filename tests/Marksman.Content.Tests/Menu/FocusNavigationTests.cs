@@ -64,7 +64,7 @@ public class FocusNavigationTests
         host.Step(2);
     }
 
-    private static string? Focused(Engine engine) => FocusSystem.Of(engine).Focused?.Name;
+    private static string? Focused(Engine engine) => engine.GetSystem<FocusSystem>().Focused?.Name;
 
     [Theory]
     [MemberData(nameof(MenuPanels))]
@@ -73,7 +73,7 @@ public class FocusNavigationTests
         using var menu = Menu(taps);
         Assert.True(menu.Shown(panel));
         Assert.Equal(first, Focused(menu.Engine));
-        var walked = FocusSystem.Of(menu.Engine).FocusOrder.Select(b => b.Name).ToList();
+        var walked = menu.Engine.GetSystem<FocusSystem>().FocusOrder.Select(b => b.Name).ToList();
         Assert.True(walked.Take(order.Length).SequenceEqual(order) || IsInOrder(walked, order), $"{panel}: {string.Join(", ", walked)}");
 
         // Tab walks that order from the first focus on.
@@ -139,12 +139,12 @@ public class FocusNavigationTests
         Key(level.Host, Platform.Key.Space);
         Assert.False(level.Engine.Find("start_panel").Exists());
         level.Host.Step(30);
-        Assert.Null(FocusSystem.Of(level.Engine).Current);
+        Assert.Null(level.Engine.GetSystem<FocusSystem>().Current);
 
         // Pause: RESUME first; Tab to RESTART then SETTINGS; Escape resumes.
         Key(level.Host, Platform.Key.Escape);
         Assert.Equal("resume_pressed", Focused(level.Engine));
-        Assert.Equal(["resume_pressed", "restart_btn_pressed", LevelHud.OpenSettings], FocusSystem.Of(level.Engine).FocusOrder.Select(b => b.Name).Take(3));
+        Assert.Equal(["resume_pressed", "restart_btn_pressed", LevelHud.OpenSettings], level.Engine.GetSystem<FocusSystem>().FocusOrder.Select(b => b.Name).Take(3));
 
         // Its settings screen: Escape goes back to the pause panel, the next one resumes.
         Key(level.Host, Platform.Key.Tab);
@@ -162,7 +162,7 @@ public class FocusNavigationTests
         Assert.Equal("play_btn_pressed", Focused(level.Engine));
         Key(level.Host, Platform.Key.Escape);
         Assert.False(level.Engine.Find("store_panel").Exists());
-        Assert.Null(FocusSystem.Of(level.Engine).Current);
+        Assert.Null(level.Engine.GetSystem<FocusSystem>().Current);
 
         // The failure panel: RESTART first; Escape is HOME, which needs the menu (none here: nothing happens).
         level.Gui.game_is_ended(false);

@@ -64,7 +64,7 @@ public class FrustumTests
     {
         var view = View(fieldOfView, Quaternion.CreateFromYawPitchRoll(-0.3f, 0.15f, 0f));
         var camera = view.Camera;
-        Screen.Of(camera.Engine).SetSize(1280, 720);
+        camera.Engine.GetSystem<Screen>().SetSize(1280, 720);
 
         foreach (var pixel in new[] { new Vector3(0f, 0f, 10f), new Vector3(1280f, 720f, 250f), new Vector3(321f, 610f, 42f) })
         {

@@ -14,7 +14,7 @@ public class HiddenWorkTests
 
     private static ScreenRect Open(TestHost host)
     {
-        var ui = UiSystem.Of(host.Engine);
+        var ui = host.Engine.GetSystem<UiSystem>();
         ui.BuildDrawList(1280, 720);
         return OpenArea.Of(ui.DrawList, 1280, 720);
     }
@@ -112,7 +112,7 @@ public class HiddenWorkTests
         Band(canvas, "bottom", Vector2.Zero, new Vector2(1f, 0.1f));
         Band(canvas, "reticle", new Vector2(0.4f, 0.5f), new Vector2(0.6f, 0.51f), new Color(0f, 0f, 0f, 0.9f));
         Band(canvas, "badge", Vector2.Zero, new Vector2(0.1f, 0.1f));
-        var ui = UiSystem.Of(host.Engine);
+        var ui = host.Engine.GetSystem<UiSystem>();
         ui.BuildDrawList(1280, 720);
 
         Assert.Equal(expected, OpenArea.CoversAtBottom(ui.DrawList));

@@ -21,7 +21,7 @@ public class CanvasPlacementTests
         var clicks = 0;
         button.OnClick.Add(() => clicks++);
 
-        var ui = UiSystem.Of(engine);
+        var ui = engine.GetSystem<UiSystem>();
         ui.BuildDrawList(width, height);
         var item = ui.DrawList.First(i => i.Graphic.GameObject == button.GameObject);
         var drawn = CanvasRenderer.ToWindow(item.Rect, height);

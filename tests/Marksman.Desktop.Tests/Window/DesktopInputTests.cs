@@ -66,7 +66,7 @@ public class DesktopInputTests
         var touch = devices.Frame(10f, 30f, leftDown: true);
 
         Assert.Equal(new Vector2(10f, height - 30f), touch!.Value.Position);
-        Assert.Equal((width, height), (Screen.Of(devices.Host.Engine).Width, Screen.Of(devices.Host.Engine).Height));
+        Assert.Equal((width, height), (devices.Host.Engine.GetSystem<Screen>().Width, devices.Host.Engine.GetSystem<Screen>().Height));
     }
 
     [Fact]
@@ -110,6 +110,6 @@ public class DesktopInputTests
 
         Assert.Null(devices.Frame(5f, 5f, leftDown: true));
         Assert.False(devices.Input.GetKey(Key.Escape));
-        Assert.Equal(1600, Screen.Of(devices.Host.Engine).Width);
+        Assert.Equal(1600, devices.Host.Engine.GetSystem<Screen>().Width);
     }
 }

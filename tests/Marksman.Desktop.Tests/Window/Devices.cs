@@ -10,7 +10,7 @@ internal sealed class Devices : IInputSource, IDisposable
     {
         State.Width = width;
         State.Height = height;
-        Screen.Of(Host.Engine).SetSize(width, height);
+        Host.Engine.GetSystem<Screen>().SetSize(width, height);
         Host.Engine.GetSystem<InputSystem>().Source = this;
     }
 

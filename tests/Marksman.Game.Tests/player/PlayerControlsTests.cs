@@ -228,7 +228,7 @@ public sealed class PlayerControlsTests
             },
         });
         rifle.StepPastFireRate();
-        Screen.Of(rifle.Engine).SetSize(1920, 1080);
+        rifle.Engine.GetSystem<Screen>().SetSize(1920, 1080);
         rifle.Host.Step();
 
         var bullets = rifle.Shoot();
@@ -384,19 +384,19 @@ public sealed class PlayerControlsTests
         using var rig = ControlsRig.Create();
         Assert.False(rig.TouchButtons.ActiveSelf);
         Assert.True(rig.Controls.MouseLookOn);
-        Assert.True(Screen.Of(rig.Host.Engine).CursorLocked);
+        Assert.True(rig.Host.Engine.GetSystem<Screen>().CursorLocked);
 
         // The level going away (back to the menu) frees the pointer with it.
         rig.Controls.Enabled = false;
-        Assert.False(Screen.Of(rig.Host.Engine).CursorLocked);
+        Assert.False(rig.Host.Engine.GetSystem<Screen>().CursorLocked);
         rig.Controls.Enabled = true;
         rig.Host.Step();
-        Assert.True(Screen.Of(rig.Host.Engine).CursorLocked);
+        Assert.True(rig.Host.Engine.GetSystem<Screen>().CursorLocked);
 
         rig.Prefs.SetInt(PrefKeys.look_drag, 1);
         rig.Host.Step();
         Assert.True(rig.TouchButtons.ActiveSelf);
-        Assert.False(Screen.Of(rig.Host.Engine).CursorLocked);
+        Assert.False(rig.Host.Engine.GetSystem<Screen>().CursorLocked);
 
         // Drag-to-look: the left button is a finger, not fire.
         var before = rig.Rifle.Gun.AmmoIn;
@@ -417,7 +417,7 @@ public sealed class PlayerControlsTests
         InGameGUI.Mode = mode;
         rig.Input.PressMouseButton(MouseButton.Left);
         rig.Move(new Vector2(200f, 0f), 5);
-        Assert.False(Screen.Of(rig.Host.Engine).CursorLocked);
+        Assert.False(rig.Host.Engine.GetSystem<Screen>().CursorLocked);
         Assert.Equal((yaw, ammo), (rig.Yaw, rig.Rifle.Gun.AmmoIn));
     }
 }

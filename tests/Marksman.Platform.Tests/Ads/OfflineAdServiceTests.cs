@@ -57,7 +57,7 @@ public class OfflineAdServiceTests
     {
         var (host, ads) = Service();
         using var _h = host;
-        var input = InputSystem.Of(host.Engine);
+        var input = host.Engine.GetSystem<InputSystem>();
         input.SetGamepadConnected(true);
         ads.LoadInterstitial();
         host.StepSeconds(1.1f);
@@ -87,7 +87,7 @@ public class OfflineAdServiceTests
         Assert.True(ads.IsShowing);
 
         host.StepSeconds(2.1f);
-        Assert.Same(Card(host, OfflineAdService.InterstitialCloseName).GetComponent<Button>(), FocusSystem.Of(host.Engine).Focused);
+        Assert.Same(Card(host, OfflineAdService.InterstitialCloseName).GetComponent<Button>(), host.Engine.GetSystem<FocusSystem>().Focused);
         Back();
         Assert.False(ads.IsShowing);
     }

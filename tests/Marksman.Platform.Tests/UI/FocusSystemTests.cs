@@ -14,7 +14,7 @@ public class FocusSystemTests
 
         protected internal override void Update()
         {
-            if (InputSystem.Of(Engine).GetKeyDown(Key))
+            if (Engine.GetSystem<InputSystem>().GetKeyDown(Key))
             {
                 Seen++;
             }
@@ -85,7 +85,7 @@ public class FocusSystemTests
         var ui = new UiFixture();
         var panel = new Panel(ui, "panel", 0);
         ui.Step();
-        var focus = FocusSystem.Of(ui.Engine);
+        var focus = ui.Engine.GetSystem<FocusSystem>();
         Assert.Same(panel.TopLeft, focus.Focused);
         Assert.Equal([panel.TopLeft, panel.TopRight, panel.BottomLeft, panel.BottomRight, panel.Back], focus.FocusOrder);
 
@@ -112,7 +112,7 @@ public class FocusSystemTests
         _ = new Panel(ui, "panel", 0);
         ui.Step();
         Press(ui, arrow);
-        Assert.Equal(expected, FocusSystem.Of(ui.Engine).Focused!.Name);
+        Assert.Equal(expected, ui.Engine.GetSystem<FocusSystem>().Focused!.Name);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class FocusSystemTests
         var panel = new Panel(ui, "panel", 0);
         ui.Input.SetGamepadConnected(true);
         ui.Step();
-        var focus = FocusSystem.Of(ui.Engine);
+        var focus = ui.Engine.GetSystem<FocusSystem>();
         Press(ui, GamepadButton.DpadRight);
         Assert.Same(panel.TopRight, focus.Focused);
 
@@ -167,8 +167,8 @@ public class FocusSystemTests
         var probe = ui.Engine.NewObject("probe").AddComponent<KeyProbe>();
         probe.Key = Key.Escape;
         ui.Step();
-        Assert.Same(dialog.Scope, FocusSystem.Of(ui.Engine).Current);
-        Assert.Same(dialog.TopLeft, FocusSystem.Of(ui.Engine).Focused);
+        Assert.Same(dialog.Scope, ui.Engine.GetSystem<FocusSystem>().Current);
+        Assert.Same(dialog.TopLeft, ui.Engine.GetSystem<FocusSystem>().Focused);
         Press(ui, Key.Escape);
         Assert.Equal(["back"], dialog.Clicks);
         Assert.Empty(screen.Clicks);
@@ -182,7 +182,7 @@ public class FocusSystemTests
         dialog.Root.SetActive(false);
         screen.Scope.First = screen.BottomRight;
         ui.Step();
-        Assert.Same(screen.BottomRight, FocusSystem.Of(ui.Engine).Focused);
+        Assert.Same(screen.BottomRight, ui.Engine.GetSystem<FocusSystem>().Focused);
         Press(ui, Key.Escape);
         Assert.Equal(["back"], screen.Clicks);
     }
@@ -194,7 +194,7 @@ public class FocusSystemTests
         var panel = new Panel(ui, "panel", 0);
         panel.TopRight.Interactable = false;
         ui.Step();
-        var focus = FocusSystem.Of(ui.Engine);
+        var focus = ui.Engine.GetSystem<FocusSystem>();
         Press(ui, Key.Tab);
         Assert.Same(panel.BottomLeft, focus.Focused);
         panel.BottomLeft.GameObject.SetActive(false);
@@ -212,7 +212,7 @@ public class FocusSystemTests
         var at = panel.BottomRight.GetComponent<RectTransform>()!.GetScreenRect().Center;
         ui.Input.MoveMouse(at);
         ui.Step();
-        Assert.Same(panel.BottomRight, FocusSystem.Of(ui.Engine).Focused);
+        Assert.Same(panel.BottomRight, ui.Engine.GetSystem<FocusSystem>().Focused);
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public class FocusSystemTests
         Press(ui, Key.Tab);
         Assert.Empty(panel.Clicks);
         Assert.Equal(1, probe.Seen);
-        Assert.Same(panel.TopLeft, FocusSystem.Of(ui.Engine).Focused);
+        Assert.Same(panel.TopLeft, ui.Engine.GetSystem<FocusSystem>().Focused);
     }
 
     [Fact]
