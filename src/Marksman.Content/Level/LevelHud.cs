@@ -94,7 +94,7 @@ public sealed partial class LevelHud
         Gui.medi_kit_count = board.Caption("medi_kit_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 26f), new Vector2(258f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
 
         var blip = playing.Caption("head_shot_obj", "HEADSHOT!", 44, HudStyle.Top, new Vector2(420f, 60f), new Vector2(0f, -84f), HudStyle.Accent).GameObject;
-        blip.AddComponent<HideAfter>().seconds = 1.2f;
+        blip.AddComponent<diable_after>().disable_after = 1.2f;
         blip.SetActive(false);
 
         // Top right: pause, then the look speed. The touch buttons share a container that
@@ -131,7 +131,7 @@ public sealed partial class LevelHud
         }
 
         var spent = clip.Decor("fired_bullet_anim", HudStyle.Brass, HudStyle.BottomRight, new Vector2(9f, 34f), new Vector2(20f, 30f)).GameObject;
-        spent.AddComponent<HideAfter>().seconds = 0.4f;
+        spent.AddComponent<diable_after>().disable_after = 0.4f;
         spent.SetActive(false);
         display.fired_bullet_anim = spent;
 

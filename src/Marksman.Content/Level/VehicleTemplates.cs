@@ -262,7 +262,7 @@ public sealed class VehicleTemplates
         return root;
     }
 
-    private static void Debris(GameObject root) => root.AddComponent<SelfRemoval>().seconds = 7f;
+    private static void Debris(GameObject root) => root.AddComponent<destroy_after>().destroy_time = 7;
 
     private static SmokeTrail Smoke(GameObject at, float perMetre, float perSecond)
     {
