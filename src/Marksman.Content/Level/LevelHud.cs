@@ -50,6 +50,7 @@ public sealed partial class LevelHud
         scope.holder = rig.Holder;
         scope.non_zoom_panel = Crosshair(playing);
         var hits = HitMarker(playing);
+        TurnLimitSign(playing, rig);
         DamageMarks(playing, rig);
         PlayingHud(playing, rig);
         foreach (var gun in rig.Rifles)
@@ -204,6 +205,16 @@ public sealed partial class LevelHud
         var marker = playing.AddComponent<HitMarker>();
         marker.marker = ticks;
         return marker;
+    }
+
+    /// <summary>A bar beside the reticle toward a turn limit the view was pushed against.</summary>
+    private static void TurnLimitSign(GameObject playing, PlayerRig rig)
+    {
+        var bar = playing.Decor("turn_limit_sign", new Color(1f, 0.75f, 0.2f, 0.9f), HudStyle.Centre, new Vector2(6f, 44f));
+        bar.GameObject.SetActive(false);
+        var sign = playing.AddComponent<TurnLimitSign>();
+        sign.look = rig.Look;
+        sign.sign = bar;
     }
 
     /// <summary>Four pointers, each placed on the screen's edge toward where a hit on the player came from.</summary>

@@ -95,6 +95,12 @@ public static class SettingsScreens
         step.setting = setting;
         row.Press(step, nameof(SettingRow.prev), "<", left, new Vector2(40f, 30f), new Vector2(300f, 0f), fontSize: 20).GameObject.Name = name + "_prev";
         step.value = row.Caption(name + "_value", "", 19, left, new Vector2(150f, RowHeight), new Vector2(345f, 0f), HudStyle.Accent);
+        if (Settings.IsLookSpeed(setting))
+        {
+            // The look speeds also in degrees, small beside their caption.
+            step.detail = row.Caption(name + "_detail", "", 12, left, new Vector2(136f, RowHeight), new Vector2(158f, 0f), HudStyle.Muted, TextAnchor.MiddleLeft);
+            step.detail.Wrap = true;
+        }
         row.Press(step, nameof(SettingRow.next), ">", left, new Vector2(40f, 30f), new Vector2(500f, 0f), fontSize: 20).GameObject.Name = name + "_next";
     }
 

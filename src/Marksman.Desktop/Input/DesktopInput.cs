@@ -77,14 +77,24 @@ public sealed class DesktopInput
         ArgumentNullException.ThrowIfNull(input);
         var engine = input.Engine;
         var screen = engine.GetSystem<Screen>();
-        if (state.Width > 0 && state.Height > 0 && (state.Width != screen.Width || state.Height != screen.Height))
+        var resized = state.Width > 0 && state.Height > 0 && (state.Width != screen.Width || state.Height != screen.Height);
+        if (resized)
         {
             screen.SetSize(state.Width, state.Height);
         }
 
+        input.Driven = !FeedDevices;
+        var wasAway = lostFocus;
         if (!FollowFocus(state.Focused, engine, input) || !FeedDevices)
         {
             return;
+        }
+
+        // A window made full screen, resized or come back into focus moves the pointer under a
+        // still hand (a captured one is put back in the middle): that is no turn of the view.
+        if ((resized || wasAway) && PointerJumps)
+        {
+            warpFrames = Math.Max(warpFrames, 2);
         }
 
         input.HasMouse = true;

@@ -229,6 +229,10 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
 
         graphics.Apply();
+        var screen = engine.GetSystem<Screen>();
+        screen.FullScreen = IsFullScreen;
+        var monitor = Raylib.GetCurrentMonitor();
+        screen.SetMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         phases.FrameBegins();
@@ -394,9 +398,25 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     void IWindowControls.SetSize(int width, int height)
     {
         Show();
-        if (!IsFullScreen)
+        if (IsFullScreen)
         {
-            Raylib.SetWindowSize(width, height);
+            return;
+        }
+
+        // Never larger than the monitor, and in its middle.
+        var monitor = Raylib.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            width = Math.Min(width, screenWidth);
+            height = Math.Min(height, screenHeight);
+        }
+
+        Raylib.SetWindowSize(width, height);
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            var corner = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)corner.X + ((screenWidth - width) / 2), (int)corner.Y + ((screenHeight - height) / 2));
         }
     }
 

@@ -67,7 +67,8 @@ public sealed class GraphicsApplier(IWindowControls window, IPreferenceStore pre
                 window.SetFullScreen(true);
             }
 
-            applied = wanted;
+            // What the window is, so the full-screen row turning it off is a change.
+            applied = wanted with { FullScreen = wanted.FullScreen || forceFullScreen };
             return;
         }
 
@@ -82,7 +83,8 @@ public sealed class GraphicsApplier(IWindowControls window, IPreferenceStore pre
             window.SetFullScreen(wanted.FullScreen);
         }
 
-        if ((wanted.Width, wanted.Height) != (last.Width, last.Height))
+        // A size chosen while full screen waits for the window to leave it.
+        if ((wanted.Width, wanted.Height) != (last.Width, last.Height) || (last.FullScreen && !wanted.FullScreen))
         {
             window.SetSize(wanted.Width, wanted.Height);
         }
@@ -118,6 +120,13 @@ public sealed class GraphicsApplier(IWindowControls window, IPreferenceStore pre
         if (applied is not null)
         {
             applied = applied with { FullScreen = on };
+        }
+
+        // Back in a window: the saved size, which may have been chosen while full screen.
+        if (!on)
+        {
+            var (width, height) = Settings.WindowSize(prefs);
+            window.SetSize(width, height);
         }
     }
 }

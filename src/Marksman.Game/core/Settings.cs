@@ -90,7 +90,7 @@ public static class Settings
     /// <summary>The note for the settings marked with a star.</summary>
     public const string NextStartNote = "* from the next start";
 
-    /// <summary>Window sizes the settings screen offers; the window keeps any other size it is given.</summary>
+    /// <summary>Window sizes the settings screen offers when the monitor is not known; the window keeps any other size it is given.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 
     public static readonly (string Title, Setting[] Rows)[] Groups =
@@ -101,6 +101,34 @@ public static class Settings
         ("GAME", [FieldOfView, InterfaceScale, ColourBlind, SkipGoldenCamera, AdsOff]),
     ];
 
+    // The usual sizes of a monitor's modes, smallest first.
+    private static readonly (int Width, int Height)[] CommonSizes =
+    [
+        (1024, 576), (1024, 768), (1280, 720), (1280, 800), (1366, 768), (1440, 900), (1600, 900), (1680, 1050),
+        (1920, 1080), (1920, 1200), (2560, 1440), (2560, 1600), (3440, 1440), (3840, 2160),
+    ];
+
+    /// <summary>
+    /// The sizes offered on a <paramref name="monitor"/>: the usual ones that fit on it and the
+    /// monitor's own, smallest first, so a window is never larger than the screen; the fixed
+    /// list while the monitor is not known.
+    /// </summary>
+    public static (int Width, int Height)[] WindowSizesFor((int Width, int Height) monitor)
+    {
+        if (monitor.Width < 320 || monitor.Height < 240)
+        {
+            return WindowSizes;
+        }
+
+        var fit = CommonSizes.Where(s => s.Width <= monitor.Width && s.Height <= monitor.Height).ToList();
+        if (!fit.Contains(monitor))
+        {
+            fit.Add(monitor);
+        }
+
+        return [.. fit.OrderBy(s => s.Width * s.Height).ThenBy(s => s.Width)];
+    }
+
     /// <summary>The saved window size, or the first offered size when none (or a nonsensical one) is saved.</summary>
     public static (int Width, int Height) WindowSize(IPreferenceStore prefs)
     {
@@ -110,17 +138,55 @@ public static class Settings
         return width is >= 320 and <= 16384 && height is >= 240 and <= 16384 ? (width, height) : WindowSizes[0];
     }
 
-    /// <summary>Saves the next offered window size after the current one (wrapping), and returns it.</summary>
-    public static (int Width, int Height) StepWindowSize(IPreferenceStore prefs, int step)
+    /// <summary>
+    /// Saves the next offered size of <paramref name="offered"/> after the current one (wrapping;
+    /// from the nearest smaller one when the current is not offered), both halves as one, and returns it.
+    /// </summary>
+    public static (int Width, int Height) StepWindowSize(IPreferenceStore prefs, int step, (int Width, int Height)[]? offered = null)
     {
-        var at = Array.IndexOf(WindowSizes, WindowSize(prefs));
-        var next = WindowSizes[((at < 0 ? 0 : at + step) % WindowSizes.Length + WindowSizes.Length) % WindowSizes.Length];
-        // Both halves as one: a width saved without its height is a size no row offers.
-        using var size = prefs.BeginTransaction();
-        size.SetInt(PrefKeys.gfx_width, next.Width);
-        size.SetInt(PrefKeys.gfx_height, next.Height);
-        size.Commit();
+        var sizes = offered is { Length: > 0 } ? offered : WindowSizes;
+        var current = WindowSize(prefs);
+        var at = Array.IndexOf(sizes, current);
+        if (at < 0)
+        {
+            // A size not on the list (a monitor's own, a window dragged): the steps go on from where it stands.
+            var below = Array.FindLastIndex(sizes, s => s.Width * s.Height < current.Width * current.Height);
+            at = step > 0 ? below : below + 1;
+        }
+
+        var next = sizes[(((at + step) % sizes.Length) + sizes.Length) % sizes.Length];
+        using (var both = prefs.BeginTransaction())
+        {
+            both.SetInt(PrefKeys.gfx_width, next.Width);
+            both.SetInt(PrefKeys.gfx_height, next.Height);
+            both.Commit();
+        }
+
         return next;
+    }
+
+    /// <summary>The view through the scope's first step at the first zoom upgrade, for the scoped speed's degrees.</summary>
+    public const float FirstScopeView = 47.5f;
+
+    /// <summary>The mouse's look speeds, shown in degrees too.</summary>
+    public static bool IsLookSpeed(Setting? setting) => setting == MouseSens || setting == MouseSensScoped;
+
+    /// <summary>How the settings screen puts a look speed in degrees: per mouse count and per 100 counts.</summary>
+    public const string DegreesLine = "{0}\u00b0 a count, {1}\u00b0 per 100";
+
+    /// <summary>
+    /// The degrees a mouse count turns at a look speed's saved value: unzoomed at the saved field
+    /// of view, through the scope at its first step; 0 for settings that are not look speeds.
+    /// </summary>
+    public static float DegreesPerCount(Setting setting, IPreferenceStore prefs)
+    {
+        if (!IsLookSpeed(setting))
+        {
+            return 0f;
+        }
+
+        var view = setting == MouseSens ? FieldOfView.Read(prefs) : FirstScopeView;
+        return Aim.MouseTurn(System.Numerics.Vector2.UnitX, view, setting.Read(prefs)).X;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Marksman.Platform;
 
 namespace Marksman.Game;
@@ -5,14 +6,28 @@ namespace Marksman.Game;
 /// <summary>
 /// One row of the settings screen: its value between a "&lt;" and a "&gt;" button that step it
 /// through the setting's choices, saved at once. Without a <see cref="setting"/> the row is the
-/// window size. Shown again each time its panel opens, so a change made elsewhere reads true.
+/// window size, stepping through the sizes that fit on the monitor. The full-screen row shows
+/// whether the window really is full screen (F11 and the command line change it too) and either
+/// button turns it over. Shown again each time its panel opens and whenever what it shows changes.
 /// </summary>
 public sealed class SettingRow : Component
 {
     public Setting? setting;
     public Text? value;
 
-    protected override void OnEnable() => Show();
+    /// <summary>A second line for what the value means (the look speeds in degrees), if the row has one.</summary>
+    public Text? detail;
+
+    private int shown = int.MinValue;
+
+    protected override void OnEnable()
+    {
+        shown = int.MinValue;
+        Show();
+    }
+
+    // Full screen and the window size change from outside the row (F11, the window's edges).
+    protected override void Update() => Show();
 
     public void next() => Step(1);
 
@@ -20,9 +35,15 @@ public sealed class SettingRow : Component
 
     private void Step(int step)
     {
+        var screen = Engine.GetSystem<Screen>();
         if (setting is null)
         {
-            Settings.StepWindowSize(Prefs, step);
+            Settings.StepWindowSize(Prefs, step, Settings.WindowSizesFor(screen.Monitor));
+        }
+        else if (setting == Settings.FullScreen)
+        {
+            // Either button turns over what the window is now.
+            Prefs.SetInt(setting.Key, FullScreenShown(screen) ? 0 : 1);
         }
         else
         {
@@ -33,13 +54,34 @@ public sealed class SettingRow : Component
         MenuActions.Click(Engine);
     }
 
+    // Written only when the value changes, so an open settings screen makes no garbage.
     private void Show()
     {
-        if (value.Exists())
+        if (!value.Exists())
         {
-            value.Value = setting is null ? Settings.ShowWindowSize(Settings.WindowSize(Prefs)) : setting.Show(setting.Read(Prefs));
+            return;
+        }
+
+        var screen = Engine.GetSystem<Screen>();
+        var now = setting is null ? Settings.WindowSize(Prefs).GetHashCode()
+            : setting == Settings.FullScreen ? (FullScreenShown(screen) ? 1 : 0)
+            : setting.Read(Prefs);
+        if (now == shown)
+        {
+            return;
+        }
+
+        shown = now;
+        value.Value = setting is null ? Settings.ShowWindowSize(Settings.WindowSize(Prefs)) : setting.Show(now);
+        var perCount = setting is null ? 0f : Settings.DegreesPerCount(setting, Prefs);
+        if (detail.Exists() && perCount > 0f)
+        {
+            Words.Put(detail, Settings.DegreesLine, perCount.ToString("0.000", CultureInfo.InvariantCulture), (perCount * 100f).ToString("0.0", CultureInfo.InvariantCulture));
         }
     }
+
+    // The window's own state where a window tells it; the saved choice headless.
+    private bool FullScreenShown(Screen screen) => screen.Monitor == default ? setting!.IsOn(Prefs) : screen.FullScreen;
 }
 
 /// <summary>

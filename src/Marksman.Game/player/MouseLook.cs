@@ -25,6 +25,9 @@ public sealed class MouseLook : Component
     /// <summary>Degrees within which the aimed view counts as arrived.</summary>
     public const float AimArrived = 0.001f;
 
+    /// <summary>Degrees before a level's turn limit over which a mouse or stick turn toward it slows, so the view eases into the limit.</summary>
+    public const float LimitEase = 4f;
+
     /// <summary>Look speed factor of the whole game (not saved).</summary>
     public static float sensitivity = 0.5f;
 
@@ -55,6 +58,12 @@ public sealed class MouseLook : Component
     public int slider_finger_id = -1;
 
     private PlayerControls? controls;
+
+    /// <summary>The limit the mouse or stick last pushed against: x −1 left, +1 right; y −1 down, +1 up.</summary>
+    public Vector2 LimitSide { get; private set; }
+
+    /// <summary>Real time of that push; the reticle shows the limit for a moment after it.</summary>
+    public float LimitPushedAt { get; private set; } = float.NegativeInfinity;
 
     protected override void Awake()
     {
@@ -168,14 +177,34 @@ public sealed class MouseLook : Component
     // it arrives within a tenth of a second and never stops short.
     private void AimLook(Vector2 turn)
     {
-        rotationXtemp = MathX.Clamp(rotationXtemp + turn.X, x_min_limit, x_max_limit);
-        rotationYtemp = MathX.Clamp(rotationYtemp + turn.Y, y_min_limit, y_max_limit);
+        var side = new Vector2(Against(ref rotationXtemp, turn.X, x_min_limit, x_max_limit), Against(ref rotationYtemp, turn.Y, y_min_limit, y_max_limit));
+        if (side != Vector2.Zero)
+        {
+            LimitSide = side;
+            LimitPushedAt = Time.UnscaledTime;
+        }
+
         var follow = 1f - MathF.Exp(-Time.UnscaledDeltaTime / AimLag);
         rotationX = Follow(rotationX, rotationXtemp, follow);
         rotationY = Follow(rotationY, rotationYtemp, follow);
         rotationY = MathX.Clamp(rotationY, minimumY, maximumY);
         rotationX = MathX.Clamp(rotationX, minimumX, maximumX);
         Transform.Rotation = Quat.Euler(-rotationY, rotationX, 0f);
+    }
+
+    // Turns the aim by a turn within the limits, slowing over the last degrees toward one; the
+    // side (−1, +1) of a limit the turn pushes against, else 0.
+    private static float Against(ref float aim, float turn, float min, float max)
+    {
+        var room = turn > 0f ? max - aim : aim - min;
+        if (turn != 0f && room < LimitEase)
+        {
+            turn *= MathF.Max(0.25f, room / LimitEase);
+        }
+
+        var wanted = aim + turn;
+        aim = MathX.Clamp(wanted, min, max);
+        return wanted > max && turn > 0f ? 1f : wanted < min && turn < 0f ? -1f : 0f;
     }
 
     private static float Follow(float value, float target, float fraction)

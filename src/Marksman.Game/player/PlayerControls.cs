@@ -87,6 +87,16 @@ public sealed class PlayerControls : Component
 
     protected override void OnDisable() => Engine.GetSystem<Screen>().CursorLocked = false;
 
+    // A window left for another stops the level behind the pause panel, as ESCAPE would; a
+    // script or the bot plays on, as no one is there to come back.
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && !Engine.GetSystem<InputSystem>().Driven && InGameGUI.Mode == 0 && gui.Exists() && !gui.is_game_ended && gui.pause_panel.Exists())
+        {
+            gui.paused_btn_pressed();
+        }
+    }
+
     protected override void Update()
     {
         var input = Engine.GetSystem<InputSystem>();

@@ -45,6 +45,15 @@ public sealed class Screen : EngineSystem
 
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>The window fills the monitor (the host keeps it true; headless it stays false).</summary>
+    public bool FullScreen { get; set; }
+
+    /// <summary>The size in pixels of the monitor the window is on; 0 × 0 while the host does not know one (headless).</summary>
+    public (int Width, int Height) Monitor { get; private set; }
+
+    /// <summary>Sets the monitor's size (the host, each frame; tests).</summary>
+    public void SetMonitor(int width, int height) => Monitor = (Math.Max(0, width), Math.Max(0, height));
+
     /// <summary>The operating system family the game runs on ("Linux", "Windows", "OSX").</summary>
     public string Platform => Engine.Platform;
 

@@ -121,6 +121,9 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public bool HasMouse { get; set; }
 
+    /// <summary>A script or a bot drives the run, not a person at the devices (whose window may lose focus to another's).</summary>
+    public bool Driven { get; set; }
+
     /// <summary>A game pad is plugged in.</summary>
     public bool GamepadConnected { get; private set; }
 

@@ -186,7 +186,8 @@ public sealed class LevelWiringTests
         || (component is enemy_attacking_1 or enemy_weapon_controller && !component.Enabled)
         || (component is language_changer changer && !changer.my_image.Exists() && field.Name is nameof(language_changer.textures) or nameof(language_changer.my_image))
         || (component is language_changer && !component.GameObject.ActiveInHierarchy && field.Name == nameof(language_changer.my_text))
-        || (component is Gun gun && gun.GetComponentInParent<GunHanddle>()!.Guns[0] == gun);
+        || (component is Gun gun && gun.GetComponentInParent<GunHanddle>()!.Guns[0] == gun)
+        || (component is SettingRow row && !Settings.IsLookSpeed(row.setting) && field.Name == nameof(SettingRow.detail));
 
     private static bool IsReference(Type type)
     {

@@ -174,17 +174,27 @@ public sealed class DesktopControlTests : IInputSource, IDisposable
     }
 
     [Fact]
-    public void Losing_focus_frees_the_pointer_and_the_capture_jump_is_no_turn()
+    public void Losing_focus_pauses_frees_the_pointer_and_the_capture_jump_is_no_turn()
     {
         Start();
         var yaw = Yaw;
         device.Focused = false;
         Frames(2);
         Assert.False(Screen.CursorLocked);
+        Assert.Equal(1, InGameGUI.Mode);
 
+        // Back in the window the level waits behind its pause panel until the player resumes.
         device.Focused = true;
         device.Mouse = new Vector2(640f, 360f);
         Frames(10);
+        Assert.True(host.Engine.Find("pause_panel").Exists());
+        Assert.False(Screen.CursorLocked);
+
+        device.Keys[(int)Key.Escape] = true;
+        Frames(3);
+        device.Keys[(int)Key.Escape] = false;
+        Frames(5);
+        Assert.Equal(0, InGameGUI.Mode);
         Assert.True(Screen.CursorLocked);
         Assert.Equal(yaw, Yaw, 0.001f);
     }

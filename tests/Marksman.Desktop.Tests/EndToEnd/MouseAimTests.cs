@@ -33,11 +33,11 @@ public sealed class MouseAimTests
     /// soldier in plain sight at the shot's frame, <paramref name="shotLater"/> frames after the
     /// aim has settled: soldiers walk meanwhile.
     /// </summary>
-    private static Vector2 CountsToAHead(int shotLater = 0)
+    private static Vector2 CountsToAHead(int shotLater = 0, string opening = Opening, bool farthest = false)
     {
         try
         {
-            var preview = Script.Parse(Opening + $"wait {SettleFrames + 2 + shotLater}\n");
+            var preview = Script.Parse(opening + $"wait {SettleFrames + 2 + shotLater}\n");
             using var session = GameSession.Create(new RunOptions { Headless = true, Level = 1, Seed = Seed, Script = preview }, new Log(), new MemoryPreferenceStore());
             session.Open();
             session.RunHeadless();
@@ -64,15 +64,21 @@ public sealed class MouseAimTests
 
                 var yaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
                 var pitch = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * 180f / MathF.PI;
-                var turn = new Vector2(yaw - look.rotationXtemp, pitch - look.rotationYtemp);
+                // Through the scope the view sways on its own: the turn is from where it points then.
+                var forward = camera.Transform.Forward;
+                var aimed = Gun.Zooming
+                    ? new Vector2(MathF.Atan2(forward.X, forward.Z), MathF.Atan2(forward.Y, new Vector2(forward.X, forward.Z).Length())) * (180f / MathF.PI)
+                    : new Vector2(look.rotationXtemp, look.rotationYtemp);
+                var turn = new Vector2(yaw, pitch) - aimed;
                 var perCount = PlayerControls.MouseTurnPerDegreeOfView * camera.FieldOfView;
-                if (turn.Length() < best.Angle)
+                var rank = farthest ? -to.Length() : turn.Length();
+                if (rank < best.Angle)
                 {
-                    best = (turn.Length(), new Vector2(turn.X / perCount, -turn.Y / perCount));
+                    best = (rank, new Vector2(turn.X / perCount, -turn.Y / perCount));
                 }
             }
 
-            Assert.True(best.Angle < 60f, "no soldier's head is in plain sight of the post");
+            Assert.True(best.Angle < 60f && best.Counts != Vector2.Zero, "no soldier's head is in plain sight of the post");
             return best.Counts;
         }
         finally
@@ -103,6 +109,35 @@ public sealed class MouseAimTests
             expect-text enemies_killed_count 1
             """;
         var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--data-dir", data, "--script", Write(data, "aim.txt", script), "--report", "-"]);
+        var report = Report(r);
+        Assert.Equal(1, report.GetProperty("soldier_killed").GetInt32());
+        Assert.Equal(0, report.GetProperty("errors").GetInt32());
+    }
+
+    [Fact]
+    public void A_script_zooms_steps_in_three_times_and_kills_the_soldier_at_the_far_end_of_the_street()
+    {
+        // Through the scope at its last step: an eighth of the first scoped view, 13.5 times the unzoomed one.
+        var opening = Opening + """
+            mouse-button right
+            wait 10
+            wheel 1
+            wait 10
+            wheel 1
+            wait 10
+            wheel 1
+            wait 870
+            expect-active zoom_panel
+            expect-text magnification 13.5x
+            """ + "\n";
+        var data = Executable.TempDataDir();
+        var script = opening + Aim(CountsToAHead(opening: opening, farthest: true)) + """
+            mouse-button left
+            wait 240
+            expect-report head_shots 1
+            expect-text enemies_killed_count 1
+            """;
+        var r = Executable.Run(["--headless", "--level", "1", "--seed", "1", "--data-dir", data, "--script", Write(data, "far.txt", script), "--report", "-"]);
         var report = Report(r);
         Assert.Equal(1, report.GetProperty("soldier_killed").GetInt32());
         Assert.Equal(0, report.GetProperty("errors").GetInt32());

@@ -112,4 +112,40 @@ public class DesktopInputTests
         Assert.False(devices.Input.GetKey(Key.Escape));
         Assert.Equal(1600, devices.Host.Engine.GetSystem<Screen>().Width);
     }
+
+    [Theory]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, true)]
+    public void Full_screen_or_a_new_size_moves_the_pointer_without_turning_the_view(int width, int height, bool focusLost)
+    {
+        using var devices = new Devices();
+        devices.Host.Engine.GetSystem<Screen>().CursorLocked = true;
+        devices.Frame(640f, 360f, leftDown: false);
+        devices.Frame(640f, 360f, leftDown: false);
+        devices.Frame(640f, 360f, leftDown: false);
+        devices.Frame(650f, 360f, leftDown: false);
+        Assert.Equal(new Vector2(10f, 0f), devices.Input.MouseDelta);
+
+        // F11 (the window grows) or a trip to another window: the pointer lands far off, then is put back.
+        if (focusLost)
+        {
+            devices.State.Focused = false;
+            devices.Frame(650f, 360f, leftDown: false);
+            devices.State.Focused = true;
+        }
+
+        devices.State.Width = width;
+        devices.State.Height = height;
+        Assert.Equal(Vector2.Zero, Delta(devices, 1900f, 40f));
+        Assert.Equal(Vector2.Zero, Delta(devices, width / 2f, height / 2f));
+
+        // Then the hand moves again, and so does the view.
+        Assert.Equal(new Vector2(-20f, 0f), Delta(devices, (width / 2f) - 20f, height / 2f));
+    }
+
+    private static Vector2 Delta(Devices devices, float x, float y)
+    {
+        devices.Frame(x, y, leftDown: false);
+        return devices.Input.MouseDelta;
+    }
 }

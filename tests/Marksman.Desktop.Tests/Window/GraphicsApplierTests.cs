@@ -93,4 +93,28 @@ public sealed class GraphicsApplierTests
         Assert.Equal(1, prefs.GetInt(PrefKeys.gfx_fullscreen));
         Assert.Empty(window.Calls);
     }
+
+    [Fact]
+    public void A_size_chosen_while_full_screen_applies_on_leaving_it_by_the_row_or_by_F11()
+    {
+        // Opened full screen by the command line alone: the row turning it off is a change.
+        var applier = new GraphicsApplier(window, prefs, log);
+        applier.Apply(forceFullScreen: true);
+        window.Calls.Clear();
+        prefs.SetInt(PrefKeys.gfx_width, 1600);
+        prefs.SetInt(PrefKeys.gfx_height, 900);
+        prefs.SetInt(PrefKeys.gfx_fullscreen, 0);
+        applier.Apply();
+        Assert.Equal(["fullscreen False", "size 1600x900"], window.Calls);
+
+        // F11 into full screen, a size chosen there, F11 out: the window takes it.
+        applier.FullScreenToggled(true);
+        prefs.SetInt(PrefKeys.gfx_width, 1920);
+        prefs.SetInt(PrefKeys.gfx_height, 1080);
+        applier.Apply();
+        window.Calls.Clear();
+        applier.FullScreenToggled(false);
+        Assert.Equal(["size 1920x1080"], window.Calls);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.gfx_fullscreen));
+    }
 }
