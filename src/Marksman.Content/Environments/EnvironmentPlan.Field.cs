@@ -58,6 +58,10 @@ internal sealed partial class EnvironmentPlan
     // How far from the post's eye the camera may swing with the look.
     private const float EyeRoom = 0.3f;
 
+    // How far from its point and its turn to the post a kneeling soldier may end up.
+    private const float KneelSlack = 0.1f;
+    private const float KneelTurn = 10f;
+
     // How far to either side of a soldier point the post must see too.
     private const float SightMargin = 0.15f;
 
@@ -199,18 +203,44 @@ internal sealed partial class EnvironmentPlan
     public bool Sees(Vector3 target) => Sees(Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f), target);
 
     /// <summary>True when the post sees <paramref name="target"/> from the eye and from every side of it within <see cref="EyeRoom"/>.</summary>
-    private bool SeesFromAnywhereOnThePost(Vector3 target)
+    private bool SeesFromAnywhereOnThePost(Vector3 target) => Eyes().All(eye => Sees(eye, target));
+
+    /// <summary>The eye and where it may swing to with the look.</summary>
+    public IEnumerable<Vector3> Eyes()
     {
         var eye = Post + new Vector3(0f, LevelEnvironments.EyeHeight, 0f);
-        foreach (var off in (ReadOnlySpan<Vector3>)[Vector3.Zero, new(EyeRoom, 0f, 0f), new(-EyeRoom, 0f, 0f), new(0f, 0f, EyeRoom), new(0f, 0f, -EyeRoom), new(0f, EyeRoom, 0f)])
+        return [eye, eye + new Vector3(EyeRoom, 0f, 0f), eye - new Vector3(EyeRoom, 0f, 0f), eye + new Vector3(0f, 0f, EyeRoom), eye - new Vector3(0f, 0f, EyeRoom), eye + new Vector3(0f, EyeRoom, 0f)];
+    }
+
+    /// <summary>
+    /// Where the head of a soldier kneeling at <paramref name="spot"/> may be: turned to the post
+    /// as it kneels, a little off the point and off the turn.
+    /// </summary>
+    public IEnumerable<Vector3> KneelingHead(Vector2 spot)
+    {
+        var feet = Raised(spot, 0f);
+        var facing = FacingPost(spot);
+        var along = Vector2.Normalize(spot) * KneelSlack;
+        var across = new Vector2(along.Y, -along.X);
+        foreach (var turn in (float[])[-KneelTurn, 0f, KneelTurn])
         {
-            if (!Sees(eye + off, target))
+            var rotation = Quat.Euler(0f, facing + turn, 0f);
+            foreach (var shift in (Vector2[])[Vector2.Zero, along, -along, across, -across])
             {
-                return false;
+                foreach (var point in SoldierBodies.KneelingHead)
+                {
+                    yield return feet + Vector3.Transform(point, rotation) + new Vector3(shift.X, 0f, shift.Y);
+                }
             }
         }
+    }
 
-        return true;
+    /// <summary>True when the cover just placed stands between every eye on the post and every part of a kneeling soldier's head.</summary>
+    private bool HidesKneelingHead(Vector2 spot)
+    {
+        var cover = Props[^1];
+        var eyes = Eyes().ToArray();
+        return KneelingHead(spot).All(head => eyes.All(eye => Crosses(cover, eye, head)));
     }
 
     private bool Sees(Vector3 eye, Vector3 target)
@@ -277,7 +307,7 @@ internal sealed partial class EnvironmentPlan
 
         CoverPoint(cover, at);
         var spot = FiringSpots[^1].At;
-        if (FreePoint(spot, ignoreLast: true) && InField(spot) && SeesStanding(spot) && !Sees(Raised(spot, Crouch)) && EarlierPointsSeen())
+        if (FreePoint(spot, ignoreLast: true) && InField(spot) && SeesStanding(spot) && HidesKneelingHead(spot) && EarlierPointsSeen())
         {
             return true;
         }

@@ -40,14 +40,20 @@ internal sealed partial class EnvironmentPlan
 
     private const float PostFromFrontEdge = 1.5f;
 
+    /// <summary>The top of every low cover a soldier kneels behind; up to the highest that still shows a standing man's chest.</summary>
+    private const float LowCoverTop = 1.3f;
+    private const float CoverStep = 0.05f;
+    private const int CoverSteps = 3;
+
+    /// <summary>A rusher's chest as it fires from its crouch: the post must see it over the cover.</summary>
+    private const float CrouchFireChest = 1.35f;
+
     private const float NavCellSize = 0.5f;
     private const float NavAgentRadius = 0.4f;
 
     /// <summary>How far a rusher runs to its attack point, where the layout allows.</summary>
     private const float LeastRush = 15f;
 
-    /// <summary>A rusher's chest as it fires from its crouch: the post must see it over the cover.</summary>
-    private const float CrouchFireChest = 1.25f;
 
     /// <summary>How far to the side of its firing spot a rusher attacks: two agents' width and a gap.</summary>
     private const float RushBeside = 1f;
@@ -242,12 +248,28 @@ internal sealed partial class EnvironmentPlan
         }
     }
 
-    /// <summary>Low cover facing the post with a crouching firing point behind it.</summary>
+    /// <summary>
+    /// Low cover facing the post with a crouching firing point behind it, stretched up to a low
+    /// wall's height, or a little above where the post looks down steeply on it: lower, it would
+    /// hide no kneeling man from the post.
+    /// </summary>
     public void CoverPoint(PropKind cover, Vector2 at)
     {
-        AddFacing(cover, at);
-        var away = Vector2.Normalize(at);
-        FiringSpots.Add(new FiringSpot(at + (away * (PropSolid.Of(cover).BackFace + BehindCover)), CoverKind.Blocker, default));
+        var solid = PropSolid.Of(cover);
+        var top = solid.Center.Y + (solid.Size.Y * 0.5f);
+        var spot = at + (Vector2.Normalize(at) * (solid.BackFace + BehindCover));
+        FiringSpots.Add(new FiringSpot(spot, CoverKind.Blocker, default));
+        for (var step = 0; ; step++)
+        {
+            var height = LowCoverTop + (step * CoverStep);
+            Props.Add(new PropPlacement(cover, at, FacingPost(at), new Vector3(1f, MathF.Max(1f, height / top), 1f)));
+            if (step == CoverSteps || HidesKneelingHead(spot))
+            {
+                return;
+            }
+
+            Props.RemoveAt(Props.Count - 1);
+        }
     }
 
     /// <summary>A pillar with a hiding point behind it and a step-out spot to one side (<paramref name="side"/> +1 right, −1 left).</summary>

@@ -20,6 +20,12 @@ internal sealed class SoldierBodies
     public static readonly Vector3 SkullCentre = new(0f, 0.15f, 0.01f);
     public const float SkullRadius = 0.14f;
 
+    private static readonly Lazy<Vector3[]> KneelingHeadPoints = new(() =>
+    {
+        var skull = new[] { Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX }.Select(d => SkullCentre + (d * SkullRadius));
+        return [.. ModelKit.For(Palette.Desert).HeadCorners().Concat(skull).Distinct().Select(p => Vector3.Transform(p, SoldierAnimations.KneelingHead))];
+    });
+
     // Kit part → rig joint, with a stretch that fits the kit's proportions to the rig's joints.
     private static readonly (string Kit, string Rig, Vector3 Stretch)[] Dress =
     [
@@ -38,6 +44,12 @@ internal sealed class SoldierBodies
     ];
 
     private readonly Mesh?[] meshes = new Mesh?[Dress.Length];
+
+    /// <summary>
+    /// The head of a soldier kneeling behind cover, in the soldier's own space (feet at the origin,
+    /// facing +z): every corner of the face and the helmet, and the head collider's top and sides.
+    /// </summary>
+    public static IReadOnlyList<Vector3> KneelingHead => KneelingHeadPoints.Value;
     private readonly Mesh? helmet;
     private readonly Vector3 helmetAt;
     private readonly Vector3 muzzleAt;

@@ -91,6 +91,12 @@ public sealed class SoldierTemplates
     /// <summary>Walks its own waypoints until alarmed or hit, then runs to its attack point and fires bursts.</summary>
     public Template Rusher { get; }
 
+    /// <summary>
+    /// The head of a soldier kneeling behind cover, in the soldier's own space (feet at the origin,
+    /// facing +z): every corner of the face and the helmet, and the head collider's top and sides.
+    /// </summary>
+    public static IReadOnlyList<Vector3> KneelingHead => SoldierBodies.KneelingHead;
+
     /// <summary>The clip-list soldier of a level's table.</summary>
     public Template For(SoldierKind kind) => kind == SoldierKind.Paratrooper ? Paratrooper : ClipList;
 
@@ -128,6 +134,7 @@ public sealed class SoldierTemplates
         soldier.health_dis_contrl = Bar(root);
         soldier.arrow_ptr = Pointer(root);
         soldier.is_paratrooper = paratrooper;
+        Flinch(root);
         if (paratrooper)
         {
             var chute = bodies.Parachute(engine);
@@ -156,6 +163,7 @@ public sealed class SoldierTemplates
         // Set here so the spawner's alarm, which comes before start-up, sends it straight to cover.
         var patrol = root.AddComponent<enemy_movement1>();
         patrol.anim = animator;
+        Flinch(root);
 
         // The gun rides at the shoulder and fires from the rifle's muzzle, only while the soldier stands to fire.
         var holder = root.AddChild("enemy_gun", new Vector3(0f, 1.45f, 0f));
@@ -282,7 +290,19 @@ public sealed class SoldierTemplates
         var skull = head.AddComponent<SphereCollider>();
         skull.Center = SoldierBodies.SkullCentre;
         skull.Radius = SoldierBodies.SkullRadius;
+        var fit = root.AddComponent<SoldierBodyFit>();
+        fit.body = solid;
+        fit.neck = head.Transform;
+        fit.standing = BodyHeight;
         return root;
+    }
+
+    /// <summary>A visible start at a hit that does not kill, for the soldiers whose clips have no hit reaction.</summary>
+    private static void Flinch(GameObject soldier)
+    {
+        var flinch = soldier.AddComponent<SoldierFlinch>();
+        flinch.torso = soldier.Transform.Find(SoldierRig.Torso);
+        flinch.head = soldier.Transform.Find(SoldierRig.Head);
     }
 
     private static GameObject Bar(GameObject soldier)

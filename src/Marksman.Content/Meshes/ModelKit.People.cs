@@ -61,6 +61,12 @@ public sealed partial class ModelKit
         .AddBox(new Vector3(0f, 0.3f, -0.19f), new Vector3(0.3f, 0.32f, 0.13f), Shade(Palette.Uniform, 0.8f))
         .Build();
 
+    /// <summary>Where the helmet sits on the head.</summary>
+    internal static readonly Vector3 HelmetOnHead = new(0f, 0.15f, 0f);
+
+    /// <summary>Every corner of the face and the helmet, in the head's own space.</summary>
+    internal Vector3[] HeadCorners() => [.. HeadMesh.Positions, .. HelmetMesh.Positions.ToArray().Select(p => p + HelmetOnHead)];
+
     private Mesh HeadMesh => headMesh ??= new MeshBuilder("soldier_head")
         .AddBox(new Vector3(0f, 0.13f, 0.01f), new Vector3(0.19f, 0.25f, 0.21f), Palette.Skin)
         .AddBox(new Vector3(0f, 0.17f, 0.115f), new Vector3(0.2f, 0.045f, 0.02f), Palette.Vest)
@@ -98,7 +104,7 @@ public sealed partial class ModelKit
         var hips = Part(root, "hips", new Vector3(0f, HipHeight, 0f), PelvisMesh);
         var torso = Part(hips, "torso", new Vector3(0f, 0.08f, 0f), TorsoMesh);
         var head = Part(torso, "head", new Vector3(0f, 0.5f, 0f), HeadMesh);
-        Part(head, "helmet", new Vector3(0f, 0.15f, 0f), HelmetMesh);
+        Part(head, "helmet", HelmetOnHead, HelmetMesh);
 
         // At rest the soldier holds his rifle at the low ready, both hands on it.
         var armLeft = Part(torso, "arm_l", new Vector3(-0.26f, 0.42f, 0f), UpperArmMesh, new Vector3(-45f, 28f, 0f));

@@ -9,8 +9,9 @@ namespace Marksman.Desktop;
 /// Plays a level through the input a player has: it presses the start button, closes ad cards,
 /// steers with a finger dragged on the left half, zooms with the zoom button and holds the fire
 /// button while the sights are on a living soldier's head (or, when the head will not come,
-/// on its body). It reads what a player sees (the scene's tags, transforms, cameras and what
-/// the sights cover) but calls no game component.
+/// on its body). It takes a man in the open before one whose head alone shows over cover and,
+/// at a player's pace, keeps the sights a moment where a soldier ducked. It reads what a player sees (the scene's
+/// tags, transforms, cameras and what the sights cover) but calls no game component.
 /// </summary>
 public sealed partial class Bot
 {
@@ -75,6 +76,9 @@ public sealed partial class Bot
     // quarter turn nearer the sights (the turn counts 1 − cos of the angle).
     private const float NearFirst = 0.02f;
 
+    // A head over cover ranks as if 100 m farther than a man in the open.
+    private const float OverCoverLast = 2f;
+
     // Helicopters out of rockets' reach are left to an air strike, called at most this often.
     private const int AirStrikeEvery = 600;
 
@@ -82,7 +86,10 @@ public sealed partial class Bot
     private const int StrikeFlight = 200;
 
     // How long the sights wait on a soldier for its head before they take the body.
-    private const int HeadPatience = 75;
+    private const int HeadPatience = 30;
+
+    // How long the sights wait where a soldier ducked behind cover: about his time down.
+    private const int DuckWait = 70;
 
     // A good player's pace (frames at 60 a second): 0.4 s to see a new target and decide, the
     // sights turned at most 120 degrees a second in the open and 30 through the scope, and held
@@ -109,6 +116,7 @@ public sealed partial class Bot
     private GameObject? target;
     private Collider? targetHead;
     private int trackedFrames;
+    private int hiddenFrames;
     private bool firing;
     private int zoomWait;
     private bool tapping;
@@ -243,8 +251,22 @@ public sealed partial class Bot
             return;
         }
 
-        if (!target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || RocketTarget(target)) || !CanSee(camera, target))
+        // At a player's pace a soldier who ducks behind cover is waited for a moment, as a player
+        // keeps the sights where the head went down; one gone longer is given up.
+        var lost = !target.Exists() || !(target.CompareTag(Tags.enemy_soldier) || RocketTarget(target));
+        if (!lost && !CanSee(camera, target!))
         {
+            hiddenFrames++;
+            lost = hiddenFrames > (HumanPace ? DuckWait : 0);
+        }
+        else
+        {
+            hiddenFrames = 0;
+        }
+
+        if (lost)
+        {
+            hiddenFrames = 0;
             var previous = target;
             target = PickTarget(camera);
             targetHead = target.Exists() ? HeadCollider(target) : null;
@@ -493,16 +515,18 @@ public sealed partial class Bot
         engine.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
         foreach (var soldier in soldiers)
         {
-            if (!CanSee(camera, soldier))
+            var body = Clear(eye, soldier.Transform.Position + new Vector3(0f, 1f, 0f), soldier);
+            if (!body && !Clear(eye, HeadOf(soldier), soldier))
             {
                 continue;
             }
 
-            // Every other rank is 0 or more: a threat comes first.
+            // Every other rank is 0 or more: a threat comes first, then a man in the open before
+            // one whose head alone shows over cover, who will duck again before long.
             var distance = Vector3.Distance(HeadOf(soldier), eye);
             var rank = soldier.Name == DroneName && distance < DroneThreat
                 ? distance - DroneThreat - 10f
-                : (1f - Vector3.Dot(forward, (HeadOf(soldier) - eye) / distance)) + (distance * NearFirst);
+                : (1f - Vector3.Dot(forward, (HeadOf(soldier) - eye) / distance)) + (distance * NearFirst) + (body ? 0f : OverCoverLast);
             if (rank < bestRank)
             {
                 bestRank = rank;

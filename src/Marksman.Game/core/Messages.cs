@@ -33,6 +33,8 @@ public static class Messages
     public static readonly Message start_firing = Message.Get("start_firing");
     public static readonly Message start_killing_player = Message.Get("start_killing_player");
     public static readonly Message start_shooting = Message.Get("start_shooting");
+    /// <summary>A soldier died close by, with where.</summary>
+    public static readonly Message<Vector3> comrade_fell = Message<Vector3>.Get("comrade_fell");
     public static readonly Message<Animation?> start_the_effect = Message<Animation?>.Get("start_the_effect");
     public static readonly Message kill_the_player = Message.Get("kill_the_player");
 

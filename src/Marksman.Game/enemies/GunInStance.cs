@@ -1,10 +1,11 @@
+using System.Numerics;
 using Marksman.Platform;
 
 namespace Marksman.Game;
 
 /// <summary>
 /// Lets a cover soldier's gun fire only while its animator holds the firing stand, so the soldier
-/// shoots when it stands up from cover, not while it patrols, runs or crouches; and turns it to
+/// shoots once it has stood up from cover and aimed a moment, not while it patrols, runs or crouches; and turns it to
 /// the gun's mark meanwhile, since its movement turns it to the player only at the first point
 /// after an alarm and a man would otherwise fire past his shoulder or through his own back.
 /// </summary>
@@ -15,7 +16,20 @@ public sealed class GunInStance : Component
     public Animator? animator;
     public enemy_weapon_controller? gun;
 
-    protected override void Start() => Hold(false);
+    /// <summary>How long the soldier aims once up before his first shot: the player's moment to fire first.</summary>
+    public float aim_first = 0.4f;
+
+    private float stood;
+
+    // Where the player stood at the start, as the gun aims.
+    private Vector3 mark;
+
+    protected override void Start()
+    {
+        var player = FindWithTag(Tags.Player);
+        mark = player.Exists() ? player.Transform.Position : Transform.Position;
+        Hold(false);
+    }
 
     protected override void Update()
     {
@@ -24,11 +38,12 @@ public sealed class GunInStance : Component
             return;
         }
 
-        var firing = animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag;
-        Hold(firing);
-        if (firing && gun.Exists() && gun.player.Exists())
+        var standing = animator.GetCurrentAnimatorStateInfo(0).Tag == FiringStandTag;
+        stood = standing ? stood + Time.DeltaTime : 0f;
+        Hold(stood > aim_first);
+        if (standing)
         {
-            SoldierSteps.Face(Transform, gun.player_pos);
+            SoldierSteps.Face(Transform, mark);
         }
     }
 

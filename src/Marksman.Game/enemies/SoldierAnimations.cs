@@ -62,6 +62,7 @@ public static class SoldierAnimations
     private static readonly Lazy<Dictionary<string, AnimationClip>> clips = new(BuildClips);
     private static readonly Lazy<AnimatorController> patrol = new(BuildPatrolController);
     private static readonly Lazy<AnimatorController> attack = new(BuildAttackController);
+    private static readonly Lazy<Matrix4x4> kneelingHead = new(() => JointAtEnd(Clip(Crouch), SoldierRig.Head));
 
     /// <summary>
     /// The clip-list soldier's <c>animations</c>: index 4 death, 5 shooting, 6 blast death and 7
@@ -84,6 +85,31 @@ public static class SoldierAnimations
     public static AnimatorController AttackController => attack.Value;
 
     public static AnimationClip Clip(string name) => clips.Value[name];
+
+    /// <summary>
+    /// The head joint in the soldier's own space (feet at the origin, facing +z) once the kneel
+    /// behind cover has settled: what the layouts hide behind their low cover.
+    /// </summary>
+    public static Matrix4x4 KneelingHead => kneelingHead.Value;
+
+    /// <summary>Where a clip leaves a joint at its end, in the soldier's own space: its chain of local poses from the hips down.</summary>
+    public static Matrix4x4 JointAtEnd(AnimationClip clip, string path)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var end = clip.Length;
+        float At(string joint, AnimatedProperty property, float rest) => clip.GetCurve(joint, property) is { } curve ? curve.Evaluate(end) : rest;
+        var placed = Matrix4x4.Identity;
+        foreach (var joint in SoldierRig.Joints.Where(j => path == j.Path || path.StartsWith(j.Path + "/", StringComparison.Ordinal)))
+        {
+            var j = joint.Path;
+            var turn = Quat.Euler(At(j, AnimatedProperty.RotationX, 0f), At(j, AnimatedProperty.RotationY, 0f), At(j, AnimatedProperty.RotationZ, 0f));
+            var rest = joint.RestPosition;
+            var at = new Vector3(At(j, AnimatedProperty.PositionX, rest.X), At(j, AnimatedProperty.PositionY, rest.Y), At(j, AnimatedProperty.PositionZ, rest.Z));
+            placed = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at) * placed;
+        }
+
+        return placed;
+    }
 
     /// <summary>Gives a clip player the clip-list soldier's eight clips under their names.</summary>
     public static void AddClipListClips(Animation player)
@@ -112,16 +138,18 @@ public static class SoldierAnimations
         var recoil = aim
             .Turn(SoldierRig.Torso, -2f, 8f, 0f).Turn(SoldierRig.ArmRight, -68f, 0f, -15f)
             .Turn(SoldierRig.Rifle, -7f, 0f, 0f).RifleAt(0.08f, 0.44f, 0.13f);
+        // Ducked behind cover: down on the right knee, the left foot planted, bent low over the
+        // left knee with the head bowed, so the whole helmet stays under a low wall's top.
         var kneeling = lowReady
-            .HipsAt(0f, 0.55f, 0f).Turn(SoldierRig.Torso, 12f, 0f, 0f)
-            .Turn(SoldierRig.LegLeft, -80f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 80f, 0f, 0f)
-            .Turn(SoldierRig.LegRight, 5f, 0f, 0f).Turn(SoldierRig.LegRightLower, 95f, 0f, 0f);
+            .HipsAt(0f, 0.4f, -0.1f).Turn(SoldierRig.Torso, 50f, 0f, 0f).Turn(SoldierRig.Head, 15f, 0f, 0f)
+            .Turn(SoldierRig.LegLeft, -108f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 108f, 0f, 0f)
+            .Turn(SoldierRig.LegRight, -41f, 0f, 0f).Turn(SoldierRig.LegRightLower, 131f, 0f, 0f);
 
         // Firing from a crouch: knees bent, the left foot forward and the right back, the feet on
-        // the ground; low, yet high enough for the rifle to clear a low wall (1.22 m) in front.
-        static Pose Crouched(Pose upper) => upper.HipsAt(0f, 0.76f, 0f)
-            .Turn(SoldierRig.LegLeft, -40f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 74f, 0f, 0f)
-            .Turn(SoldierRig.LegRight, 20f, 0f, 0f).Turn(SoldierRig.LegRightLower, 30f, 0f, 0f);
+        // the ground; bent, yet high enough for the chest and rifle to clear low cover (1.3 m) in front.
+        static Pose Crouched(Pose upper) => upper.HipsAt(0f, 0.92f, 0f)
+            .Turn(SoldierRig.LegLeft, -15f, 0f, 0f).Turn(SoldierRig.LegLeftLower, 25f, 0f, 0f)
+            .Turn(SoldierRig.LegRight, 8f, 0f, 0f).Turn(SoldierRig.LegRightLower, 12f, 0f, 0f);
         var crouchAim = Crouched(aim);
         var crouchRecoil = Crouched(recoil);
 

@@ -185,6 +185,20 @@ public sealed class enemy_attacking_1 : Component, ICloseAttack
 
     public void make_hit_false() => SetBool(SoldierAnimations.AttackParameters.BeingHit, false);
 
+    /// <summary>A comrade fell close by: in the middle of a burst the soldier breaks it off and ducks into its crouch.</summary>
+    public void comrade_fell(Vector3 where)
+    {
+        if (!IsActiveAndEnabled || is_running || !waiting_end_state || current_state_name != states[ShootingState])
+        {
+            return;
+        }
+
+        shoot_counter = 0;
+        SetBool(SoldierAnimations.AttackParameters.Shoot, false);
+        SetBool(SoldierAnimations.AttackParameters.Attack, false);
+        WaitFor(states[CrouchState]);
+    }
+
     public void stop_movement() => is_running = false;
 
     private void FireBullet()

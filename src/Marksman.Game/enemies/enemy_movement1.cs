@@ -49,9 +49,14 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
     public Transform? rec_pos_pillar;
     public bool firsttime_look_towards_player_bool = true;
 
+    private bool settling;
+
     private const int CheckEvery = 5;
     private const float WalkDelay = 0.1f;
     private const string FiringStandTag = "firing_stand_tag";
+
+    // How near the blocker point the soldier kneels.
+    private const float SettledWithin = 0.05f;
 
     // The two look-arounds by turn: their bool, and the tag of the state that plays it.
     private static readonly string[] LookBools = ["look_here_there", "idle_look"];
@@ -109,11 +114,30 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             RequestWanderPoint();
         }
 
+        // Kneeling on the point, or where it stands if the walk there would not end on it.
+        if (settling && navmesh.Exists() && !navmesh.PathPending
+            && (!navmesh.HasPath || navmesh.RemainingDistance <= SettledWithin || Vector3.Distance(navmesh.PathCorners[^1], target_point_firing) > SettledWithin))
+        {
+            settling = false;
+            Halt();
+            FacePlayer();
+        }
+
         // Not while working a pillar: the check would halt the step out to the second spot
         // before it clears the point, and the soldier would wait there for ever.
-        if (SoldierSteps.Every(ref counter_firing_mode, CheckEvery) && Vector3.Distance(here, target_point_firing) <= Arrival && !crouching && !pillar_bool)
+        if (SoldierSteps.Every(ref counter_firing_mode, CheckEvery) && !pillar_bool)
         {
-            ArriveAtFiringPoint(tag);
+            var off = Vector3.Distance(here, target_point_firing);
+            if (off <= Arrival && !crouching)
+            {
+                ArriveAtFiringPoint(tag);
+            }
+            else if (off > Arrival && firing_mode_activated && navmesh.Exists() && !navmesh.HasPath && !navmesh.PathPending && target_transform_for_firing.Exists())
+            {
+                // Pushed off its point by a comrade going by, a soldier runs back to it rather
+                // than wait beside it for good.
+                move_firing_positions();
+            }
         }
 
         StepOutFromPillar();
@@ -148,20 +172,9 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
             anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, false);
         }
 
-        // Leaving a pillar ends its wait, so the animator cannot send the soldier back into it
-        // elsewhere, and readies the step out for the next pillar.
         if (fifteen_times_pillar == FiringCycles)
         {
-            anim.SetBool(SoldierAnimations.PatrolParameters.OneFrame, false);
-            fifteen_times_pillar = 0;
-            anim.SetBool(SoldierAnimations.PatrolParameters.StartFireForPillar, false);
-            anim.SetBool(SoldierAnimations.PatrolParameters.IdlePillar, false);
-            anim.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, true);
-            SetSpeed(RunBetweenPoints);
-            pillar_bool = false;
-            one_time = false;
-            pillar_check = false;
-            RequestFiringPoint();
+            LeavePoint();
         }
 
         // Each pass through the firing stand behind a blocker is one cycle; the next arrival check crouches it again.
@@ -176,13 +189,21 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
 
         if (fifteen_times == FiringCycles)
         {
-            anim.SetBool(SoldierAnimations.PatrolParameters.OneFrame, false);
-            fifteen_times = 0;
-            anim.SetBool(SoldierAnimations.PatrolParameters.StartFireForPillar, false);
-            anim.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, true);
-            SetSpeed(RunBetweenPoints);
-            crouching = false;
-            RequestFiringPoint();
+            LeavePoint();
+        }
+    }
+
+    /// <summary>A comrade fell close by: a soldier fighting from a point leaves it for another at once.</summary>
+    public void comrade_fell(Vector3 where)
+    {
+        if (is_soldier_dead || !firing_mode_activated || !anim.Exists())
+        {
+            return;
+        }
+
+        if (pillar_bool || Vector3.Distance(Transform.Position, target_point_firing) <= Arrival)
+        {
+            LeavePoint();
         }
     }
 
@@ -248,6 +269,7 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
         }
 
         anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, false);
+        settling = false;
         var at = target_transform_for_firing.Position;
         if (navmesh.Exists())
         {
@@ -311,10 +333,25 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
 
     private void ArriveAtFiringPoint(string tag)
     {
-        Halt();
+        var cover = target_transform_for_firing.Exists() ? target_transform_for_firing.GameObject.GetComponent<target_properties>() : null;
+        if (cover.Exists() && cover.is_blocker)
+        {
+            // Behind low cover the last metre matters: the soldier kneels on the point itself,
+            // turned to the post, where the cover hides its head.
+            settling = true;
+            if (navmesh.Exists())
+            {
+                navmesh.SetDestination(target_point_firing);
+                navmesh.Resume();
+            }
+        }
+        else
+        {
+            Halt();
+        }
+
         anim!.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, false);
         anim.SetBool(SoldierAnimations.PatrolParameters.ScaredRun, false);
-        var cover = target_transform_for_firing.Exists() ? target_transform_for_firing.GameObject.GetComponent<target_properties>() : null;
         if (cover.Exists() && cover.is_blocker)
         {
             anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, true);
@@ -363,6 +400,28 @@ public sealed class enemy_movement1 : Component, IPatrolMovement, IPositionReque
         anim!.SetBool(SoldierAnimations.PatrolParameters.IdlePillar, false);
         anim.SetBool(SoldierAnimations.PatrolParameters.AfterPillarRun, true);
         one_time = true;
+    }
+
+    /// <summary>
+    /// Off to the next firing point at a run. Leaving a pillar ends its wait, so the animator
+    /// cannot send the soldier back into it elsewhere, and readies the step out for the next pillar.
+    /// </summary>
+    private void LeavePoint()
+    {
+        anim!.SetBool(SoldierAnimations.PatrolParameters.OneFrame, false);
+        fifteen_times = 0;
+        fifteen_times_pillar = 0;
+        anim.SetBool(SoldierAnimations.PatrolParameters.StartFireForPillar, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.IdlePillar, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.Crouch, false);
+        anim.SetBool(SoldierAnimations.PatrolParameters.AfterFireSimpleRun, true);
+        SetSpeed(RunBetweenPoints);
+        crouching = false;
+        settling = false;
+        pillar_bool = false;
+        one_time = false;
+        pillar_check = false;
+        RequestFiringPoint();
     }
 
     private void RequestWanderPoint()

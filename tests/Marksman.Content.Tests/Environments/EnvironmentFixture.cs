@@ -54,10 +54,13 @@ public sealed class EnvironmentFixture : IDisposable
         Settings.array_enemy_pos.Concat(WanderPoints).Concat(FiringPoints).Concat(StepOutSpots).Select(t => (t.Name, t));
 
     /// <summary>What a ray from the player's eye towards <paramref name="target"/> hits first, if anything.</summary>
-    public bool FirstHit(Vector3 target, out RaycastHit hit)
+    public bool FirstHit(Vector3 target, out RaycastHit hit) => FirstHit(Eye, target, out hit);
+
+    /// <summary>What a ray from <paramref name="eye"/> towards <paramref name="target"/> hits first, if anything.</summary>
+    public bool FirstHit(Vector3 eye, Vector3 target, out RaycastHit hit)
     {
-        var direction = target - Eye;
-        return Physics.Raycast(Host.Engine, Eye, Vector3.Normalize(direction), out hit, direction.Length());
+        var direction = target - eye;
+        return Physics.Raycast(Host.Engine, eye, Vector3.Normalize(direction), out hit, direction.Length());
     }
 
     public void Dispose() => Host.Dispose();

@@ -7,10 +7,10 @@ namespace Marksman.Content.Tests.Environments;
 
 public sealed class LevelEnvironmentTests
 {
-    // A soldier's chest and head when standing, and its chest when crouched behind cover.
+    // A soldier's chest when standing; how far the player's eye may swing with the look.
     private const float Standing = 1.5f;
     private const float SightMargin = 0.15f;
-    private const float Crouched = 0.5f;
+    private const float EyeRoom = 0.3f;
 
     // The largest wave any level sends, plus the soldiers a level starts with.
     private const int SoldiersAtOnce = 12;
@@ -198,7 +198,7 @@ public sealed class LevelEnvironmentTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_post_sees_every_soldier_position_and_cover_hides_a_crouching_or_waiting_one(int level)
+    public void The_post_sees_every_soldier_position_and_cover_hides_a_kneeling_head_or_a_waiting_soldier(int level)
     {
         using var f = new EnvironmentFixture(level);
         var failures = new List<string>();
@@ -225,8 +225,13 @@ public sealed class LevelEnvironmentTests
                 continue;
             }
 
-            var target = point.Position + new Vector3(0f, properties.is_blocker ? Crouched : Standing, 0f);
-            if (!f.FirstHit(target, out var hit) || !(hit.GameObject.CompareTag("blocker") || hit.GameObject.CompareTag("building_blocker")))
+            if (properties.is_blocker)
+            {
+                failures.AddRange(KneelingHeadSeen(f, point));
+                continue;
+            }
+
+            if (!f.FirstHit(f.Eye, point.Position + new Vector3(0f, Standing, 0f), out var hit) || !IsCover(hit))
             {
                 failures.Add($"{point.Name} {point.Position}: not behind cover");
             }
@@ -241,6 +246,32 @@ public sealed class LevelEnvironmentTests
         }
 
         AssertNone(failures);
+    }
+
+    private static bool IsCover(RaycastHit hit) => hit.GameObject.CompareTag("blocker") || hit.GameObject.CompareTag("building_blocker");
+
+    /// <summary>
+    /// What the post sees of a soldier kneeling at a blocker point, turned to the post: a line from
+    /// the eye, or from where the look may swing it, to any corner of the face or the helmet, or to
+    /// the head collider, that meets no cover on its way.
+    /// </summary>
+    private static IEnumerable<string> KneelingHeadSeen(EnvironmentFixture f, Transform point)
+    {
+        var toward = f.Eye - point.Position;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toward.X, toward.Z));
+        Vector3[] eyes = [f.Eye, f.Eye + new Vector3(EyeRoom, 0f, 0f), f.Eye - new Vector3(EyeRoom, 0f, 0f), f.Eye + new Vector3(0f, 0f, EyeRoom), f.Eye - new Vector3(0f, 0f, EyeRoom), f.Eye + new Vector3(0f, EyeRoom, 0f)];
+        foreach (var corner in SoldierTemplates.KneelingHead)
+        {
+            var head = point.Position + Vector3.Transform(corner, turn);
+            foreach (var eye in eyes)
+            {
+                if (!f.FirstHit(eye, head, out var hit) || !IsCover(hit))
+                {
+                    yield return $"{point.Name} {point.Position}: a kneeling soldier's head at {head} is seen from {eye}";
+                    yield break;
+                }
+            }
+        }
     }
 
     [Theory]
