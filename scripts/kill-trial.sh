@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# Kill trial (ads off, so no card covers a button): the game is killed (SIGKILL) at random moments of menu purchases (rifles, upgrades, packs),
-# window-size steps and binding resets, driven by play scripts. Half the kills land at a random time, half
-# at a chosen sync of the store (strace stops the game as it asks the disk to keep a write). After each kill
-# the store is reopened by the game, which must report no error, and checked against a ledger: the coins
-# spent are exactly the price of what was given, the window size is a pair the settings offer, and no
-# control is under two actions. Prints the figures and fails on any failure.
+# Kill trial: the game is killed (SIGKILL) at random moments of menu purchases (rifles, upgrades, packs,
+# armour), window-size steps and binding resets, driven by play scripts with ads off (no card covers a
+# button). Half the kills land at a random time, half at a chosen sync of the store (strace stops the game
+# as it asks the disk to keep a write). After each kill the store is reopened by the game, which must report
+# no error, and checked against a ledger: the coins spent are exactly the price of what was given, the
+# window size is a pair the settings offer, and no control is under two actions. Prints the figures and
+# fails on any failure.
 #   usage: scripts/kill-trial.sh [KILLS (200)] [SEED (1)] [JOBS (4)]
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -33,6 +34,7 @@ UPGRADES = {
 }
 MEDIC_PACK = (3, 50)    # medic_pack_3: kits, price
 AIR_PACK = (1, 40)      # air_strike_pack_1
+ARMOUR = 100            # armour_pack: bought once, a second press charges nothing
 SIZES = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)]
 # Moved away from the defaults (fire: MouseLeft Space, medic kit: H) one safe step at a time, so a reset
 # rewrites both, and a reset saved one action at a time would hold MouseLeft under two actions.
@@ -82,7 +84,7 @@ def shop():
         else:
             tap("rifle_tab_1"); tap("next_pressed")
             for _ in range(rng.randint(1, 4)):
-                tap(rng.choice(["medic_pack_3", "air_strike_pack_1"]))
+                tap(rng.choice(["medic_pack_3", "air_strike_pack_1", "medic_pack_3", "air_strike_pack_1", "armour_pack"]))
             tap("back_pressed")
     tap("back_pressed"); tap("back_of_level_selection_pressed"); tap("back_of_mission_pressed")
     out.append("expect-active main_menu_panel")
@@ -125,6 +127,8 @@ medic, air = prefs.get("medic_pack_count", 0), prefs.get("air_strike_count", 0)
 if medic % MEDIC_PACK[0]:
     problems.append(f"{medic} medic kits is not a number of packs")
 value += medic // MEDIC_PACK[0] * MEDIC_PACK[1] + air // AIR_PACK[0] * AIR_PACK[1]
+if prefs.get("armour_equipped", 0) == 1:
+    value += ARMOUR
 spent = COINS - prefs["total_coins"]
 if spent != value:
     problems.append(f"{spent} coins were spent for {value} coins of goods")

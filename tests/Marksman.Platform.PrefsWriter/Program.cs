@@ -7,10 +7,16 @@ using Marksman.Platform;
 if (args is ["pairs", var pairFolder])
 {
     var pairs = SqlitePreferenceStore.Open(pairFolder, new Log());
-    await Console.Out.WriteLineAsync($"writing {pairs.GetType().Name}");
-    await Console.Out.FlushAsync();
-    for (var n = pairs.GetInt("a") + 1; ; n++)
+    var first = pairs.GetInt("a") + 1;
+    for (var n = first; ; n++)
     {
+        if (n == first + 1)
+        {
+            // Reported after the first commit of this run, so every kill comes after one at least.
+            await Console.Out.WriteLineAsync($"writing {pairs.GetType().Name}");
+            await Console.Out.FlushAsync();
+        }
+
         using var change = pairs.BeginTransaction();
         change.SetInt("a", n);
         // A long text makes each commit span more pages, so a kill lands inside one more often.

@@ -143,19 +143,19 @@ public sealed class PreferenceTransactionTests : IDisposable
         {
             using (var child = StartPairs(where))
             {
-                Thread.Sleep(random.Range(5, 120));
+                Thread.Sleep(random.Range(5, 200));
                 child.Kill(); // SIGKILL: the commit in flight is cut wherever it is.
                 child.WaitForExit();
             }
 
+            // Each run commits once before it reports, so the count grows with every trial.
             using var store = OpenOnDisk(where, log);
             var a = store.GetInt("a");
             Assert.Equal(a, store.GetInt("b"));
-            Assert.True(a >= committed, $"trial {trial}: {a} after {committed}");
+            Assert.True(a > committed, $"trial {trial}: {a} after {committed}");
             committed = a;
         }
 
-        Assert.True(committed > 0, "no transaction was ever committed before a kill");
         Assert.Equal(0, log.ErrorCount);
     }
 
