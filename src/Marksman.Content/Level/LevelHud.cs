@@ -90,9 +90,9 @@ public sealed partial class LevelHud
         board.Caption("health_caption", "HEALTH", 20, HudStyle.TopLeft, new Vector2(140f, 30f), new Vector2(150f, -10f), HudStyle.Muted, TextAnchor.MiddleLeft);
         Gui.health_value_count = board.Caption("health_value_count", "100", 40, HudStyle.TopLeft, new Vector2(140f, 50f), new Vector2(150f, -38f), HudStyle.Text, TextAnchor.MiddleLeft);
         board.Caption("air_strike_caption", "AIR STRIKES", 16, HudStyle.TopLeft, new Vector2(104f, 26f), new Vector2(16f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
-        Gui.air_strike_count = board.Caption("air_strike_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 26f), new Vector2(122f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
+        Gui.air_strike_count = board.Caption("air_strike_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 30f), new Vector2(122f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
         board.Caption("medi_kit_caption", "MEDIC KITS", 16, HudStyle.TopLeft, new Vector2(104f, 26f), new Vector2(150f, -96f), HudStyle.Muted, TextAnchor.MiddleLeft);
-        Gui.medi_kit_count = board.Caption("medi_kit_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 26f), new Vector2(258f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
+        Gui.medi_kit_count = board.Caption("medi_kit_count", "0", 24, HudStyle.TopLeft, new Vector2(40f, 30f), new Vector2(258f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft);
 
         var blip = playing.Caption("head_shot_obj", "HEADSHOT!", 44, HudStyle.Top, new Vector2(420f, 60f), new Vector2(0f, -84f), HudStyle.Accent).GameObject;
         blip.AddComponent<diable_after>().disable_after = 1.2f;

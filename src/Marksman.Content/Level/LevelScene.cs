@@ -129,6 +129,7 @@ public static class LevelScene
 
         SceneCommon.AddShared(scene, sounds.Click);
         SceneCommon.FitPanels(hud.Gui.GameObject, hud.Gui.ingame_penel);
+        SceneCommon.MirrorPanels(hud.Gui.GameObject, hud.Gui.ingame_penel, hud.Gui.ingame_penel!.Transform.Find("score_board")!.GameObject);
 
         // Last of the scene, so its creation step runs after the starter has made the environment.
         scene.Add("load_clock").AddComponent<LoadClock>().Clock = clock;

@@ -68,6 +68,7 @@ public static class MainMenuScene
 
         SceneCommon.AddShared(scene, click);
         SceneCommon.FitPanels(canvas);
+        SceneCommon.MirrorPanels(canvas);
         Localisation.Attach(canvas);
         Localisation.Attach(loading);
     }

@@ -61,7 +61,10 @@ internal static class SelectionPanels
             Highlight(open.GameObject);
 
             // The number up top, the level's stars and best time beneath it.
-            MenuText.CaptionOf(open).GetComponent<RectTransform>()!.Place(HudStyle.Centre, new Vector2(108f, 40f), new Vector2(0f, 14f));
+            // At 32 the number keeps inside its 40 at every interface scale.
+            var number = MenuText.CaptionOf(open);
+            number.FontSize = 32;
+            number.GetComponent<RectTransform>()!.Place(HudStyle.Centre, new Vector2(108f, 40f), new Vector2(0f, 14f));
             records.stars[k] = open.GameObject.Caption("level_" + caption + "_stars", "", 16, HudStyle.Centre, new Vector2(108f, 20f), new Vector2(0f, -12f), HudStyle.Accent);
             records.times[k] = open.GameObject.Caption("level_" + caption + "_time", "", 13, HudStyle.Centre, new Vector2(108f, 16f), new Vector2(0f, -29f), HudStyle.Muted);
             locks.unlocked_levels[k] = open.GameObject;

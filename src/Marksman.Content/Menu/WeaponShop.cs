@@ -29,7 +29,7 @@ internal static class WeaponShop
         for (var k = 1; k <= RifleTable.Count; k++)
         {
             shop.guns[k] = Card(card, shop, k, RifleTable.Rows[k]);
-        shop.equipped_marks[k] = shop.guns[k]!.Caption("gun_" + k.ToString(CultureInfo.InvariantCulture) + "_equipped", "EQUIPPED", 22, HudStyle.TopRight, new Vector2(220f, 36f), new Vector2(-96f, -22f), HudStyle.Accent).GameObject;
+        shop.equipped_marks[k] = shop.guns[k]!.Caption("gun_" + k.ToString(CultureInfo.InvariantCulture) + "_equipped", "EQUIPPED", 20, HudStyle.TopLeft, new Vector2(220f, 30f), new Vector2(100f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft).GameObject;
         }
 
         card.Press(shop, nameof(weapon_selection.prev_weapon_btn_click), "<", new Vector2(0f, 0.5f), new Vector2(64f, 120f), new Vector2(16f, 20f), fontSize: 44);

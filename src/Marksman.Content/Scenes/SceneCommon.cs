@@ -49,4 +49,28 @@ internal static class SceneCommon
             }
         }
     }
+
+    /// <summary>
+    /// Lays the panels of <paramref name="canvas"/> out right to left in Arabic, all but
+    /// <paramref name="playing"/> (the HUD keeps the fire button under the right thumb), and
+    /// inside it the <paramref name="also"/> groups (its counters with their captions).
+    /// </summary>
+    public static void MirrorPanels(GameObject canvas, GameObject? playing = null, params GameObject?[] also)
+    {
+        foreach (var panel in canvas.Transform.Children)
+        {
+            if (panel.GameObject != playing)
+            {
+                panel.GameObject.AddComponent<RightToLeft>();
+            }
+        }
+
+        foreach (var group in also)
+        {
+            if (group.Exists())
+            {
+                group.AddComponent<RightToLeft>();
+            }
+        }
+    }
 }

@@ -6,7 +6,8 @@ namespace Marksman.Content;
 /// <summary>
 /// Puts the scenes' captions through the game's texts (<see cref="Words"/>): a scene is written
 /// in English, and <see cref="Attach"/> gives every label whose caption is a key of the table a
-/// <see cref="language_changer"/>, so it shows in the player's language.
+/// <see cref="language_changer"/>, so it shows in the player's language; a figure gets one too,
+/// for the language's digits.
 /// </summary>
 public static class Localisation
 {
@@ -16,11 +17,21 @@ public static class Localisation
         ArgumentNullException.ThrowIfNull(root);
         foreach (var label in root.GetComponentsInChildren<Text>(includeInactive: true))
         {
-            if (!label.GetComponent<language_changer>().Exists() && Words.Table.TryGetValue(label.Value, out var texts))
+            if (label.GetComponent<language_changer>().Exists())
+            {
+                continue;
+            }
+
+            if (Words.Table.TryGetValue(label.Value, out var texts))
             {
                 var changer = label.GameObject.AddComponent<language_changer>();
                 changer.texts = texts;
                 changer.brand = Words.IsBrand(label.Value);
+            }
+            else if (label.Value.Length > 0 && label.Value.All(char.IsAsciiDigit))
+            {
+                // A figure (a price, a level's number) takes the digits of the language.
+                label.GameObject.AddComponent<language_changer>().texts = ["", label.Value, label.Value, label.Value];
             }
         }
     }

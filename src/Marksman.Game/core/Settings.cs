@@ -44,11 +44,18 @@ public sealed record Setting(string Key, string Caption, int Default, int[] Choi
         return value;
     }
 
-    public string Show(int value) => Format switch
+    /// <summary>How <paramref name="value"/> reads, in English.</summary>
+    public string Show(int value) => Words.Of(ShownKey(value), language_changer.English, value);
+
+    /// <summary>Shows <paramref name="value"/> on <paramref name="label"/> in the player's language.</summary>
+    public void Put(Text label, int value) => Words.Put(label, ShownKey(value), value);
+
+    // The key of the value's text in the game's texts; {0} is the value.
+    private string ShownKey(int value) => Format switch
     {
         SettingFormat.Switch => value != 0 ? "ON" : "OFF",
-        SettingFormat.Percent => value.ToString(CultureInfo.InvariantCulture) + "%",
-        SettingFormat.Degrees => value.ToString(CultureInfo.InvariantCulture) + "\u00b0",
+        SettingFormat.Percent => "{0}%",
+        SettingFormat.Degrees => "{0}\u00b0",
         _ => Labels![Math.Max(0, Array.IndexOf(Choices, value))],
     };
 }
@@ -199,8 +206,12 @@ public static class Settings
         return Fits(saved) ? saved : Array.FindLast(WindowSizes, Fits) is { Width: > 0 } offered ? offered : screen;
     }
 
-    public static string ShowWindowSize((int Width, int Height) size) =>
-        size.Width.ToString(CultureInfo.InvariantCulture) + " x " + size.Height.ToString(CultureInfo.InvariantCulture);
+    public static string ShowWindowSize((int Width, int Height) size) => Words.Of(WindowSizeKey, language_changer.English, size.Width, size.Height);
+
+    /// <summary>Shows a window size on <paramref name="label"/> in the player's language.</summary>
+    public static void PutWindowSize(Text label, (int Width, int Height) size) => Words.Put(label, WindowSizeKey, size.Width, size.Height);
+
+    private const string WindowSizeKey = "{0} x {1}";
 
     private static int[] Range(int from, int to, int step) => [.. Enumerable.Range(0, ((to - from) / step) + 1).Select(i => from + (i * step))];
 }

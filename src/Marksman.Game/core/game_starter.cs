@@ -99,7 +99,7 @@ public sealed class game_starter : Component
 
         if (level_show_text.Exists())
         {
-            level_show_text.Value = level_no.ToString(CultureInfo.InvariantCulture);
+            Words.Put(level_show_text, level_no);
         }
     }
 

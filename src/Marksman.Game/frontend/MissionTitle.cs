@@ -15,7 +15,7 @@ public sealed class MissionTitle : Component
         var m = main_menu_1.mission_no;
         if (label.Exists() && m >= 0 && m < MissionNames.Count)
         {
-            label.Value = "MISSION " + (m + 1).ToString(CultureInfo.InvariantCulture) + "  ·  " + MissionNames[m];
+            Words.Put(label, "MISSION {0}  ·  {1}", m + 1, new Word(MissionNames[m]));
         }
     }
 }

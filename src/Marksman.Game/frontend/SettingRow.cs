@@ -72,7 +72,15 @@ public sealed class SettingRow : Component
         }
 
         shown = now;
-        value.Value = setting is null ? Settings.ShowWindowSize(Settings.WindowSize(Prefs)) : setting.Show(now);
+        if (setting is null)
+        {
+            Settings.PutWindowSize(value, Settings.WindowSize(Prefs));
+        }
+        else
+        {
+            setting.Put(value, now);
+        }
+
         var perCount = setting is null ? 0f : Settings.DegreesPerCount(setting, Prefs);
         if (detail.Exists() && perCount > 0f)
         {

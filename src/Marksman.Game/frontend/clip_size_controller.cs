@@ -37,7 +37,7 @@ public sealed class clip_size_controller : Component
         Panels.Show(upgrade_btn, more);
         if (upgrade_price_text.Exists())
         {
-            upgrade_price_text.Value = more ? inventory.UpgradePrice(upgrade_prices, level + 1) : "";
+            Words.Put(upgrade_price_text, more ? inventory.UpgradePrice(upgrade_prices, level + 1) : "");
         }
     }
 }

@@ -123,7 +123,7 @@ public sealed class inventory : Component
     {
         if (upgrade_price_text.Exists())
         {
-            upgrade_price_text.Value = text;
+            Words.Put(upgrade_price_text, text);
         }
     }
 }

@@ -31,8 +31,9 @@ public sealed class language_changer : Component
     /// <summary>A brand: its digits stay Western in Arabic too.</summary>
     public bool brand;
 
-    // The alignment the caption was laid out with, for the left-to-right languages.
+    // The alignment the caption was laid out with, for the left-to-right languages, taken once.
     private TextAnchor alignment;
+    private bool found;
 
     protected override void Awake()
     {
@@ -42,6 +43,17 @@ public sealed class language_changer : Component
         }
 
         language_number = Prefs.GetInt(PrefKeys.language_selected);
+        Find();
+    }
+
+    private void Find()
+    {
+        if (found)
+        {
+            return;
+        }
+
+        found = true;
         my_text = GetComponent<Text>();
         my_image = GetComponent<Image>();
         if (my_text.Exists())
@@ -59,6 +71,8 @@ public sealed class language_changer : Component
     /// <summary>Takes <paramref name="all"/> (indexed by language number) as the caption and shows it.</summary>
     public void Put(string[] all, bool brand)
     {
+        // A label under a hidden panel shows its new text at once too, not only once shown.
+        Find();
         texts = all;
         this.brand = brand;
         Apply();
@@ -93,12 +107,15 @@ public sealed class language_changer : Component
         }
     }
 
-    /// <summary>The alignment a right-to-left caption takes for a left-to-right one.</summary>
+    /// <summary>The alignment a right-to-left caption takes for a left-to-right one: the other side, centred ones as they are.</summary>
     public static TextAnchor Mirrored(TextAnchor anchor) => anchor switch
     {
         TextAnchor.UpperLeft => TextAnchor.UpperRight,
         TextAnchor.MiddleLeft => TextAnchor.MiddleRight,
         TextAnchor.LowerLeft => TextAnchor.LowerRight,
+        TextAnchor.UpperRight => TextAnchor.UpperLeft,
+        TextAnchor.MiddleRight => TextAnchor.MiddleLeft,
+        TextAnchor.LowerRight => TextAnchor.LowerLeft,
         _ => anchor,
     };
 

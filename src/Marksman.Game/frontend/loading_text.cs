@@ -46,12 +46,12 @@ public sealed class loading_text : Component
         looper = 0;
         if (!loaded && loading_string.Exists())
         {
-            loading_string.Value = (changer % 3) switch
+            Words.Put(loading_string, (changer % 3) switch
             {
                 1 => "LOADING .",
                 2 => "LOADING ..",
                 _ => "LOADING ...",
-            };
+            });
         }
     }
 
@@ -77,7 +77,7 @@ public sealed class loading_text : Component
             var percent = (int)(Math.Clamp(p / Loaded, 0f, 1f) * 100f);
             if (p != Loaded)
             {
-                SetPercent(percent.ToString(CultureInfo.InvariantCulture) + "%");
+                SetPercent("{0}%", percent);
             }
             else if (counter > HoldFrames)
             {
@@ -90,7 +90,7 @@ public sealed class loading_text : Component
             {
                 SetBar(0.98f);
                 counter++;
-                SetPercent("99%");
+                SetPercent("{0}%", 99);
             }
 
             yield return null;
@@ -105,11 +105,11 @@ public sealed class loading_text : Component
         }
     }
 
-    private void SetPercent(string text)
+    private void SetPercent(string key, params object?[] args)
     {
         if (percentage_loaded.Exists())
         {
-            percentage_loaded.Value = text;
+            Words.Put(percentage_loaded, key, args);
         }
     }
 }

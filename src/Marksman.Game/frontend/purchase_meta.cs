@@ -14,7 +14,7 @@ public sealed class purchase_meta : Component
     {
         if (text_label.Exists())
         {
-            text_label.Value = price.ToString(CultureInfo.InvariantCulture);
+            Words.Put(text_label, price);
         }
     }
 }

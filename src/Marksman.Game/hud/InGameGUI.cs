@@ -106,9 +106,9 @@ public sealed class InGameGUI : Component
         SetText(fail_total_head_shots, GameManager.head_shots);
         SetText(enemies_killed_count, GameManager.soldier_killed);
         SetText(fail_enimies_killed_count, GameManager.soldier_killed);
-        if (game_end_enimies_killed_count.Exists() && enemies_killed_count.Exists())
+        if (enemies_killed_count.Exists())
         {
-            game_end_enimies_killed_count.Value = enemies_killed_count.Value;
+            SetText(game_end_enimies_killed_count, GameManager.soldier_killed);
         }
     }
 
@@ -432,7 +432,7 @@ public sealed class InGameGUI : Component
     {
         if (label.Exists())
         {
-            label.Value = value.ToString(CultureInfo.InvariantCulture);
+            Words.Put(label, value);
         }
     }
 }

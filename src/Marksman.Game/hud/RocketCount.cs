@@ -19,6 +19,6 @@ public sealed class RocketCount : Component
         }
 
         shown = gui.rocket_remaining;
-        label.Value = shown.ToString(CultureInfo.InvariantCulture);
+        Words.Put(label, shown);
     }
 }

@@ -47,7 +47,7 @@ public sealed class ScopeOverlay : Component
         if (tenths != shownTenths)
         {
             shownTenths = tenths;
-            magnification.Value = (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "x";
+            Words.Put(magnification, "{0}x", (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture));
         }
     }
 }

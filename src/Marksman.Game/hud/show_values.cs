@@ -47,7 +47,7 @@ public sealed class show_values : Component
 
         if (text.Exists())
         {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
+            Words.Put(text, value);
         }
     }
 }

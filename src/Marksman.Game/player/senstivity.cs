@@ -45,7 +45,7 @@ public sealed class senstivity : Component
     {
         if (senstivity_val.Exists())
         {
-            senstivity_val.Value = temp_val.ToString(CultureInfo.InvariantCulture);
+            Words.Put(senstivity_val, temp_val);
         }
     }
 }

@@ -1,12 +1,16 @@
 namespace Marksman.Platform;
 
-/// <summary>The words of the offline ad cards: the game's own, passed to <see cref="OfflineAdService"/>.</summary>
+/// <summary>
+/// The words of the offline ad cards: the game's own, passed to <see cref="OfflineAdService"/>,
+/// ready to draw (shaped where the language needs it). <see cref="RewardIn"/> writes the seconds
+/// left of a rewarded video.
+/// </summary>
 public sealed record AdWords(
     string Banner,
     string InterstitialTitle,
     string InterstitialText,
     string RewardedTitle,
-    string RewardIn,
+    Func<int, string> RewardIn,
     string Rewarded,
     string Close)
 {
@@ -16,7 +20,7 @@ public sealed record AdWords(
         "Advertisement",
         "This space shows the game's own offers.",
         "Watch to earn a reward",
-        "Reward in ",
+        seconds => "Reward in " + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
         "Rewarded!",
         "CLOSE  \u00D7");
 }

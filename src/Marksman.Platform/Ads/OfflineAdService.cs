@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Marksman.Platform;
@@ -23,17 +22,24 @@ public sealed class OfflineAdService : IAdService
     public static readonly Vector2 BannerArea = new(468f, 56f);
 
     private readonly Engine engine;
+    private readonly Func<AdWords> words;
     private AdCards? cards;
 
     /// <param name="words">What the cards say; the game passes its own, the default is plain.</param>
     public OfflineAdService(Engine engine, AdWords? words = null)
+        : this(engine, () => words ?? AdWords.Plain)
     {
-        this.engine = engine;
-        Words = words ?? AdWords.Plain;
     }
 
-    /// <summary>What the cards say.</summary>
-    public AdWords Words { get; }
+    /// <param name="words">What the cards say, asked each time a card shows (the player's language may have changed).</param>
+    public OfflineAdService(Engine engine, Func<AdWords> words)
+    {
+        this.engine = engine;
+        this.words = words;
+    }
+
+    /// <summary>What the cards say now.</summary>
+    public AdWords Words => words();
 
     /// <summary>Real seconds an interstitial or a video takes to load.</summary>
     public float LoadSeconds { get; init; } = 1.5f;
@@ -145,6 +151,10 @@ public sealed class OfflineAdService : IAdService
         private Button interstitialClose = null!;
         private GameObject video = null!;
         private Text countdown = null!;
+        private Text bannerText = null!;
+        private Text interstitialTitle = null!;
+        private Text interstitialText = null!;
+        private Text rewardedTitle = null!;
         private Button videoClose = null!;
         private float interstitialLoad = -1f;
         private float videoLoad = -1f;
@@ -166,7 +176,7 @@ public sealed class OfflineAdService : IAdService
 
             // A full banner (468 wide), the smart size for a window: the screen's header keeps its two ends.
             var strip = root.Box(BannerName, Card, new Vector2(0.5f, 1f), BannerArea);
-            var words = strip.GameObject.Label("ad_banner_text", service.Words.Banner, 20, new Vector2(0.5f), BannerArea - new Vector2(16f, 6f));
+            var words = bannerText = strip.GameObject.Label("ad_banner_text", service.Words.Banner, 20, new Vector2(0.5f), BannerArea - new Vector2(16f, 6f));
             words.Color = Accent;
             words.BestFit = true;
             words.MinSize = 12;
@@ -176,8 +186,10 @@ public sealed class OfflineAdService : IAdService
 
             interstitial = root.Panel(InterstitialName, Dim).GameObject;
             var card = interstitial.Box("ad_interstitial_card", Card, new Vector2(0.5f), new Vector2(760f, 420f));
-            card.GameObject.Label("ad_interstitial_title", service.Words.InterstitialTitle, 54, new Vector2(0.5f, 1f), new Vector2(700f, 80f), new Vector2(0f, -70f)).Color = Accent;
-            card.GameObject.Label("ad_interstitial_text", service.Words.InterstitialText, 26, new Vector2(0.5f), new Vector2(660f, 120f)).Wrap = true;
+            interstitialTitle = card.GameObject.Label("ad_interstitial_title", service.Words.InterstitialTitle, 54, new Vector2(0.5f, 1f), new Vector2(700f, 80f), new Vector2(0f, -70f));
+            interstitialTitle.Color = Accent;
+            interstitialText = card.GameObject.Label("ad_interstitial_text", service.Words.InterstitialText, 26, new Vector2(0.5f), new Vector2(660f, 120f));
+            interstitialText.Wrap = true;
             interstitialClose = card.GameObject.Button(InterstitialCloseName, service.Words.Close, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
             interstitialClose.OnClick.Add(CloseInterstitial);
             Closable(interstitial, interstitialClose);
@@ -185,7 +197,8 @@ public sealed class OfflineAdService : IAdService
 
             video = root.Panel(RewardedName, Dim).GameObject;
             var screen = video.Box("ad_rewarded_card", Card, new Vector2(0.5f), new Vector2(760f, 420f));
-            screen.GameObject.Label("ad_rewarded_title", service.Words.RewardedTitle, 40, new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -60f)).Color = Accent;
+            rewardedTitle = screen.GameObject.Label("ad_rewarded_title", service.Words.RewardedTitle, 40, new Vector2(0.5f, 1f), new Vector2(700f, 70f), new Vector2(0f, -60f));
+            rewardedTitle.Color = Accent;
             countdown = screen.GameObject.Label("ad_rewarded_countdown", "", 64, new Vector2(0.5f), new Vector2(500f, 100f));
             videoClose = screen.GameObject.Button(RewardedCloseName, service.Words.Close, new Vector2(0.5f, 0f), new Vector2(220f, 64f), new Vector2(0f, 60f));
             videoClose.OnClick.Add(CloseVideo);
@@ -207,10 +220,25 @@ public sealed class OfflineAdService : IAdService
             var rect = banner.GetComponent<RectTransform>()!;
             var y = position == BannerPosition.Top ? 1f : 0f;
             rect.Place(new Vector2(0.5f, y), rect.SizeDelta);
+            Say();
             banner.SetActive(true);
         }
 
         public void HideBanner() => banner.SetActive(false);
+
+        // The cards in the words of the moment.
+        private void Say()
+        {
+            var now = service.Words;
+            bannerText.Value = now.Banner;
+            interstitialTitle.Value = now.InterstitialTitle;
+            interstitialText.Value = now.InterstitialText;
+            rewardedTitle.Value = now.RewardedTitle;
+            foreach (var close in (ReadOnlySpan<Button>)[interstitialClose, videoClose])
+            {
+                close.GameObject.Transform.Find(close.Name + "_caption")!.GameObject.GetComponent<Text>()!.Value = now.Close;
+            }
+        }
 
         public void QueueInterstitial()
         {
@@ -238,6 +266,7 @@ public sealed class OfflineAdService : IAdService
             InterstitialReady = false;
             shownFor = 0f;
             interstitialClose.GameObject.SetActive(false);
+            Say();
             interstitial.SetActive(true);
         }
 
@@ -253,6 +282,7 @@ public sealed class OfflineAdService : IAdService
             shownFor = 0f;
             videoRunning = true;
             videoClose.GameObject.SetActive(true);
+            Say();
             video.SetActive(true);
         }
 
@@ -298,7 +328,7 @@ public sealed class OfflineAdService : IAdService
                 var left = service.VideoSeconds - shownFor;
                 if (left > 0f)
                 {
-                    countdown.Value = service.Words.RewardIn + ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
+                    countdown.Value = service.Words.RewardIn((int)MathF.Ceiling(left));
                 }
                 else
                 {

@@ -107,6 +107,13 @@ public sealed class RectTransform : Component
         return rect;
     }
 
+    /// <summary>Pixels per reference unit inside this element on a screen of the given size: what a label's font size is multiplied by.</summary>
+    public float GetPixelsPerUnit(int screenWidth, int screenHeight)
+    {
+        Resolve(Transform, screenWidth, screenHeight, out _, out var unit);
+        return unit.Y;
+    }
+
     /// <summary>The outermost canvas above (or on) this element, or null.</summary>
     public Canvas? RootCanvas => Canvas.RootOf(Transform);
 

@@ -47,6 +47,7 @@ public sealed class LevelLanguageTests
     public void In_arabic_every_caption_shown_is_shaped_and_the_left_aligned_ones_sit_right()
     {
         using var level = Level();
+        level.Prefs.SetInt(PrefKeys.language_selected, language_changer.Arabic);
         language_changer.language_number = language_changer.Arabic;
         level.Host.Step(3);
         level.Tap("start_the_game");
@@ -56,14 +57,44 @@ public sealed class LevelLanguageTests
         Assert.NotEmpty(shown);
         foreach (var label in shown)
         {
-            var texts = label.GetComponent<language_changer>()!.texts;
-            Assert.Equal(ArabicShaper.Shape(texts[language_changer.Arabic]), label.Value);
+            var changer = label.GetComponent<language_changer>()!;
+            Assert.Equal(ArabicShaper.Shape(changer.texts[language_changer.Arabic], arabicIndicDigits: !changer.brand), label.Value);
         }
 
         var kills = level.Named("kills_caption").GetComponent<Text>()!;
         Assert.Equal(TextAnchor.MiddleRight, kills.Alignment);
         Assert.DoesNotContain(kills.Value, ArabicShaper.IsDiacritic);
         Assert.Contains('\u064E', Words.Table["KILLS"][language_changer.Arabic]);
+        Assert.Empty(level.Host.Errors);
+    }
+
+    [Fact]
+    public void In_arabic_the_counters_sit_with_their_captions_right_to_left_and_go_back_in_english()
+    {
+        using var level = Level();
+        level.Prefs.SetInt(PrefKeys.language_selected, language_changer.Arabic);
+        level.Host.LoadScene(SceneNames.Level);
+        level.Host.Step(3);
+        level.Tap("start_the_game");
+        level.Host.Step(3);
+        ScreenRect Rect(string name) => level.Named(name).GetComponent<RectTransform>()!.GetScreenRect();
+
+        // RightToLeft mirrors the board: each caption and its figure flush right, the kills on the right.
+        var board = Rect("score_board");
+        Assert.Equal(Rect("kills_caption").XMax, Rect("enemies_killed_count").XMax, 1);
+        Assert.Equal(Rect("health_caption").XMax, Rect("health_value_count").XMax, 1);
+        Assert.True(Rect("kills_caption").X > Rect("health_caption").X);
+        Assert.True(Rect("kills_caption").XMax > board.X + (board.Width / 2f));
+        Assert.Equal(TextAnchor.MiddleRight, level.Named("enemies_killed_count").GetComponent<Text>()!.Alignment);
+        Assert.Equal("\u0660", level.Named("enemies_killed_count").GetComponent<Text>()!.Value);
+
+        language_changer.language_number = language_changer.English;
+        language_changer.RefreshShown(level.Engine);
+        level.Host.Step();
+        Assert.Equal(Rect("kills_caption").X, Rect("enemies_killed_count").X, 1);
+        Assert.True(Rect("kills_caption").X < Rect("health_caption").X);
+        Assert.Equal(TextAnchor.MiddleLeft, level.Named("enemies_killed_count").GetComponent<Text>()!.Alignment);
+        Assert.Equal("0", level.Named("enemies_killed_count").GetComponent<Text>()!.Value);
         Assert.Empty(level.Host.Errors);
     }
 }

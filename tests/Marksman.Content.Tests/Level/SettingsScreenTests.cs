@@ -167,6 +167,7 @@ public sealed class SettingsScreenTests : IDisposable
         // As the language panel leaves it: chosen and saved.
         Prefs.SetInt(PrefKeys.language_selected, language);
         language_changer.language_number = language;
+        level.Host.Step();
         level.Tap("open_bindings");
         level.Host.Step(2);
 

@@ -20,11 +20,18 @@ public sealed class LabelFitTests
 
     public static TheoryData<string> Scenes => [SceneNames.MainMenu, SceneNames.Level];
 
+    public static TheoryData<string, int> ScenesAndScales() => new()
+    {
+        { SceneNames.MainMenu, 75 }, { SceneNames.MainMenu, 100 }, { SceneNames.MainMenu, 150 },
+        { SceneNames.Level, 75 }, { SceneNames.Level, 100 }, { SceneNames.Level, 150 },
+    };
+
     [Theory]
-    [MemberData(nameof(Scenes))]
-    public void Every_localised_label_fits_its_box_in_every_language(string sceneName)
+    [MemberData(nameof(ScenesAndScales))]
+    public void Every_localised_label_fits_its_box_in_every_language_at_every_interface_scale(string sceneName, int scale)
     {
         using var host = new TestHost();
+        host.Engine.Prefs.SetInt(PrefKeys.ui_scale, scale);
         ContentScenes.RegisterAll(host.Engine);
         host.LoadScene(sceneName);
         host.Step(2);
@@ -41,14 +48,16 @@ public sealed class LabelFitTests
                 continue;
             }
 
-            var box = label.GetComponent<RectTransform>()!.GetScreenRect(Screen.DefaultWidth, Screen.DefaultHeight);
+            var rect = label.GetComponent<RectTransform>()!;
+            var box = rect.GetScreenRect(Screen.DefaultWidth, Screen.DefaultHeight);
+            var unit = rect.GetPixelsPerUnit(Screen.DefaultWidth, Screen.DefaultHeight);
             for (var n = 1; n <= language_changer.Languages; n++)
             {
                 var text = n == language_changer.Arabic ? ArabicShaper.Shape(changer.texts[n]) : changer.texts[n];
-                var fault = Fault(layout, label, text, box);
+                var fault = Fault(layout, label, text, box, unit);
                 if (fault is not null)
                 {
-                    problems.Add($"{label.Name} in language {n} (\"{changer.texts[n]}\"): {fault}");
+                    problems.Add($"{label.Name} at {scale}% in language {n} (\"{changer.texts[n]}\"): {fault}");
                 }
             }
         }
@@ -61,7 +70,7 @@ public sealed class LabelFitTests
     public void Every_glyph_the_interface_draws_is_in_the_font_the_ad_cards_included(string sceneName)
     {
         using var host = new TestHost();
-        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, AdCopy.Words);
+        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, () => AdCopy.Words);
         ContentScenes.RegisterAll(host.Engine);
         host.LoadScene(sceneName);
         host.Step(2);
@@ -126,7 +135,79 @@ public sealed class LabelFitTests
         Assert.Equal(100, Settings.SubtitleSize.Default);
     }
 
-    private static string? Fault(TextLayout layout, Text label, string text, ScreenRect box)
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void No_two_labels_of_a_panel_overlap_in_any_language(string sceneName)
+    {
+        var problems = new SortedSet<string>(StringComparer.Ordinal);
+        var layout = new TextLayout();
+        var pairs = 0;
+        for (var n = 1; n <= language_changer.Languages; n++)
+        {
+            GameStatics.Reset();
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(PrefKeys.first_time, 1);
+            prefs.SetInt(PrefKeys.language_selected, n);
+            prefs.SetInt(PrefKeys.levels_unlocked, 3);
+            prefs.SetInt(PrefKeys.total_coins, 5000);
+            using var host = new TestHost(prefs: prefs);
+            host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, () => AdCopy.Words);
+            ContentScenes.RegisterAll(host.Engine);
+            GameManager.level_no = 1;
+            host.LoadScene(sceneName);
+            host.Step(3);
+            var roots = host.Engine.LoadedScenes().SelectMany(s => s.RootObjects).ToList();
+            foreach (var panel in roots.SelectMany(r => r.GetComponentsInChildren<Canvas>(includeInactive: true)).SelectMany(c => c.Transform.Children).Select(t => t.GameObject).ToList())
+            {
+                var was = panel.ActiveSelf;
+                panel.SetActive(true);
+                host.Step(2);
+                var inks = panel.GetComponentsInChildren<Text>()
+                    .Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Value))
+                    .Select(t => (Label: t, Ink: Ink(layout, t)))
+                    .ToList();
+                for (var i = 0; i < inks.Count; i++)
+                {
+                    for (var j = i + 1; j < inks.Count; j++, pairs++)
+                    {
+                        if (Overlap(inks[i].Ink, inks[j].Ink))
+                        {
+                            problems.Add($"{panel.Name} in language {n}: {inks[i].Label.Name} (\"{inks[i].Label.Value}\") and {inks[j].Label.Name} (\"{inks[j].Label.Value}\")");
+                        }
+                    }
+                }
+
+                panel.SetActive(was);
+            }
+        }
+
+        GameStatics.Reset();
+        Assert.True(pairs > 300, $"only {pairs} pairs of labels compared");
+        Assert.True(problems.Count == 0, "Overlapping labels:\n" + string.Join("\n", problems));
+    }
+
+    // Where a label's letters are drawn: each line's width, its height without the leading.
+    private static List<ScreenRect> Ink(TextLayout layout, Text label)
+    {
+        var rect = label.GetComponent<RectTransform>()!;
+        var box = rect.GetScreenRect(Screen.DefaultWidth, Screen.DefaultHeight);
+        var unit = rect.GetPixelsPerUnit(Screen.DefaultWidth, Screen.DefaultHeight);
+        layout.Build(label.Value, Font.Value, box.Width, box.Height, label.FontSize * unit, label.Wrap, label.LineSpacing, label.BestFit, label.MinSize * unit, label.MaxSize * unit);
+        var pad = MathF.Max(0f, (layout.LineHeight - layout.PixelSize) / 2f);
+        var lines = new List<ScreenRect>();
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var origin = layout.LineOrigin(i, box, label.Alignment);
+            lines.Add(new ScreenRect(origin.X, origin.Y - layout.LineHeight + pad, layout.Lines[i].Width, layout.LineHeight - (2f * pad)));
+        }
+
+        return lines;
+    }
+
+    private static bool Overlap(List<ScreenRect> a, List<ScreenRect> b) =>
+        a.Any(x => b.Any(y => MathF.Min(x.XMax, y.XMax) - MathF.Max(x.X, y.X) > 1f && MathF.Min(x.YMax, y.YMax) - MathF.Max(x.Y, y.Y) > 1f));
+
+    private static string? Fault(TextLayout layout, Text label, string text, ScreenRect box, float unit = 1f)
     {
         foreach (var c in text)
         {
@@ -136,7 +217,7 @@ public sealed class LabelFitTests
             }
         }
 
-        layout.Build(text, Font.Value, box.Width, box.Height, label.FontSize, label.Wrap, label.LineSpacing, label.BestFit, label.MinSize, label.MaxSize);
+        layout.Build(text, Font.Value, box.Width, box.Height, label.FontSize * unit, label.Wrap, label.LineSpacing, label.BestFit, label.MinSize * unit, label.MaxSize * unit);
         if (layout.Height > box.Height + 0.5f)
         {
             return $"{layout.Lines.Count} lines at {layout.PixelSize:0} px are {layout.Height:0} px high in a box {box.Height:0} px high";

@@ -5,7 +5,7 @@ namespace Marksman.Platform.Tests.Ads;
 public class OfflineAdServiceTests
 {
     // The cards say what the game gives them.
-    private static readonly AdWords Words = new("banner", "title", "text", "watch", "in ", "+7 gems!", "close");
+    private static readonly AdWords Words = new("banner", "title", "text", "watch", s => "in " + s, "+7 gems!", "close");
 
     private static (TestHost Host, OfflineAdService Ads) Service()
     {
