@@ -21,6 +21,8 @@ done
 repo=$(pwd)
 commit=$(git rev-parse --verify -q "$ref^{commit}") || { echo "test-repeat: no commit '$ref'" >&2; exit 2; }
 work=$(mktemp -d "${TMPDIR:-/tmp}/marksman-repeat.XXXXXX")
+# Readable by all: a test runs the game as another user to check a file it may not read.
+chmod 755 "$work"
 echo "test-repeat: $count clones of $ref ($(git rev-parse --short "$commit")), $jobs at a time, in $work"
 
 run_one() {

@@ -13,6 +13,9 @@ internal sealed class WorkingCopy : IDisposable
     /// <summary>The longest store path, in UTF-8 bytes, opened in place: room is left for "-journal", "-wal" and "-shm".</summary>
     public const int LongestDirectPath = 480;
 
+    /// <summary>Each copy's folder is named after the process that made it, so a later run knows a killed run's leftovers.</summary>
+    internal const string Prefix = "marksman-store-";
+
     private readonly string target;
     private readonly string folder;
     private bool journalLeft;
@@ -21,7 +24,8 @@ internal sealed class WorkingCopy : IDisposable
     public WorkingCopy(string target)
     {
         this.target = target;
-        folder = Directory.CreateTempSubdirectory("marksman-store-").FullName;
+        ClearLeftovers(System.IO.Path.GetTempPath());
+        folder = Directory.CreateTempSubdirectory(Prefix + Environment.ProcessId + "-").FullName;
         Path = System.IO.Path.Combine(folder, SqlitePreferenceStore.FileName);
         try
         {
@@ -79,6 +83,55 @@ internal sealed class WorkingCopy : IDisposable
             File.Delete(target + "-wal");
             File.Delete(target + "-shm");
             journalLeft = false;
+        }
+    }
+
+    /// <summary>
+    /// Removes the copies of runs that were killed before they could: a copy holds nothing the data folder lacks,
+    /// and one is left by every killed run. Copies of processes still running are left alone.
+    /// </summary>
+    internal static void ClearLeftovers(string tempFolder)
+    {
+        string[] copies;
+        try
+        {
+            copies = Directory.GetDirectories(tempFolder, Prefix + "*");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (var copy in copies)
+        {
+            var name = System.IO.Path.GetFileName(copy).AsSpan(Prefix.Length);
+            var dash = name.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(name[..dash], out var pid) || pid == Environment.ProcessId || Running(pid))
+            {
+                continue;
+            }
+
+            try
+            {
+                Directory.Delete(copy, recursive: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Another run's cleaning got there first, or the folder is not ours to remove.
+            }
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

@@ -12,23 +12,25 @@ internal static class Executable
     public static Result Run(IEnumerable<string> args, IDictionary<string, string>? environment = null, TimeSpan? timeout = null) =>
         Start([], args, environment, timeout);
 
+    private static readonly TimeSpan WindowTimeout = TimeSpan.FromMinutes(6);
+
     /// <summary>
     /// Runs the game with a window: on the display there is, or else on a virtual screen of
     /// 1280 × 720 started for the run with xvfb-run.
     /// </summary>
     public static Result RunOnScreen(IEnumerable<string> args)
     {
+        // A window plays in real time, and a machine busy with other work draws it slowly.
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            return Run(args);
+            return Run(args, timeout: WindowTimeout);
         }
 
         Assert.True(File.Exists("/usr/bin/xvfb-run"), "a window test needs a display or xvfb-run (bash scripts/setup.sh installs it)");
 
         // A random first server number, so runs started side by side do not race for the same one.
         var server = Random.Shared.Next(200, 9000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        // A window plays in real time, and a machine busy with other work draws it slowly.
-        return Start(["xvfb-run", "-a", "-n", server, "-s", "-screen 0 1280x720x24"], args, null, TimeSpan.FromMinutes(6));
+        return Start(["xvfb-run", "-a", "-n", server, "-s", "-screen 0 1280x720x24"], args, null, WindowTimeout);
     }
 
     /// <summary>Runs the game as the last arguments of <paramref name="wrapper"/> (a command that sets something up around it).</summary>

@@ -55,6 +55,29 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_long_path_store_clears_the_copies_killed_runs_left_and_keeps_those_of_running_ones()
+    {
+        string Copy(int pid)
+        {
+            var copy = Directory.CreateDirectory(Path.Combine(folder.Path, $"{WorkingCopy.Prefix}{pid}-a1b2")).FullName;
+            File.WriteAllText(Path.Combine(copy, SqlitePreferenceStore.FileName), "x");
+            return copy;
+        }
+
+        var killed = Copy(int.MaxValue - 1);
+        var ours = Copy(Environment.ProcessId);
+        var init = Copy(1);
+        var stranger = Directory.CreateDirectory(Path.Combine(folder.Path, WorkingCopy.Prefix + "old")).FullName;
+
+        WorkingCopy.ClearLeftovers(folder.Path);
+
+        Assert.False(Directory.Exists(killed));
+        Assert.True(Directory.Exists(ours));
+        Assert.True(Directory.Exists(init));
+        Assert.True(Directory.Exists(stranger));
+    }
+
+    [Fact]
     public void A_store_moved_deep_with_a_journal_a_crash_left_keeps_its_commits()
     {
         var deep = PreferenceTransactionTests.Deep(folder.Path);
