@@ -86,14 +86,15 @@ public static class MainMenuScene
         var panel = canvas.Rect("main_menu_panel").Stretch(Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(0f, -HeaderHeight)).GameObject;
         panel.Caption("game_title", "MARKSMAN", 96, HudStyle.Top, new Vector2(900f, 120f), new Vector2(0f, -30f), HudStyle.Accent);
         panel.Caption("game_tagline", "Hold the post. Stop every wave.", 26, HudStyle.Top, new Vector2(900f, 40f), new Vector2(0f, -140f), HudStyle.Muted);
-        var resume = panel.Press(menu, nameof(main_menu_1.continue_pressed), "CONTINUE", HudStyle.Centre, new Vector2(340f, 72f), new Vector2(0f, 72f), HudStyle.Fire, 34);
+        var resume = panel.Press(menu, nameof(main_menu_1.continue_pressed), "CONTINUE", HudStyle.Centre, new Vector2(340f, 72f), new Vector2(0f, 96f), HudStyle.Fire, 34);
         MenuText.CaptionOf(resume).GetComponent<RectTransform>()!.Place(HudStyle.Centre, new Vector2(340f, 44f), new Vector2(0f, 10f));
         var newest = resume.GameObject.Caption("continue_level", "", 18, HudStyle.Centre, new Vector2(340f, 24f), new Vector2(0f, -21f), HudStyle.Text);
         resume.GameObject.AddComponent<ContinueLabel>().label = newest;
-        Localised(panel.Press(menu, nameof(main_menu_1.play_btn_presssed), "PLAY", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -6f)), "PLAY", "العب");
-        Localised(panel.Press(menu, nameof(main_menu_1.setting_btn_pressed), "SETTINGS", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -72f)), "SETTINGS", "الإعدادات");
-        Localised(panel.Press(menu, nameof(main_menu_1.language_change), "LANGUAGE", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -138f)), "LANGUAGE", "اللغة");
-        var quit = Localised(panel.Press(menu, nameof(main_menu_1.quit_pressed), "QUIT", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -204f)), "QUIT", "خروج");
+        Localised(panel.Press(menu, nameof(main_menu_1.play_btn_presssed), "PLAY", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, 18f)), "PLAY", "العب");
+        Localised(panel.Press(menu, nameof(main_menu_1.setting_btn_pressed), "SETTINGS", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -48f)), "SETTINGS", "الإعدادات");
+        Localised(panel.Press(menu, nameof(main_menu_1.language_change), "LANGUAGE", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -114f)), "LANGUAGE", "اللغة");
+        // The stack sits high enough that QUIT stays clear of the link row on a 720-line screen.
+        var quit = Localised(panel.Press(menu, nameof(main_menu_1.quit_pressed), "QUIT", HudStyle.Centre, new Vector2(340f, 60f), new Vector2(0f, -180f)), "QUIT", "خروج");
         panel.Press(menu, nameof(main_menu_1.rate_us_link), "RATE US", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(-220f, 24f), fontSize: 22);
         panel.Press(menu, nameof(main_menu_1.more_games_link), "MORE GAMES", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(0f, 24f), fontSize: 22);
         panel.Press(menu, nameof(main_menu_1.privacy_link), "PRIVACY", HudStyle.Bottom, new Vector2(200f, 54f), new Vector2(220f, 24f), fontSize: 22);
