@@ -37,15 +37,7 @@ public class FocusNavigationTests
 
     private static MenuSceneHost Menu(string[] taps)
     {
-        var prefs = new MemoryPreferenceStore();
-        if (taps is not ["fresh", ..])
-        {
-            prefs.SetInt("first_time", 1);
-            prefs.SetInt("total_coins", 5);
-            prefs.SetInt("levels_unlocked", 2);
-        }
-
-        var menu = new MenuSceneHost(prefs);
+        var menu = new MenuSceneHost(taps is ["fresh", ..] ? new MemoryPreferenceStore() : ReturningPlayer.Prefs(5, unlocked: 2));
         foreach (var name in taps.Where(t => t != "fresh"))
         {
             menu.Tap(name);

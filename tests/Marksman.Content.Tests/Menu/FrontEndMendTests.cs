@@ -11,15 +11,6 @@ namespace Marksman.Content.Tests.Menu;
 [Collection(SharedState.Name)]
 public class FrontEndMendTests
 {
-    private static MemoryPreferenceStore Returning(int coins)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("first_time", 1);
-        prefs.SetInt("total_coins", coins);
-        prefs.SetInt("levels_unlocked", 1);
-        return prefs;
-    }
-
     private static MenuSceneHost WithAds(MemoryPreferenceStore prefs)
     {
         var menu = new MenuSceneHost(prefs, open: false);
@@ -57,7 +48,7 @@ public class FrontEndMendTests
     [InlineData(2560, 1080)]
     public void The_ad_banner_covers_no_counter_and_no_button_of_the_menus_header(int width, int height)
     {
-        using var menu = WithAds(Returning(137));
+        using var menu = WithAds(ReturningPlayer.Prefs(137));
         var banner = menu.Find(OfflineAdService.BannerName);
         Assert.True(banner.ActiveInHierarchy);
         var area = banner.GetComponent<RectTransform>()!.GetScreenRect(width, height);
@@ -71,7 +62,7 @@ public class FrontEndMendTests
     [Fact]
     public void The_shop_opens_on_the_rifle_in_use_and_stays_on_a_rifle_just_bought()
     {
-        var prefs = Returning(RifleTable.Rows[2].Price);
+        var prefs = ReturningPlayer.Prefs(RifleTable.Rows[2].Price);
         prefs.SetInt("weapons_unlocked_3", 1);
         prefs.SetInt("weapon_sel_1", 3);
         using var menu = new MenuSceneHost(prefs);
@@ -92,7 +83,7 @@ public class FrontEndMendTests
     [Fact]
     public void A_locked_rifle_looked_at_in_the_shop_never_reaches_the_level_through_the_stores_play()
     {
-        using var menu = new MenuSceneHost(Returning(5));
+        using var menu = new MenuSceneHost(ReturningPlayer.Prefs(5));
         menu.Tap("play_btn_presssed");
         menu.Tap("mission_0");
         menu.Tap("level_1");
@@ -124,7 +115,7 @@ public class FrontEndMendTests
     [InlineData(1, 0)]
     public void The_sound_and_music_switches_show_the_saved_choice_when_the_settings_open(int sound, int music)
     {
-        var prefs = Returning(5);
+        var prefs = ReturningPlayer.Prefs(5);
         prefs.SetInt("sound_on_off", sound);
         prefs.SetInt("music_on_off", music);
         using var menu = new MenuSceneHost(prefs);
@@ -194,7 +185,7 @@ public class FrontEndMendTests
     [Fact]
     public void QUIT_asks_once_and_leaves_only_on_yes()
     {
-        using var menu = new MenuSceneHost(Returning(5));
+        using var menu = new MenuSceneHost(ReturningPlayer.Prefs(5));
         menu.Tap("quit_pressed");
         Assert.False(menu.Engine.QuitRequested);
         Assert.True(menu.Shown("quit_panel"));
@@ -210,7 +201,7 @@ public class FrontEndMendTests
     [Fact]
     public void Ads_off_takes_the_banner_away_and_stops_interstitials_at_once_and_back_on_brings_the_banner()
     {
-        using var menu = WithAds(Returning(5));
+        using var menu = WithAds(ReturningPlayer.Prefs(5));
         var banner = menu.Find(OfflineAdService.BannerName);
         Assert.True(banner.ActiveSelf);
         menu.Prefs.SetInt("ads_off", 1);

@@ -9,10 +9,7 @@ public class MainMenuTests
 {
     private static MemoryPreferenceStore Returning(int coins = 137, int unlocked = 1)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("first_time", 1);
-        prefs.SetInt("total_coins", coins);
-        prefs.SetInt("levels_unlocked", unlocked);
+        var prefs = ReturningPlayer.Prefs(coins, unlocked);
         prefs.SetInt("air_strike_count", 7);
         prefs.SetInt("medic_pack_count", 0);
         prefs.SetInt("sound_on_off", 0);

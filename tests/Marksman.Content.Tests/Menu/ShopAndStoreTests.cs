@@ -12,11 +12,7 @@ public class ShopAndStoreTests
 {
     private static MenuSceneHost AtShop(int coins)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("first_time", 1);
-        prefs.SetInt("total_coins", coins);
-        prefs.SetInt("levels_unlocked", 1);
-        var menu = new MenuSceneHost(prefs);
+        var menu = new MenuSceneHost(ReturningPlayer.Prefs(coins));
         menu.Tap("play_btn_presssed");
         menu.Tap("mission_0");
         menu.Tap("level_1");
