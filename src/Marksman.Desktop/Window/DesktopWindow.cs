@@ -104,6 +104,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
 
         SetIcon();
+        Input = new RaylibInputSource(engine.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -179,7 +180,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     public CanvasRenderer Canvases => canvases;
 
-    public RaylibInputSource Input { get; } = new();
+    public RaylibInputSource Input { get; }
 
     public FrameStats Stats { get; } = new();
 
@@ -326,6 +327,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         engine.Log.Info($"Frames: {Stats}.");
         engine.DrawHandler = null;
         engine.GetSystem<InputSystem>().Source = null;
+        Input.Dispose();
         canvases.Unload();
         UnloadSceneTarget();
         phases.Dispose();
