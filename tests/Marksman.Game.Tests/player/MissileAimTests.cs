@@ -58,6 +58,35 @@ public sealed class MissileAimTests : IDisposable
         Assert.False(missile.GameObject.Exists());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_missile_flies_through_the_wreck_of_a_vehicle_brought_down_in_its_path(bool afterLaunch)
+    {
+        host.Build(_ => { });
+        var heli = Helicopter(new Vector3(0f, 24f, 110f), yaw: 90f);
+        var missile = Missile(new Vector3(0f, 10f, 0f), WeaponBase.AimPoint(heli.GameObject, out _));
+        missile.Target = heli.GameObject;
+        var inPath = new Vector3(0f, 17f, 55f);
+        if (afterLaunch)
+        {
+            host.StepSeconds(0.3f);
+        }
+
+        host.Engine.Instantiate(new Template("wreck", e =>
+        {
+            var hull = new GameObject(e, "wreck");
+            hull.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 6f);
+            hull.AddComponent<Rigidbody>().IsKinematic = true;
+            hull.AddComponent<WreckHull>();
+            return hull;
+        }), inPath, Quaternion.Identity);
+        host.StepSeconds(4f);
+
+        Assert.Equal(1, heli.explosions);
+        Assert.Equal(1, SupportTally.missiles_hit);
+    }
+
     [Fact]
     public void A_missile_that_runs_out_of_life_is_no_hit()
     {
