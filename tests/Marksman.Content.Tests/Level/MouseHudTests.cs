@@ -75,7 +75,7 @@ public sealed class MouseHudTests
         level.Host.StepSeconds(0.5f);
         input.SetGamepadConnected(true);
         level.Engine.FindObjectsOfType<WeaponLauncher>().Single(l => l.is_rocket_launcher).increase_rockets(3);
-        var fired = SupportTally.missiles_fired;
+        var fired = level.Engine.GetSystem<Tallies>().MissilesFired;
 
         Press(level, GamepadButton.Start, 1);
         Assert.True(level.Named("pause_panel").ActiveInHierarchy);
@@ -85,12 +85,12 @@ public sealed class MouseHudTests
         level.Host.Step(20);
         Assert.False(level.Engine.Find("pause_panel").Exists());
         Assert.Equal(0, InGameGUI.Mode);
-        Assert.Equal(fired, SupportTally.missiles_fired);
+        Assert.Equal(fired, level.Engine.GetSystem<Tallies>().MissilesFired);
 
         input.ReleaseGamepadButton(GamepadButton.B);
         level.Host.Step();
         Press(level, GamepadButton.B, 3);
-        Assert.Equal(fired + 1, SupportTally.missiles_fired);
+        Assert.Equal(fired + 1, level.Engine.GetSystem<Tallies>().MissilesFired);
     }
 
     private static void Press(LevelSceneHost level, GamepadButton button, int frames)

@@ -84,7 +84,7 @@ public sealed class MissileAimTests : IDisposable
         host.StepSeconds(4f);
 
         Assert.Equal(1, heli.explosions);
-        Assert.Equal(1, SupportTally.missiles_hit);
+        Assert.Equal(1, host.Engine.GetSystem<Tallies>().MissilesHit);
     }
 
     [Fact]
