@@ -359,10 +359,10 @@ public sealed class PlayerControls : Component
 
             // A key's or pad button's press is its own edge (which a menu may have taken this
             // frame); the triggers' travel has none, so theirs is the moment it comes past the point.
-            var pad = PadHeld(input, action);
+            var pad = PadButton(input, action, wentDown: false);
             var pulled = TriggerPulled(input, action);
             now |= pad || pulled;
-            down |= PadWentDown(input, action) || (pulled && !triggerHeld[a]);
+            down |= PadButton(input, action, wentDown: true) || (pulled && !triggerHeld[a]);
             triggerHeld[a] = pulled;
             held[a] = now;
             pressed[a] = down;
@@ -431,29 +431,14 @@ public sealed class PlayerControls : Component
         return false;
     }
 
-    private static bool PadHeld(InputSystem input, PlayerAction action)
+    // Whether one of the action's pad buttons is held (or went down this frame).
+    private static bool PadButton(InputSystem input, PlayerAction action, bool wentDown)
     {
         if (input.GamepadConnected)
         {
             foreach (var button in PadButtonsOf[(int)action])
             {
-                if (input.GetGamepadButton(button))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static bool PadWentDown(InputSystem input, PlayerAction action)
-    {
-        if (input.GamepadConnected)
-        {
-            foreach (var button in PadButtonsOf[(int)action])
-            {
-                if (input.GetGamepadButtonDown(button))
+                if (wentDown ? input.GetGamepadButtonDown(button) : input.GetGamepadButton(button))
                 {
                     return true;
                 }
