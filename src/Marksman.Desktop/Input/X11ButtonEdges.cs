@@ -39,7 +39,7 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
     {
         this.display = display;
         this.opcode = opcode;
-        root = DefaultRootWindow(display);
+        root = X11Display.DefaultRootWindow(display);
     }
 
     /// <summary>The X server's button events, or null and why not (another system, no server, no input extension 2.2).</summary>
@@ -161,9 +161,6 @@ internal sealed unsafe partial class X11ButtonEdges : IDisposable
         public int Length;
         public byte* Bits;
     }
-
-    [LibraryImport(X11, EntryPoint = "XDefaultRootWindow")]
-    private static partial nuint DefaultRootWindow(nint display);
 
     [LibraryImport(X11, EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]

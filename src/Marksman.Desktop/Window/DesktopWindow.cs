@@ -85,6 +85,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private bool unshown;
     private readonly FramePacer pacer = new();
     private bool closed;
+    private (int X, int Y, int Width, int Height) monitorShown;
 
     private const string NoDisplay = "no window could be opened (is there a display? --headless runs without one)";
 
@@ -272,6 +273,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         screen.FullScreen = IsFullScreen;
         var monitor = Raylib.GetCurrentMonitor();
         screen.SetMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        FollowMonitor(screen, monitor);
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         phases.FrameBegins();
@@ -438,6 +440,19 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     }
 
     private bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // The monitor's own modes, asked for again only when the window is on another monitor or it changed.
+    private void FollowMonitor(Screen screen, int monitor)
+    {
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var shown = ((int)corner.X, (int)corner.Y, screen.Monitor.Width, screen.Monitor.Height);
+        if (shown != monitorShown)
+        {
+            monitorShown = shown;
+            screen.MonitorModes = X11Modes.Of(shown);
+            engine.Log.Info($"The monitor ({shown.Item3} x {shown.Item4}) lists {screen.MonitorModes.Count} display modes; window sizes offered: {string.Join(", ", Marksman.Game.Settings.WindowSizesFor(screen.Monitor, screen.MonitorModes).Select(Marksman.Game.Settings.ShowWindowSize))}.");
+        }
+    }
 
     void IWindowControls.SetSize(int width, int height)
     {

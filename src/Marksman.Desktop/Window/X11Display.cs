@@ -67,6 +67,9 @@ internal sealed partial class X11Display : IDisposable
     [LibraryImport(Library, EntryPoint = "XDisplayHeight")]
     private static partial int DisplayHeight(nint display, int screen);
 
+    [LibraryImport(Library, EntryPoint = "XDefaultRootWindow")]
+    internal static partial nuint DefaultRootWindow(nint display);
+
     [LibraryImport(Library, EntryPoint = "XCloseDisplay")]
     internal static partial int CloseDisplay(nint display);
 }
