@@ -222,17 +222,9 @@ public sealed class SceneRenderer : IDisposable
     // Targets of scenes gone, or no longer shown, give their textures back after a while.
     private void DropUnusedTargets(CanvasRenderer canvases)
     {
-        if (frame % EvictAfterFrames != 0)
+        if (!Unused(targets, static t => t.LastUsedFrame, droppedTargets))
         {
             return;
-        }
-
-        foreach (var (target, made) in targets)
-        {
-            if (frame - made.LastUsedFrame > EvictAfterFrames)
-            {
-                droppedTargets.Add(target);
-            }
         }
 
         foreach (var target in droppedTargets)
@@ -539,17 +531,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void EvictUnused()
     {
-        if (frame % EvictAfterFrames != 0)
+        if (!Unused(gpu, static m => m.LastUsedFrame, evictions))
         {
             return;
-        }
-
-        foreach (var (mesh, uploaded) in gpu)
-        {
-            if (frame - uploaded.LastUsedFrame > EvictAfterFrames)
-            {
-                evictions.Add(mesh);
-            }
         }
 
         foreach (var mesh in evictions)
@@ -560,6 +544,26 @@ public sealed class SceneRenderer : IDisposable
         }
 
         evictions.Clear();
+    }
+
+    // Every EvictAfterFrames frames, lists in unused what has not been drawn for that long.
+    private bool Unused<TKey, TValue>(Dictionary<TKey, TValue> drawn, Func<TValue, long> lastUsedFrame, List<TKey> unused)
+        where TKey : notnull
+    {
+        if (frame % EvictAfterFrames != 0)
+        {
+            return false;
+        }
+
+        foreach (var (key, value) in drawn)
+        {
+            if (frame - lastUsedFrame(value) > EvictAfterFrames)
+            {
+                unused.Add(key);
+            }
+        }
+
+        return true;
     }
 
     private static unsafe void ClearAll(Color color, bool depth)
