@@ -119,10 +119,11 @@ public class ShopRifleViewTests
         var (menu, drawn) = AtShop(1280, 720, language_changer.English);
         using var _ = menu;
         var camera = menu.Find(ShopCamera).GetComponent<Camera>()!;
+        Assert.Same(menu.Find("shop_rifle_1"), menu.Find("gun_1_picture").GetComponent<TurningModel>()!.model);
         menu.Host.Step();
         Assert.All(drawn.ViewOf(camera)!.Draws, d => Assert.True(d.Renderer.Transform.IsChildOf(menu.Find("shop_rifle_1").Transform)));
 
-        // Behind the not-enough-coins panel the card is still up; back on the level panel it is not.
+        // Back on the level panel no card shows: the camera draws nothing and the rifle is hidden.
         menu.Tap("back_pressed");
         Assert.False(menu.Shown("Weapon_Selection"));
         Assert.Null(drawn.ViewOf(camera));
