@@ -393,6 +393,10 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         var underlay = renderScale >= 100 && Gl.HasDepthRange;
         var open = canvases.Prepare(engine, width, height, underlay);
         var cleared = RenderScene(width, height, open);
+
+        // Cameras that draw into a picture of the interface (the shop's turning rifle); the frame goes on in its own target after them.
+        Renderer.RenderTargets(engine, canvases);
+        samples?.Bind(width, height);
         phases.SceneEnds();
         canvases.Draw(engine, height, cleared ? open : null);
         phases.UiEnds();
