@@ -392,6 +392,9 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         // Drawn into a smaller target, the 3D view is stretched over the screen afterwards, over anything drawn before it.
         var underlay = renderScale >= 100 && Gl.HasDepthRange;
         RenderScene(width, height, canvases.Prepare(engine, width, height, underlay));
+
+        // Cameras that draw into a picture of the interface (the shop's turning rifle).
+        Renderer.RenderTargets(engine, canvases);
         phases.SceneEnds();
         canvases.Draw(engine, height);
         phases.UiEnds();
