@@ -11,6 +11,7 @@
 # 3 medic kits and an air strike. --keep DIR keeps each level's report and log there (N.json, N.log).
 # Exits 1 unless the bot won every level with no error.
 set -uo pipefail
+caller=$PWD
 cd "$(dirname "$0")/.."
 
 levels=$(seq 1 60)
@@ -28,7 +29,7 @@ while [ $# -gt 0 ]; do
         --jobs) jobs="$2"; shift 2 ;;
         --kits) kits="$2"; shift 2 ;;
         --strikes) strikes="$2"; shift 2 ;;
-        --keep) keep="$2"; shift 2 ;;
+        --keep) keep="$2"; [[ "$keep" = /* ]] || keep="$caller/$keep"; shift 2 ;;
         --player-pace) pace=(--bot-human-pace); kits=3; strikes=1; shift ;;
         --) shift; extra=("$@"); break ;;
         *) echo "bot-levels: unknown option '$1' (see the top of $0)" >&2; exit 2 ;;
