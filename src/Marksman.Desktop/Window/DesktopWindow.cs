@@ -14,8 +14,8 @@ public sealed record DesktopWindowOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>4× multisampling; under software GL it makes every frame about three times the work.</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>4× multisampling; null (nothing chosen) has it wherever the GPU draws, since under software GL it makes every frame about three times the work.</summary>
+    public bool? Multisampling { get; init; }
 
     public bool VSync { get; init; } = true;
 
@@ -37,6 +37,22 @@ public sealed record DesktopWindowOptions
             Profile = run.Profile,
         };
     }
+
+    /// <summary>
+    /// Whether a window drawn by <paramref name="renderer"/> multisamples when <paramref name="wanted"/>
+    /// (null: nothing chosen), and the line saying why when it is left off for the renderer.
+    /// </summary>
+    public static (bool On, string? Why) MultisamplingOn(bool? wanted, string renderer)
+    {
+        if (wanted is { } chosen)
+        {
+            return (chosen, null);
+        }
+
+        return PhaseClock.IsSoftware(renderer)
+            ? (false, $"Anti-aliasing is off: {renderer} draws in software, where 4x multisampling makes every frame about three times the work; ANTI-ALIASING in the settings (or --msaa on) turns it on.")
+            : (true, null);
+    }
 }
 
 /// <summary>
@@ -56,6 +72,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private readonly PhaseClock phases;
     private readonly GraphicsApplier graphics;
     private RenderTexture2D? sceneTarget;
+    private MultisampleTarget? samples;
     private int renderScale = 100;
     private double frameStart;
     private double lastDelta = 1.0 / 60.0;
@@ -68,6 +85,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private bool unshown;
     private readonly FramePacer pacer = new();
     private bool closed;
+    private (int X, int Y, int Width, int Height) monitorShown;
 
     private const string NoDisplay = "no window could be opened (is there a display? --headless runs without one)";
 
@@ -75,11 +93,6 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     {
         this.engine = engine;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Multisampling)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -104,6 +117,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
 
         SetIcon();
+        Input = new RaylibInputSource(engine.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -112,8 +126,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var samples = (flags & ConfigFlags.Msaa4xHint) != 0 ? "4x multisampling" : "no multisampling";
-        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}, {samples}).");
+        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}, {OpenSamples(options.Multisampling)}).");
         canvases = new CanvasRenderer(engine.Log);
         canvases.Load();
         drawUnderlay = () => canvases.DrawUnderlay(engine, Height);
@@ -122,6 +135,33 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         graphics.Apply();
         Stats.Timing = phases.Timing;
         engine.Log.Info($"Frame phases timed by {phases.Timing} ({Gl.RendererName}).");
+    }
+
+    // The window opens single-sampled; the frame is drawn into a multisampled target of its own when wanted, now that the renderer is known.
+    private string OpenSamples(bool? wanted)
+    {
+        var (on, why) = DesktopWindowOptions.MultisamplingOn(wanted, Gl.RendererName);
+        if (why is not null)
+        {
+            engine.Log.Info(why);
+
+            // Saved, so the settings screen shows what the window does.
+            engine.Prefs.SetInt(Marksman.Game.PrefKeys.gfx_msaa, 0);
+        }
+
+        if (!on)
+        {
+            return "no multisampling";
+        }
+
+        samples = MultisampleTarget.Create(4, Width, Height, out var failed);
+        if (samples is null)
+        {
+            engine.Log.Info($"Anti-aliasing is off: {failed}.");
+            return "no multisampling";
+        }
+
+        return $"{samples.Samples}x multisampling";
     }
 
     /// <summary>
@@ -179,7 +219,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     public CanvasRenderer Canvases => canvases;
 
-    public RaylibInputSource Input { get; } = new();
+    public RaylibInputSource Input { get; }
 
     public FrameStats Stats { get; } = new();
 
@@ -233,10 +273,12 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         screen.FullScreen = IsFullScreen;
         var monitor = Raylib.GetCurrentMonitor();
         screen.SetMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        FollowMonitor(screen, monitor);
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         phases.FrameBegins();
         Raylib.BeginDrawing();
+        samples?.Bind(Width, Height);
         inFrame = true;
         return true;
     }
@@ -249,8 +291,9 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     public void EndFrame()
     {
         FrameIndex++;
-        SaveScreenshotIfDue();
         Rlgl.DrawRenderBatchActive();
+        samples?.Resolve();
+        SaveScreenshotIfDue();
         unshown = true;
         if (drewThisFrame && FrameIndex > 1)
         {
@@ -326,8 +369,10 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         engine.Log.Info($"Frames: {Stats}.");
         engine.DrawHandler = null;
         engine.GetSystem<InputSystem>().Source = null;
+        Input.Dispose();
         canvases.Unload();
         UnloadSceneTarget();
+        samples?.Dispose();
         phases.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
@@ -350,19 +395,24 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         // Drawn into a smaller target, the 3D view is stretched over the screen afterwards, over anything drawn before it.
         var underlay = renderScale >= 100 && Gl.HasDepthRange;
-        RenderScene(width, height, canvases.Prepare(engine, width, height, underlay));
+        var open = canvases.Prepare(engine, width, height, underlay);
+        var cleared = RenderScene(width, height, open);
+
+        // Cameras that draw into a picture of the interface (the shop's turning rifle); the frame goes on in its own target after them.
+        Renderer.RenderTargets(engine, canvases);
+        samples?.Bind(width, height);
         phases.SceneEnds();
-        canvases.Draw(engine, height);
+        canvases.Draw(engine, height, cleared ? open : null);
         phases.UiEnds();
     }
 
     // The 3D view at its render scale: below 100 % into a smaller target, stretched over the window.
-    private void RenderScene(int width, int height, ScreenRect open)
+    // True when the frame was cleared to the interface's backdrop outside the open area.
+    private bool RenderScene(int width, int height, ScreenRect open)
     {
         if (renderScale >= 100)
         {
-            Renderer.Render(engine, width, height, open, drawUnderlay);
-            return;
+            return Renderer.Render(engine, width, height, open, drawUnderlay, canvases.Backdrop);
         }
 
         var w = Math.Max(1, width * renderScale / 100);
@@ -379,9 +429,11 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         var scale = w / (float)width;
         Renderer.Render(engine, w, h, new ScreenRect(open.X * scale, open.Y * scale, open.Width * scale, open.Height * scale));
         Raylib.EndTextureMode();
+        samples?.Bind(width, height);
 
         // Render textures are stored bottom-up.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        return false;
     }
 
     private void UnloadSceneTarget()
@@ -394,6 +446,19 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     }
 
     private bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // The monitor's own modes, asked for again only when the window is on another monitor or it changed.
+    private void FollowMonitor(Screen screen, int monitor)
+    {
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var shown = ((int)corner.X, (int)corner.Y, screen.Monitor.Width, screen.Monitor.Height);
+        if (shown != monitorShown)
+        {
+            monitorShown = shown;
+            screen.MonitorModes = X11Modes.Of(shown);
+            engine.Log.Info($"The monitor ({shown.Item3} x {shown.Item4}) lists {screen.MonitorModes.Count} display modes; window sizes offered: {string.Join(", ", Marksman.Game.Settings.WindowSizesFor(screen.Monitor, screen.MonitorModes).Select(Marksman.Game.Settings.ShowWindowSize))}.");
+        }
+    }
 
     void IWindowControls.SetSize(int width, int height)
     {

@@ -11,11 +11,14 @@ namespace Marksman.Game;
 public sealed class main_menu_1 : Component
 {
     /// <summary>The mission last chosen (0, 1 or 2); it outlives the menu scene.</summary>
+    [SharedValue("Outlives the menu scene, so the mission chosen before a level is still chosen when the menu reopens.")]
     public static int mission_no;
 
+    [SharedValue("Levels per mission, read by the level panel and by the results in the level scene.")]
     public static int total_levels_in_mission = 20;
 
     /// <summary>True after a won level's next button: the menu opens on the level panel. Only the results write it.</summary>
+    [SharedValue("Written by the results in the level scene, read by the menu when it reopens after the scene load.")]
     public static bool game_end_check_to_open_level_selection;
 
     public static readonly Color SwitchChosen = new(0.86f, 0.16f, 0.12f);
@@ -109,7 +112,7 @@ public sealed class main_menu_1 : Component
         Panels.Show(main_menu_panel, false);
         Panels.Show(setting_menu_panel, true);
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void back_of_setting_pressed()
@@ -151,7 +154,7 @@ public sealed class main_menu_1 : Component
         Panels.Show(main_menu_panel, true);
         Panels.Show(mission_selection_panel, false);
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void level_btn_pressed(int level_no_pressed)
@@ -173,7 +176,7 @@ public sealed class main_menu_1 : Component
         Panels.Show(level_selection_panel, false);
         Panels.Show(Weapon_Selection, true);
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void back_of_level_selection_pressed()

@@ -1,4 +1,6 @@
-namespace Marksman.Platform;
+using Marksman.Platform;
+
+namespace Marksman.Game;
 
 public enum BannerSize
 {
@@ -99,8 +101,11 @@ public sealed class DisabledAdService : IAdService
     }
 }
 
-/// <summary>The engine's ad service; the host picks it (offline cards, or none with ads turned off).</summary>
+/// <summary>The game's ad service for one engine; the host picks it (the offline cards, or none with ads turned off).</summary>
 public sealed class AdSystem : EngineSystem
 {
     public IAdService Service { get; set; } = new DisabledAdService();
+
+    /// <summary>The service an ad manager has started in this engine; the game's ad operations go through it.</summary>
+    public IAdService? Started { get; internal set; }
 }
