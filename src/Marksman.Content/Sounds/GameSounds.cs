@@ -117,6 +117,25 @@ public static class GameSounds
         () => Parallel.ForEach(Partitioner.Create(Names.OrderBy(n => IsLoop(n) ? 0 : 1).Select(n => Clips[(int)n]), EnumerablePartitionerOptions.NoBuffering), clip => _ = clip.Value),
         RadioVoice.Preload);
 
+    /// <summary>
+    /// Makes every clip not made yet and reads the radio lines, in turn on the calling thread: the
+    /// effects and the radio first (a level asks for them as it is built), the loops last (a level
+    /// in a window takes its music once it is made).
+    /// </summary>
+    public static void MakeInTurn()
+    {
+        foreach (var name in Names.Where(n => !IsLoop(n)))
+        {
+            _ = Get(name);
+        }
+
+        RadioVoice.Preload();
+        foreach (var name in Names.Where(IsLoop))
+        {
+            _ = Get(name);
+        }
+    }
+
     /// <summary>Makes a new clip of <paramref name="sound"/> from its recipe; the same every time.</summary>
     public static AudioClip Synthesize(GameSound sound) => sound switch
     {
