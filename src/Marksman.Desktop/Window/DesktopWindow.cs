@@ -85,6 +85,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private bool unshown;
     private readonly FramePacer pacer = new();
     private bool closed;
+    private (int X, int Y, int Width, int Height) monitorShown;
 
     // True once the audio device is open.
     private readonly Task<bool> audioDevice;
@@ -122,6 +123,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
 
         SetIcon();
+        Input = new RaylibInputSource(engine.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -234,7 +236,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     public CanvasRenderer Canvases => canvases;
 
-    public RaylibInputSource Input { get; } = new();
+    public RaylibInputSource Input { get; }
 
     public FrameStats Stats { get; } = new();
 
@@ -288,6 +290,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         screen.FullScreen = IsFullScreen;
         var monitor = Raylib.GetCurrentMonitor();
         screen.SetMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        FollowMonitor(screen, monitor);
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         phases.FrameBegins();
@@ -383,6 +386,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         engine.Log.Info($"Frames: {Stats}.");
         engine.DrawHandler = null;
         engine.GetSystem<InputSystem>().Source = null;
+        Input.Dispose();
         canvases.Unload();
         UnloadSceneTarget();
         samples?.Dispose();
@@ -408,22 +412,24 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         // Drawn into a smaller target, the 3D view is stretched over the screen afterwards, over anything drawn before it.
         var underlay = renderScale >= 100 && Gl.HasDepthRange;
-        RenderScene(width, height, canvases.Prepare(engine, width, height, underlay));
+        var open = canvases.Prepare(engine, width, height, underlay);
+        var cleared = RenderScene(width, height, open);
 
-        // Cameras that draw into a picture of the interface (the shop's turning rifle).
+        // Cameras that draw into a picture of the interface (the shop's turning rifle); the frame goes on in its own target after them.
         Renderer.RenderTargets(engine, canvases);
+        samples?.Bind(width, height);
         phases.SceneEnds();
-        canvases.Draw(engine, height);
+        canvases.Draw(engine, height, cleared ? open : null);
         phases.UiEnds();
     }
 
     // The 3D view at its render scale: below 100 % into a smaller target, stretched over the window.
-    private void RenderScene(int width, int height, ScreenRect open)
+    // True when the frame was cleared to the interface's backdrop outside the open area.
+    private bool RenderScene(int width, int height, ScreenRect open)
     {
         if (renderScale >= 100)
         {
-            Renderer.Render(engine, width, height, open, drawUnderlay);
-            return;
+            return Renderer.Render(engine, width, height, open, drawUnderlay, canvases.Backdrop);
         }
 
         var w = Math.Max(1, width * renderScale / 100);
@@ -444,6 +450,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         // Render textures are stored bottom-up.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        return false;
     }
 
     private void UnloadSceneTarget()
@@ -456,6 +463,19 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     }
 
     private bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // The monitor's own modes, asked for again only when the window is on another monitor or it changed.
+    private void FollowMonitor(Screen screen, int monitor)
+    {
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var shown = ((int)corner.X, (int)corner.Y, screen.Monitor.Width, screen.Monitor.Height);
+        if (shown != monitorShown)
+        {
+            monitorShown = shown;
+            screen.MonitorModes = X11Modes.Of(shown);
+            engine.Log.Info($"The monitor ({shown.Item3} x {shown.Item4}) lists {screen.MonitorModes.Count} display modes; window sizes offered: {string.Join(", ", Marksman.Game.Settings.WindowSizesFor(screen.Monitor, screen.MonitorModes).Select(Marksman.Game.Settings.ShowWindowSize))}.");
+        }
+    }
 
     void IWindowControls.SetSize(int width, int height)
     {
