@@ -174,7 +174,25 @@ public sealed class enemy_controller : Component
     public void explode(Vector3 point)
     {
         const float Blast = 100f;
-        if (is_soldier_dead || Vector3.Distance(Transform.Position, point) > BlastReach)
+        if (Vector3.Distance(Transform.Position, point) <= BlastReach)
+        {
+            Blasted(Blast);
+        }
+    }
+
+    /// <summary>
+    /// Inside a barrel's inner radius: a certain death, thrown as by a blast. Without it this soldier alone stood
+    /// unhurt in the middle of the explosion that killed the others near him (and the order went unanswered).
+    /// </summary>
+    public void die_with_barrel_explosion()
+    {
+        const float Certain = 1000f;
+        Blasted(Certain);
+    }
+
+    private void Blasted(float amount)
+    {
+        if (is_soldier_dead)
         {
             return;
         }
@@ -191,7 +209,7 @@ public sealed class enemy_controller : Component
             state.Speed = BlastDeathSpeed;
         }
 
-        Hit(Blast, clip, null, logLine: false);
+        Hit(amount, clip, null, logLine: false);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -211,15 +211,18 @@ public sealed class SoldierHealthTests : IDisposable
     }
 
     [Fact]
-    public void A_barrel_order_to_a_clip_list_soldier_is_only_logged_as_unanswered()
+    public void A_barrel_blast_kills_a_clip_list_soldier_inside_it_as_it_kills_the_others()
     {
         var soldier = level.StandingShooter(new Vector3(0f, 0f, 60f));
         soldier.SendMessage("die_with_barrel_explosion");
 
-        Assert.Contains("SendMessage die_with_barrel_explosion has no receiver!", level.Host.Errors);
-        Assert.Equal(100, soldier.health_value);
-        Assert.False(soldier.is_dead);
-        Assert.Equal(0, level.Count(SoldierFixture.BarrelTag));
+        Assert.Empty(level.Host.Errors);
+        Assert.True(soldier.is_dead);
+        Assert.Equal(1, GameManager.soldier_killed);
+
+        // Once dead, a second blast changes nothing.
+        soldier.SendMessage("die_with_barrel_explosion");
+        Assert.Equal(1, GameManager.soldier_killed);
     }
 
     [Fact]
