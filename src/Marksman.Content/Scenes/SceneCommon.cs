@@ -26,7 +26,8 @@ internal static class SceneCommon
     /// <summary>
     /// Keeps what <paramref name="canvas"/> lays out for the whole screen (its panels and strips,
     /// all but <paramref name="playing"/>, the HUD, whose corners may grow) and every card on
-    /// its panels inside the screen under a large interface scale.
+    /// its panels inside the screen under a large interface scale; a dialog's card grows until
+    /// it meets the screen's edge.
     /// </summary>
     public static void FitPanels(GameObject canvas, GameObject? playing = null)
     {
@@ -38,15 +39,20 @@ internal static class SceneCommon
                 continue;
             }
 
-            whole.ShrinkToFit = true;
+            var cards = 0;
             foreach (var child in panel.Children)
             {
                 var card = child.GameObject.GetComponent<RectTransform>();
                 if (card.Exists() && card.AnchorMin == card.AnchorMax)
                 {
                     card.ShrinkToFit = true;
+                    cards++;
                 }
             }
+
+            // A dialog, one card on its backdrop, grows as far as the screen has room for; a
+            // panel of several parts keeps its 100 % layout, so they cannot grow into each other.
+            whole.ShrinkToFit = cards != 1 || panel.Children.Count != 1;
         }
     }
 
