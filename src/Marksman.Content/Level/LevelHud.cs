@@ -99,13 +99,13 @@ public sealed partial class LevelHud
         blip.AddComponent<diable_after>().disable_after = 1.2f;
         blip.SetActive(false);
 
-        // Top right: pause, and the look speed beside it, so the column under them holds the
-        // zoom buttons at any interface scale. The touch buttons share a container that hides
-        // while the mouse or a pad aims.
+        // Top right: pause, with the zoom buttons in the column under it. The touch buttons share
+        // a container that hides while the mouse or a pad aims; the look speed is among them, top
+        // left under the item buttons, away from the zoom buttons and the ad banner at any scale.
         playing.Press(Gui, nameof(InGameGUI.paused_btn_pressed), "II", HudStyle.TopRight, new Vector2(76f, 76f), new Vector2(-16f, -16f), fontSize: 34);
         var touch = playing.Rect(TouchControls).Fill().GameObject;
         rig.Controls.touch_controls = touch;
-        var look = touch.Box(LookSpeedName, HudStyle.Plate, HudStyle.TopRight, new Vector2(236f, 64f), new Vector2(-104f, -22f)).GameObject;
+        var look = touch.Box(LookSpeedName, HudStyle.Plate, HudStyle.TopLeft, new Vector2(236f, 64f), new Vector2(16f, -250f)).GameObject;
         look.GetComponent<Image>()!.RaycastTarget = false;
         var speed = look.AddComponent<senstivity>();
         look.Caption("senstivity_caption", "LOOK", 18, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(8f, 0f), HudStyle.Muted, TextAnchor.MiddleLeft);

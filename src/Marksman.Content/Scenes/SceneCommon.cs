@@ -39,20 +39,26 @@ internal static class SceneCommon
                 continue;
             }
 
-            var cards = 0;
+            var cards = new List<RectTransform>();
             foreach (var child in panel.Children)
             {
                 var card = child.GameObject.GetComponent<RectTransform>();
                 if (card.Exists() && card.AnchorMin == card.AnchorMax)
                 {
                     card.ShrinkToFit = true;
-                    cards++;
+                    cards.Add(card);
                 }
             }
 
-            // A dialog, one card on its backdrop, grows as far as the screen has room for; a
-            // panel of several parts keeps its 100 % layout, so they cannot grow into each other.
-            whole.ShrinkToFit = cards != 1 || panel.Children.Count != 1;
+            // A dialog, one card on its backdrop, grows as far as the screen has room for, under
+            // the ad banner; a panel of several parts keeps its 100 % layout (laid out clear of
+            // the banner), so they cannot grow into each other.
+            var dialog = cards.Count == 1 && panel.Children.Count == 1;
+            whole.ShrinkToFit = !dialog;
+            if (dialog)
+            {
+                panel.GameObject.AddComponent<ClearOfBanner>().group = [cards[0]];
+            }
         }
     }
 

@@ -70,7 +70,9 @@ public sealed class OfflineAdService : IAdService
 
         AppKey = appKey;
 
+        // The service's own cards, the size an ad network draws them whatever the game's interface scale.
         var root = UiFactory.Canvas(engine, CanvasName, sortOrder: 1000);
+        root.GetComponent<Canvas>()!.FollowsInterfaceScale = false;
         cards = root.AddComponent<AdCards>();
         cards.Build(this);
         engine.AddToScene(root, engine.PersistentScene);

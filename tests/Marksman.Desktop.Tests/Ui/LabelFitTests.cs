@@ -195,6 +195,9 @@ public sealed class LabelFitTests
             views.AddRange(Together
                 .Where(t => t.Scene == sceneName)
                 .Select(t => (t.Name, t.Panels.Select(name => panels.Single(p => p.Name == name)).ToArray(), t.Mouse)));
+            // The ad service's banner stays at the top of every screen of the game's own.
+            var banner = host.Engine.Find(OfflineAdService.BannerName);
+            Assert.True(banner.Exists(), "no ad banner shown");
             foreach (var (name, shown, mouse) in views)
             {
                 var was = shown.Select(p => p.ActiveSelf).ToArray();
@@ -208,6 +211,11 @@ public sealed class LabelFitTests
                 // Long enough for a dialog's entrance to end at its full size.
                 host.Step(30);
                 var pieces = shown.SelectMany(p => Pieces(layout, p, width, height)).ToList();
+                if (!shown.Any(p => p.Transform.IsChildOf(banner!.Transform.Parent!)))
+                {
+                    pieces.AddRange(Pieces(layout, banner!, width, height));
+                }
+
                 foreach (var line in shown.SelectMany(p => p.GetComponentsInChildren<RadioSubtitles>()).Select(r => r.line_text!))
                 {
                     // Beside the buttons the box narrows and the line wraps; it keeps its size.
