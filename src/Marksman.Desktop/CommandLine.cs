@@ -22,7 +22,7 @@ public static class CommandLine
     private static readonly Option<bool> FullScreen = new("--fullscreen") { Description = "Open the window full screen (F11 toggles)." };
     private static readonly Option<string> Screenshot = new("--screenshot") { Description = "Save a PNG of the window at --screenshot-frame." };
     private static readonly Option<bool> Profile = new("--profile") { Description = "Time the frame phases exactly: where the driver has no GPU timer queries, wait for the GPU at each phase boundary (slower; for measuring only)." };
-    private static readonly Option<string> Msaa = new("--msaa") { Description = "4x multisampled edges on or off for this run (default: the saved setting \"gfx_msaa\", on)." };
+    private static readonly Option<string> Msaa = new("--msaa") { Description = "4x multisampled edges on or off for this run (default: the saved setting \"gfx_msaa\"; with none saved, on unless GL draws in software)." };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame of the --screenshot (default 1)." };
 
     /// <summary>The highest level number: three missions of twenty.</summary>

@@ -43,7 +43,7 @@ public sealed class GameSession : IDisposable
         }
 
         // The saved "ads off" is the ads manager's to follow, at once whenever it changes; --no-ads is for the whole run.
-        engine.GetSystem<AdSystem>().Service = options.NoAds ? new DisabledAdService() : new OfflineAdService(engine, () => AdCopy.Words);
+        engine.GetSystem<AdSystem>().Service = options.NoAds ? new DisabledAdService() : new OfflineAdService(engine);
         ContentScenes.RegisterAll(engine);
         if (options.Script is { } commands)
         {

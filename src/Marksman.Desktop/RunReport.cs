@@ -101,6 +101,7 @@ public sealed class RunReport
         var outcome = gui.Exists() && gui.is_game_ended ? (gui.game_status ? "won" : "lost") : "none";
         var player = engine.FindWithTag(Tags.Player);
         var rifle = player.Exists() ? player.GetComponentInChildren<Gun>() : null;
+        var tallies = engine.GetSystem<Tallies>();
         return new RunReport
         {
             Frames = frames,
@@ -117,18 +118,18 @@ public sealed class RunReport
             LevelsUnlocked = engine.Prefs.GetInt(PrefKeys.levels_unlocked),
             MissionNo = main_menu_1.mission_no,
             LevelLoadMs = Marksman.Content.LevelScene.LoadMilliseconds,
-            MissilesFired = SupportTally.missiles_fired,
-            MissilesHit = SupportTally.missiles_hit,
-            Stars = ShotTally.stars,
-            Accuracy = Math.Round(ShotTally.Accuracy, 3),
-            AirStrikes = SupportTally.air_strikes,
-            MedicKits = SupportTally.medic_kits,
+            MissilesFired = tallies.MissilesFired,
+            MissilesHit = tallies.MissilesHit,
+            Stars = tallies.Stars,
+            Accuracy = Math.Round(tallies.Accuracy, 3),
+            AirStrikes = tallies.AirStrikes,
+            MedicKits = tallies.MedicKits,
             ScreenSize = (engine.GetSystem<Screen>().Width, engine.GetSystem<Screen>().Height),
             Settings = SettingsOf(engine.Prefs),
             Bindings = BindingsOf(engine),
-            EnemyShots = FightTally.enemy_shots,
-            DamageTaken = FightTally.damage_taken,
-            SoldierMetres = FightTally.soldier_metres,
+            EnemyShots = tallies.EnemyShots,
+            DamageTaken = tallies.DamageTaken,
+            SoldierMetres = tallies.SoldierMetres,
             LevelsPlayed = tally?.LevelsPlayed ?? 0,
             CoinsSpent = tally?.CoinsSpent ?? 0,
             FirstFrameMs = firstFrameMs,

@@ -77,11 +77,10 @@ public sealed class PlayerRig
         Input.gunHanddle = Holder;
 
         var unused = gunView.AddChild("rifle_0").AddComponent<Gun>();
-        Template[] models = [kit.BoltActionRifle, kit.SemiAutoRifle, kit.HeavyRifleModel, kit.MarksmanRifleModel, kit.RotaryRifleModel];
         var rifles = new List<Gun>();
         for (var n = 1; n <= RifleTable.Count; n++)
         {
-            rifles.Add(Rifle(gunView, "rifle_" + n, models[n - 1], sounds, RifleTable.Rows[n]));
+            rifles.Add(Rifle(gunView, "rifle_" + n, kit.RifleModel(n), sounds, RifleTable.Rows[n]));
         }
 
         Rifles = rifles;

@@ -47,7 +47,7 @@ public static class MainMenuScene
         menu.languages_panel = LanguagePanel(canvas, menu);
         menu.mission_selection_panel = SelectionPanels.Missions(canvas, menu);
         menu.level_selection_panel = SelectionPanels.Levels(canvas, menu);
-        var shop = WeaponShop.Add(canvas, menu);
+        var shop = WeaponShop.Add(scene, canvas, menu);
         menu.Weapon_Selection = shop.GameObject;
         var header = Header(canvas, menu);
         foreach (var screen in (ReadOnlySpan<GameObject?>)[menu.main_menu_panel, menu.setting_menu_panel, menu.mission_selection_panel, menu.level_selection_panel, menu.Weapon_Selection])

@@ -8,8 +8,9 @@ namespace Marksman.Content;
 /// <summary>
 /// The weapon shop panel "Weapon_Selection" (a direct child of the menu canvas, where its upgrade
 /// rows look for it): one card per rifle of <see cref="RifleTable"/>, all in one place, with a
-/// locked face (price, BUY) and an open face (clip, damage and zoom rows, SELECT), the carousel
-/// arrows, a tab per rifle and BACK.
+/// locked face (price, BUY) and an open face (clip, damage and zoom rows, SELECT), the rifle's
+/// own model turning in its picture (<see cref="RifleShowcase"/>), the carousel arrows, a tab per
+/// rifle and BACK.
 /// </summary>
 internal static class WeaponShop
 {
@@ -17,9 +18,10 @@ internal static class WeaponShop
 
     private static readonly Vector2 CardSize = new(1040f, 610f);
 
-    public static weapon_selection Add(GameObject canvas, main_menu_1 menu)
+    public static weapon_selection Add(SceneContext scene, GameObject canvas, main_menu_1 menu)
     {
         var (panel, card) = SettingsPanel.Screen(canvas, inventory.ShopName, "WEAPON SHOP", CardSize);
+        var showcase = new RifleShowcase(scene, CardColor);
         var shop = panel.AddComponent<weapon_selection>();
         shop.total_weapons = RifleTable.Count;
         shop.level_sel_panel = menu.level_selection_panel;
@@ -28,7 +30,7 @@ internal static class WeaponShop
         shop.owned_marks = new GameObject?[RifleTable.Count + 1];
         for (var k = 1; k <= RifleTable.Count; k++)
         {
-            shop.guns[k] = Card(card, shop, k, RifleTable.Rows[k]);
+            shop.guns[k] = Card(card, shop, showcase, k, RifleTable.Rows[k]);
         shop.equipped_marks[k] = shop.guns[k]!.Caption("gun_" + k.ToString(CultureInfo.InvariantCulture) + "_equipped", "EQUIPPED", 20, HudStyle.TopLeft, new Vector2(220f, 30f), new Vector2(100f, -96f), HudStyle.Accent, TextAnchor.MiddleLeft).GameObject;
         }
 
@@ -71,17 +73,17 @@ internal static class WeaponShop
         }
     }
 
-    private static GameObject Card(GameObject parent, weapon_selection shop, int k, RifleRow rifle)
+    private static GameObject Card(GameObject parent, weapon_selection shop, RifleShowcase showcase, int k, RifleRow rifle)
     {
         var n = k.ToString(CultureInfo.InvariantCulture);
         // Opaque: the shop opens with every card up, the last on top, covering the others.
         var card = parent.Rect("gun_" + n).Stretch(Vector2.Zero, Vector2.One, new Vector2(0f, 160f), new Vector2(0f, -70f)).GameObject;
-        card.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.13f);
+        card.AddComponent<Image>().Color = CardColor;
         var gun = card.AddComponent<guns>();
         gun.this_weapon_no = k;
         card.Caption("gun_" + n + "_name", rifle.Name, 36, HudStyle.TopLeft, new Vector2(480f, 50f), new Vector2(100f, -16f), HudStyle.Text, TextAnchor.MiddleLeft);
         card.Caption("gun_" + n + "_blurb", rifle.Blurb, 20, HudStyle.TopLeft, new Vector2(480f, 30f), new Vector2(100f, -62f), HudStyle.Muted, TextAnchor.MiddleLeft);
-        Picture(card, "gun_" + n + "_picture", rifle, k);
+        Picture(card, "gun_" + n + "_picture", showcase, k);
 
         var locked = card.Rect("gun_" + n + "_locked").Fill().GameObject;
         locked.Caption("gun_" + n + "_locked_caption", "LOCKED", 30, HudStyle.Centre, new Vector2(300f, 44f), new Vector2(200f, 110f), HudStyle.Muted);
@@ -143,38 +145,20 @@ internal static class WeaponShop
         }
     }
 
-    /// <summary>A side view of the rifle in flat shapes: stock, body, barrel (or barrels), scope.</summary>
-    private const float PictureScale = 0.8f;
+    /// <summary>Where a card shows its rifle turning: left of the rows, under the name and the EQUIPPED mark, clear of the arrows.</summary>
+    public static readonly Vector2 PictureSize = new(380f, 240f);
 
-    private static void Picture(GameObject card, string name, RifleRow rifle, int k)
+    public static readonly Vector2 PictureAt = new(-240f, -64f);
+
+    private static readonly Color CardColor = new(0.08f, 0.1f, 0.13f);
+
+    // The card's rifle, turning, as the showcase's camera sees it.
+    private static void Picture(GameObject card, string name, RifleShowcase showcase, int k)
     {
-        // Four fifths of its drawn size, left of the rows: the longest barrel ends clear of the bars.
-        var at = new Vector2(-236f, 10f);
-        var body = rifle.BoltAction ? new Color(0.45f, 0.3f, 0.18f) : new Color(0.16f, 0.17f, 0.18f);
-        var metal = new Color(0.32f, 0.34f, 0.37f);
-        var barrel = 100f + (k * 14f);
-        var picture = card.Rect(name).Place(HudStyle.Centre, new Vector2(460f, 200f), at).GameObject;
-        picture.Transform.LocalScale = new Vector3(PictureScale, PictureScale, 1f);
-        picture.Decor(name + "_stock", body, HudStyle.Centre, new Vector2(120f, 44f), new Vector2(-150f, -10f));
-        picture.Decor(name + "_body", body, HudStyle.Centre, new Vector2(160f, 34f), new Vector2(-20f, 0f));
-        picture.Decor(name + "_grip", body, HudStyle.Centre, new Vector2(22f, 46f), new Vector2(-60f, -34f));
-        if (rifle.RotatingBarrel)
-        {
-            foreach (var dy in (ReadOnlySpan<float>)[-9f, 0f, 9f])
-            {
-                picture.Decor(name + "_barrel_" + dy.ToString(CultureInfo.InvariantCulture), metal, new Vector2(0.5f, 0.5f), new Vector2(barrel, 6f), new Vector2(60f + (barrel / 2f), 2f + dy));
-            }
-        }
-        else
-        {
-            picture.Decor(name + "_barrel", metal, HudStyle.Centre, new Vector2(barrel, 10f), new Vector2(60f + (barrel / 2f), 4f));
-        }
-
-        picture.Decor(name + "_scope", new Color(0.1f, 0.1f, 0.11f), HudStyle.Centre, new Vector2(110f, 22f), new Vector2(-10f, 34f));
-        picture.Decor(name + "_lens", new Color(0.4f, 0.6f, 0.75f), HudStyle.Centre, new Vector2(8f, 18f), new Vector2(48f, 34f));
-        if (!rifle.BoltAction)
-        {
-            picture.Decor(name + "_magazine", body, HudStyle.Centre, new Vector2(26f, 50f), new Vector2(20f, -36f));
-        }
+        var picture = card.Rect(name).Place(HudStyle.Centre, PictureSize, PictureAt).GameObject;
+        var image = picture.AddComponent<Image>();
+        image.Sprite = new Sprite(name, showcase.Camera.Target!.TextureKey, Size: PictureSize);
+        image.RaycastTarget = false;
+        picture.AddComponent<TurningModel>().model = showcase.Pivot(k);
     }
 }

@@ -112,6 +112,17 @@ public sealed partial class ModelKit
     /// <summary>The shop's rifle 5: semi-automatic, its <see cref="Barrels"/> spin.</summary>
     public Template RotaryRifleModel { get; }
 
+    /// <summary>The model of the shop's rifle <paramref name="number"/> (1 to 5), as the level holds it and the shop shows it.</summary>
+    public Template RifleModel(int number) => number switch
+    {
+        1 => BoltActionRifle,
+        2 => SemiAutoRifle,
+        3 => HeavyRifleModel,
+        4 => MarksmanRifleModel,
+        5 => RotaryRifleModel,
+        _ => throw new ArgumentOutOfRangeException(nameof(number), number, "rifles are numbered 1 to 5"),
+    };
+
     public Template RocketLauncher { get; }
 
     public Template Missile { get; }

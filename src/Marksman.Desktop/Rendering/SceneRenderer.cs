@@ -8,7 +8,7 @@ namespace Marksman.Desktop;
 
 /// <summary>
 /// Draws the engine's cameras into the current OpenGL frame, lowest <see cref="Camera.Depth"/>
-/// first, each later camera in a nearer slice of the depth range: the merged static geometry, every moving mesh
+/// first (a camera with a <see cref="RenderTarget"/> into a texture of its own instead, which the interface shows), each later camera in a nearer slice of the depth range: the merged static geometry, every moving mesh
 /// instanced by mesh, the sky behind them, then particles and tracers. Meshes go to the GPU once and stay there
 /// while they are drawn. Needs a live Raylib window; everything it decides is in the plain
 /// classes it uses (<see cref="ViewMath"/>, <see cref="SceneCollector"/>,
@@ -28,6 +28,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(GpuMesh Near, GpuMesh? Far, StaticBatch Batch)> statics = [];
     private readonly List<(float Distance, int Index)> nearestFirst = [];
     private readonly DepthTurns depthTurns = new();
+    private readonly Dictionary<RenderTarget, TargetTexture> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTarget> droppedTargets = [];
 
     // The indices of the parts of a static group a view sees, as long as the longest group's.
     private ushort[] partIndices = [];
@@ -139,6 +141,104 @@ public sealed class SceneRenderer : IDisposable
         EvictUnused();
     }
 
+    /// <summary>
+    /// Draws each camera that has a <see cref="RenderTarget"/> an image of the interface shows
+    /// into a texture of its own, sized to that image, and hands the texture to
+    /// <paramref name="canvases"/> under the target's key. Call after <see cref="Render"/> (it
+    /// counts into the same figures) and before the canvases draw, outside any texture mode.
+    /// </summary>
+    public void RenderTargets(Engine engine, CanvasRenderer canvases)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(canvases);
+        var world = engine.GetSystem<RenderWorld>();
+        shader ??= new SceneShader();
+        RebuildStatics(world);
+        for (var i = 0; i < world.Cameras.Count; i++)
+        {
+            var camera = world.Cameras[i];
+            if (camera.Target is { } target && world.PlaceTarget(camera, out _))
+            {
+                RenderTarget(world, camera, target, canvases);
+            }
+        }
+
+        DropUnusedTargets(canvases);
+    }
+
+    private void RenderTarget(RenderWorld world, Camera camera, RenderTarget target, CanvasRenderer canvases)
+    {
+        var texture = TextureFor(target, canvases);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(texture);
+        Gl.SetDepthRange(0.0, 1.0);
+        Gl.SetDepthFunc(Gl.LessOrEqual);
+        Gl.SetClearDepth(1.0);
+        Rlgl.EnableDepthMask();
+        var background = target.Background;
+        Rlgl.ClearColor(ToByte(background.R), ToByte(background.G), ToByte(background.B), ToByte(background.A));
+        Rlgl.ClearScreenBuffers();
+
+        var lighting = world.Lighting;
+        var view = new CameraView(camera, target.Aspect);
+        shader!.Begin(view, lighting);
+        var pixelsAtOneMetre = view.PixelsAtOneMetre(target.Height);
+        DrawOpaque(world, view, pixelsAtOneMetre, world.Stats);
+        if (camera.ClearsToSky)
+        {
+            PrepareSky(lighting);
+            DrawSky(view, world.Stats);
+        }
+
+        DrawEffects(world, view, pixelsAtOneMetre, world.Stats);
+        world.Stats.Cameras++;
+        RestoreRaylibState();
+        Raylib.EndTextureMode();
+    }
+
+    // The target's texture at its size this frame: made, or made again when the image changed size.
+    private RenderTexture2D TextureFor(RenderTarget target, CanvasRenderer canvases)
+    {
+        if (targets.TryGetValue(target, out var made) && made.Texture.Texture.Width == target.Width && made.Texture.Texture.Height == target.Height)
+        {
+            targets[target] = made with { LastUsedFrame = frame };
+            return made.Texture;
+        }
+
+        if (targets.ContainsKey(target))
+        {
+            Raylib.UnloadRenderTexture(made.Texture);
+        }
+
+        var texture = Raylib.LoadRenderTexture(target.Width, target.Height);
+
+        // Drawn at 1 / Supersampling of its size, each shown pixel averages the samples under it.
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        targets[target] = new TargetTexture(texture, frame);
+        canvases.SetTexture(target.TextureKey, texture.Texture, bottomUp: true);
+        return texture;
+    }
+
+    // Targets of scenes gone, or no longer shown, give their textures back after a while.
+    private void DropUnusedTargets(CanvasRenderer canvases)
+    {
+        if (!Unused(targets, static t => t.LastUsedFrame, droppedTargets))
+        {
+            return;
+        }
+
+        foreach (var target in droppedTargets)
+        {
+            targets.Remove(target, out var made);
+            Raylib.UnloadRenderTexture(made.Texture);
+            canvases.RemoveTexture(target.TextureKey);
+        }
+
+        droppedTargets.Clear();
+    }
+
+    private readonly record struct TargetTexture(RenderTexture2D Texture, long LastUsedFrame);
+
     public void Dispose()
     {
         foreach (var mesh in gpu.Values)
@@ -147,6 +247,12 @@ public sealed class SceneRenderer : IDisposable
         }
 
         gpu.Clear();
+        foreach (var target in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target.Texture);
+        }
+
+        targets.Clear();
         DisposeStatics();
         skyDome?.Dispose();
         shader?.Dispose();
@@ -168,7 +274,11 @@ public sealed class SceneRenderer : IDisposable
         cameras.Clear();
         for (var i = 0; i < set.Count; i++)
         {
-            cameras.Add(set[i]);
+            // A camera with a target has its own picture (RenderTargets).
+            if (set[i].Target is null)
+            {
+                cameras.Add(set[i]);
+            }
         }
 
         // Few cameras: an insertion sort keeps equal depths in a stable order without allocating.
@@ -421,17 +531,9 @@ public sealed class SceneRenderer : IDisposable
 
     private void EvictUnused()
     {
-        if (frame % EvictAfterFrames != 0)
+        if (!Unused(gpu, static m => m.LastUsedFrame, evictions))
         {
             return;
-        }
-
-        foreach (var (mesh, uploaded) in gpu)
-        {
-            if (frame - uploaded.LastUsedFrame > EvictAfterFrames)
-            {
-                evictions.Add(mesh);
-            }
         }
 
         foreach (var mesh in evictions)
@@ -442,6 +544,26 @@ public sealed class SceneRenderer : IDisposable
         }
 
         evictions.Clear();
+    }
+
+    // Every EvictAfterFrames frames, lists in unused what has not been drawn for that long.
+    private bool Unused<TKey, TValue>(Dictionary<TKey, TValue> drawn, Func<TValue, long> lastUsedFrame, List<TKey> unused)
+        where TKey : notnull
+    {
+        if (frame % EvictAfterFrames != 0)
+        {
+            return false;
+        }
+
+        foreach (var (key, value) in drawn)
+        {
+            if (frame - lastUsedFrame(value) > EvictAfterFrames)
+            {
+                unused.Add(key);
+            }
+        }
+
+        return true;
     }
 
     private static unsafe void ClearAll(Color color, bool depth)

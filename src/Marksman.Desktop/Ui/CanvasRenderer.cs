@@ -21,6 +21,9 @@ namespace Marksman.Desktop;
 public sealed class CanvasRenderer(Log log)
 {
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+
+    // Keys of textures stored bottom row first, as a render texture is.
+    private readonly HashSet<string> bottomUp = new(StringComparer.Ordinal);
     private readonly Vector2[] fan = new Vector2[Image.MaxRadialPoints];
     private readonly FontLibrary fonts = new(log);
 
@@ -88,10 +91,28 @@ public sealed class CanvasRenderer(Log log)
         }
     }
 
-    /// <summary>Makes <paramref name="texture"/> the picture of sprites with this texture key (the caller keeps owning it).</summary>
-    public void SetTexture(string key, Texture2D texture) => textures[key] = texture;
+    /// <summary>
+    /// Makes <paramref name="texture"/> the picture of sprites with this texture key (the caller
+    /// keeps owning it); <paramref name="bottomUp"/> for one whose rows run from the bottom, as a render texture's do.
+    /// </summary>
+    public void SetTexture(string key, Texture2D texture, bool bottomUp = false)
+    {
+        textures[key] = texture;
+        if (bottomUp)
+        {
+            this.bottomUp.Add(key);
+        }
+        else
+        {
+            this.bottomUp.Remove(key);
+        }
+    }
 
-    public void RemoveTexture(string key) => textures.Remove(key);
+    public void RemoveTexture(string key)
+    {
+        textures.Remove(key);
+        bottomUp.Remove(key);
+    }
 
     /// <summary>
     /// Lays the canvases out for this frame; returns the part of the screen they leave open to
@@ -285,7 +306,7 @@ public sealed class CanvasRenderer(Log log)
         Use(InkOf(image, texture, color));
         if (image.FillAmount >= 1f)
         {
-            DrawWhole(texture, shape, area, screenHeight, color);
+            DrawWhole(texture, shape, area, screenHeight, color, texture is not null && bottomUp.Contains(image.Sprite!.TextureKey!));
         }
         else if (image.FillMethod == FillMethod.Radial360)
         {
@@ -293,16 +314,17 @@ public sealed class CanvasRenderer(Log log)
         }
         else
         {
-            DrawPart(texture, shape, area, image.GetLinearFill(area), screenHeight, color);
+            DrawPart(texture, shape, area, image.GetLinearFill(area), screenHeight, color, texture is not null && bottomUp.Contains(image.Sprite!.TextureKey!));
         }
     }
 
-    private static void DrawWhole(Texture2D? texture, SpriteShape shape, in ScreenRect area, int screenHeight, RaylibColor color)
+    private static void DrawWhole(Texture2D? texture, SpriteShape shape, in ScreenRect area, int screenHeight, RaylibColor color, bool bottomUp)
     {
         var target = ToWindow(area, screenHeight);
         if (texture is { } t)
         {
-            Raylib.DrawTexturePro(t, new Rectangle(0f, 0f, t.Width, t.Height), target, Vector2.Zero, 0f, color);
+            // A negative height reads the rows the other way up.
+            Raylib.DrawTexturePro(t, new Rectangle(0f, 0f, t.Width, bottomUp ? -t.Height : t.Height), target, Vector2.Zero, 0f, color);
         }
         else
         {
@@ -310,7 +332,7 @@ public sealed class CanvasRenderer(Log log)
         }
     }
 
-    private static void DrawPart(Texture2D? texture, SpriteShape shape, in ScreenRect area, in ScreenRect part, int screenHeight, RaylibColor color)
+    private static void DrawPart(Texture2D? texture, SpriteShape shape, in ScreenRect area, in ScreenRect part, int screenHeight, RaylibColor color, bool bottomUp)
     {
         if (part.Width <= 0f || part.Height <= 0f)
         {
@@ -320,12 +342,13 @@ public sealed class CanvasRenderer(Log log)
         var target = ToWindow(part, screenHeight);
         if (texture is { } t)
         {
-            // Texture rows run from the top.
+            // Texture rows run from the top, or from the bottom read the other way up (a negative height).
+            var rows = t.Height * part.Height / area.Height;
             var source = new Rectangle(
                 t.Width * (part.X - area.X) / area.Width,
-                t.Height * (area.YMax - part.YMax) / area.Height,
+                bottomUp ? t.Height * (part.Y - area.Y) / area.Height : t.Height * (area.YMax - part.YMax) / area.Height,
                 t.Width * part.Width / area.Width,
-                t.Height * part.Height / area.Height);
+                bottomUp ? -rows : rows);
             Raylib.DrawTexturePro(t, source, target, Vector2.Zero, 0f, color);
         }
         else if (shape == SpriteShape.Rectangle)

@@ -14,8 +14,8 @@ public sealed record DesktopWindowOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>4× multisampling; under software GL it makes every frame about three times the work.</summary>
-    public bool Multisampling { get; init; } = true;
+    /// <summary>4× multisampling; null (nothing chosen) has it wherever the GPU draws, since under software GL it makes every frame about three times the work.</summary>
+    public bool? Multisampling { get; init; }
 
     public bool VSync { get; init; } = true;
 
@@ -37,6 +37,22 @@ public sealed record DesktopWindowOptions
             Profile = run.Profile,
         };
     }
+
+    /// <summary>
+    /// Whether a window drawn by <paramref name="renderer"/> multisamples when <paramref name="wanted"/>
+    /// (null: nothing chosen), and the line saying why when it is left off for the renderer.
+    /// </summary>
+    public static (bool On, string? Why) MultisamplingOn(bool? wanted, string renderer)
+    {
+        if (wanted is { } chosen)
+        {
+            return (chosen, null);
+        }
+
+        return PhaseClock.IsSoftware(renderer)
+            ? (false, $"Anti-aliasing is off: {renderer} draws in software, where 4x multisampling makes every frame about three times the work; ANTI-ALIASING in the settings (or --msaa on) turns it on.")
+            : (true, null);
+    }
 }
 
 /// <summary>
@@ -56,6 +72,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private readonly PhaseClock phases;
     private readonly GraphicsApplier graphics;
     private RenderTexture2D? sceneTarget;
+    private MultisampleTarget? samples;
     private int renderScale = 100;
     private double frameStart;
     private double lastDelta = 1.0 / 60.0;
@@ -75,11 +92,6 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     {
         this.engine = engine;
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Multisampling)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         if (options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -112,8 +124,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        var samples = (flags & ConfigFlags.Msaa4xHint) != 0 ? "4x multisampling" : "no multisampling";
-        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}, {samples}).");
+        engine.Log.Info($"Window opened at {Width} x {Height} ({Rlgl.GetVersion()}, {OpenSamples(options.Multisampling)}).");
         canvases = new CanvasRenderer(engine.Log);
         canvases.Load();
         drawUnderlay = () => canvases.DrawUnderlay(engine, Height);
@@ -122,6 +133,33 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         graphics.Apply();
         Stats.Timing = phases.Timing;
         engine.Log.Info($"Frame phases timed by {phases.Timing} ({Gl.RendererName}).");
+    }
+
+    // The window opens single-sampled; the frame is drawn into a multisampled target of its own when wanted, now that the renderer is known.
+    private string OpenSamples(bool? wanted)
+    {
+        var (on, why) = DesktopWindowOptions.MultisamplingOn(wanted, Gl.RendererName);
+        if (why is not null)
+        {
+            engine.Log.Info(why);
+
+            // Saved, so the settings screen shows what the window does.
+            engine.Prefs.SetInt(Marksman.Game.PrefKeys.gfx_msaa, 0);
+        }
+
+        if (!on)
+        {
+            return "no multisampling";
+        }
+
+        samples = MultisampleTarget.Create(4, Width, Height, out var failed);
+        if (samples is null)
+        {
+            engine.Log.Info($"Anti-aliasing is off: {failed}.");
+            return "no multisampling";
+        }
+
+        return $"{samples.Samples}x multisampling";
     }
 
     /// <summary>
@@ -237,6 +275,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         phases.FrameBegins();
         Raylib.BeginDrawing();
+        samples?.Bind(Width, Height);
         inFrame = true;
         return true;
     }
@@ -249,8 +288,9 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     public void EndFrame()
     {
         FrameIndex++;
-        SaveScreenshotIfDue();
         Rlgl.DrawRenderBatchActive();
+        samples?.Resolve();
+        SaveScreenshotIfDue();
         unshown = true;
         if (drewThisFrame && FrameIndex > 1)
         {
@@ -328,6 +368,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         engine.GetSystem<InputSystem>().Source = null;
         canvases.Unload();
         UnloadSceneTarget();
+        samples?.Dispose();
         phases.Dispose();
         Renderer.Dispose();
         Raylib.CloseWindow();
@@ -351,6 +392,9 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         // Drawn into a smaller target, the 3D view is stretched over the screen afterwards, over anything drawn before it.
         var underlay = renderScale >= 100 && Gl.HasDepthRange;
         RenderScene(width, height, canvases.Prepare(engine, width, height, underlay));
+
+        // Cameras that draw into a picture of the interface (the shop's turning rifle).
+        Renderer.RenderTargets(engine, canvases);
         phases.SceneEnds();
         canvases.Draw(engine, height);
         phases.UiEnds();
@@ -379,6 +423,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         var scale = w / (float)width;
         Renderer.Render(engine, w, h, new ScreenRect(open.X * scale, open.Y * scale, open.Width * scale, open.Height * scale));
         Raylib.EndTextureMode();
+        samples?.Bind(width, height);
 
         // Render textures are stored bottom-up.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);

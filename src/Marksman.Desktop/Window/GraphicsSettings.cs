@@ -3,8 +3,8 @@ using Marksman.Platform;
 
 namespace Marksman.Desktop;
 
-/// <summary>The graphics settings as saved: what the window should be.</summary>
-public sealed record GraphicsSettings(int Width, int Height, bool FullScreen, bool VSync, int FpsCap, bool Msaa, int RenderScale)
+/// <summary>The graphics settings as saved: what the window should be (<see cref="Msaa"/> null while the player has not chosen).</summary>
+public sealed record GraphicsSettings(int Width, int Height, bool FullScreen, bool VSync, int FpsCap, bool? Msaa, int RenderScale)
 {
     public static GraphicsSettings Read(IPreferenceStore prefs)
     {
@@ -16,7 +16,7 @@ public sealed record GraphicsSettings(int Width, int Height, bool FullScreen, bo
             Settings.FullScreen.IsOn(prefs),
             Settings.VSync.IsOn(prefs),
             Settings.FpsCap.Read(prefs),
-            Settings.Msaa.IsOn(prefs),
+            prefs.HasKey(PrefKeys.gfx_msaa) ? Settings.Msaa.IsOn(prefs) : null,
             Settings.RenderScale.Read(prefs));
     }
 }

@@ -5,25 +5,38 @@ namespace Marksman.Game;
 /// <summary>The game's outbound links, one operation per link, opened by the engine's <see cref="UrlOpener"/>. Only http and https addresses open.</summary>
 public static class AGameUtils
 {
+    private const string LinkTable = "The link table: set once for the build, read by the static link operations from both scenes.";
+
     /// <summary>The Android store's app details page; the package id follows.</summary>
-    public static string StoreDetailsAddress = "https://play.example.com/store/apps/details?id=";
+    public const string StoreDetailsAddress = "https://play.example.com/store/apps/details?id=";
 
     /// <summary>The Android store's developer page; the developer id follows.</summary>
-    public static string StoreDeveloperAddress = "https://play.example.com/store/apps/developer?id=";
+    public const string StoreDeveloperAddress = "https://play.example.com/store/apps/developer?id=";
 
     /// <summary>The iOS app store's app link; the app id follows.</summary>
-    public static string IosAppAddress = "https://apps.example.com/app/id";
+    public const string IosAppAddress = "https://apps.example.com/app/id";
 
+    [SharedValue(LinkTable)]
     public static string PACKAGE_NAME = "com.marksman.sniper";
+    [SharedValue(LinkTable)]
     public static string MORE_APPS_URL = StoreDeveloperAddress + "Marksman+Studio";
+    [SharedValue(LinkTable)]
     public static string app_1_URL = StoreDetailsAddress + "com.marksman.commando";
+    [SharedValue(LinkTable)]
     public static string app_2_URL = StoreDetailsAddress + "com.marksman.commando";
+    [SharedValue(LinkTable)]
     public static string app_3_URL = "";
+    [SharedValue(LinkTable)]
     public static string app_4_URL = "";
+    [SharedValue(LinkTable)]
     public static string app_5_URL = "";
+    [SharedValue(LinkTable)]
     public static string app_6_URL = "";
+    [SharedValue(LinkTable)]
     public static string advertisement_URL = "";
+    [SharedValue(LinkTable)]
     public static string privacy_policy_URL = "";
+    [SharedValue(LinkTable)]
     public static string facebook_URL = "";
 
     public static void rateUsLink(Engine engine) => Open(engine, StoreDetailsAddress + PACKAGE_NAME + "&hl=en");

@@ -12,11 +12,14 @@ public sealed class _AdsManager : Component
     public string appKey = "";
 
     /// <summary>Raised once per rewarded video watched to its end; subscribers run in order.</summary>
+    [SharedValue("The ad manager lives for the whole process; the results subscribe without a reference to it.")]
     public static event Action? RewardedVideoReward;
 
+    [SharedValue("The manager's static operations, called from anywhere with no instance, reach the service through it.")]
     private static IAdService? service;
 
     // The "ads off" setting as last seen: it takes effect the moment it changes.
+    [SharedValue("Read by the manager's static operations, which show nothing while ads are off.")]
     private static bool adsOff;
     private bool subscribed;
 

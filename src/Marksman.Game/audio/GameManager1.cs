@@ -8,7 +8,11 @@ namespace Marksman.Game;
 /// </summary>
 public sealed class GameManager1 : Component
 {
+    private const string MuteFlag = "Game-wide mute flag: the mute follower of every sound source in both scenes reads it each frame.";
+
+    [SharedValue(MuteFlag)]
     public static bool isMusicMute;
+    [SharedValue(MuteFlag)]
     public static bool isSoundMute;
 
     protected override void Awake() => Load(Prefs);

@@ -8,10 +8,17 @@ namespace Marksman.Game;
 /// </summary>
 public sealed class GameManager : Component
 {
+    private const string LevelCounter = "A level counter any component adds to without a reference to the end detector; the HUD and the results read it.";
+
+    [SharedValue("The level the level scene builds: the menu and the results write it before the scene loads.")]
     public static int level_no;
+    [SharedValue(LevelCounter)]
     public static int heli_destroyed;
+    [SharedValue(LevelCounter)]
     public static int soldier_killed;
+    [SharedValue(LevelCounter)]
     public static int head_shots;
+    [SharedValue("Set by the wave spawner, read by the end detector without a reference to each other.")]
     public static bool waves_completed;
 
     public int counter;
@@ -39,9 +46,7 @@ public sealed class GameManager : Component
         soldier_killed = 0;
         head_shots = 0;
         waves_completed = false;
-        FightTally.Reset();
-        SupportTally.Reset();
-        ShotTally.Reset();
+        Engine.GetSystem<Tallies>().Reset();
         is_game_end = false;
     }
 

@@ -11,9 +11,6 @@ public static class GameStatics
         GameManager.head_shots = 0;
         GameManager.heli_destroyed = 0;
         GameManager.waves_completed = false;
-        FightTally.Reset();
-        SupportTally.Reset();
-        ShotTally.Reset();
         InGameGUI.Mode = 0;
         Gun.Zooming = false;
         Gun.IndexZoom = 0;

@@ -9,9 +9,11 @@ namespace Marksman.Game;
 public abstract class Singleton<T> : Component
     where T : Component, new()
 {
+    [SharedValue("A cache of the one T, checked against the running engine on every read, so engines never share it.")]
     private static T? instance;
 
     /// <summary>The single T, found or created on demand; null only when no engine is running.</summary>
+    [SharedValue("The one T of the running engine, for game code that reaches it without a reference.")]
     public static T? mInstance
     {
         get

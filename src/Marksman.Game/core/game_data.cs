@@ -9,6 +9,7 @@ public sealed class game_data : Singleton<game_data>
     public int ist_damage = 1;
     public int zoom = 1;
 
+    [SharedValue("Carries the chosen rifle from the shop into the level across the scene load; Singleton keeps one per engine.")]
     public static game_data? Instance
     {
         get => mInstance;

@@ -16,9 +16,11 @@ internal static class ComradeFall
     private static readonly Vector3 Chest = new(0f, 1.3f, 0f);
 
     [ThreadStatic]
+    [SharedValue("A scratch list, one per thread, refilled before each use.")]
     private static List<GameObject>? living;
 
     [ThreadStatic]
+    [SharedValue("A scratch buffer, one per thread, overwritten by each cast.")]
     private static RaycastHit[]? hits;
 
     public static void Tell(Component fallen)

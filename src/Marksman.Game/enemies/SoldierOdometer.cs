@@ -3,15 +3,20 @@ using Marksman.Platform;
 
 namespace Marksman.Game;
 
-/// <summary>Adds how far its soldier walks or runs over the ground to <see cref="FightTally.soldier_metres"/>.</summary>
+/// <summary>Adds how far its soldier walks or runs over the ground to <see cref="Tallies.SoldierMetres"/>.</summary>
 public sealed class SoldierOdometer : Component
 {
     // Longer than any soldier runs in a frame: a placement, not a walk.
     private const float Jump = 3f;
 
     private Vector2 last;
+    private Tallies tallies = null!;
 
-    protected override void Start() => last = Ground(Transform.Position);
+    protected override void Start()
+    {
+        tallies = Engine.GetSystem<Tallies>();
+        last = Ground(Transform.Position);
+    }
 
     protected override void LateUpdate()
     {
@@ -20,7 +25,7 @@ public sealed class SoldierOdometer : Component
         last = now;
         if (step < Jump)
         {
-            FightTally.soldier_metres += step;
+            tallies.SoldierMetres += step;
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class enemy_bullet_mover : Component
 
     protected override void Start()
     {
-        FightTally.enemy_shots++;
+        Engine.GetSystem<Tallies>().EnemyShots++;
         if (!is_rocket)
         {
             damage = Math.Clamp(GameManager.level_no / 2, LeastBulletDamage, MostBulletDamage);

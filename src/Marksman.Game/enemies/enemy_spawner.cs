@@ -8,6 +8,7 @@ namespace Marksman.Game;
 /// </summary>
 public sealed class enemy_spawner : Component
 {
+    [SharedValue("The level's rocket allowance, read by the HUD and the launcher without a reference to the spawner.")]
     public static int max_rockets;
 
     public int[] number_of_waves = [];

@@ -21,6 +21,7 @@ public sealed class language_changer : Component
     public const int Languages = 3;
 
     /// <summary>The active language, one for the whole game.</summary>
+    [SharedValue("One language for the whole game: every label and text reads it, in both scenes.")]
     public static int language_number = English;
 
     public string[] texts = [];

@@ -11,11 +11,14 @@ namespace Marksman.Game;
 public sealed class main_menu_1 : Component
 {
     /// <summary>The mission last chosen (0, 1 or 2); it outlives the menu scene.</summary>
+    [SharedValue("Outlives the menu scene, so the mission chosen before a level is still chosen when the menu reopens.")]
     public static int mission_no;
 
+    [SharedValue("Levels per mission, read by the level panel and by the results in the level scene.")]
     public static int total_levels_in_mission = 20;
 
     /// <summary>True after a won level's next button: the menu opens on the level panel. Only the results write it.</summary>
+    [SharedValue("Written by the results in the level scene, read by the menu when it reopens after the scene load.")]
     public static bool game_end_check_to_open_level_selection;
 
     public static readonly Color SwitchChosen = new(0.86f, 0.16f, 0.12f);

@@ -13,6 +13,7 @@ public sealed class InGameGUI : Component
     public const int RewardedVideoCoins = 100;
 
     /// <summary>-1 waiting for the start button, 0 playing, 1 paused, 2 ended.</summary>
+    [SharedValue("Soldiers, enemy guns, the look and the launcher check the play mode every frame without a reference to the HUD.")]
     public static int Mode;
 
     public bool is_game_ended;
@@ -154,8 +155,9 @@ public sealed class InGameGUI : Component
         var r = Random.Range(3, 5);
         total_coins = (r * kills) + (10 * helicopters) + 5;
 
+        var tallies = Engine.GetSystem<Tallies>();
         var tenths = Records.Tenths(play_seconds);
-        var accuracy = Records.Percent(ShotTally.Accuracy);
+        var accuracy = Records.Percent(tallies.Accuracy);
         foreach (var (time, aim) in (ReadOnlySpan<(Text?, Text?)>)[(game_end_time, game_end_accuracy), (fail_time, fail_accuracy)])
         {
             PutWords(time, "{0} s", Records.Seconds(tenths));
@@ -173,18 +175,18 @@ public sealed class InGameGUI : Component
 
         // The reward, the bonus, the next level and the level's records are saved as one: a
         // crash keeps all of the win or none of it.
-        ShotTally.stars = Records.StarsFor(ShotTally.Accuracy, SupportTally.medic_kits);
+        tallies.Stars = Records.StarsFor(tallies.Accuracy, tallies.MedicKits);
         bool record;
         using (var win = Prefs.BeginTransaction())
         {
             SaveWin(win);
-            record = Records.Save(win, record_level, tenths, accuracy, GameManager.head_shots, ShotTally.stars);
+            record = Records.Save(win, record_level, tenths, accuracy, GameManager.head_shots, tallies.Stars);
             win.Commit();
         }
 
         if (game_end_stars.Exists())
         {
-            Words.PutBrand(game_end_stars, Records.StarText(ShotTally.stars));
+            Words.PutBrand(game_end_stars, Records.StarText(tallies.Stars));
         }
 
         Panels.Show(game_end_new_record, record);

@@ -22,7 +22,9 @@ public sealed class Gun : Component
     /// <summary>Seconds a zoom step takes to settle on its view when the steps magnify, at any frame rate.</summary>
     public const float ZoomStepSeconds = 0.15f;
 
+    [SharedValue("One scope state for every rifle: the overlay, the look, the HUD and the frame figures read it.")]
     public static bool Zooming;
+    [SharedValue("One zoom step for every rifle, also stepped by the HUD's zoom buttons.")]
     public static int IndexZoom;
 
     public bool Active = true;
@@ -179,7 +181,7 @@ public sealed class Gun : Component
         }
 
         PlayOnce(SoundGunFire);
-        ShotTally.shots++;
+        Engine.GetSystem<Tallies>().Shots++;
 
         // The window may have been resized or made full screen since the level began: the
         // middle is taken from its size now, or the shot would leave the crosshair.
@@ -448,7 +450,7 @@ public sealed class Gun : Component
         var isEnemy = hitObject.CompareTag(Tags.Enemy) || hitObject.CompareTag(Tags.enemy_soldier);
         if (isEnemy)
         {
-            ShotTally.hits++;
+            Engine.GetSystem<Tallies>().Hits++;
         }
         var goldenShot = bullet_manager.Instance!.should_golden_bullet() && isEnemy && golden_bullet_obj is not null && golden_bullet_pos.Exists();
         if (goldenShot && Settings.SkipGoldenCamera.IsOn(Prefs))

@@ -29,6 +29,7 @@ public sealed class MouseLook : Component
     public const float LimitEase = 4f;
 
     /// <summary>Look speed factor of the whole game (not saved).</summary>
+    [SharedValue("Look speed of the whole game, set by the sensitivity slider; not saved.")]
     public static float sensitivity = 0.5f;
 
     public RotationAxes axes = RotationAxes.MouseXAndY;

@@ -135,7 +135,7 @@ public sealed class MoverMissile : WeaponBase
         if (!struck)
         {
             struck = true;
-            SupportTally.missiles_hit++;
+            Engine.GetSystem<Tallies>().MissilesHit++;
         }
     }
 

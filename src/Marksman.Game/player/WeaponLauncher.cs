@@ -191,7 +191,7 @@ public sealed class WeaponLauncher : WeaponBase
         if (is_rocket_launcher)
         {
             rockets_remaining--;
-            SupportTally.missiles_fired++;
+            Engine.GetSystem<Tallies>().MissilesFired++;
             if (gui_script.Exists())
             {
                 gui_script.rocket_remaining = rockets_remaining;

@@ -8,6 +8,7 @@ public sealed class bullet_manager : Singleton<bullet_manager>
     public string enemy_tag = Tags.enemy_soldier;
     public bool is_sound_on = true;
 
+    [SharedValue("The single golden-bullet decider; Singleton finds or makes it in the running engine.")]
     public static bullet_manager? Instance
     {
         get => mInstance;

@@ -16,6 +16,7 @@ public sealed class golden_effect_controller : Component
     public const float CertainKill = 10000f;
 
     /// <summary>A golden-bullet sequence is running: soldiers hold still and hold fire.</summary>
+    [SharedValue("Soldiers and drones hold still and hold fire while it is set, without a reference to the player.")]
     public static bool is_golden_bullet;
 
     public GameObject? cam_object;

@@ -91,7 +91,7 @@ public sealed class player_damage_controller : Component
         can_damage = false;
         var counted = armour ? current_damage * ArmourShare : current_damage;
         overall_damage += counted;
-        FightTally.damage_taken += counted;
+        Engine.GetSystem<Tallies>().DamageTaken += counted;
         if (overall_damage >= Health)
         {
             is_player_dead = true;

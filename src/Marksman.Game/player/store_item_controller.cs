@@ -57,7 +57,7 @@ public sealed class store_item_controller : Component
         var target = FindWithTag(Tags.Player);
         var camera = Camera.MainOf(Engine);
         var p = target.Exists() ? target.Transform.Position : camera.Exists() ? camera.Transform.Position : Vector3.Zero;
-        SupportTally.air_strikes++;
+        Engine.GetSystem<Tallies>().AirStrikes++;
         if (jet is not null)
         {
             var made = Instantiate(jet, new Vector3(p.X - 10f, p.Y - 2f, p.Z), Quaternion.Identity);
@@ -93,7 +93,7 @@ public sealed class store_item_controller : Component
         }
 
         Messages.use_medic_kit.Send(player);
-        SupportTally.medic_kits++;
+        Engine.GetSystem<Tallies>().MedicKits++;
         medic_pack_count--;
         Prefs.SetInt(PrefKeys.medic_pack_count, medic_pack_count);
         set_gui_values();

@@ -17,11 +17,16 @@ namespace Marksman.Platform;
 /// </summary>
 public sealed partial class Camera
 {
-    /// <summary>Width over height of the screen this camera draws to.</summary>
+    /// <summary>Width over height of the screen this camera draws to, or of its <see cref="Target"/>.</summary>
     public float Aspect
     {
         get
         {
+            if (Target is { } target)
+            {
+                return target.Aspect;
+            }
+
             var screen = Engine.GetSystem<Screen>();
             return screen.Width / (float)screen.Height;
         }

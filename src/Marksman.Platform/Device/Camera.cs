@@ -3,7 +3,8 @@ namespace Marksman.Platform;
 /// <summary>
 /// A view into the scene. Enabled cameras are drawn in order of <see cref="Depth"/>, lowest
 /// first, each over the last with the depth buffer cleared between them. The main camera is
-/// the enabled camera on the active object tagged "MainCamera".
+/// the enabled camera on the active object tagged "MainCamera". A camera with a
+/// <see cref="Target"/> draws into it instead, apart from the others.
 /// </summary>
 public sealed partial class Camera : Component
 {
@@ -23,6 +24,9 @@ public sealed partial class Camera : Component
 
     /// <summary>Whether this camera clears the colour to its sky first; false draws over what lies below.</summary>
     public bool ClearsToSky { get; set; } = true;
+
+    /// <summary>The picture this camera draws into instead of the screen (a model turning in a menu card); null draws to the screen.</summary>
+    public RenderTarget? Target { get; set; }
 
     public static Camera? MainOf(Engine engine)
     {

@@ -38,6 +38,24 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Filled by the renderer each drawn frame.</summary>
     public RenderStats Stats { get; } = new();
 
+    /// <summary>
+    /// Whether <paramref name="camera"/> draws into a target that an image of the interface shows
+    /// (as of the draw list last built): if so the target is sized to that image and
+    /// <paramref name="shown"/> is where its picture lands on the screen.
+    /// </summary>
+    public bool PlaceTarget(Camera camera, out ScreenRect shown)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        shown = default;
+        if (camera.Target is not { } target || !Engine.GetSystem<UiSystem>().FindPicture(target.TextureKey, out shown))
+        {
+            return false;
+        }
+
+        target.Fit(shown);
+        return true;
+    }
+
     internal void AddRenderer(MeshRenderer renderer)
     {
         if (renderer.Static)

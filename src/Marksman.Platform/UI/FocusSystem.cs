@@ -26,7 +26,8 @@ public sealed class FocusSystem : EngineSystem
     private const float StickRest = 0.3f;
 
     private static readonly Color MarkColor = new(1f, 0.82f, 0.25f);
-    private static readonly ReadingOrder Reading = new();
+    // A delegate made once: sorting with an IComparer makes one on every call.
+    private static readonly Comparison<Entry> Reading = InReadingOrder;
 
     private readonly List<FocusScope> scopes = [];
     private readonly List<Entry> own = [];
@@ -411,16 +412,13 @@ public sealed class FocusSystem : EngineSystem
 
     private readonly record struct Entry(Button Button, ScreenRect Rect);
 
-    // Rows from the top (centres within a few pixels share a row), then left to right.
-    private sealed class ReadingOrder : IComparer<Entry>
-    {
-        private const float RowPixels = 8f;
+    private const float RowPixels = 8f;
 
-        public int Compare(Entry a, Entry b)
-        {
-            var rowA = MathF.Round(a.Rect.Center.Y / RowPixels);
-            var rowB = MathF.Round(b.Rect.Center.Y / RowPixels);
-            return rowA != rowB ? rowB.CompareTo(rowA) : a.Rect.Center.X.CompareTo(b.Rect.Center.X);
-        }
+    // Rows from the top (centres within a few pixels share a row), then left to right.
+    private static int InReadingOrder(Entry a, Entry b)
+    {
+        var rowA = MathF.Round(a.Rect.Center.Y / RowPixels);
+        var rowB = MathF.Round(b.Rect.Center.Y / RowPixels);
+        return rowA != rowB ? rowB.CompareTo(rowA) : a.Rect.Center.X.CompareTo(b.Rect.Center.X);
     }
 }

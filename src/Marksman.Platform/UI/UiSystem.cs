@@ -71,6 +71,25 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Where the first shown image whose sprite has <paramref name="textureKey"/> draws it, in the
+    /// draw list last built; false when none shows.
+    /// </summary>
+    public bool FindPicture(string textureKey, out ScreenRect rect)
+    {
+        for (var i = 0; i < drawList.Count; i++)
+        {
+            if (drawList[i].Graphic is Image image && string.Equals(image.Sprite?.TextureKey, textureKey, StringComparison.Ordinal))
+            {
+                rect = image.GetDrawRect(drawList[i].Rect);
+                return true;
+            }
+        }
+
+        rect = default;
+        return false;
+    }
+
     /// <summary>The top-most raycast-target graphic at a pixel position (origin bottom-left), or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {

@@ -92,7 +92,7 @@ public sealed class SoldierContentTests(ITestOutputHelper output)
             .Concat(seenFiring.Where(x => x.Value is not null).Select(x => $"rusher firing at {x.Key.Transform.Position} is hidden by {x.Value}"))
             .ToList();
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-        Assert.True(FightTally.enemy_shots > rushers.Count);
+        Assert.True(level.Engine.GetSystem<Tallies>().EnemyShots > rushers.Count);
         Assert.Empty(level.Host.Errors);
     }
 
@@ -194,7 +194,8 @@ public sealed class SoldierContentTests(ITestOutputHelper output)
     public void Starting_soldiers_patrol_until_the_first_hit_and_the_cover_soldiers_look_around(int levelNo)
     {
         using var level = Level(levelNo);
-        FightTally.Reset();
+        var tallies = level.Engine.GetSystem<Tallies>();
+        tallies.Reset();
         var covers = level.Engine.FindObjectsOfType<enemy_movement1>();
         Assert.NotEmpty(covers);
         var looked = new HashSet<enemy_movement1>();
@@ -205,8 +206,8 @@ public sealed class SoldierContentTests(ITestOutputHelper output)
         }
 
         Assert.Equal(covers.Count, looked.Count);
-        Assert.True(FightTally.soldier_metres > 20d * covers.Count, $"{FightTally.soldier_metres} m");
-        Assert.Equal(0, FightTally.enemy_shots);
+        Assert.True(tallies.SoldierMetres > 20d * covers.Count, $"{tallies.SoldierMetres} m");
+        Assert.Equal(0, tallies.EnemyShots);
         Assert.All(covers, c => Assert.False(c.firing_mode_activated));
     }
 

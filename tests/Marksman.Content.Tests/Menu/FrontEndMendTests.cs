@@ -14,7 +14,7 @@ public class FrontEndMendTests
     private static MenuSceneHost WithAds(MemoryPreferenceStore prefs)
     {
         var menu = new MenuSceneHost(prefs, open: false);
-        menu.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(menu.Engine, () => AdCopy.Words);
+        menu.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(menu.Engine);
         menu.Open();
         return menu;
     }

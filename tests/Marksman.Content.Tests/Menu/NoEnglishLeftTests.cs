@@ -35,7 +35,7 @@ public sealed class NoEnglishLeftTests
         using var host = new TestHost(prefs: prefs);
         try
         {
-            host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, () => AdCopy.Words);
+            host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine);
             ContentScenes.RegisterAll(host.Engine);
             GameManager.level_no = 1;
             host.LoadScene(scene);

@@ -17,8 +17,9 @@ public class RecordsOnScreenTests
         level.Host.Step(2);
         level.Tap("start_the_game");
         level.Host.Step(60);
-        ShotTally.shots = shots;
-        ShotTally.hits = hits;
+        var tallies = level.Engine.GetSystem<Tallies>();
+        tallies.Shots = shots;
+        tallies.Hits = hits;
         level.Gui.game_is_ended(true);
         level.Host.Step(2);
         return level;

@@ -126,13 +126,39 @@ public class ShowroomWindowTests
         Assert.Equal(1, png.DistinctColors());
     }
 
+    [Fact]
+    public void Anti_aliasing_left_to_the_game_follows_the_renderer_and_is_saved_while_on_still_draws_through_its_own_target()
+    {
+        var (report, _, data) = RunWithScreenshot("showroom", frames: 30, shotFrame: 20);
+        report.Dispose();
+        var log = File.ReadAllText(Path.Combine(data, "marksman.log"));
+        var renderer = System.Text.RegularExpressions.Regex.Match(log, @"Frame phases timed by \w+ \((.*)\)\.").Groups[1].Value;
+        var (on, why) = DesktopWindowOptions.MultisamplingOn(null, renderer);
+
+        Assert.Contains(on ? "4x multisampling" : "no multisampling", log, StringComparison.Ordinal);
+        Assert.Equal(why is not null, log.Contains("Anti-aliasing is off: ", StringComparison.Ordinal));
+        using (var prefs = Assert.IsType<SqlitePreferenceStore>(SqlitePreferenceStore.Open(data, new Log())))
+        {
+            Assert.Equal(why is null ? -1 : 0, prefs.GetInt(Marksman.Game.PrefKeys.gfx_msaa, -1));
+        }
+
+        var (forced, shot, forcedData) = RunWithScreenshot("showroom", frames: 30, shotFrame: 20, "--msaa", "on");
+        forced.Dispose();
+        var forcedLog = File.ReadAllText(Path.Combine(forcedData, "marksman.log"));
+        Assert.Contains("4x multisampling", forcedLog, StringComparison.Ordinal);
+        Assert.DoesNotContain("Anti-aliasing is off", forcedLog, StringComparison.Ordinal);
+
+        // The multisampled frame reaches the window.
+        Assert.True(shot.DistinctColors() > 500, $"only {shot.DistinctColors()} colours");
+    }
+
     // A windowed run of the scene with its report and the screenshot of one frame, and its data folder.
-    private static (JsonDocument Report, Png Shot, string Data) RunWithScreenshot(string scene, int frames, int shotFrame)
+    private static (JsonDocument Report, Png Shot, string Data) RunWithScreenshot(string scene, int frames, int shotFrame, params string[] options)
     {
         var data = Executable.TempDataDir();
         var shot = Path.Combine(data, scene + ".png");
 
-        var r = Executable.RunOnScreen(["--scene", scene, "--frames", $"{frames}", "--screenshot-frame", $"{shotFrame}", "--screenshot", shot, "--report", "-", "--data-dir", data]);
+        var r = Executable.RunOnScreen(["--scene", scene, "--frames", $"{frames}", "--screenshot-frame", $"{shotFrame}", "--screenshot", shot, "--report", "-", "--data-dir", data, .. options]);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         return (JsonDocument.Parse(r.Stdout), Png.Read(shot), data);

@@ -66,7 +66,7 @@ public sealed class LabelFitTests
     public void Every_glyph_the_interface_draws_is_in_the_font_the_ad_cards_included(string sceneName)
     {
         using var host = new TestHost();
-        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, () => AdCopy.Words);
+        host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine);
         ContentScenes.RegisterAll(host.Engine);
         host.LoadScene(sceneName);
         host.Step(2);
@@ -184,7 +184,7 @@ public sealed class LabelFitTests
             prefs.SetInt(PrefKeys.ui_scale, scale);
             using var host = new TestHost(prefs: prefs);
             host.Engine.GetSystem<Screen>().SetSize(width, height);
-            host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine, () => AdCopy.Words);
+            host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine);
             ContentScenes.RegisterAll(host.Engine);
             GameManager.level_no = 1;
             host.LoadScene(sceneName);

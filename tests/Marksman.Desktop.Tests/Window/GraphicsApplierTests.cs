@@ -36,11 +36,38 @@ public sealed class GraphicsApplierTests
         prefs.SetInt(PrefKeys.gfx_fps_cap, 120);
         prefs.SetInt(PrefKeys.gfx_render_scale, 75);
         var options = DesktopWindowOptions.From(GraphicsSettings.Read(prefs), new RunOptions());
-        Assert.Equal((1920, 1080, false, false, false), (options.Width, options.Height, options.Multisampling, options.VSync, options.Fullscreen));
+        Assert.Equal((1920, 1080, (bool?)false, false, false), (options.Width, options.Height, options.Multisampling, options.VSync, options.Fullscreen));
         Assert.True(DesktopWindowOptions.From(GraphicsSettings.Read(prefs), new RunOptions { FullScreen = true }).Fullscreen);
 
         new GraphicsApplier(window, prefs, log).Apply();
         Assert.Equal(["vsync False", "cap 120", "scale 75"], window.Calls);
+    }
+
+    [Theory]
+    [InlineData(null, null, "llvmpipe (LLVM 15.0.6, 256 bits)", false, true)]
+    [InlineData(null, null, "Mesa X11 swrast", false, true)]
+    [InlineData(null, null, "AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49, 6.1.0)", true, false)]
+    [InlineData(null, null, "", true, false)]
+    [InlineData(1, null, "llvmpipe (LLVM 15.0.6, 256 bits)", true, false)]
+    [InlineData(0, null, "AMD Radeon RX 6600", false, false)]
+    [InlineData(null, true, "softpipe", true, false)]
+    [InlineData(1, false, "AMD Radeon RX 6600", false, false)]
+    public void Multisampling_is_what_the_run_or_the_player_chose_else_off_only_where_software_draws(int? saved, bool? commandLine, string renderer, bool on, bool says)
+    {
+        if (saved is { } value)
+        {
+            prefs.SetInt(PrefKeys.gfx_msaa, value);
+        }
+
+        var options = DesktopWindowOptions.From(GraphicsSettings.Read(prefs), new RunOptions { Msaa = commandLine });
+        var (multisamples, why) = DesktopWindowOptions.MultisamplingOn(options.Multisampling, renderer);
+
+        Assert.Equal(on, multisamples);
+        Assert.Equal(says, why is not null);
+        if (why is not null)
+        {
+            Assert.StartsWith($"Anti-aliasing is off: {renderer} draws in software", why, StringComparison.Ordinal);
+        }
     }
 
     [Theory]

@@ -31,6 +31,25 @@ public class LevelFrameTests
         Assert.True(level.Gui.can_fire);
     }
 
+    [Fact]
+    public void A_level_start_counts_its_tallies_from_nothing_and_each_engine_keeps_its_own()
+    {
+        using var first = new LevelFixture();
+        var left = first.Host.Engine.GetSystem<Tallies>();
+        left.Shots = 9;
+        left.EnemyShots = 4;
+        left.SoldierMetres = 12d;
+        left.MedicKits = 1;
+        first.Host.Step();
+        Assert.Equal((0, 0, 0d, 0), (left.Shots, left.EnemyShots, left.SoldierMetres, left.MedicKits));
+
+        left.Hits = 3;
+        using var second = new LevelFixture();
+        second.Host.Step();
+        Assert.NotSame(left, second.Host.Engine.GetSystem<Tallies>());
+        Assert.Equal(3, left.Hits);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(2, 2)]

@@ -238,12 +238,11 @@ public sealed class CoverSoldierTests : IDisposable
     [Fact]
     public void Walking_counts_into_the_soldiers_distance()
     {
-        FightTally.Reset();
         var soldier = field.CoverSoldier(Start);
         field.Host.StepSeconds(2f);
 
         // Four metres a second at most, less the start and the turns.
-        Assert.InRange(FightTally.soldier_metres, 2d, 8.1d);
+        Assert.InRange(field.Host.Engine.GetSystem<Tallies>().SoldierMetres, 2d, 8.1d);
         Assert.True(soldier.Exists());
     }
 }

@@ -29,7 +29,6 @@ public sealed class EnemyWeaponTests : IDisposable
 
     public EnemyWeaponTests()
     {
-        FightTally.Reset();
         var blast = new Template("blast", e => new GameObject(e, "blast") { Tag = BlastTag });
         rocket = new Template("rocket", e =>
         {
@@ -80,7 +79,7 @@ public sealed class EnemyWeaponTests : IDisposable
         // The last shot counts once it comes to life.
         InGameGUI.Mode = 1;
         level.Host.Step();
-        Assert.Equal(12, FightTally.enemy_shots);
+        Assert.Equal(12, level.Host.Engine.GetSystem<Tallies>().EnemyShots);
     }
 
     [Fact]

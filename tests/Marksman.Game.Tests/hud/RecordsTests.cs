@@ -22,8 +22,9 @@ public class RecordsTests
         fixture.Starter.start_the_game();
         fixture.Host.Step();
         fixture.Gui.play_seconds = seconds;
-        ShotTally.shots = shots;
-        ShotTally.hits = hits;
+        var tallies = fixture.Host.Engine.GetSystem<Tallies>();
+        tallies.Shots = shots;
+        tallies.Hits = hits;
         GameManager.head_shots = headShots;
         GameManager.soldier_killed = 3;
         fixture.Gui.game_is_ended(won);
@@ -53,7 +54,7 @@ public class RecordsTests
         var states = prefs.StatesOf(0, "total_coins", "levels_unlocked", "stars_1", "best_time_1", "best_accuracy_1", "best_head_shots_1");
         Assert.Equal(3, states.Count);
         Assert.Equal($"total_coins={prefs.GetInt("total_coins")}, levels_unlocked=2, stars_1=3, best_time_1=424, best_accuracy_1=90, best_head_shots_1=2", states[2]);
-        Assert.Equal(3, ShotTally.stars);
+        Assert.Equal(3, level.Host.Engine.GetSystem<Tallies>().Stars);
     }
 
     [Fact]
@@ -73,12 +74,12 @@ public class RecordsTests
 
         Assert.Equal(new Records.Record(1, 400, 50, 3), Records.Read(prefs, 1));
 
-        using (Won(prefs, 10f, shots: 10, hits: 10, headShots: 9, won: false))
+        using (var lost = Won(prefs, 10f, shots: 10, hits: 10, headShots: 9, won: false))
         {
+            Assert.Equal(0, lost.Host.Engine.GetSystem<Tallies>().Stars);
         }
 
         Assert.Equal(new Records.Record(1, 400, 50, 3), Records.Read(prefs, 1));
-        Assert.Equal(0, ShotTally.stars);
     }
 
     [Theory]

@@ -54,7 +54,7 @@ public sealed class MissileAimTests : IDisposable
         host.StepSeconds(4f);
 
         Assert.Equal(1, heli.explosions);
-        Assert.Equal(1, SupportTally.missiles_hit);
+        Assert.Equal(1, host.Engine.GetSystem<Tallies>().MissilesHit);
         Assert.False(missile.GameObject.Exists());
     }
 
@@ -68,7 +68,7 @@ public sealed class MissileAimTests : IDisposable
 
         Assert.False(missile.GameObject.Exists());
         Assert.Equal(0, heli.explosions);
-        Assert.Equal(0, SupportTally.missiles_hit);
+        Assert.Equal(0, host.Engine.GetSystem<Tallies>().MissilesHit);
     }
 
     private Rotorcraft Helicopter(Vector3 at, float yaw)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Marksman.Platform;
 
-namespace Marksman.Platform;
+namespace Marksman.Game;
 
 /// <summary>
 /// An ad service that never touches the network: it shows the game's own cards. A banner strip
@@ -25,17 +26,11 @@ public sealed class OfflineAdService : IAdService
     private readonly Func<AdWords> words;
     private AdCards? cards;
 
-    /// <param name="words">What the cards say; the game passes its own, the default is plain.</param>
-    public OfflineAdService(Engine engine, AdWords? words = null)
-        : this(engine, () => words ?? AdWords.Plain)
-    {
-    }
-
-    /// <param name="words">What the cards say, asked each time a card shows (the player's language may have changed).</param>
-    public OfflineAdService(Engine engine, Func<AdWords> words)
+    /// <param name="words">What the cards say, asked each time a card shows (the player's language may have changed); the game's own words when left out.</param>
+    public OfflineAdService(Engine engine, Func<AdWords>? words = null)
     {
         this.engine = engine;
-        this.words = words;
+        this.words = words ?? (() => AdCopy.Words);
     }
 
     /// <summary>What the cards say now.</summary>
@@ -288,7 +283,7 @@ public sealed class OfflineAdService : IAdService
             video.SetActive(true);
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Paused)
             {

@@ -1,7 +1,6 @@
-using Marksman.Game;
 using Marksman.Platform;
 
-namespace Marksman.Content;
+namespace Marksman.Game;
 
 /// <summary>What the game's own ad cards say, in the player's language (the game's texts).</summary>
 public static class AdCopy
@@ -13,7 +12,7 @@ public static class AdCopy
     {
         string Say(string key, params object?[] args)
         {
-            var text = Game.Words.Of(key, language, args);
+            var text = Marksman.Game.Words.Of(key, language, args);
             return language == language_changer.Arabic ? ArabicShaper.Shape(text) : text;
         }
 

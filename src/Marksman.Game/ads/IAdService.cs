@@ -1,4 +1,6 @@
-namespace Marksman.Platform;
+using Marksman.Platform;
+
+namespace Marksman.Game;
 
 public enum BannerSize
 {
@@ -99,7 +101,7 @@ public sealed class DisabledAdService : IAdService
     }
 }
 
-/// <summary>The engine's ad service; the host picks it (offline cards, or none with ads turned off).</summary>
+/// <summary>The game's ad service for one engine; the host picks it (the offline cards, or none with ads turned off).</summary>
 public sealed class AdSystem : EngineSystem
 {
     public IAdService Service { get; set; } = new DisabledAdService();

@@ -1,6 +1,7 @@
+using Marksman.Game;
 using Marksman.Platform;
 
-namespace Marksman.Platform.Tests.Ads;
+namespace Marksman.Game.Tests.ads;
 
 public class OfflineAdServiceTests
 {
@@ -11,7 +12,7 @@ public class OfflineAdServiceTests
     {
         var host = new TestHost();
         host.Build(_ => { });
-        var ads = new OfflineAdService(host.Engine, Words) { LoadSeconds = 1f, CloseAfterSeconds = 2f, VideoSeconds = 3f };
+        var ads = new OfflineAdService(host.Engine, () => Words) { LoadSeconds = 1f, CloseAfterSeconds = 2f, VideoSeconds = 3f };
         ads.Initialize("0123abcd", ["banner", "interstitial", "rewarded_video"]);
         ads.RequestBanner(BannerSize.Smart, BannerPosition.Top);
         return (host, ads);
