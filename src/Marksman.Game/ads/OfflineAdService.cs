@@ -100,6 +100,8 @@ public sealed class OfflineAdService : IAdService
 
     public bool IsInterstitialReady() => cards.Exists() && cards.InterstitialReady;
 
+    public ScreenRect? BannerOnScreen => cards.Exists() ? cards.BannerOnScreen : null;
+
     public void ShowInterstitial()
     {
         if (cards.Exists())
@@ -222,6 +224,8 @@ public sealed class OfflineAdService : IAdService
         }
 
         public void HideBanner() => banner.SetActive(false);
+
+        public ScreenRect? BannerOnScreen => banner.ActiveInHierarchy ? banner.GetComponent<RectTransform>()!.GetScreenRect() : null;
 
         // The cards in the words of the moment.
         private void Say()

@@ -22,8 +22,6 @@ public sealed class ClearOfBanner : Component
     public float gap = 8f;
 
     private float[] homes = [];
-    private GameObject? banner;
-    private float lookAgainAt;
 
     protected override void Start()
     {
@@ -36,15 +34,9 @@ public sealed class ClearOfBanner : Component
 
     protected override void LateUpdate()
     {
-        // The service may show its banner later (ads turned back on): looked for again now and then, not every frame.
-        if (!banner.Exists() && Time.UnscaledTime >= lookAgainAt)
-        {
-            banner = Engine.Find(OfflineAdService.BannerName);
-            lookAgainAt = Time.UnscaledTime + 1f;
-        }
-
-        var shown = banner.Exists() && banner.ActiveInHierarchy;
-        var under = shown ? banner!.GetComponent<RectTransform>()!.GetScreenRect() : default;
+        var banner = Engine.GetSystem<AdSystem>().Service.BannerOnScreen;
+        var shown = banner.HasValue;
+        var under = banner.GetValueOrDefault();
         foreach (var stand in stand_ins)
         {
             if (stand.Exists())

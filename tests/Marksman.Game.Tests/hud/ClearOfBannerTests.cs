@@ -7,21 +7,75 @@ namespace Marksman.Game.Tests.hud;
 /// <summary>The HUD's top-left group and the header's title under the ad banner at the top of the screen.</summary>
 public sealed class ClearOfBannerTests
 {
+    // An ad service whose only part is a banner where the test puts it.
+    private sealed class BannerOnly : IAdService
+    {
+        public event Action? InterstitialClosed
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<bool>? RewardedVideoAvailabilityChanged
+        {
+            add { }
+            remove { }
+        }
+
+        public event Action<string>? RewardedVideoRewarded
+        {
+            add { }
+            remove { }
+        }
+
+        public ScreenRect? BannerOnScreen { get; set; }
+
+        public void Initialize(string appKey, IReadOnlyList<string> adUnits)
+        {
+        }
+
+        public void RequestBanner(BannerSize size, BannerPosition position)
+        {
+        }
+
+        public void HideBanner()
+        {
+        }
+
+        public void LoadInterstitial()
+        {
+        }
+
+        public bool IsInterstitialReady() => false;
+
+        public void ShowInterstitial()
+        {
+        }
+
+        public bool IsRewardedVideoAvailable() => false;
+
+        public void ShowRewardedVideo()
+        {
+        }
+
+        public void SetPaused(bool paused)
+        {
+        }
+    }
+
     [Theory]
     [InlineData(100f)] // the board stands beside the banner: nothing moves
     [InlineData(150f)] // the board grows under the banner: board and button move down together
     public void The_group_moves_down_together_just_below_the_banner_and_back_once_it_goes_and_a_stand_in_hides_under_it(float percent)
     {
         using var host = new TestHost();
+        var ads = new BannerOnly { BannerOnScreen = new ScreenRect(406f, 664f, 468f, 56f) };
+        host.Engine.GetSystem<AdSystem>().Service = ads;
         RectTransform? board = null;
         RectTransform? button = null;
-        GameObject? banner = null;
         GameObject? title = null;
         host.Build(scene =>
         {
-            var ads = scene.Add(UiFactory.Canvas(scene.Engine, "ads", 1000));
-            ads.GetComponent<Canvas>()!.FollowsInterfaceScale = false;
-            banner = ads.Rect(OfflineAdService.BannerName).Place(new Vector2(0.5f, 1f), new Vector2(468f, 56f)).GameObject;
             var canvas = scene.Add(UiFactory.Canvas(scene.Engine, "hud"));
             board = canvas.Rect("board").Place(new Vector2(0f, 1f), new Vector2(300f, 150f), new Vector2(16f, -16f));
             button = canvas.Rect("button").Place(new Vector2(0f, 1f), new Vector2(146f, 60f), new Vector2(16f, -178f));
@@ -32,7 +86,7 @@ public sealed class ClearOfBannerTests
         });
         host.Engine.GetSystem<UiSystem>().InterfaceScale = percent / 100f;
         host.Step(2);
-        var under = banner!.GetComponent<RectTransform>()!.GetScreenRect();
+        var under = ads.BannerOnScreen.Value;
         var unit = percent / 100f;
         var home = 720f - (16f * unit);
         var top = board!.GetScreenRect().YMax;
@@ -49,8 +103,8 @@ public sealed class ClearOfBannerTests
         Assert.Equal(top - (162f * unit), button!.GetScreenRect().YMax, 2);
         Assert.False(title!.ActiveSelf);
 
-        banner.SetActive(false);
-        host.Step(65);
+        ads.BannerOnScreen = null;
+        host.Step();
         Assert.Equal(home, board.GetScreenRect().YMax, 2);
         Assert.True(title.ActiveSelf);
     }
