@@ -44,7 +44,9 @@ public sealed class GameSession : IDisposable
 
         // The saved "ads off" is the ads manager's to follow, at once whenever it changes; --no-ads is for the whole run.
         engine.GetSystem<AdSystem>().Service = options.NoAds ? new DisabledAdService() : new OfflineAdService(engine);
-        ContentScenes.RegisterAll(engine);
+        // In a window a level starts as soon as it is built and its music joins once made; a
+        // headless run waits for it, so it plays the same frames on any machine.
+        ContentScenes.RegisterAll(engine, musicJoinsWhenMade: !options.Headless);
         if (options.Script is { } commands)
         {
             session.Script = new ScriptRunner(commands, engine, screenshot, () => session.Report());

@@ -54,7 +54,8 @@ public static class Program
         }
 
         // The sounds take a moment to make, on other threads. The menu needs none before a button is
-        // pressed, so in a window they wait for its first frame; a level wants its music as it is built.
+        // pressed, so in a window they wait for its first frame; a level wants its effects as it is
+        // built (its music joins it once made).
         Task<TimeSpan>? sounds = null;
         void MakeSounds() => sounds ??= Task.Run(() =>
         {

@@ -59,6 +59,10 @@ public static class LevelAudio
         var music = musicObject.AddComponent<ingame_music>();
         music.clip1 = sounds.CalmMusic;
         music.clip2 = sounds.CombatMusic;
+        if (sounds.MusicJoinsWhenMade && (music.clip1 is null || music.clip2 is null))
+        {
+            musicObject.AddComponent<MusicWhenMade>().Sounds = sounds;
+        }
         foreach (var gun in rifles)
         {
             gun.ingame_music = musicObject;
@@ -74,6 +78,42 @@ public static class LevelAudio
         cues.gui = gui;
         cues.spawner = spawner;
         cues.voice = voice;
+    }
+
+    /// <summary>
+    /// Hands the level's music over as it is made: the level starts without waiting for it, and
+    /// the loop the level is at (calm, or combat once the enemies are alarmed) starts playing
+    /// when its clip arrives. Gone once both clips are there.
+    /// </summary>
+    private sealed class MusicWhenMade : Component
+    {
+        public LevelSounds Sounds { get; set; } = new();
+
+        protected override void Update()
+        {
+            var music = GetComponent<ingame_music>();
+            var source = GetComponent<AudioSource>();
+            if (!music.Exists() || !source.Exists())
+            {
+                Destroy(this);
+                return;
+            }
+
+            music.clip1 ??= Sounds.CalmMusic;
+            music.clip2 ??= Sounds.CombatMusic;
+            // Only a source left without a clip is waiting: one with a clip is the music's own to play or stop.
+            if (source.Clip is null && (music.track == ingame_music.CalmTrack ? music.clip1 : music.clip2) is { } clip)
+            {
+                source.Clip = clip;
+                source.Play();
+                Log.Info("music: " + clip.Name + " (made as the level ran)");
+            }
+
+            if (music.clip1 is not null && music.clip2 is not null)
+            {
+                Destroy(this);
+            }
+        }
     }
 
     /// <summary>The subtitle strip: a dark box low in the middle that never takes a touch, the speaker's name at its top.</summary>

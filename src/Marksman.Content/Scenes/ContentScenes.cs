@@ -12,12 +12,17 @@ public static class ContentScenes
     /// <summary>The names of every scene <see cref="RegisterAll"/> registers.</summary>
     public static IReadOnlyList<string> Names { get; } = [Empty, Showroom.SceneName, SceneNames.MainMenu, SceneNames.Level];
 
-    public static void RegisterAll(Engine engine)
+    /// <summary>
+    /// Registers every scene. With <paramref name="musicJoinsWhenMade"/> (a player's window) a
+    /// level starts without waiting for its music to be made; without it (headless runs, tests)
+    /// it waits, so the same run plays the same frames on any machine.
+    /// </summary>
+    public static void RegisterAll(Engine engine, bool musicJoinsWhenMade = false)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.RegisterScene(Empty, _ => { });
         Showroom.Register(engine);
-        var sounds = LevelSounds.Synthesised;
+        var sounds = LevelSounds.Synthesised(musicJoinsWhenMade);
         MainMenuScene.Register(engine, sounds.Click, sounds.ReloadEnd);
         var byTheme = MissionTheme.All.ToDictionary(t => t, LevelEnvironments.ForMission);
         LevelScene.Register(engine, theme => byTheme[theme], sounds);

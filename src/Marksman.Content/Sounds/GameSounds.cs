@@ -82,8 +82,31 @@ public static class GameSounds
 
     public static AudioClip MusicCombat => Get(GameSound.MusicCombat);
 
+    // 1 once a worker has been asked to make the clip for IfMade.
+    private static readonly int[] Asked = new int[Names.Length];
+
     /// <summary>The clip of <paramref name="sound"/>, made on first use.</summary>
     public static AudioClip Get(GameSound sound) => Clips[(int)sound].Value;
+
+    /// <summary>
+    /// The clip of <paramref name="sound"/> if it has been made, without waiting; else null, and
+    /// it is made on a worker (once, however often this is asked) unless it is on its way already.
+    /// </summary>
+    public static AudioClip? IfMade(GameSound sound)
+    {
+        var clip = Clips[(int)sound];
+        if (clip.IsValueCreated)
+        {
+            return clip.Value;
+        }
+
+        if (Interlocked.Exchange(ref Asked[(int)sound], 1) == 0)
+        {
+            _ = Task.Run(() => clip.Value);
+        }
+
+        return null;
+    }
 
     /// <summary>True for the sounds meant to be played looped.</summary>
     public static bool IsLoop(GameSound sound) => sound is GameSound.HelicopterRotor or GameSound.MusicCalm or GameSound.MusicCombat;

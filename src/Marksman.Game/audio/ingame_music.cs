@@ -16,6 +16,9 @@ public sealed class ingame_music : Component
 
     private AudioSource? source;
 
+    /// <summary>The loop asked for last: calm at the start.</summary>
+    public int track { get; private set; } = CalmTrack;
+
     protected override void Awake() => source = GetComponent<AudioSource>();
 
     protected override void Start()
@@ -28,6 +31,7 @@ public sealed class ingame_music : Component
 
     public void change_music(int i)
     {
+        track = i;
         if (!source.Exists())
         {
             return;

@@ -40,6 +40,53 @@ public sealed class LevelRadioTests
         Assert.Empty(level.Host.Errors);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Music_not_made_yet_joins_the_running_level_at_the_loop_it_is_at(bool combatMadeBeforeTheAlarm)
+    {
+        AudioClip? calm = null;
+        AudioClip? combat = null;
+        var sounds = LevelSceneHost.Sounds.WithMusicWhenMade(() => calm, () => combat);
+        using var level = new LevelSceneHost(FixtureEnvironment.Make(LowPost, [Ahead, Aside], [1, 1]), sounds: sounds);
+        var music = level.Engine.FindWithTag("ingame_music")!.GetComponent<AudioSource>()!;
+        level.Host.Step(5);
+        Assert.Null(music.Clip);
+        Assert.False(music.IsPlaying);
+
+        calm = LevelSceneHost.Clip("calm music");
+        level.Host.Step();
+        Assert.Same(calm, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.Contains("music: calm music (made as the level ran)", Radio(level));
+
+        if (combatMadeBeforeTheAlarm)
+        {
+            combat = LevelSceneHost.Clip("combat music");
+            level.Host.Step();
+        }
+
+        level.Tap("start_the_game");
+        level.Hold(LevelHud.ShootButton, 90);
+        if (!combatMadeBeforeTheAlarm)
+        {
+            // The alarm finds no fight music yet: silence until it arrives, then the fight's loop, not the calm one.
+            Assert.Null(music.Clip);
+            combat = LevelSceneHost.Clip("combat music");
+            level.Host.Step();
+        }
+
+        Assert.Same(combat, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.Contains(combatMadeBeforeTheAlarm ? "music: combat music" : "music: combat music (made as the level ran)", Radio(level));
+
+        // Both made, the level asks no more: a clip changed afterwards is the music's own business.
+        combat = null;
+        level.Host.Step(3);
+        Assert.Same(music.GetComponent<ingame_music>()!.clip2, music.Clip);
+        Assert.Empty(level.Host.Errors);
+    }
+
     [Fact]
     public void With_subtitles_switched_off_the_call_outs_play_without_a_line()
     {

@@ -13,13 +13,13 @@ internal sealed class LevelSceneHost : IDisposable
 {
     private const int Finger = 3;
 
-    public LevelSceneHost(Template environment, int level = 1, int seed = 5, Action<IPreferenceStore>? prefs = null)
+    public LevelSceneHost(Template environment, int level = 1, int seed = 5, Action<IPreferenceStore>? prefs = null, LevelSounds? sounds = null)
     {
         ResetShared();
         GameManager.level_no = level;
         Host = new TestHost(seed);
         prefs?.Invoke(Host.Engine.Prefs);
-        LevelScene.Register(Host.Engine, _ => [null, .. Enumerable.Repeat(environment, Math.Max(level, 1))], Sounds);
+        LevelScene.Register(Host.Engine, _ => [null, .. Enumerable.Repeat(environment, Math.Max(level, 1))], sounds ?? Sounds);
         Host.LoadScene(SceneNames.Level);
     }
 

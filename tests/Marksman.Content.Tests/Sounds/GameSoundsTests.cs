@@ -103,4 +103,18 @@ public class GameSoundsTests
         Assert.Same(GameSounds.MusicCombat, GameSounds.Get(GameSound.MusicCombat));
         Assert.Equal(Enum.GetValues<GameSound>().Length, Enum.GetValues<GameSound>().Select(GameSounds.Get).Distinct().Count());
     }
+
+    [Fact]
+    public void Asked_without_waiting_a_sound_is_made_on_a_worker_and_then_handed_over()
+    {
+        // Asked again and again while it is made: one making, and the same clip as everyone else gets.
+        AudioClip? clip = null;
+        for (var i = 0; i < 2000 && (clip = GameSounds.IfMade(GameSound.JetFlyBy)) is null; i++)
+        {
+            Thread.Sleep(5);
+        }
+
+        Assert.NotNull(clip);
+        Assert.Same(GameSounds.JetFlyBy, clip);
+    }
 }
