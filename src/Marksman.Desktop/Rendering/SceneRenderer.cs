@@ -45,8 +45,12 @@ public sealed class SceneRenderer : IDisposable
     /// <paramref name="height"/> frame, or only inside <paramref name="open"/> (pixels, origin
     /// bottom-left) when the interface covers the rest of it. <paramref name="underlay"/> marks,
     /// once the buffers are cleared and the clip is set, what is to hide the cameras' picture from the depth test.
+    /// With <paramref name="backdrop"/>, the colour the interface paints everywhere outside
+    /// <paramref name="open"/>, the frame is cleared to it where the cameras paint every pixel of
+    /// <paramref name="open"/> (or it is empty): a clear costs software GL far less than shading
+    /// those pixels. True when it did, so the interface need not paint that colour outside <paramref name="open"/>.
     /// </summary>
-    public void Render(Engine engine, int width, int height, ScreenRect? open = null, Action? underlay = null)
+    public bool Render(Engine engine, int width, int height, ScreenRect? open = null, Action? underlay = null, Color? backdrop = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         frame++;
@@ -85,7 +89,13 @@ public sealed class SceneRenderer : IDisposable
             Gl.SetClearDepth(turns.ClearValue);
         }
 
-        if (!clearsDepthOnly)
+        var coveredAll = open is { Width: <= 0 } or { Height: <= 0 };
+        var clearedToBackdrop = backdrop is not null && open is not null && (clearsDepthOnly || coveredAll);
+        if (clearedToBackdrop)
+        {
+            ClearAll(backdrop!.Value, depth: false);
+        }
+        else if (!clearsDepthOnly)
         {
             // With no camera to show nothing tests depth: the colour alone is the picture.
             ClearAll(lighting.FogColor, depth: first < cameras.Count);
@@ -139,6 +149,7 @@ public sealed class SceneRenderer : IDisposable
 
         RestoreRaylibState();
         EvictUnused();
+        return clearedToBackdrop;
     }
 
     /// <summary>
@@ -364,7 +375,8 @@ public sealed class SceneRenderer : IDisposable
         return (near, index == 0 ? 1.0 : near + share);
     }
 
-    private static void Scissor(in ScreenRect area)
+    /// <summary>Clips drawing to <paramref name="area"/> (pixels, origin bottom-left), rounded out to whole pixels.</summary>
+    internal static void Scissor(in ScreenRect area)
     {
         var x = (int)MathF.Floor(area.X);
         var y = (int)MathF.Floor(area.Y);

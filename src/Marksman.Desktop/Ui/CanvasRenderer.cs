@@ -62,6 +62,7 @@ public sealed class CanvasRenderer(Log log)
 
     // Pictures at the bottom of this frame's draw list that hide the 3D view from the depth test.
     private int underlayCount;
+    private Color? backdrop;
 
     private const int InkCount = 3;
 
@@ -74,6 +75,12 @@ public sealed class CanvasRenderer(Log log)
     }
 
     public FontLibrary Fonts => fonts;
+
+    /// <summary>
+    /// The one colour of the pictures <see cref="Prepare"/> kept for the underlay, when they share
+    /// one; null otherwise. A frame cleared to it needs them only inside the area left open.
+    /// </summary>
+    public Color? Backdrop => backdrop;
 
     public void Load()
     {
@@ -125,6 +132,15 @@ public sealed class CanvasRenderer(Log log)
         var ui = engine.GetSystem<UiSystem>();
         ui.BuildDrawList(screenWidth, screenHeight);
         underlayCount = underlay ? OpenArea.CoversAtBottom(ui.DrawList) : 0;
+        backdrop = underlayCount > 0 ? ui.DrawList[0].Graphic.DrawColor : null;
+        for (var i = 1; i < underlayCount && backdrop is { } first; i++)
+        {
+            if (!ToRaylib(ui.DrawList[i].Graphic.DrawColor).Equals(ToRaylib(first)))
+            {
+                backdrop = null;
+            }
+        }
+
         return OpenArea.Of(ui.DrawList, screenWidth, screenHeight);
     }
 
@@ -161,20 +177,37 @@ public sealed class CanvasRenderer(Log log)
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws the canvases as <see cref="Prepare"/> laid them out this frame.</summary>
-    public void Draw(Engine engine, int screenHeight)
+    /// <summary>
+    /// Draws the canvases as <see cref="Prepare"/> laid them out this frame. With
+    /// <paramref name="clearedOutside"/>, the frame was cleared to the <see cref="Backdrop"/>, so
+    /// the pictures kept for the underlay are drawn only inside that area (the corners of a
+    /// scope's square): under software GL painting the black round the scope cost as much as
+    /// a third of a level's frame.
+    /// </summary>
+    public void Draw(Engine engine, int screenHeight, ScreenRect? clearedOutside = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var items = engine.GetSystem<UiSystem>().DrawList;
-        Batch(items);
-        if (shown.Count == 0)
-        {
-            return;
-        }
 
         // Fans and triangles come in either winding; none of them may be culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var above = 0;
+        if (clearedOutside is { } open && backdrop is not null)
+        {
+            // The bottom of the list: nothing lies under them, so they may go first.
+            SceneRenderer.Scissor(open);
+            for (; above < underlayCount; above++)
+            {
+                var item = items[above];
+                DrawImage((Image)item.Graphic, item.Rect, screenHeight, ToRaylib(item.Graphic.DrawColor));
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
+
+        Batch(items, above);
         var order = batches.Order;
         for (var i = 0; i < order.Count; i++)
         {
@@ -197,12 +230,12 @@ public sealed class CanvasRenderer(Log log)
         Rlgl.EnableBackfaceCulling();
     }
 
-    // Puts what shows of the draw list into batches: pictures and labels by how they are drawn.
-    private void Batch(IReadOnlyList<UiDrawItem> items)
+    // Puts what shows of the draw list from index `from` on into batches: pictures and labels by how they are drawn.
+    private void Batch(IReadOnlyList<UiDrawItem> items, int from)
     {
         batches.Clear();
         shown.Clear();
-        for (var i = 0; i < items.Count; i++)
+        for (var i = from; i < items.Count; i++)
         {
             var item = items[i];
             var graphic = item.Graphic;
@@ -433,44 +466,48 @@ public sealed class CanvasRenderer(Log log)
     }
 
     /// <summary>
-    /// The rectangle round a circle of <see cref="RoundSegments"/> sides, as a fan from each
-    /// corner to the quarter of the circle facing it, and a triangle from the corner to each of
-    /// the two sides' middles. Few and large triangles: under software GL a whole tile inside
-    /// one is filled at once, and thin ones (a ring's) fill every tile pixel by pixel.
+    /// The rectangle round a circle of <see cref="RoundSegments"/> sides: bands beside the
+    /// circle's square, then inside the square short strips, each from one side of the circle
+    /// straight out to the side of the square nearer it, and a small square at each corner.
+    /// Under software GL a whole tile inside one triangle is filled at once: the bands fill
+    /// theirs so, and the strips keep the thin edges to the few tiles along the circle, where
+    /// fans from the rectangle's corners crossed most of the picture with slivers.
     /// </summary>
     private static void DrawHole(Rectangle r, Vector2 centre, float radius, RaylibColor color)
     {
-        const int quarter = RoundSegments / 4;
+        var (left, right, top, bottom) = (centre.X - radius, centre.X + radius, centre.Y - radius, centre.Y + radius);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Quad(new Vector2(r.X, r.Y), new Vector2(left, r.Y + r.Height));
+        Quad(new Vector2(right, r.Y), new Vector2(r.X + r.Width, r.Y + r.Height));
+        Quad(new Vector2(left, r.Y), new Vector2(right, top));
+        Quad(new Vector2(left, bottom), new Vector2(right, r.Y + r.Height));
+        const int quarter = RoundSegments / 4;
         for (var q = 0; q < 4; q++)
         {
-            // Quarters anticlockwise on screen from the right (y grows down), each with its corner.
-            var right = q is 0 or 3;
-            var top = q is 0 or 1;
-            var corner = new Vector2(right ? r.X + r.Width : r.X, top ? r.Y : r.Y + r.Height);
-            var side = new Vector2(corner.X, centre.Y);
-            var end = new Vector2(centre.X, corner.Y);
+            // Quarters anticlockwise on screen from the right (y grows down); the sides of the square beside each.
+            var side = new Vector2(q is 0 or 3 ? right : left, q is 0 or 1 ? top : bottom);
             for (var k = 0; k < quarter; k++)
             {
-                Triangle(corner, OnCircle(centre, radius, (q * quarter) + k), OnCircle(centre, radius, (q * quarter) + k + 1));
+                var a = OnCircle(centre, radius, (q * quarter) + k);
+                var b = OnCircle(centre, radius, (q * quarter) + k + 1);
+                var acrossFirst = (k < quarter / 2) == (q % 2 == 0);
+                var (a2, b2) = acrossFirst ? (new Vector2(side.X, a.Y), new Vector2(side.X, b.Y)) : (new Vector2(a.X, side.Y), new Vector2(b.X, side.Y));
+                Triangle(a, b, b2);
+                Triangle(a, b2, a2);
             }
 
-            var first = OnCircle(centre, radius, q * quarter);
-            var last = OnCircle(centre, radius, (q + 1) * quarter);
-            if (q % 2 == 0)
-            {
-                Triangle(corner, side, first);
-                Triangle(corner, last, end);
-            }
-            else
-            {
-                Triangle(corner, end, first);
-                Triangle(corner, last, side);
-            }
+            Quad(OnCircle(centre, radius, (q * quarter) + (quarter / 2)), side);
         }
 
         Rlgl.End();
+    }
+
+    // Two triangles over the rectangle with corners a and b.
+    private static void Quad(Vector2 a, Vector2 b)
+    {
+        Triangle(a, new Vector2(b.X, a.Y), b);
+        Triangle(a, b, new Vector2(a.X, b.Y));
     }
 
     private static Vector2 OnCircle(Vector2 centre, float radius, int corner)

@@ -391,22 +391,24 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         // Drawn into a smaller target, the 3D view is stretched over the screen afterwards, over anything drawn before it.
         var underlay = renderScale >= 100 && Gl.HasDepthRange;
-        RenderScene(width, height, canvases.Prepare(engine, width, height, underlay));
+        var open = canvases.Prepare(engine, width, height, underlay);
+        var cleared = RenderScene(width, height, open);
 
-        // Cameras that draw into a picture of the interface (the shop's turning rifle).
+        // Cameras that draw into a picture of the interface (the shop's turning rifle); the frame goes on in its own target after them.
         Renderer.RenderTargets(engine, canvases);
+        samples?.Bind(width, height);
         phases.SceneEnds();
-        canvases.Draw(engine, height);
+        canvases.Draw(engine, height, cleared ? open : null);
         phases.UiEnds();
     }
 
     // The 3D view at its render scale: below 100 % into a smaller target, stretched over the window.
-    private void RenderScene(int width, int height, ScreenRect open)
+    // True when the frame was cleared to the interface's backdrop outside the open area.
+    private bool RenderScene(int width, int height, ScreenRect open)
     {
         if (renderScale >= 100)
         {
-            Renderer.Render(engine, width, height, open, drawUnderlay);
-            return;
+            return Renderer.Render(engine, width, height, open, drawUnderlay, canvases.Backdrop);
         }
 
         var w = Math.Max(1, width * renderScale / 100);
@@ -427,6 +429,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         // Render textures are stored bottom-up.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        return false;
     }
 
     private void UnloadSceneTarget()

@@ -108,4 +108,7 @@ public sealed class DisabledAdService : IAdService
 public sealed class AdSystem : EngineSystem
 {
     public IAdService Service { get; set; } = new DisabledAdService();
+
+    /// <summary>The service an ad manager has started in this engine; the game's ad operations go through it.</summary>
+    public IAdService? Started { get; internal set; }
 }

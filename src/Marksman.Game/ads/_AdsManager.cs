@@ -15,19 +15,18 @@ public sealed class _AdsManager : Component
     [SharedValue("The ad manager lives for the whole process; the results subscribe without a reference to it.")]
     public static event Action? RewardedVideoReward;
 
-    [SharedValue("The manager's static operations, called from anywhere with no instance, reach the service through it.")]
-    private static IAdService? service;
-
-    // The "ads off" setting as last seen: it takes effect the moment it changes.
-    [SharedValue("Read by the manager's static operations, which show nothing while ads are off.")]
-    private static bool adsOff;
-    private bool subscribed;
-
     public static readonly IReadOnlyList<string> AdUnits = ["banner", "interstitial", "rewarded_video"];
+
+    private IAdService service = new DisabledAdService();
+
+    // The "ads off" setting as last seen: the banner follows it the moment it changes.
+    private bool adsOff;
+    private bool subscribed;
 
     protected override void Awake()
     {
-        service = Engine.GetSystem<AdSystem>().Service;
+        var ads = Engine.GetSystem<AdSystem>();
+        service = ads.Service;
         appKey = AdAppKey.Read(Engine);
         service.Initialize(appKey, AdUnits);
         adsOff = Settings.AdsOff.IsOn(Prefs);
@@ -37,12 +36,13 @@ public sealed class _AdsManager : Component
         }
 
         service.LoadInterstitial();
+        ads.Started = service;
     }
 
     protected override void Update()
     {
         var off = Settings.AdsOff.IsOn(Prefs);
-        if (off == adsOff || service is null)
+        if (off == adsOff)
         {
             return;
         }
@@ -61,7 +61,7 @@ public sealed class _AdsManager : Component
     protected override void OnEnable()
     {
         // Subscribed once and never dropped: the manager lives for the whole process.
-        if (subscribed || service is null)
+        if (subscribed)
         {
             return;
         }
@@ -72,29 +72,28 @@ public sealed class _AdsManager : Component
         service.RewardedVideoRewarded += static _ => RewardedVideoReward?.Invoke();
     }
 
-    protected override void OnApplicationPause(bool paused) => service?.SetPaused(paused);
+    protected override void OnApplicationPause(bool paused) => service.SetPaused(paused);
 
-    public static void ShowInterstitial()
+    public static void ShowInterstitial(Engine engine)
     {
-        if (service is not null && !adsOff && service.IsInterstitialReady())
+        if (Running(engine) is { } service && service.IsInterstitialReady())
         {
             service.ShowInterstitial();
         }
     }
 
-    public static void ShowRewardedVideo()
+    public static void ShowRewardedVideo(Engine engine)
     {
-        if (service is not null && !adsOff && service.IsRewardedVideoAvailable())
+        if (Running(engine) is { } service && service.IsRewardedVideoAvailable())
         {
             service.ShowRewardedVideo();
         }
     }
 
-    /// <summary>Forgets the service and every subscriber (a new run in the same process, or a test).</summary>
-    public static void Reset()
-    {
-        service = null;
-        adsOff = false;
-        RewardedVideoReward = null;
-    }
+    // The service this engine's manager started, while ads are on; none before a manager woke.
+    private static IAdService? Running(Engine engine) =>
+        Settings.AdsOff.IsOn(engine.Prefs) ? null : engine.GetSystem<AdSystem>().Started;
+
+    /// <summary>Forgets every subscriber (a new run in the same process, or a test).</summary>
+    public static void Reset() => RewardedVideoReward = null;
 }

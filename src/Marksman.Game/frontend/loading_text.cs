@@ -68,7 +68,7 @@ public sealed class loading_text : Component
         {
             if (op.IsDone || loaded)
             {
-                _AdsManager.ShowInterstitial();
+                _AdsManager.ShowInterstitial(Engine);
                 yield break;
             }
 

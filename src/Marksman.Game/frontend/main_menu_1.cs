@@ -112,7 +112,7 @@ public sealed class main_menu_1 : Component
         Panels.Show(main_menu_panel, false);
         Panels.Show(setting_menu_panel, true);
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void back_of_setting_pressed()
@@ -154,7 +154,7 @@ public sealed class main_menu_1 : Component
         Panels.Show(main_menu_panel, true);
         Panels.Show(mission_selection_panel, false);
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void level_btn_pressed(int level_no_pressed)
@@ -176,7 +176,7 @@ public sealed class main_menu_1 : Component
         Panels.Show(level_selection_panel, false);
         Panels.Show(Weapon_Selection, true);
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void back_of_level_selection_pressed()

@@ -169,7 +169,7 @@ public sealed class InGameGUI : Component
             Panels.Show(ingame_penel, false);
             Panels.Show(pause_panel, false);
             Panels.Show(level_fail_panel, true);
-            _AdsManager.ShowInterstitial();
+            _AdsManager.ShowInterstitial(Engine);
             return;
         }
 
@@ -206,7 +206,7 @@ public sealed class InGameGUI : Component
             Messages.play_mission_accomplished.Send(voice);
         }
 
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     private void SaveWin(IPreferenceStore prefs)
@@ -298,7 +298,7 @@ public sealed class InGameGUI : Component
         }
 
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void home_btn_pressed()
@@ -307,7 +307,7 @@ public sealed class InGameGUI : Component
         main_menu_1.game_end_check_to_open_level_selection = false;
         LoadThroughScreen(SceneNames.MainMenu);
         Click();
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(Engine);
     }
 
     public void next_button_pressed()
@@ -334,7 +334,7 @@ public sealed class InGameGUI : Component
         UpdateCash(Counts.AddTo(Prefs, PrefKeys.total_coins, RewardedVideoCoins));
     }
 
-    public void OnGetCash() => _AdsManager.ShowRewardedVideo();
+    public void OnGetCash() => _AdsManager.ShowRewardedVideo(Engine);
 
     public void rate_us_pressed()
     {

@@ -208,14 +208,14 @@ public class FrontEndMendTests
         menu.Host.Step();
         Assert.False(banner.ActiveSelf);
         menu.Host.StepSeconds(2f);
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(menu.Engine);
         menu.Host.Step();
         Assert.False(menu.Find(OfflineAdService.InterstitialName).ActiveSelf);
 
         menu.Prefs.SetInt("ads_off", 0);
         menu.Host.Step();
         Assert.True(banner.ActiveSelf);
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(menu.Engine);
         Assert.True(menu.Find(OfflineAdService.InterstitialName).ActiveSelf);
     }
 

@@ -24,6 +24,8 @@ public class LevelOnScreenTests
         // Zoomed: black round the scope's window, the field in it.
         var zoomed = new Picture(Path.Combine(data, "zoomed.png"));
         Assert.True(zoomed.IsDark(60, 360) && zoomed.IsDark(1250, 250), "no scope surround");
+        // The corners of the window's square, round the circle, are as black as the rest.
+        Assert.True(zoomed.IsDark(320, 45) && zoomed.IsDark(960, 45), "the scope's square shows through its corners");
         // A building's windows or a soldier may be dark; the field as a whole is not.
         Assert.True(zoomed.ShareNotDark(540, 160, 740, 560) > 0.5, "nothing seen through the scope");
 

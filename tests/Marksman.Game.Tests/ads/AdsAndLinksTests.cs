@@ -28,12 +28,32 @@ public sealed class AdsAndLinksTests : IDisposable
         var ads = new OfflineAdService(host.Engine);
         host.Engine.GetSystem<AdSystem>().Service = ads;
         host.Engine.NewObject("ads").AddComponent<_AdsManager>();
-        _AdsManager.ShowInterstitial();
-        _AdsManager.ShowRewardedVideo();
+        _AdsManager.ShowInterstitial(host.Engine);
+        _AdsManager.ShowRewardedVideo(host.Engine);
         Assert.False(ads.IsShowing);
 
         host.StepSeconds(2f);
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(host.Engine);
+        Assert.True(ads.IsShowing);
+    }
+
+    [Fact]
+    public void The_ad_operations_reach_only_the_service_their_own_engine_started()
+    {
+        var ads = new OfflineAdService(host.Engine) { LoadSeconds = 0f };
+        host.Engine.GetSystem<AdSystem>().Service = ads;
+        host.Engine.NewObject("ads").AddComponent<_AdsManager>();
+        host.Step(2);
+
+        // A second engine whose service no manager started shows nothing, here or there.
+        using var other = new TestHost();
+        other.Build(_ => { });
+        var idle = new OfflineAdService(other.Engine) { LoadSeconds = 0f };
+        other.Engine.GetSystem<AdSystem>().Service = idle;
+        _AdsManager.ShowInterstitial(other.Engine);
+        Assert.False(ads.IsShowing || idle.IsShowing);
+
+        _AdsManager.ShowInterstitial(host.Engine);
         Assert.True(ads.IsShowing);
     }
 
@@ -66,7 +86,7 @@ public sealed class AdsAndLinksTests : IDisposable
         host.Engine.GetSystem<AdSystem>().Service = ads;
         host.Engine.NewObject("ads").AddComponent<_AdsManager>();
         host.StepSeconds(0.6f);
-        _AdsManager.ShowInterstitial();
+        _AdsManager.ShowInterstitial(host.Engine);
         host.Step();
         host.Engine.Find(OfflineAdService.InterstitialCloseName)!.GetComponent<Button>()!.Click();
         host.StepSeconds(0.6f);
@@ -80,7 +100,7 @@ public sealed class AdsAndLinksTests : IDisposable
         host.Engine.GetSystem<AdSystem>().Service = ads;
         host.Engine.NewObject("ads").AddComponent<_AdsManager>();
         host.Step(2);
-        _AdsManager.ShowRewardedVideo();
+        _AdsManager.ShowRewardedVideo(host.Engine);
         host.StepSeconds(0.2f);
         Assert.Equal(0, host.Log.ErrorCount);
     }
