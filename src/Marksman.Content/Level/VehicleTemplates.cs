@@ -242,6 +242,7 @@ public sealed class VehicleTemplates
     private static GameObject Hull(Engine engine, Template model, Vector3 spin, bool fall)
     {
         var root = new GameObject(engine, "wreck");
+        root.AddComponent<WreckHull>();
         var hull = model.Build(engine);
         hull.Transform.SetParent(root.Transform, false);
         foreach (var spinner in hull.GetComponentsInChildren<Spinner>())

@@ -14,6 +14,12 @@ public sealed class DeviceState
     /// <summary>Held mouse buttons, indexed by <see cref="MouseButton"/>.</summary>
     public bool[] Buttons { get; } = new bool[3];
 
+    /// <summary>
+    /// Presses of each mouse button since the last reading, where the window system reports every
+    /// edge; all 0 where only the held state is read once a frame.
+    /// </summary>
+    public int[] Presses { get; } = new int[3];
+
     /// <summary>Held keys, indexed by <see cref="Key"/>.</summary>
     public bool[] Keys { get; } = new bool[KeyCount];
 
@@ -117,43 +123,18 @@ public sealed class DesktopInput
             input.MoveMouse(position);
         }
 
+        var leftAgain = false;
+        var leftTapped = false;
         for (var i = 0; i < buttonsDown.Length; i++)
         {
-            var down = state.Buttons[i];
-            if (down != buttonsDown[i])
+            var (again, tapped) = FeedButton((MouseButton)i, state.Buttons[i], state.Presses[i] > 0, input);
+            if (i == (int)MouseButton.Left)
             {
-                buttonsDown[i] = down;
-                if (down)
-                {
-                    input.PressMouseButton((MouseButton)i);
-                }
-                else
-                {
-                    input.ReleaseMouseButton((MouseButton)i);
-                }
+                (leftAgain, leftTapped) = (again, tapped);
             }
         }
 
-        // A captured pointer aims; only a free one is a finger on the interface.
-        var leftDown = buttonsDown[(int)MouseButton.Left] && !pointerLocked;
-        if (fingerDown && pointerLocked)
-        {
-            input.CancelFinger(MouseFinger);
-        }
-        else if (leftDown && !fingerDown)
-        {
-            input.PressFinger(MouseFinger, position);
-        }
-        else if (leftDown)
-        {
-            input.MoveFinger(MouseFinger, position);
-        }
-        else if (fingerDown)
-        {
-            input.ReleaseFinger(MouseFinger, position);
-        }
-
-        fingerDown = leftDown;
+        FeedFinger(leftAgain, leftTapped, position, input);
         for (var i = 1; i < keysDown.Length; i++)
         {
             var down = state.Keys[i];
@@ -177,6 +158,72 @@ public sealed class DesktopInput
         }
 
         FeedPad(state.Pad, input);
+    }
+
+    // One button's change since the last reading. A press the window system reported that the
+    // held state no longer shows was let go again before this reading (a touchpad tap): it is
+    // still a press, and its release follows on the next frame. Returns whether a held button
+    // was let go and pressed again, and whether the press was let go again.
+    private (bool Again, bool Tapped) FeedButton(MouseButton button, bool down, bool pressed, InputSystem input)
+    {
+        var was = buttonsDown[(int)button];
+        var again = was && pressed;
+        var tapped = pressed && !down;
+        if (was && (pressed || !down))
+        {
+            input.ReleaseMouseButton(button);
+        }
+
+        if (pressed || (down && !was))
+        {
+            input.PressMouseButton(button);
+        }
+
+        if (tapped)
+        {
+            input.ReleaseMouseButton(button);
+        }
+
+        buttonsDown[(int)button] = down;
+        return (again, tapped);
+    }
+
+    // A captured pointer aims; only a free one is a finger on the interface.
+    private void FeedFinger(bool again, bool tapped, Vector2 position, InputSystem input)
+    {
+        if (pointerLocked)
+        {
+            if (fingerDown)
+            {
+                input.CancelFinger(MouseFinger);
+                fingerDown = false;
+            }
+
+            return;
+        }
+
+        var leftDown = buttonsDown[(int)MouseButton.Left];
+        if (fingerDown && (again || !leftDown))
+        {
+            input.ReleaseFinger(MouseFinger, position);
+            fingerDown = false;
+        }
+
+        if (!fingerDown && (leftDown || tapped))
+        {
+            input.PressFinger(MouseFinger, position);
+            fingerDown = true;
+        }
+        else if (fingerDown)
+        {
+            input.MoveFinger(MouseFinger, position);
+        }
+
+        if (tapped)
+        {
+            input.ReleaseFinger(MouseFinger, position);
+            fingerDown = false;
+        }
     }
 
     private void FeedPad(PadState pad, InputSystem input)

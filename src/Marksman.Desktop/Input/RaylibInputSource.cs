@@ -1,6 +1,7 @@
 using Marksman.Platform;
 using Raylib_cs;
 using Key = Marksman.Platform.Key;
+using MouseButton = Marksman.Platform.MouseButton;
 using GamepadAxis = Marksman.Platform.GamepadAxis;
 using RaylibMouseButton = Raylib_cs.MouseButton;
 using RaylibPadAxis = Raylib_cs.GamepadAxis;
@@ -12,9 +13,10 @@ namespace Marksman.Desktop;
 /// The window's mouse, keyboard and first game pad as the engine's input: each poll reads the
 /// devices into a <see cref="DeviceState"/> and lets <see cref="DesktopInput"/> decide what
 /// changed. It also applies the engine's cursor lock and visibility to the window (a window
-/// out of focus never holds the pointer).
+/// out of focus never holds the pointer). Where the X server reports every button press, the
+/// buttons come from it, so a click inside one frame is not lost.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly RaylibMouseButton[] ButtonMap = [RaylibMouseButton.Left, RaylibMouseButton.Right, RaylibMouseButton.Middle];
@@ -30,9 +32,28 @@ public sealed class RaylibInputSource : IInputSource
 
     private const int Gamepad = 0;
 
+    // Readings apart that the window's and the server's news of one press may come.
+    private const int ReportWait = 3;
+
     private readonly DeviceState state = new();
+    private readonly ButtonEdges edges = new();
+    private readonly int[] sinceReported = [ReportWait + 1, ReportWait + 1, ReportWait + 1];
+    private readonly int[] unreported = [-1, -1, -1];
+    private readonly Log log;
+    private X11ButtonEdges? server;
     private bool? cursorLocked;
     private bool? cursorVisible;
+
+    public RaylibInputSource(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
+        server = X11ButtonEdges.Open(out var why);
+        if (server is null)
+        {
+            ReadOnceAFrame(why);
+        }
+    }
 
     public DesktopInput Translator { get; } = new();
 
@@ -44,10 +65,7 @@ public sealed class RaylibInputSource : IInputSource
         state.Focused = Raylib.IsWindowFocused();
         state.Mouse = Raylib.GetMousePosition();
         state.Wheel = Raylib.GetMouseWheelMove();
-        for (var i = 0; i < ButtonMap.Length; i++)
-        {
-            state.Buttons[i] = Raylib.IsMouseButtonDown(ButtonMap[i]);
-        }
+        ReadButtons();
 
         foreach (var (key, raylib) in KeyMap)
         {
@@ -57,6 +75,65 @@ public sealed class RaylibInputSource : IInputSource
         ReadGamepad();
         Translator.Feed(state, input);
         ApplyCursor(input.Engine.GetSystem<Screen>(), state.Focused);
+    }
+
+    private void ReadButtons()
+    {
+        if (server is not null)
+        {
+            var corner = Raylib.GetWindowPosition();
+            server.Read(edges, cursorLocked == true, ((int)corner.X, (int)corner.Y, state.Width, state.Height));
+            for (var i = 0; i < ButtonMap.Length && server is not null; i++)
+            {
+                CheckReported(i);
+            }
+
+            if (server is not null)
+            {
+                edges.Take(state);
+                return;
+            }
+        }
+
+        for (var i = 0; i < ButtonMap.Length; i++)
+        {
+            state.Buttons[i] = Raylib.IsMouseButtonDown(ButtonMap[i]);
+            state.Presses[i] = 0;
+        }
+    }
+
+    // A press the window saw that the server never reported within a few readings either way:
+    // its reports do not reach this connection, and the buttons are read from the window.
+    private void CheckReported(int button)
+    {
+        if (edges.PressesOf((MouseButton)button) > 0)
+        {
+            sinceReported[button] = 0;
+            unreported[button] = -1;
+            return;
+        }
+
+        sinceReported[button] = Math.Min(sinceReported[button] + 1, ReportWait + 1);
+        if (unreported[button] < 0 && Raylib.IsMouseButtonPressed(ButtonMap[button]) && sinceReported[button] > ReportWait)
+        {
+            unreported[button] = 0;
+        }
+
+        if (unreported[button] >= 0 && ++unreported[button] > ReportWait)
+        {
+            server!.Dispose();
+            server = null;
+            ReadOnceAFrame("the X server's button reports do not arrive");
+        }
+    }
+
+    private void ReadOnceAFrame(string why) =>
+        log.Info($"Mouse buttons are read once a frame ({why}): a press and release inside one frame are not seen.");
+
+    public void Dispose()
+    {
+        server?.Dispose();
+        server = null;
     }
 
     private void ReadGamepad()

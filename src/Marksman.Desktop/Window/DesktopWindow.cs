@@ -85,6 +85,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private bool unshown;
     private readonly FramePacer pacer = new();
     private bool closed;
+    private (int X, int Y, int Width, int Height) monitorShown;
 
     private const string NoDisplay = "no window could be opened (is there a display? --headless runs without one)";
 
@@ -116,6 +117,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         }
 
         SetIcon();
+        Input = new RaylibInputSource(engine.Log);
 
         // Escape belongs to the game (pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -217,7 +219,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
     public CanvasRenderer Canvases => canvases;
 
-    public RaylibInputSource Input { get; } = new();
+    public RaylibInputSource Input { get; }
 
     public FrameStats Stats { get; } = new();
 
@@ -271,6 +273,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         screen.FullScreen = IsFullScreen;
         var monitor = Raylib.GetCurrentMonitor();
         screen.SetMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        FollowMonitor(screen, monitor);
 
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         phases.FrameBegins();
@@ -366,6 +369,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         engine.Log.Info($"Frames: {Stats}.");
         engine.DrawHandler = null;
         engine.GetSystem<InputSystem>().Source = null;
+        Input.Dispose();
         canvases.Unload();
         UnloadSceneTarget();
         samples?.Dispose();
@@ -442,6 +446,19 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     }
 
     private bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // The monitor's own modes, asked for again only when the window is on another monitor or it changed.
+    private void FollowMonitor(Screen screen, int monitor)
+    {
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var shown = ((int)corner.X, (int)corner.Y, screen.Monitor.Width, screen.Monitor.Height);
+        if (shown != monitorShown)
+        {
+            monitorShown = shown;
+            screen.MonitorModes = X11Modes.Of(shown);
+            engine.Log.Info($"The monitor ({shown.Item3} x {shown.Item4}) lists {screen.MonitorModes.Count} display modes; window sizes offered: {string.Join(", ", Marksman.Game.Settings.WindowSizesFor(screen.Monitor, screen.MonitorModes).Select(Marksman.Game.Settings.ShowWindowSize))}.");
+        }
+    }
 
     void IWindowControls.SetSize(int width, int height)
     {

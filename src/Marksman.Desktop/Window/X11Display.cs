@@ -9,7 +9,7 @@ namespace Marksman.Desktop;
 /// </summary>
 internal sealed partial class X11Display : IDisposable
 {
-    private const string Library = "libX11.so.6";
+    internal const string Library = "libX11.so.6";
 
     private nint handle;
 
@@ -56,7 +56,7 @@ internal sealed partial class X11Display : IDisposable
     }
 
     [LibraryImport(Library, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint OpenDisplay(string? name);
+    internal static partial nint OpenDisplay(string? name);
 
     [LibraryImport(Library, EntryPoint = "XDefaultScreen")]
     private static partial int DefaultScreen(nint display);
@@ -67,6 +67,9 @@ internal sealed partial class X11Display : IDisposable
     [LibraryImport(Library, EntryPoint = "XDisplayHeight")]
     private static partial int DisplayHeight(nint display, int screen);
 
+    [LibraryImport(Library, EntryPoint = "XDefaultRootWindow")]
+    internal static partial nuint DefaultRootWindow(nint display);
+
     [LibraryImport(Library, EntryPoint = "XCloseDisplay")]
-    private static partial int CloseDisplay(nint display);
+    internal static partial int CloseDisplay(nint display);
 }

@@ -116,21 +116,25 @@ public static class Settings
     ];
 
     /// <summary>
-    /// The sizes offered on a <paramref name="monitor"/>: the usual ones that fit on it and the
-    /// monitor's own, smallest first, so a window is never larger than the screen; the fixed
-    /// list while the monitor is not known.
+    /// The sizes offered on a <paramref name="monitor"/>, smallest first and never larger than it:
+    /// the monitor's own <paramref name="modes"/> down to the smallest usual size (the interface
+    /// does not fit below it), and the monitor's size itself. A monitor that tells only its own
+    /// size (a virtual screen, some laptop panels) or none gets the usual sizes that fit on it;
+    /// the fixed list while the monitor is not known.
     /// </summary>
-    public static (int Width, int Height)[] WindowSizesFor((int Width, int Height) monitor)
+    public static (int Width, int Height)[] WindowSizesFor((int Width, int Height) monitor, IReadOnlyCollection<(int Width, int Height)>? modes = null)
     {
         if (monitor.Width < 320 || monitor.Height < 240)
         {
             return WindowSizes;
         }
 
-        var fit = CommonSizes.Where(s => s.Width <= monitor.Width && s.Height <= monitor.Height).ToList();
-        if (!fit.Contains(monitor))
+        bool Fits((int Width, int Height) s) => s.Width <= monitor.Width && s.Height <= monitor.Height;
+        var smallest = CommonSizes[0];
+        var fit = (modes ?? []).Where(s => Fits(s) && s.Width >= smallest.Width && s.Height >= smallest.Height).Append(monitor).Distinct().ToList();
+        if (fit.Count == 1)
         {
-            fit.Add(monitor);
+            fit.AddRange(CommonSizes.Where(s => Fits(s) && s != monitor));
         }
 
         return [.. fit.OrderBy(s => s.Width * s.Height).ThenBy(s => s.Width)];

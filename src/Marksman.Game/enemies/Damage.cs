@@ -69,7 +69,8 @@ public sealed class Damage : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
-        if (HitedActive && !other.CompareTag(Tags.Particle) && other.Tag != Tag)
+        // A tagged projectile passes its own kind; an untagged one goes off on the untagged ground too.
+        if (HitedActive && !other.CompareTag(Tags.Particle) && (other.Tag != Tag || Tag == GameObject.Untagged))
         {
             if (!Explosive)
             {

@@ -38,7 +38,7 @@ public sealed class SettingRow : Component
         var screen = Engine.GetSystem<Screen>();
         if (setting is null)
         {
-            Settings.StepWindowSize(Prefs, step, Settings.WindowSizesFor(screen.Monitor));
+            Settings.StepWindowSize(Prefs, step, Settings.WindowSizesFor(screen.Monitor, screen.MonitorModes));
         }
         else if (setting == Settings.FullScreen)
         {

@@ -40,6 +40,7 @@ public sealed class MoverMissile : WeaponBase
         timeCount = Time.Time;
         body = GetComponent<Rigidbody>();
         warhead = GetComponent<Damage>();
+        WreckHull.LetThroughAll(GameObject);
         Destroy(GameObject, LifeTime);
     }
 

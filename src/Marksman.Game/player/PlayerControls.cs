@@ -35,16 +35,23 @@ public sealed class PlayerControls : Component
     private readonly bool[] held = new bool[ActionCount];
     private readonly bool[] pressed = new bool[ActionCount];
     private readonly bool[] released = new bool[ActionCount];
-    private readonly bool[] padHeld = new bool[ActionCount];
+    private readonly bool[] triggerHeld = new bool[ActionCount];
     private Bindings bindings = new();
     private FPSInputController? bridge;
     private GunHanddle? holder;
     private InGameGUI? gui;
     private bool fireLatched;
+    private bool launchLatched;
     private bool breathHeld;
     private float notches;
     private bool padUsed;
     private int hintShown = -1;
+
+    /// <summary>
+    /// The launch control is held, and went down in play: the pad's B that resumes the level
+    /// from the pause panel launches nothing while it stays down.
+    /// </summary>
+    public bool Launching => launchLatched;
 
     /// <summary>The mouse looks: the run has a mouse and drag-to-look is off.</summary>
     public bool MouseLookOn { get; private set; }
@@ -116,6 +123,7 @@ public sealed class PlayerControls : Component
         if (!playing)
         {
             fireLatched = false;
+            launchLatched = false;
             notches = 0f;
             Breathe(false);
             if (pressed[(int)PlayerAction.Pause] && InGameGUI.Mode == 1 && gui.Exists() && gui.pause_panel.Exists() && gui.pause_panel.ActiveSelf)
@@ -234,6 +242,7 @@ public sealed class PlayerControls : Component
         // A held fire control keeps asking (the rifle keeps its own rate, also after a reload),
         // but only once it went down in play, so the click on START does not become a shot.
         fireLatched = held[(int)PlayerAction.Fire] && (fireLatched || pressed[(int)PlayerAction.Fire]);
+        launchLatched = held[(int)PlayerAction.Launch] && (launchLatched || pressed[(int)PlayerAction.Launch]);
         if (fireLatched && gui!.can_fire && bridge.Exists())
         {
             bridge.shoot_pressed();
@@ -348,12 +357,13 @@ public sealed class PlayerControls : Component
                 down |= WentDown(input, control);
             }
 
-            // A key's press is its own edge (which a menu may have taken this frame); the pad's
-            // sticks and triggers have none, so theirs is the moment they come down.
-            var pad = PadHeld(input, action);
-            now |= pad;
-            down |= pad && !padHeld[a];
-            padHeld[a] = pad;
+            // A key's or pad button's press is its own edge (which a menu may have taken this
+            // frame); the triggers' travel has none, so theirs is the moment it comes past the point.
+            var pad = PadButton(input, action, wentDown: false);
+            var pulled = TriggerPulled(input, action);
+            now |= pad || pulled;
+            down |= PadButton(input, action, wentDown: true) || (pulled && !triggerHeld[a]);
+            triggerHeld[a] = pulled;
             held[a] = now;
             pressed[a] = down;
             released[a] = wasHeld && !now;
@@ -421,28 +431,47 @@ public sealed class PlayerControls : Component
         return false;
     }
 
-    private static bool PadHeld(InputSystem input, PlayerAction action)
+    // Whether one of the action's pad buttons is held (or went down this frame).
+    private static bool PadButton(InputSystem input, PlayerAction action, bool wentDown)
     {
-        if (!input.GamepadConnected)
+        if (input.GamepadConnected)
         {
-            return false;
+            foreach (var button in PadButtonsOf[(int)action])
+            {
+                if (wentDown ? input.GetGamepadButtonDown(button) : input.GetGamepadButton(button))
+                {
+                    return true;
+                }
+            }
         }
 
-        return action switch
-        {
-            PlayerAction.Fire => input.GetGamepadAxis(GamepadAxis.RightTrigger) >= TriggerPressed || input.GetGamepadButton(GamepadButton.RightTrigger),
-            PlayerAction.Zoom => input.GetGamepadAxis(GamepadAxis.LeftTrigger) >= TriggerPressed || input.GetGamepadButton(GamepadButton.LeftTrigger),
-            PlayerAction.SwitchWeapon => input.GetGamepadButton(GamepadButton.LeftBumper) || input.GetGamepadButton(GamepadButton.RightBumper),
-            PlayerAction.Pause => input.GetGamepadButton(GamepadButton.Start),
-            PlayerAction.ZoomIn => input.GetGamepadButton(GamepadButton.DpadUp),
-            PlayerAction.ZoomOut => input.GetGamepadButton(GamepadButton.DpadDown),
-            PlayerAction.HoldBreath => input.GetGamepadButton(GamepadButton.A),
-            PlayerAction.AirStrike => input.GetGamepadButton(GamepadButton.Y),
-            PlayerAction.MedicKit => input.GetGamepadButton(GamepadButton.X),
-            PlayerAction.Launch => input.GetGamepadButton(GamepadButton.B),
-            _ => false,
-        };
+        return false;
     }
+
+    private static bool TriggerPulled(InputSystem input, PlayerAction action) => input.GamepadConnected && action switch
+    {
+        PlayerAction.Fire => input.GetGamepadAxis(GamepadAxis.RightTrigger) >= TriggerPressed,
+        PlayerAction.Zoom => input.GetGamepadAxis(GamepadAxis.LeftTrigger) >= TriggerPressed,
+        _ => false,
+    };
+
+    // The pad's buttons for each action, in the order of PlayerAction.
+    private static readonly GamepadButton[][] PadButtonsOf = [.. Bindings.Actions.Select(PadButtonsFor)];
+
+    private static GamepadButton[] PadButtonsFor(PlayerAction action) => action switch
+    {
+        PlayerAction.Fire => [GamepadButton.RightTrigger],
+        PlayerAction.Zoom => [GamepadButton.LeftTrigger],
+        PlayerAction.SwitchWeapon => [GamepadButton.LeftBumper, GamepadButton.RightBumper],
+        PlayerAction.Pause => [GamepadButton.Start],
+        PlayerAction.ZoomIn => [GamepadButton.DpadUp],
+        PlayerAction.ZoomOut => [GamepadButton.DpadDown],
+        PlayerAction.HoldBreath => [GamepadButton.A],
+        PlayerAction.AirStrike => [GamepadButton.Y],
+        PlayerAction.MedicKit => [GamepadButton.X],
+        PlayerAction.Launch => [GamepadButton.B],
+        _ => [],
+    };
 
     private Vector2 Turn(InputSystem input)
     {

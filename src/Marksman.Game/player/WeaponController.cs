@@ -89,7 +89,7 @@ public sealed class WeaponController : Component
         }
 
         // The desktop's bound controls where the player has them (F and G by default), else F and G.
-        if (controls.Exists() ? controls.Held(PlayerAction.Launch) : input.GetKey(Key.F))
+        if (controls.Exists() ? controls.Launching : input.GetKey(Key.F))
         {
             LaunchWeapon();
         }

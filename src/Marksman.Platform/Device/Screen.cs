@@ -51,6 +51,9 @@ public sealed class Screen : EngineSystem
     /// <summary>The size in pixels of the monitor the window is on; 0 × 0 while the host does not know one (headless).</summary>
     public (int Width, int Height) Monitor { get; private set; }
 
+    /// <summary>The sizes of the monitor's own display modes, as the window system lists them; empty where it lists none (headless).</summary>
+    public IReadOnlyCollection<(int Width, int Height)> MonitorModes { get; set; } = [];
+
     /// <summary>Sets the monitor's size (the host, each frame; tests).</summary>
     public void SetMonitor(int width, int height) => Monitor = (Math.Max(0, width), Math.Max(0, height));
 

@@ -65,5 +65,42 @@ public sealed class MouseHudTests
         Assert.Equal(level.Gui.total_level_rockets > 0, hint.Contains("G SWITCH WEAPON", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_pads_B_that_resumes_from_the_pause_panel_launches_no_rocket_and_the_next_press_does()
+    {
+        using var level = new LevelSceneHost(Field());
+        var input = level.Engine.GetSystem<InputSystem>();
+        level.Host.Step(2);
+        level.Tap("start_the_game");
+        level.Host.StepSeconds(0.5f);
+        input.SetGamepadConnected(true);
+        level.Engine.FindObjectsOfType<WeaponLauncher>().Single(l => l.is_rocket_launcher).increase_rockets(3);
+        var fired = level.Engine.GetSystem<Tallies>().MissilesFired;
+
+        Press(level, GamepadButton.Start, 1);
+        Assert.True(level.Named("pause_panel").ActiveInHierarchy);
+
+        // B is BACK on the pause panel: it resumes, and held on it launches nothing.
+        input.PressGamepadButton(GamepadButton.B);
+        level.Host.Step(20);
+        Assert.False(level.Engine.Find("pause_panel").Exists());
+        Assert.Equal(0, InGameGUI.Mode);
+        Assert.Equal(fired, level.Engine.GetSystem<Tallies>().MissilesFired);
+
+        input.ReleaseGamepadButton(GamepadButton.B);
+        level.Host.Step();
+        Press(level, GamepadButton.B, 3);
+        Assert.Equal(fired + 1, level.Engine.GetSystem<Tallies>().MissilesFired);
+    }
+
+    private static void Press(LevelSceneHost level, GamepadButton button, int frames)
+    {
+        var input = level.Engine.GetSystem<InputSystem>();
+        input.PressGamepadButton(button);
+        level.Host.Step(frames);
+        input.ReleaseGamepadButton(button);
+        level.Host.Step();
+    }
+
     private static string Label(LevelSceneHost level, string name) => level.Named(name).GetComponent<Text>()!.Value;
 }

@@ -114,6 +114,82 @@ public class DesktopInputTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_press_and_release_between_two_readings_is_still_a_click(bool mouseLook)
+    {
+        using var devices = new Devices();
+        devices.Host.Engine.GetSystem<Screen>().CursorLocked = mouseLook;
+        devices.Frame(640f, 360f, leftDown: false);
+        devices.Frame(640f, 360f, leftDown: false);
+
+        // A touchpad tap: the button is up again by the time the frame reads it.
+        devices.State.Presses[(int)MouseButton.Left] = 1;
+        var pressed = devices.Frame(640f, 360f, leftDown: false);
+        var pressedDown = devices.Input.GetMouseButtonDown(MouseButton.Left);
+        devices.State.Presses[(int)MouseButton.Left] = 0;
+        var released = devices.Frame(640f, 360f, leftDown: false);
+        var releasedUp = devices.Input.GetMouseButtonUp(MouseButton.Left);
+        var after = devices.Frame(640f, 360f, leftDown: false);
+
+        Assert.True(pressedDown);
+        Assert.True(releasedUp);
+        Assert.False(devices.Input.GetMouseButton(MouseButton.Left) || devices.Input.GetMouseButtonDown(MouseButton.Left));
+        Assert.Null(after);
+        if (mouseLook)
+        {
+            // A captured pointer aims: no finger on the interface.
+            Assert.Null(pressed);
+            Assert.Null(released);
+        }
+        else
+        {
+            Assert.Equal(TouchPhase.Began, pressed!.Value.Phase);
+            Assert.Equal(TouchPhase.Ended, released!.Value.Phase);
+        }
+    }
+
+    [Fact]
+    public void A_held_button_let_go_and_pressed_again_between_two_readings_goes_up_then_down()
+    {
+        using var devices = new Devices();
+        var held = devices.Frame(300f, 300f, leftDown: true);
+
+        devices.State.Presses[(int)MouseButton.Left] = 1;
+        var let = devices.Frame(300f, 300f, leftDown: true);
+        var letUp = devices.Input.GetMouseButtonUp(MouseButton.Left);
+        devices.State.Presses[(int)MouseButton.Left] = 0;
+        var again = devices.Frame(300f, 300f, leftDown: true);
+
+        Assert.Equal(TouchPhase.Began, held!.Value.Phase);
+        Assert.True(letUp);
+        Assert.Equal(TouchPhase.Ended, let!.Value.Phase);
+        Assert.Equal(TouchPhase.Began, again!.Value.Phase);
+        Assert.True(devices.Input.GetMouseButtonDown(MouseButton.Left) && devices.Input.GetMouseButton(MouseButton.Left));
+    }
+
+    [Fact]
+    public void Button_edges_count_the_presses_in_the_window_and_start_afresh_at_each_reading()
+    {
+        var edges = new ButtonEdges();
+        var state = new DeviceState();
+
+        // A tap in the window, then a press on the title bar that is held.
+        edges.Press(MouseButton.Left, inWindow: true);
+        edges.Release(MouseButton.Left);
+        edges.Press(MouseButton.Right, inWindow: false);
+        edges.Take(state);
+        Assert.Equal((1, false), (state.Presses[(int)MouseButton.Left], state.Buttons[(int)MouseButton.Left]));
+        Assert.Equal((0, false), (state.Presses[(int)MouseButton.Right], state.Buttons[(int)MouseButton.Right]));
+
+        edges.Press(MouseButton.Middle, inWindow: true);
+        edges.Take(state);
+        edges.Take(state);
+        Assert.Equal((0, true), (state.Presses[(int)MouseButton.Middle], state.Buttons[(int)MouseButton.Middle]));
+        Assert.Equal(0, state.Presses[(int)MouseButton.Left]);
+    }
+
+    [Theory]
     [InlineData(1920, 1080, false)]
     [InlineData(1280, 720, true)]
     public void Full_screen_or_a_new_size_moves_the_pointer_without_turning_the_view(int width, int height, bool focusLost)

@@ -20,6 +20,33 @@ public sealed class WindowRowsTests
         Assert.Equal(sizes.OrderBy(s => s.Width * s.Height), sizes);
     }
 
+    public static TheoryData<(int Width, int Height), (int Width, int Height)[], (int Width, int Height)[]> MonitorModes => new()
+    {
+        // A small laptop screen: its modes under the smallest usual size are left out.
+        { (1366, 768), [(1366, 768), (1280, 720), (1024, 768), (800, 600), (640, 480)], [(1024, 768), (1280, 720), (1366, 768)] },
+
+        // A large screen: every mode it lists (once, whatever its rates), none of the usual sizes it does not.
+        {
+            (3840, 2160),
+            [(3840, 2160), (2560, 1440), (2560, 1440), (1920, 1200), (1920, 1080), (1600, 1200), (1280, 1024), (1280, 720), (1024, 768)],
+            [(1024, 768), (1280, 720), (1280, 1024), (1600, 1200), (1920, 1080), (1920, 1200), (2560, 1440), (3840, 2160)]
+        },
+
+        // A mode larger than the screen (a rotated panel's, another output's) is not offered.
+        { (1080, 1920), [(1920, 1080), (1080, 1920)], [(1024, 576), (1024, 768), (1080, 1920)] },
+
+        // A monitor that lists only its own size: the usual sizes that fit come in.
+        { (1280, 800), [(1280, 800)], [(1024, 576), (1024, 768), (1280, 720), (1280, 800)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MonitorModes))]
+    public void The_sizes_offered_are_the_monitors_own_modes_that_fit_on_it(
+        (int Width, int Height) monitor, (int Width, int Height)[] modes, (int Width, int Height)[] offered)
+    {
+        Assert.Equal(offered, Settings.WindowSizesFor(monitor, modes));
+    }
+
     [Fact]
     public void On_a_small_screen_stepping_down_from_the_first_size_never_gives_one_larger_than_the_screen()
     {

@@ -58,6 +58,35 @@ public sealed class MissileAimTests : IDisposable
         Assert.False(missile.GameObject.Exists());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_missile_flies_through_the_wreck_of_a_vehicle_brought_down_in_its_path(bool afterLaunch)
+    {
+        host.Build(_ => { });
+        var heli = Helicopter(new Vector3(0f, 24f, 110f), yaw: 90f);
+        var missile = Missile(new Vector3(0f, 10f, 0f), WeaponBase.AimPoint(heli.GameObject, out _));
+        missile.Target = heli.GameObject;
+        var inPath = new Vector3(0f, 17f, 55f);
+        if (afterLaunch)
+        {
+            host.StepSeconds(0.3f);
+        }
+
+        host.Engine.Instantiate(new Template("wreck", e =>
+        {
+            var hull = new GameObject(e, "wreck");
+            hull.AddComponent<BoxCollider>().Size = new Vector3(6f, 6f, 6f);
+            hull.AddComponent<Rigidbody>().IsKinematic = true;
+            hull.AddComponent<WreckHull>();
+            return hull;
+        }), inPath, Quaternion.Identity);
+        host.StepSeconds(4f);
+
+        Assert.Equal(1, heli.explosions);
+        Assert.Equal(1, host.Engine.GetSystem<Tallies>().MissilesHit);
+    }
+
     [Fact]
     public void A_missile_that_runs_out_of_life_is_no_hit()
     {
@@ -69,6 +98,32 @@ public sealed class MissileAimTests : IDisposable
         Assert.False(missile.GameObject.Exists());
         Assert.Equal(0, heli.explosions);
         Assert.Equal(0, host.Engine.GetSystem<Tallies>().MissilesHit);
+    }
+
+    [Theory]
+    [InlineData(GameObject.Untagged)]
+    [InlineData(Tags.env)]
+    public void A_missile_that_strikes_the_ground_goes_off_there_and_hurts_what_stands_near(string groundTag)
+    {
+        host.Build(_ => { });
+        host.Engine.Instantiate(new Template("ground", e =>
+        {
+            var ground = new GameObject(e, "ground") { Tag = groundTag };
+            ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+            return ground;
+        }), new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
+        var soldier = host.Engine.Instantiate(new Template("soldier", e =>
+        {
+            var root = new GameObject(e, "soldier");
+            root.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1.8f, 0.6f);
+            root.AddComponent<Wounds>();
+            return root;
+        }), new Vector3(2f, 0.9f, 30f), Quaternion.Identity).GetComponent<Wounds>()!;
+        var missile = Missile(new Vector3(0f, 10f, 0f), new Vector3(0f, 0f, 30f));
+        host.StepSeconds(2f);
+
+        Assert.False(missile.GameObject.Exists());
+        Assert.Equal(40, soldier.Taken);
     }
 
     private Rotorcraft Helicopter(Vector3 at, float yaw)
@@ -99,6 +154,7 @@ public sealed class MissileAimTests : IDisposable
             var warhead = go.AddComponent<Damage>();
             warhead.Explosive = true;
             warhead.ExplosionRadius = 6f;
+            warhead.DamageAmount = 40;
             var mover = go.AddComponent<MoverMissile>();
             mover.Speed = 3000f;
             mover.SpeedMax = 5000f;
@@ -118,6 +174,13 @@ public sealed class MissileAimTests : IDisposable
         public int explosions;
 
         public void explode() => explosions++;
+    }
+
+    private sealed class Wounds : Component, IHitPoints
+    {
+        public int Taken { get; private set; }
+
+        public void ApplyDamage(int damage) => Taken += damage;
     }
 
     private sealed class VectorTolerance(float within) : IEqualityComparer<Vector3>
