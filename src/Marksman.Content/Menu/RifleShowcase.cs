@@ -24,7 +24,7 @@ internal sealed class RifleShowcase
     private static readonly Vector3 Stand = new(0f, -500f, 0f);
 
     // From a little above and in front: the top of the scope and the side both read.
-    private static readonly Vector3 Eye = new(0f, 0.42f, -1.9f);
+    private static readonly Vector3 Eye = new(0f, 0.38f, -1.75f);
 
     private readonly GameObject?[] pivots = new GameObject?[RifleTable.Count + 1];
 

@@ -5,7 +5,8 @@ namespace Marksman.Game;
 
 /// <summary>
 /// Slides an element in from <see cref="quickSlideDistance"/> on every entrance after its first
-/// frame, showing <see cref="next_obj"/> at 40 % of the way; it keeps sliding while the game is paused.
+/// frame, showing <see cref="next_obj"/> at 40 % of the way, and ending exactly where it rests
+/// whatever the frame rate; it keeps sliding while the game is paused.
 /// </summary>
 public sealed class curveMove : Component
 {
@@ -61,6 +62,13 @@ public sealed class curveMove : Component
 
         t.LocalPosition = Vector3.Lerp(t.LocalPosition, targetToReach, curve.Evaluate(incrementStep));
         incrementStep += speed * Time.DeltaTime;
+
+        // Each step covers only part of the way left, so the last one falls short, the more so
+        // the fewer frames the entrance had (one slow frame can end it where it started): it ends at rest.
+        if (incrementStep >= 1f)
+        {
+            t.LocalPosition = targetToReach;
+        }
     }
 
     private void Entrance()

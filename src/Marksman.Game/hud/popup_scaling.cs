@@ -5,7 +5,8 @@ namespace Marksman.Game;
 
 /// <summary>
 /// Grows an element from <see cref="initial_scale_factor"/> to <see cref="final_scale_factor"/> on
-/// every entrance after its first frame, optionally paced by a sound; it keeps growing while paused.
+/// every entrance after its first frame, optionally paced by a sound, ending exactly at full size
+/// whatever the frame rate; it keeps growing while paused.
 /// </summary>
 public sealed class popup_scaling : Component
 {
@@ -70,6 +71,12 @@ public sealed class popup_scaling : Component
                         Instantiate(sound_end_effect, new Vector3(p.X, p.Y, instantiate_z_pos), Quaternion.Identity);
                     }
                 }
+            }
+
+            // The steps cover part of the change left each, so the last falls short: it ends at full size.
+            if (incrementStep >= 1f)
+            {
+                Transform.LocalScale = new Vector3(final_scale_factor);
             }
         }
 

@@ -52,7 +52,7 @@ public class ShopRifleViewTests
 
             // A whole turn, a sample a second: the picture is where the card shows it, and holds the rifle all round.
             var widest = 0f;
-            var turns = new HashSet<float>();
+            var turns = new List<float>();
             for (var second = 0; second < 16; second++)
             {
                 menu.Host.Step(60);
@@ -87,13 +87,13 @@ public class ShopRifleViewTests
                 }
 
                 widest = MathF.Max(widest, right - left);
-                turns.Add(MathF.Round(Quat.ToEuler(rifle[0].Transform.Rotation).Y));
+                turns.Add(Quat.ToEuler(menu.Find("shop_rifle_" + k).Transform.Rotation).Y);
             }
 
-            // Side on, the rifle spans most of its picture; it was seen at many angles.
+            // Side on, the rifle spans most of its picture; it turned from one three-quarter view to the other.
             var across = RectOf(menu, card + "_picture").Width;
             Assert.True(widest > across * 0.6f, $"rifle {k} at most {widest} px wide in a {across} px picture");
-            Assert.True(turns.Count >= 12, $"rifle {k} seen at only {turns.Count} angles");
+            Assert.True(turns.Max() - turns.Min() > 90f, $"rifle {k} turned only from {turns.Min()}° to {turns.Max()}°");
         }
 
         Assert.Empty(menu.Host.Errors);

@@ -48,6 +48,36 @@ public class WidgetTests
         Assert.True(slide.incrementStep >= 1f);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 20f)]
+    [InlineData(0.25f)]
+    public void Entrances_end_exactly_at_rest_whatever_the_frame_rate(float frame)
+    {
+        // Quick entrances, as the menus' (a seventh of a second), over frames as slow as a window's first.
+        var (host, slide, _) = Fixture<curveMove>((c, n) => c.speed = 7f);
+        using var _h = host;
+        var (popHost, popup, _) = Fixture<popup_scaling>((p, n) =>
+        {
+            p.speed = 7f;
+            p.initial_scale_factor = 0.2f;
+            p.final_scale_factor = 1f;
+        });
+        using var _p = popHost;
+        host.Step(120);
+        popHost.Step(120);
+        host.FrameDelta = frame;
+        popHost.FrameDelta = frame;
+        slide.GameObject.SetActive(false);
+        slide.GameObject.SetActive(true);
+        popup.GameObject.SetActive(false);
+        popup.GameObject.SetActive(true);
+        host.StepSeconds(0.5f);
+        popHost.StepSeconds(0.5f);
+        Assert.Equal(new Vector3(40f, 0f, 0f), slide.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, popup.Transform.LocalScale);
+    }
+
     [Fact]
     public void A_slide_in_without_its_quick_slide_stays_put_and_keeps_its_progress()
     {
