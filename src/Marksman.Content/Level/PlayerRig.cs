@@ -28,6 +28,9 @@ public sealed class PlayerRig
     /// </summary>
     public const float FieldOfView = 70f;
 
+    /// <summary>Degrees the scope's wobble may sway the view off the look, each way.</summary>
+    public const float ViewWobble = 3f;
+
     // Seat of the held rifle in the gun view: low on the right, the muzzle ahead.
     private static readonly Vector3 RifleSeat = new(0.21f, -0.23f, 0.62f);
 
@@ -53,6 +56,14 @@ public sealed class PlayerRig
 
         var view = Player.AddChild(ViewName, new Vector3(0f, EyeHeight, 0f));
         View = view.AddComponent<FPSController>();
+
+        // The scope's wobble sways the view a few degrees about where the look points: it adds up
+        // while zoomed, and unbounded it turned the view 18 degrees off the look in a long level,
+        // out of reach of the look's limits.
+        View.minimumX = -ViewWobble;
+        View.maximumX = ViewWobble;
+        View.minimumY = -ViewWobble;
+        View.maximumY = ViewWobble;
         var cameraObject = view.AddChild(CameraName);
         cameraObject.Tag = Camera.MainCameraTag;
         Camera = cameraObject.AddComponent<Camera>();

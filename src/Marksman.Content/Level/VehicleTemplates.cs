@@ -96,7 +96,7 @@ public sealed class VehicleTemplates
         drive.first_pos = first.Transform;
         drive.sec_pos = second.Transform;
         drive.speed = 6f;
-        Gun(car, new Vector3(0f, 2.25f, 0.8f), soldiers, minDistance: 160f, fireRate: 1f, rockets: false);
+        Gun(car, new Vector3(0f, 2.25f, 0.8f), soldiers, minDistance: 160f, fireRate: 1.5f, rockets: false);
         car.AddComponent<ArmourHits>().spark = kit.HitPuff;
         var wreck = car.AddComponent<Wreckage>();
         wreck.blast = kit.Explosion;

@@ -9,8 +9,10 @@ namespace Marksman.Desktop;
 /// Plays a level through the input a player has: it presses the start button, closes ad cards,
 /// steers with a finger dragged on the left half, zooms with the zoom button and holds the fire
 /// button while the sights are on a living soldier's head (or, when the head will not come,
-/// on its body). It takes a man in the open before one whose head alone shows over cover and,
-/// at a player's pace, keeps the sights a moment where a soldier ducked. It reads what a player sees (the scene's
+/// on its body). It takes a man in the open (or one whose chest shows over cover as he fires)
+/// before one whose head alone shows, leads a man on the move, turns to a far target with the
+/// scope down, leaves a vehicle no missile can reach for a while and, at a player's pace, keeps
+/// the sights a moment where a soldier ducked. It reads what a player sees (the scene's
 /// tags, transforms, cameras and what the sights cover) but calls no game component.
 /// </summary>
 public sealed partial class Bot
@@ -46,8 +48,15 @@ public sealed partial class Bot
     // A still finger does not turn the view, so the finger always moves by at least this much.
     private const float Tremor = 0.02f;
 
+    // The scope goes up within 3 degrees of the target and down again beyond 12, so a far turn
+    // is made with the wide view, as a player makes it.
     private const float ZoomWithin = 3f;
+    private const float UnzoomBeyond = 12f;
     private const int ZoomPause = 20;
+
+    // How many frames of a target's movement the sights lead it by: about the lag of the drag
+    // (a quarter of the error a frame) and of the look behind it.
+    private const float LeadFrames = 7f;
 
     private const int ReadingFrames = 300;
 
@@ -66,6 +75,11 @@ public sealed partial class Bot
     private const int PathSamples = 8;
     private const string HelicopterName = "helicopter";
     private const string HumveeName = "humvee";
+
+    // A vehicle no missile can go to (a wall between, the lock elsewhere) for this long is left
+    // for a while, so the soldiers firing meanwhile are not.
+    private const int VehiclePatience = 150;
+    private const int PassOverFor = 600;
 
     // A drone coming this near is diving at the player, who dies when it arrives: it comes
     // before everything else, as a player sees it come.
@@ -99,6 +113,9 @@ public sealed partial class Bot
     private const float ScopedTurnPerFrame = 0.5f;
     private const int SteadyFrames = 15;
 
+    // The chest's middle above the torso joint.
+    private static readonly Vector3 Chest = new(0f, 0.3f, 0f);
+
     private static readonly string[] Dismissals = [OfflineAdService.InterstitialCloseName, OfflineAdService.RewardedCloseName];
 
     private readonly Engine engine;
@@ -128,6 +145,10 @@ public sealed partial class Bot
     private int strikeWait;
     private int reactionWait;
     private int steadyFrames;
+    private GameObject? passedOver;
+    private GameObject? ledTarget;
+    private Vector3 lastHead;
+    private int passedOverWait;
 
     /// <param name="fromMenu">Play the whole loop from the main menu (levels, shop, NEXT) until the run's frames are spent; otherwise play one level and stop at its results.</param>
     public Bot(Engine engine, bool fromMenu = false)
@@ -245,6 +266,7 @@ public sealed partial class Bot
     private void Aim(Camera camera)
     {
         rocketWait = Math.Max(0, rocketWait - 1);
+        passedOverWait = Math.Max(0, passedOverWait - 1);
         sameRocketWait = Math.Max(0, sameRocketWait - 1);
         if (TakeMedicKit() || CallAirStrike())
         {
@@ -292,7 +314,13 @@ public sealed partial class Bot
         }
 
         // Angles from the sights to the head, right and up positive.
-        var local = eye.InverseTransformDirection(HeadOf(target) - eye.Position);
+        // A moving man is led by the way he went over the last frame, as a player's eye follows
+        // him: the sights trail a runner less than a metre instead of never catching him.
+        var head = HeadOf(target);
+        var aimAt = target == ledTarget ? head + ((head - lastHead) * LeadFrames) : head;
+        ledTarget = target;
+        lastHead = head;
+        var local = eye.InverseTransformDirection(aimAt - eye.Position);
         var error = new Vector2(
             MathF.Atan2(local.X, local.Z) * MathX.Rad2Deg,
             MathF.Atan2(local.Y, MathF.Sqrt((local.X * local.X) + (local.Z * local.Z))) * MathX.Rad2Deg);
@@ -324,13 +352,22 @@ public sealed partial class Bot
 
         if (target.CompareTag(Tags.Enemy))
         {
-            Launch(camera, target);
+            trackedFrames = Launch(camera, target) ? 0 : trackedFrames + 1;
+            if (trackedFrames > VehiclePatience)
+            {
+                // No missile will go: the soldiers come first for a while, as a player turns back to them.
+                passedOver = target;
+                passedOverWait = PassOverFor;
+                target = null;
+            }
+
             return;
         }
 
         var zoomed = Shown(ScopePicture);
         zoomWait = Math.Max(0, zoomWait - 1);
-        if (!zoomed && zoomWait == 0 && error.Length() < ZoomWithin && Shown(ZoomButton))
+        var zoomWanted = error.Length() < (zoomed ? UnzoomBeyond : ZoomWithin);
+        if (zoomed != zoomWanted && zoomWait == 0 && Shown(ZoomButton))
         {
             zoomWait = ZoomPause;
             Tap(ZoomButton);
@@ -351,8 +388,8 @@ public sealed partial class Bot
         }
     }
 
-    /// <summary>With the sights on the vehicle and the lock marker up, one missile, then a wait while it flies.</summary>
-    private void Launch(Camera camera, GameObject vehicle)
+    /// <summary>With the sights on the vehicle and the lock marker up, one missile, then a wait while it flies; true once one went.</summary>
+    private bool Launch(Camera camera, GameObject vehicle)
     {
         ReleaseFire();
         var flying = sameRocketWait > 0 && vehicle == rocketTarget;
@@ -363,7 +400,10 @@ public sealed partial class Bot
             sameRocketWait = MissileLife;
             rocketTarget = vehicle;
             Tap(RocketButton);
+            return true;
         }
+
+        return false;
     }
 
     // The lock ring is up and sits on this vehicle (the launcher locks whatever is in its cone,
@@ -468,7 +508,7 @@ public sealed partial class Bot
                 // Any helicopter comes before any humvee.
                 var distance = Vector3.Distance(candidate.Transform.Position, eye);
                 var rank = candidate.Name == HelicopterName ? distance : spare && candidate.Name == HumveeName ? RocketRange + distance : float.MaxValue;
-                if (distance < RocketRange && rank < nearest && CanSee(camera, candidate))
+                if (distance < RocketRange && rank < nearest && !(candidate == passedOver && passedOverWait > 0) && CanSee(camera, candidate))
                 {
                     nearest = rank;
                     vehicle = candidate;
@@ -515,7 +555,7 @@ public sealed partial class Bot
         engine.FindGameObjectsWithTag(Tags.enemy_soldier, soldiers);
         foreach (var soldier in soldiers)
         {
-            var body = Clear(eye, soldier.Transform.Position + new Vector3(0f, 1f, 0f), soldier);
+            var body = Clear(eye, ChestOf(soldier), soldier);
             if (!body && !Clear(eye, HeadOf(soldier), soldier))
             {
                 continue;
@@ -556,7 +596,7 @@ public sealed partial class Bot
     private bool CanSee(Camera camera, GameObject soldier)
     {
         var eye = camera.Transform.Position;
-        return Clear(eye, HeadOf(soldier), soldier) || Clear(eye, soldier.Transform.Position + new Vector3(0f, 1f, 0f), soldier);
+        return Clear(eye, HeadOf(soldier), soldier) || Clear(eye, ChestOf(soldier), soldier);
     }
 
     // Nothing but the soldier itself (or the player's own body) between the eye and the point.
@@ -596,6 +636,14 @@ public sealed partial class Bot
 
         var body = soldier.GetComponent<Collider>();
         return body.Exists() ? body.Bounds.Center : soldier.Transform.Position + new Vector3(0f, 1.6f, 0f);
+    }
+
+    // The middle of the chest wherever the pose has it (a man firing from a crouch over cover
+    // shows it too); what has no rig, a metre above its feet.
+    private static Vector3 ChestOf(GameObject soldier)
+    {
+        var torso = soldier.Transform.Find(SoldierRig.Torso);
+        return torso.Exists() ? torso.TransformPoint(Chest) : soldier.Transform.Position + new Vector3(0f, 1f, 0f);
     }
 
     private int Rockets() => UsesRockets ? Count(RocketCount) : 0;

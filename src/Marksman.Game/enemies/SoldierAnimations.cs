@@ -124,6 +124,16 @@ public static class SoldierAnimations
 
     // ----- clips -----
 
+    // Lengths of the firing clips, in seconds: a clip-list soldier's shot, a rusher's shot from a
+    // crouch and its aim before the next (the rusher's bursts run one shot per 0.9 s).
+    private const float AimedShot = 1f;
+    private const float QuickShot = 0.5f;
+    private const float BetweenShots = 0.4f;
+
+    // Plays of the kneel a rusher stays down between bursts (the clip is 0.6 s): a breather a
+    // player can count on, long enough to turn to another man.
+    private const float KneelBetweenBursts = 5f;
+
     private static Dictionary<string, AnimationClip> BuildClips()
     {
         var lowReady = Pose.Rest
@@ -161,7 +171,10 @@ public static class SoldierAnimations
                 (3f, lowReady)),
             Make(Walk, WrapMode.Loop, Stride(lowReady, 1f, 25f, 20f, 55f, 0.03f)),
             Make(Run, WrapMode.Loop, Stride(lowReady.Turn(SoldierRig.Torso, 15f, 0f, 0f).Turn(SoldierRig.Rifle, 20f, -30f, 0f), 0.6f, 45f, 30f, 100f, 0.07f)),
-            Shot(Fire, aim, recoil),
+            // A rifleman in the open fires aimed single shots, a second apart: the shooting clip
+            // plays once per shot, and at two a second a few of them wore the player down before
+            // a good shot could answer.
+            Shot(Fire, aim, recoil, AimedShot),
             Make(FireBurst, WrapMode.Once,
                 (0f, aim), (0.2f, aim), (0.26f, recoil), (0.4f, aim), (0.5f, aim), (0.56f, recoil), (0.7f, aim),
                 (0.8f, aim), (0.86f, recoil), (1f, aim), (1.2f, aim)),
@@ -175,8 +188,8 @@ public static class SoldierAnimations
                 0.5f, 40f, 35f, 110f, 0.1f)),
 
             // Up from the kneel behind the cover, firing over it.
-            Shot(CrouchFire, crouchAim, crouchRecoil),
-            Held(CrouchAim, crouchAim),
+            Shot(CrouchFire, crouchAim, crouchRecoil, QuickShot),
+            Held(CrouchAim, crouchAim, BetweenShots),
             Make(Hit, WrapMode.Once,
                 (0f, lowReady),
                 (0.08f, lowReady.Turn(SoldierRig.Torso, -20f, 0f, 6f).Turn(SoldierRig.Head, -25f, 0f, 0f)
@@ -232,10 +245,10 @@ public static class SoldierAnimations
     }
 
     /// <summary>One shot: the kick of the recoil and back to the aim.</summary>
-    private static AnimationClip Shot(string name, Pose steady, Pose kicked) => Make(name, WrapMode.Once, (0f, steady), (0.06f, kicked), (0.2f, steady), (0.5f, steady));
+    private static AnimationClip Shot(string name, Pose steady, Pose kicked, float length) => Make(name, WrapMode.Once, (0f, steady), (0.06f, kicked), (0.2f, steady), (length, steady));
 
     /// <summary>A pose held a moment.</summary>
-    private static AnimationClip Held(string name, Pose pose) => Make(name, WrapMode.Once, (0f, pose), (0.2f, pose));
+    private static AnimationClip Held(string name, Pose pose, float length = 0.2f) => Make(name, WrapMode.Once, (0f, pose), (length, pose));
 
     /// <summary>A walking or running cycle: legs swing by turns, the knee folds on the swing, the hips bob twice.</summary>
     private static (float, Pose)[] Stride(Pose upper, float length, float reach, float push, float fold, float bob)
@@ -440,7 +453,7 @@ public static class SoldierAnimations
         aim.AddTransition(shooting).Quick().AtEnd().When(AttackParameters.Shoot).When(AttackParameters.Attack);
         aim.AddTransition(crouch).Quick().When(AttackParameters.Hide).Unless(AttackParameters.Shoot);
         aim.AddTransition(stand).AtEnd().Unless(AttackParameters.Shoot);
-        crouch.AddTransition(aim, exitTime: 3f);
+        crouch.AddTransition(aim, exitTime: KneelBetweenBursts);
         Settle(c);
         return c;
     }

@@ -113,7 +113,10 @@ public sealed class FPSController : Component
             rotationXtemp = 0f;
         }
 
+        // The wobble's aim is held within the limits sideways as well as up and down: left free,
+        // it wanders on while the view waits at a limit, and the view stays turned away long after.
         rotationX = ClampAngle(rotationX, minimumX, maximumX);
+        rotationXtemp = ClampAngle(rotationXtemp, minimumX, maximumX);
         rotationY = ClampAngle(rotationY, minimumY, maximumY);
         rotationYtemp = ClampAngle(rotationYtemp, minimumY, maximumY);
 

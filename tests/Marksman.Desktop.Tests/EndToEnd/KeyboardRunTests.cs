@@ -42,7 +42,7 @@ public class KeyboardRunTests
             wait-for level_selection_panel 600
             expect-active level_2
             expect-inactive level_locked_2
-            expect-text level_1_stars "★★☆"
+            expect-text level_1_stars "★★★"
             key Escape
             expect-active mission_selection_panel
             expect-inactive level_selection_panel
@@ -57,8 +57,8 @@ public class KeyboardRunTests
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         // The bot's win with this seed, by the stated rule.
         var accuracy = root.GetProperty("accuracy").GetDouble();
-        Assert.InRange(Marksman.Game.Records.Percent((float)accuracy), Marksman.Game.Records.TwoStarAccuracy, 100);
-        Assert.Equal(2, root.GetProperty("stars").GetInt32());
+        Assert.InRange(Marksman.Game.Records.Percent((float)accuracy), Marksman.Game.Records.ThreeStarAccuracy, 100);
+        Assert.Equal(3, root.GetProperty("stars").GetInt32());
         Assert.Equal(Marksman.Game.Records.StarsFor((float)accuracy, root.GetProperty("medic_kits").GetInt32()), root.GetProperty("stars").GetInt32());
     }
 

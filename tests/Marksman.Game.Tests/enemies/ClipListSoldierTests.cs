@@ -52,7 +52,8 @@ public sealed class ClipListSoldierTests : IDisposable
         var shotTimes = new List<float>();
         var restartedAt = new List<float>();
         var before = -1f;
-        for (var frame = 0; frame < 200; frame++)
+        var frames = (int)(6f * SoldierAnimations.Clip(SoldierAnimations.Fire).Length * 60f);
+        for (var frame = 0; frame < frames; frame++)
         {
             level.Host.Step();
             if (NewBullets().Count > 0)
@@ -140,7 +141,8 @@ public sealed class ClipListSoldierTests : IDisposable
         golden_effect_controller.is_golden_bullet = true;
         var restarts = 0;
         var before = 0f;
-        for (var frame = 0; frame < 180; frame++)
+        var playback = SoldierAnimations.Clip(SoldierAnimations.Fire).Length;
+        for (var frame = 0; frame < (int)(5f * playback * 60f); frame++)
         {
             level.Host.Step();
             var now = soldier.anim![SoldierAnimations.Fire]!.NormalizedTime;
@@ -151,8 +153,13 @@ public sealed class ClipListSoldierTests : IDisposable
         Assert.Equal(fired, soldier.bullet_count);
         Assert.True(restarts >= 4);
 
+        // The next restart fires again.
         golden_effect_controller.is_golden_bullet = false;
-        level.Host.StepSeconds(0.6f);
+        for (var frame = 0; frame < (int)((playback + 0.1f) * 60f) && soldier.bullet_count == fired; frame++)
+        {
+            level.Host.Step();
+        }
+
         Assert.Equal(fired + 1, soldier.bullet_count);
     }
 

@@ -373,6 +373,29 @@ public sealed class AimingTests
     }
 
     [Fact]
+    public void The_scopes_wobble_sways_the_view_within_its_limits_and_never_carries_it_off_sideways()
+    {
+        // A strong wobble runs into the limits within seconds, as the real one does over a long level.
+        using var rig = RifleRig.Create(new RigOptions { WithView = true });
+        var view = rig.View!;
+        (view.minimumX, view.maximumX, view.minimumY, view.maximumY) = (-3f, 3f, -3f, 3f);
+        (view.noiseX, view.noiseY) = (40f, 40f);
+        rig.Host.Step();
+        rig.Holder.Zoom();
+        var most = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Host.StepSeconds(1f);
+            most = MathF.Max(most, MathF.Max(MathF.Abs(view.rotationXtemp), MathF.Abs(view.rotationYtemp)));
+            var look = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(rig.Player.Transform.Rotation) * rig.Camera.Transform.Rotation);
+            Assert.InRange(MathF.Atan2(look.X, look.Z) * MathX.Rad2Deg, -3.01f, 3.01f);
+        }
+
+        // The aim it drifts toward stays within them too, so the view swings back as soon as the wobble turns.
+        Assert.InRange(most, 2.9f, 3f);
+    }
+
+    [Fact]
     public void A_standing_player_holds_the_camera_0_3_above_its_rest_position()
     {
         using var rig = RifleRig.Create(new RigOptions { WithView = true });
