@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Soak: the bot plays the campaign from the main menu, level after level in one process, first
 # headless for MINUTES, then in a window for WINDOW_MINUTES. Prints each level's outcome and game
-# time, the process's memory every minute, and fails on any error line, unhandled exception, or a
-# memory rise of more than 10 % over the level it had after the first five minutes.
+# time, the process's memory every minute, and fails on any error line, unhandled exception, a
+# memory rise of more than 10 % over the level it had after the first five minutes, or a level that
+# does not end (no level ended for 3 minutes headless, 10 in a window, where levels take real time).
 #   usage: scripts/soak.sh [MINUTES (60)] [WINDOW_MINUTES (10)] [SEED (1)]
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -29,13 +30,13 @@ game_pid() {
 
 # soak NAME MINUTES COMMAND...: runs one soak and judges it.
 soak() {
-    local name=$1 length=$2; shift 2
+    local name=$1 length=$2 stall=$3; shift 3
     local data="$work/$name"
     mkdir -p "$data"
     echo "== $name: $length minutes"
     "$@" --bot --seed "$seed" --no-ads --data-dir "$data" >"$data/out.txt" 2>&1 &
     local runner=$!
-    local pid="" baseline="" peak=0 minute=0
+    local pid="" baseline="" peak=0 minute=0 levels=0 last_levels=0 still=0
     while [ "$minute" -lt "$length" ]; do
         sleep 60
         minute=$((minute + 1))
@@ -43,7 +44,10 @@ soak() {
         if ! kill -0 "$runner" 2>/dev/null; then echo "  the game stopped after $minute minutes"; failed=1; break; fi
         local mb
         mb=$(rss_mb "$pid")
-        echo "  minute $minute: ${mb:-?} MB, $(grep -c 'Level [0-9]* (mission' "$data/out.txt") levels"
+        levels=$(grep -c 'Level [0-9]* (mission' "$data/out.txt")
+        echo "  minute $minute: ${mb:-?} MB, $levels levels"
+        if [ "$levels" -gt "$last_levels" ]; then last_levels=$levels; still=0; else still=$((still + 1)); fi
+        if [ "$still" -ge "$stall" ]; then echo "  no level ended in $still minutes: the game is stuck"; failed=1; break; fi
         [ -n "$mb" ] || continue
         [ "$minute" -eq "$settle" ] && baseline=$mb
         [ -n "$baseline" ] && [ "$mb" -gt "$peak" ] && peak=$mb
@@ -70,12 +74,12 @@ soak() {
     fi
 }
 
-[ "$minutes" -gt 0 ] && soak headless "$minutes" "$game" --headless
+[ "$minutes" -gt 0 ] && soak headless "$minutes" 3 "$game" --headless
 if [ "$window_minutes" -gt 0 ]; then
     if [ -z "${DISPLAY:-}" ]; then
-        soak window "$window_minutes" xvfb-run -a -s "-screen 0 1280x720x24" "$game"
+        soak window "$window_minutes" 10 xvfb-run -a -s "-screen 0 1280x720x24" "$game"
     else
-        soak window "$window_minutes" "$game"
+        soak window "$window_minutes" 10 "$game"
     fi
 fi
 
