@@ -3,22 +3,14 @@ using Marksman.Platform;
 
 namespace Marksman.Game.Tests.ads;
 
-[Collection(SharedState.Name)]
+// The ad manager keeps its service in its engine, so these run beside other tests.
 public sealed class AdsAndLinksTests : IDisposable
 {
     private readonly TestHost host = new();
 
-    public AdsAndLinksTests()
-    {
-        _AdsManager.Reset();
-        host.Build(_ => { });
-    }
+    public AdsAndLinksTests() => host.Build(_ => { });
 
-    public void Dispose()
-    {
-        _AdsManager.Reset();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private IReadOnlyList<string> Opened => ((RecordingUrlLauncher)host.Engine.GetSystem<UrlOpener>().Launcher).Launched;
 
