@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Makes the release archives a player downloads, in dist/: a self-contained ReadyToRun build of
-# the game for each runtime (default: linux-x64 win-x64 osx-x64 osx-arm64), named with the
-# game's version:
+# the game (composite on Linux and Windows) for each runtime (default: linux-x64 win-x64 osx-x64
+# osx-arm64), named with the game's version:
 #   marksman-V-linux-*.tar.gz  the game, marksman.desktop, icons, install.sh and uninstall.sh
 #   marksman-V-win-*.zip       marksman.exe (with its icon) and its files
 #   marksman-V-osx-*.zip       Marksman.app (Info.plist, the icon, the executable)
@@ -48,6 +48,13 @@ publish() {
     local rid=$1 out=$2 log
     log=$(mktemp)
     local common=(-r "$rid" -p:SelfContained=true -p:PublishReadyToRun=true --artifacts-path "$build/$rid")
+    # Composite: the game and the .NET libraries compiled ahead as one image, so the generic code
+    # they share is compiled too and the start runs little through the just-in-time compiler. Only
+    # where check-package.sh can start the build (Linux here, Windows under wine); the macOS
+    # bundles keep one image per library.
+    case "$rid" in
+        linux-*|win-*) common+=(-p:PublishReadyToRunComposite=true) ;;
+    esac
     if ! dotnet restore "$project" "${common[@]}" >"$log" 2>&1; then
         local packs
         packs=$(grep -oE "Unable to find package [A-Za-z0-9.-]+[A-Za-z0-9]( with version \([^)]*\))?" "$log" | sed 's/^Unable to find package //' | sort -u | paste -sd ';' | sed 's/;/; /g' || true)
@@ -184,7 +191,7 @@ for rid in "${rids[@]}"; do
     stage=$build/stage/$rid
     rm -rf "$stage"
     mkdir -p "$stage"
-    say "$step: restoring and publishing (self-contained, ReadyToRun)"
+    say "$step: restoring and publishing (self-contained, ReadyToRun; a few minutes)"
     case "$rid" in
         linux-*)
             game=$stage/$name

@@ -55,13 +55,21 @@ public static class Program
 
         // The sounds take a moment to make, on other threads. The menu needs none before a button is
         // pressed, so in a window they wait for its first frame; a level wants its effects as it is
-        // built (its music joins it once made).
+        // built (its music joins it once made). In a window they are made on one thread that gives
+        // way to the game's, so the menu and the level meanwhile run at full speed; a headless run
+        // makes them side by side, as it waits for them.
         Task<TimeSpan>? sounds = null;
-        void MakeSounds() => sounds ??= Task.Run(() =>
-        {
-            GameSounds.Preload();
-            return started.Elapsed;
-        });
+        void MakeSounds() => sounds ??= options.Headless
+            ? Task.Run(() =>
+            {
+                GameSounds.Preload();
+                return started.Elapsed;
+            })
+            : BackgroundThread.Run("sounds", () =>
+            {
+                GameSounds.MakeInTurn();
+                return started.Elapsed;
+            });
         if (options.Headless || session.FirstScene != Marksman.Game.SceneNames.MainMenu)
         {
             MakeSounds();

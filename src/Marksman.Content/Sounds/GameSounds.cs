@@ -82,7 +82,7 @@ public static class GameSounds
 
     public static AudioClip MusicCombat => Get(GameSound.MusicCombat);
 
-    // 1 once a worker has been asked to make the clip for IfMade.
+    // 1 once the clip is on its way: IfMade asked a worker for it, or Preload or MakeInTurn is making every clip.
     private static readonly int[] Asked = new int[Names.Length];
 
     /// <summary>The clip of <paramref name="sound"/>, made on first use.</summary>
@@ -113,9 +113,43 @@ public static class GameSounds
 
     /// <summary>Makes every clip not made yet and reads the radio lines, side by side.</summary>
     /// <remarks>The loops, the longest to make, start first: a level opened at once waits for its music.</remarks>
-    public static void Preload() => Parallel.Invoke(
-        () => Parallel.ForEach(Partitioner.Create(Names.OrderBy(n => IsLoop(n) ? 0 : 1).Select(n => Clips[(int)n]), EnumerablePartitionerOptions.NoBuffering), clip => _ = clip.Value),
-        RadioVoice.Preload);
+    public static void Preload()
+    {
+        OnTheirWay();
+        Parallel.Invoke(
+            () => Parallel.ForEach(Partitioner.Create(Names.OrderBy(n => IsLoop(n) ? 0 : 1).Select(n => Clips[(int)n]), EnumerablePartitionerOptions.NoBuffering), clip => _ = clip.Value),
+            RadioVoice.Preload);
+    }
+
+    /// <summary>
+    /// Makes every clip not made yet and reads the radio lines, in turn on the calling thread: the
+    /// effects and the radio first (a level asks for them as it is built), the loops last (a level
+    /// in a window takes its music once it is made).
+    /// </summary>
+    public static void MakeInTurn()
+    {
+        OnTheirWay();
+        foreach (var name in Names.Where(n => !IsLoop(n)))
+        {
+            _ = Get(name);
+        }
+
+        RadioVoice.Preload();
+        foreach (var name in Names.Where(IsLoop))
+        {
+            _ = Get(name);
+        }
+    }
+
+    // Every clip is being made: IfMade then waits its turn rather than making one itself (on
+    // a worker of the usual priority, beside a thread that was meant to give way).
+    private static void OnTheirWay()
+    {
+        for (var i = 0; i < Asked.Length; i++)
+        {
+            Interlocked.Exchange(ref Asked[i], 1);
+        }
+    }
 
     /// <summary>Makes a new clip of <paramref name="sound"/> from its recipe; the same every time.</summary>
     public static AudioClip Synthesize(GameSound sound) => sound switch

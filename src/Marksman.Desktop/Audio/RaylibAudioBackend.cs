@@ -55,14 +55,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>
-    /// Opens the audio device. Without one, logs a single line and hands back the silent
-    /// backend, so the game runs the same with sound off.
+    /// Opens the audio device; true when it is ready. It writes to no log, so it may run on a
+    /// worker (Raylib's own messages from another thread than the log's are dropped, ALSA's always).
     /// </summary>
-    public static IAudioBackend Create(Log log)
+    public static bool OpenDevice()
+    {
+        AlsaQuiet.While(Raylib.InitAudioDevice);
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    /// <summary>
+    /// The backend of the device <see cref="OpenDevice"/> opened. Without one, logs a single line
+    /// and hands back the silent backend, so the game runs the same with sound off.
+    /// </summary>
+    public static IAudioBackend Create(Log log, bool deviceReady)
     {
         ArgumentNullException.ThrowIfNull(log);
-        AlsaQuiet.While(Raylib.InitAudioDevice);
-        if (!Raylib.IsAudioDeviceReady())
+        if (!deviceReady)
         {
             log.Info("No audio device: sound is off.");
             return new SilentAudioBackend();

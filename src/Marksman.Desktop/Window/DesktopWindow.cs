@@ -87,6 +87,9 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
     private bool closed;
     private (int X, int Y, int Width, int Height) monitorShown;
 
+    // True once the audio device is open.
+    private readonly Task<bool> audioDevice;
+
     private const string NoDisplay = "no window could be opened (is there a display? --headless runs without one)";
 
     private DesktopWindow(Engine engine, DesktopWindowOptions options)
@@ -100,11 +103,14 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         RaylibLog.Attach(engine.Log, TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
+
+        // The audio device opens on a worker while the window does: neither needs the other.
+        audioDevice = Task.Run(RaylibAudioBackend.OpenDevice);
         using (var display = X11Display.Connect())
         {
             if (display is null)
             {
-                throw new InvalidOperationException(NoDisplay);
+                throw NoWindow();
             }
 
             options = FitScreen(options, display.ScreenSize());
@@ -113,7 +119,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
 
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException(NoDisplay);
+            throw NoWindow();
         }
 
         SetIcon();
@@ -135,6 +141,17 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         graphics.Apply();
         Stats.Timing = phases.Timing;
         engine.Log.Info($"Frame phases timed by {phases.Timing} ({Gl.RendererName}).");
+    }
+
+    // No window: the audio device the worker opened meanwhile is closed again before the run ends.
+    private InvalidOperationException NoWindow()
+    {
+        if (audioDevice.Result)
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        return new InvalidOperationException(NoDisplay);
     }
 
     // The window opens single-sampled; the frame is drawn into a multisampled target of its own when wanted, now that the renderer is known.
@@ -240,7 +257,7 @@ public sealed class DesktopWindow : IFrameLoop, IWindowControls, IDisposable
         var window = new DesktopWindow(engine, options ?? new DesktopWindowOptions());
         engine.GetSystem<Screen>().SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.GetSystem<InputSystem>().Source = window.Input;
-        engine.GetSystem<AudioSystem>().Backend = RaylibLog.Quietly(() => RaylibAudioBackend.Create(engine.Log));
+        engine.GetSystem<AudioSystem>().Backend = RaylibAudioBackend.Create(engine.Log, window.audioDevice.Result);
         engine.GetSystem<UrlOpener>().Launcher = new SystemUrlLauncher(engine.Log);
         engine.DrawHandler = window.Draw;
         return window;

@@ -25,21 +25,6 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
-    /// <summary>Runs <paramref name="action"/> with only Raylib's errors reported (for steps whose warnings we answer ourselves).</summary>
-    public static T Quietly<T>(Func<T> action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try
-        {
-            return action();
-        }
-        finally
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
-    }
-
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* text, sbyte* args)
     {

@@ -94,10 +94,21 @@ public class GameSoundsTests
         Assert.True(GameSounds.Get(sound).Samples.SequenceEqual(first.Samples));
     }
 
-    [Fact]
-    public void Each_sound_is_made_once_and_shared()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_sound_is_made_once_and_shared(bool inTurn)
     {
-        GameSounds.Preload();
+        if (inTurn)
+        {
+            GameSounds.MakeInTurn();
+        }
+        else
+        {
+            GameSounds.Preload();
+        }
+
+        Assert.All(Enum.GetValues<GameSound>(), s => Assert.NotNull(GameSounds.IfMade(s)));
 
         Assert.Same(GameSounds.Get(GameSound.RifleShot), GameSounds.RifleShot);
         Assert.Same(GameSounds.MusicCombat, GameSounds.Get(GameSound.MusicCombat));
