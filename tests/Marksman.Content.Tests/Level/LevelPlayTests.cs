@@ -19,6 +19,29 @@ public sealed class LevelPlayTests
         engine.FindObjectsOfType<enemy_controller>().Single(s => Vector3.Distance(s.Transform.Position, place) < 0.5f).GameObject;
 
     [Fact]
+    public void Through_the_scope_for_five_minutes_the_wobble_keeps_the_view_within_a_few_degrees_of_the_look()
+    {
+        // Unbounded, the wobble added up to 18 degrees in a long level, and a man near a look
+        // limit was out of the sights' reach.
+        using var level = new LevelSceneHost(FixtureEnvironment.Make(LowPost, [], []));
+        level.Host.Step(5);
+        level.Tap("start_the_game");
+        level.Rifle.Zoom();
+        var player = level.Engine.FindWithTag("Player")!.Transform;
+        var camera = Camera.MainOf(level.Engine)!.Transform;
+        var most = 0f;
+        for (var second = 0; second < 300; second++)
+        {
+            level.Host.StepSeconds(1f);
+            var look = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(player.Rotation) * camera.Rotation);
+            most = MathF.Max(most, MathF.Abs(MathF.Atan2(look.X, look.Z) * MathX.Rad2Deg));
+        }
+
+        Assert.True(Gun.Zooming);
+        Assert.InRange(most, 0.1f, PlayerRig.ViewWobble + 0.01f);
+    }
+
+    [Fact]
     public void The_level_waits_frozen_behind_the_start_panel_until_start_is_pressed()
     {
         using var level = TwoSoldiers();
