@@ -102,11 +102,14 @@ public static class GameSounds
 
         if (Interlocked.Exchange(ref Asked[(int)sound], 1) == 0)
         {
-            _ = Task.Run(() => clip.Value);
+            MakeOnWorker(clip);
         }
 
         return null;
     }
+
+    // Apart, so only the first asking makes a closure: a level asks every frame while its music is made.
+    private static void MakeOnWorker(Lazy<AudioClip> clip) => _ = Task.Run(() => clip.Value);
 
     /// <summary>True for the sounds meant to be played looped.</summary>
     public static bool IsLoop(GameSound sound) => sound is GameSound.HelicopterRotor or GameSound.MusicCalm or GameSound.MusicCombat;

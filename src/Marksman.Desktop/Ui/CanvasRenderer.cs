@@ -135,7 +135,9 @@ public sealed class CanvasRenderer(Log log)
         backdrop = underlayCount > 0 ? ui.DrawList[0].Graphic.DrawColor : null;
         for (var i = 1; i < underlayCount && backdrop is { } first; i++)
         {
-            if (!ToRaylib(ui.DrawList[i].Graphic.DrawColor).Equals(ToRaylib(first)))
+            // Field by field: Raylib's colour has no typed Equals, and the boxed one allocates.
+            var (a, b) = (ToRaylib(ui.DrawList[i].Graphic.DrawColor), ToRaylib(first));
+            if ((a.R, a.G, a.B, a.A) != (b.R, b.G, b.B, b.A))
             {
                 backdrop = null;
             }

@@ -120,12 +120,17 @@ public class GameSoundsTests
     {
         // Asked again and again while it is made: one making, and the same clip as everyone else gets.
         AudioClip? clip = null;
+        long asking = 0;
         for (var i = 0; i < 2000 && (clip = GameSounds.IfMade(GameSound.JetFlyBy)) is null; i++)
         {
+            // A level asks every frame while its music is made: asking again makes no garbage.
+            asking = Math.Max(asking, AllocationMeter.BytesOf(() => GameSounds.IfMade(GameSound.JetFlyBy)));
             Thread.Sleep(5);
         }
 
         Assert.NotNull(clip);
         Assert.Same(GameSounds.JetFlyBy, clip);
+        Assert.Equal(0, asking);
+        Assert.Equal(0, AllocationMeter.BytesOf(() => GameSounds.IfMade(GameSound.JetFlyBy)));
     }
 }
