@@ -73,7 +73,7 @@ public static class LevelAudio
         var voice = voiceObject.AddComponent<interactive_sound_player>();
         // The radio speaks the player's language.
         RadioVoice.Fill(voice, e.Prefs.GetInt(PrefKeys.language_selected, language_changer.English));
-        voice.subtitles = Subtitles(gui.GameObject);
+        voice.subtitles = Subtitles(gui);
         var cues = voiceObject.AddComponent<RadioCues>();
         cues.gui = gui;
         cues.spawner = spawner;
@@ -117,9 +117,9 @@ public static class LevelAudio
     }
 
     /// <summary>The subtitle strip: a dark box low in the middle that never takes a touch, the speaker's name at its top.</summary>
-    private static RadioSubtitles Subtitles(GameObject canvas)
+    private static RadioSubtitles Subtitles(InGameGUI gui)
     {
-        var holder = canvas.Rect(SubtitlesName).Fill().GameObject;
+        var holder = gui.GameObject.Rect(SubtitlesName).Fill().GameObject;
         var subtitles = holder.AddComponent<RadioSubtitles>();
         var box = holder.Decor("radio_box", new Color(0f, 0f, 0f, 1f), HudStyle.Bottom, SubtitleBox, new Vector2(0f, 16f)).GameObject;
         subtitles.line_panel = box;
@@ -134,6 +134,8 @@ public static class LevelAudio
         line.Color = HudStyle.Text;
         line.Alignment = TextAnchor.MiddleCenter;
         line.FontSize = SubtitleFontSize;
+        // A box kept narrow beside the buttons wraps its line rather than shrink it.
+        line.Wrap = true;
         line.BestFit = true;
         line.MinSize = 18;
         line.MaxSize = SubtitleFontSize;
@@ -151,6 +153,13 @@ public static class LevelAudio
         caption.MaxSize = SpeakerFontSize + 4;
         subtitles.sound_text = caption;
         subtitles.lines = RadioVoice.Subtitles();
+
+        // Whatever the HUD puts along the bottom, the touch buttons and the weapon panel alike.
+        var playing = gui.ingame_penel!.Transform;
+        subtitles.keep_clear = playing.Children.Concat(playing.Find(LevelHud.TouchControls)!.Children)
+            .Select(t => t.GameObject.GetComponent<RectTransform>())
+            .Where(r => r.Exists() && r.AnchorMin == r.AnchorMax && r.AnchorMax.Y == 0f)
+            .ToArray();
         return subtitles;
     }
 }

@@ -51,9 +51,16 @@ public sealed partial class LevelHud
         var playing = Gui.ingame_penel!;
         var touch = playing.Transform.Find(TouchControls)!.GameObject;
 
-        // Under the board that counts them, top left: the items.
-        playing.Press(Gui, nameof(InGameGUI.air_strike_pressed), "AIR STRIKE", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(16f, -178f), HudStyle.Fire, 20);
-        playing.Press(Gui, nameof(InGameGUI.medi_kit_pressed), "MEDIC KIT", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(170f, -178f), new Color(0.15f, 0.45f, 0.3f, 0.9f), 20);
+        // Under the board that counts them, top left: the items. Board, items and look speed
+        // move down together where the ad banner would cover the board.
+        var strike = playing.Press(Gui, nameof(InGameGUI.air_strike_pressed), "AIR STRIKE", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(16f, -178f), HudStyle.Fire, 20);
+        var kit = playing.Press(Gui, nameof(InGameGUI.medi_kit_pressed), "MEDIC KIT", HudStyle.TopLeft, new Vector2(146f, 60f), new Vector2(170f, -178f), new Color(0.15f, 0.45f, 0.3f, 0.9f), 20);
+        playing.AddComponent<ClearOfBanner>().group =
+        [
+            playing.Transform.Find("score_board")!.GameObject.GetComponent<RectTransform>(),
+            strike.GetComponent<RectTransform>(), kit.GetComponent<RectTransform>(),
+            touch.Transform.Find(LookSpeedName)!.GameObject.GetComponent<RectTransform>(),
+        ];
 
         // Bottom right, left of the rifle's buttons: the rocket launcher's fire and the switch.
         var fire = touch.Box(RocketButton, Rocket, HudStyle.BottomRight, new Vector2(140f, 140f), new Vector2(-290f, 96f));

@@ -22,6 +22,7 @@ public sealed partial class LevelHud
     public const string ZoomOut = "zoomOut";
     public const string TouchControls = "touch_controls";
     public const string OpenSettings = "open_settings";
+    public const string LookSpeedName = "senstivity";
 
     /// <summary>Cartridge icons on the clip display, numbered from 1.</summary>
     public const int Cartridges = 10;
@@ -98,12 +99,13 @@ public sealed partial class LevelHud
         blip.AddComponent<diable_after>().disable_after = 1.2f;
         blip.SetActive(false);
 
-        // Top right: pause, then the look speed. The touch buttons share a container that
-        // hides while the mouse or a pad aims.
+        // Top right: pause, with the zoom buttons in the column under it. The touch buttons share
+        // a container that hides while the mouse or a pad aims; the look speed is among them, top
+        // left under the item buttons, away from the zoom buttons and the ad banner at any scale.
         playing.Press(Gui, nameof(InGameGUI.paused_btn_pressed), "II", HudStyle.TopRight, new Vector2(76f, 76f), new Vector2(-16f, -16f), fontSize: 34);
         var touch = playing.Rect(TouchControls).Fill().GameObject;
         rig.Controls.touch_controls = touch;
-        var look = touch.Box("senstivity", HudStyle.Plate, HudStyle.TopRight, new Vector2(236f, 64f), new Vector2(-16f, -104f)).GameObject;
+        var look = touch.Box(LookSpeedName, HudStyle.Plate, HudStyle.TopLeft, new Vector2(236f, 64f), new Vector2(16f, -250f)).GameObject;
         look.GetComponent<Image>()!.RaycastTarget = false;
         var speed = look.AddComponent<senstivity>();
         look.Caption("senstivity_caption", "LOOK", 18, new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(8f, 0f), HudStyle.Muted, TextAnchor.MiddleLeft);
@@ -238,7 +240,7 @@ public sealed partial class LevelHud
     {
         var (panel, card) = canvas.Dialog("start_panel", new Vector2(760f, 400f), "LEVEL");
         starter.start_panel = panel;
-        starter.level_show_text = card.Caption("level_show_text", "1", 92, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 60f));
+        starter.level_show_text = card.Caption("level_show_text", "1", 88, HudStyle.Centre, new Vector2(300f, 110f), new Vector2(0f, 60f));
         controls.start_hint = card.Caption("start_hint", "Drag on the left half to look. ZOOM and FIRE on the right.", 22, HudStyle.Centre, new Vector2(720f, 36f), new Vector2(0f, -16f), HudStyle.Muted);
         // Every bound action the level uses: up to three lines above START.
         controls.key_hint = card.Caption("key_hint", "", 15, HudStyle.Centre, new Vector2(720f, 60f), new Vector2(0f, -58f), HudStyle.Accent);
@@ -323,6 +325,9 @@ public sealed partial class LevelHud
         rate.Caption("rate_us_text", "Rate Marksman in the store.", 18, HudStyle.Centre, new Vector2(230f, 50f), new Vector2(0f, 20f), HudStyle.Muted);
         rate.Press(Gui, nameof(InGameGUI.rate_us_pressed), "RATE", HudStyle.Bottom, new Vector2(104f, 52f), new Vector2(-62f, 20f), HudStyle.Fire, 22);
         rate.Press(Gui, nameof(InGameGUI.rate_us_inGame_close), "LATER", HudStyle.Bottom, new Vector2(104f, 52f), new Vector2(62f, 20f), fontSize: 22);
+        // Beside the results: when the screen is too narrow for both where they stand, the results move aside.
+        var room = rate.AddComponent<MakeRoom>();
+        room.card = card.GetComponent<RectTransform>();
         rate.SetActive(false);
         won.Scope(Focus.Dialog, home, withMenu ? next : restart, rate);
     }

@@ -129,7 +129,8 @@ public static class LevelScene
 
         SceneCommon.AddShared(scene, sounds.Click);
         SceneCommon.FitPanels(hud.Gui.GameObject, hud.Gui.ingame_penel);
-        SceneCommon.MirrorPanels(hud.Gui.GameObject, hud.Gui.ingame_penel, hud.Gui.ingame_penel!.Transform.Find("score_board")!.GameObject);
+        var playing = hud.Gui.ingame_penel!.Transform;
+        SceneCommon.MirrorPanels(hud.Gui.GameObject, hud.Gui.ingame_penel, playing.Find("score_board")!.GameObject, playing.Find(LevelHud.TouchControls)!.Find(LevelHud.LookSpeedName)!.GameObject);
 
         // Last of the scene, so its creation step runs after the starter has made the environment.
         scene.Add("load_clock").AddComponent<LoadClock>().Clock = clock;

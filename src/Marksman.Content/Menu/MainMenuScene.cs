@@ -143,7 +143,8 @@ public static class MainMenuScene
     private static GameObject Header(GameObject canvas, main_menu_1 menu)
     {
         var header = canvas.Band(HeaderName, new Color(0.03f, 0.04f, 0.05f, 0.85f), new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -HeaderHeight)).GameObject;
-        header.Caption("header_title", "MARKSMAN", 30, HudStyle.Top, new Vector2(260f, HeaderHeight), Vector2.Zero, HudStyle.Accent);
+        var title = header.Caption("header_title", "MARKSMAN", 30, HudStyle.Top, new Vector2(260f, HeaderHeight), Vector2.Zero, HudStyle.Accent).GameObject;
+        header.AddComponent<ClearOfBanner>().stand_ins = [title];
         HeaderCounter(header, "total_coins_label", "COINS", value_type.coins, HudStyle.TopLeft, 16f);
         HeaderCounter(header, "medic_kits_label", "MEDIC KITS", value_type.medic, HudStyle.TopLeft, 156f);
         HeaderCounter(header, "air_strikes_label", "AIR STRIKES", value_type.airstrike, HudStyle.TopRight, -176f);

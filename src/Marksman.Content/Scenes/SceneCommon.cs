@@ -26,7 +26,8 @@ internal static class SceneCommon
     /// <summary>
     /// Keeps what <paramref name="canvas"/> lays out for the whole screen (its panels and strips,
     /// all but <paramref name="playing"/>, the HUD, whose corners may grow) and every card on
-    /// its panels inside the screen under a large interface scale.
+    /// its panels inside the screen under a large interface scale; a dialog's card grows until
+    /// it meets the screen's edge.
     /// </summary>
     public static void FitPanels(GameObject canvas, GameObject? playing = null)
     {
@@ -38,14 +39,25 @@ internal static class SceneCommon
                 continue;
             }
 
-            whole.ShrinkToFit = true;
+            var cards = new List<RectTransform>();
             foreach (var child in panel.Children)
             {
                 var card = child.GameObject.GetComponent<RectTransform>();
                 if (card.Exists() && card.AnchorMin == card.AnchorMax)
                 {
                     card.ShrinkToFit = true;
+                    cards.Add(card);
                 }
+            }
+
+            // A dialog, one card on its backdrop, grows as far as the screen has room for, under
+            // the ad banner; a panel of several parts keeps its 100 % layout (laid out clear of
+            // the banner), so they cannot grow into each other.
+            var dialog = cards.Count == 1 && panel.Children.Count == 1;
+            whole.ShrinkToFit = !dialog;
+            if (dialog)
+            {
+                panel.GameObject.AddComponent<ClearOfBanner>().group = [cards[0]];
             }
         }
     }

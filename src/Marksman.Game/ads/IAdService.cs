@@ -45,6 +45,9 @@ public interface IAdService
     void ShowRewardedVideo();
 
     void SetPaused(bool paused);
+
+    /// <summary>Where the banner stands on the screen while one shows, so the game's interface can keep clear of it; null while none does.</summary>
+    ScreenRect? BannerOnScreen => null;
 }
 
 /// <summary>Ads turned off: nothing is ever ready, nothing is shown.</summary>

@@ -65,7 +65,9 @@ public sealed class OfflineAdService : IAdService
 
         AppKey = appKey;
 
+        // The service's own cards, the size an ad network draws them whatever the game's interface scale.
         var root = UiFactory.Canvas(engine, CanvasName, sortOrder: 1000);
+        root.GetComponent<Canvas>()!.FollowsInterfaceScale = false;
         cards = root.AddComponent<AdCards>();
         cards.Build(this);
         engine.AddToScene(root, engine.PersistentScene);
@@ -97,6 +99,8 @@ public sealed class OfflineAdService : IAdService
     }
 
     public bool IsInterstitialReady() => cards.Exists() && cards.InterstitialReady;
+
+    public ScreenRect? BannerOnScreen => cards.Exists() ? cards.BannerOnScreen : null;
 
     public void ShowInterstitial()
     {
@@ -220,6 +224,8 @@ public sealed class OfflineAdService : IAdService
         }
 
         public void HideBanner() => banner.SetActive(false);
+
+        public ScreenRect? BannerOnScreen => banner.ActiveInHierarchy ? banner.GetComponent<RectTransform>()!.GetScreenRect() : null;
 
         // The cards in the words of the moment.
         private void Say()

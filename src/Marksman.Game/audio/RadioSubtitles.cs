@@ -28,11 +28,22 @@ public sealed class RadioSubtitles : Component
     /// <summary>Each clip's speaker and line.</summary>
     public Dictionary<AudioClip, RadioLine> lines = [];
 
+    /// <summary>
+    /// What the boxes must leave uncovered, right of the middle (the buttons along the bottom,
+    /// which grow with the interface scale): the boxes stay centred where there is room, move
+    /// left of them where there is not, and narrow, the line wrapping, where even that is short.
+    /// </summary>
+    public RectTransform?[] keep_clear = [];
+
+    /// <summary>The space kept from the screen's edges and from what the boxes keep clear of, in reference units.</summary>
+    public const float Margin = 12f;
+
     private float hideAt;
     private float soundHideAt;
     private int lineSize;
     private int speakerSize;
     private Vector2 boxSize;
+    private Vector2 soundSize;
     private float boxAlpha = 1f;
     private Image? box;
 
@@ -50,6 +61,8 @@ public sealed class RadioSubtitles : Component
         if (sound_panel.Exists())
         {
             sound_panel.SetActive(false);
+            var rect = sound_panel.GetComponent<RectTransform>();
+            soundSize = rect.Exists() ? rect.SizeDelta : Vector2.Zero;
         }
 
         lineSize = line_text.Exists() ? (line_text.BestFit ? line_text.MaxSize : line_text.FontSize) : 0;
@@ -75,12 +88,6 @@ public sealed class RadioSubtitles : Component
 
         // Larger on the player's word, and the box with it, so a long line keeps its size.
         var scale = Settings.SubtitleSize.Read(Prefs) / 100f;
-        var rect = line_panel.GetComponent<RectTransform>();
-        if (rect.Exists())
-        {
-            rect.SizeDelta = boxSize * scale;
-        }
-
         if (box.Exists())
         {
             box.Color = box.Color with { A = boxAlpha * Settings.SubtitleBackground.Read(Prefs) / 100f };
@@ -111,6 +118,70 @@ public sealed class RadioSubtitles : Component
         Words.Put(sound_text, caption);
         sound_panel.SetActive(true);
         soundHideAt = Time.UnscaledTime + seconds;
+    }
+
+    // Before the interface is laid out, so the boxes are drawn where they are put.
+    protected override void LateUpdate()
+    {
+        var line = line_panel.Exists() && line_panel.ActiveSelf ? line_panel.GetComponent<RectTransform>() : null;
+        var sound = sound_panel.Exists() && sound_panel.ActiveSelf ? sound_panel.GetComponent<RectTransform>() : null;
+        var holder = line_panel.Exists() && line_panel.Transform.Parent.Exists() ? line_panel.Transform.Parent!.GameObject.GetComponent<RectTransform>() : null;
+        if (!holder.Exists() || (!line.Exists() && !sound.Exists()))
+        {
+            return;
+        }
+
+        var screen = Engine.GetSystem<Screen>();
+        var unit = holder.GetPixelsPerUnit(screen.Width, screen.Height);
+        var area = holder.GetScreenRect();
+        var scale = Settings.SubtitleSize.Read(Prefs) / 100f;
+        var wanted = line.Exists() ? boxSize * scale : soundSize;
+        if (line.Exists())
+        {
+            line.SizeDelta = wanted;
+        }
+
+        // The height the boxes take, bottom to top, and the room beside what lies in that band.
+        var bottom = float.MaxValue;
+        var top = float.MinValue;
+        foreach (var shown in (ReadOnlySpan<RectTransform?>)[line, sound])
+        {
+            if (shown.Exists())
+            {
+                var r = shown.GetScreenRect();
+                bottom = MathF.Min(bottom, r.Y);
+                top = MathF.Max(top, r.YMax);
+            }
+        }
+
+        var left = area.X + (Margin * unit);
+        var right = area.XMax - (Margin * unit);
+        foreach (var other in keep_clear)
+        {
+            if (other.Exists() && other.GameObject.ActiveInHierarchy)
+            {
+                var r = other.GetScreenRect();
+                if (r.Y < top && r.YMax > bottom && r.Center.X > area.Center.X)
+                {
+                    right = MathF.Min(right, r.X - (Margin * unit));
+                }
+            }
+        }
+
+        var width = MathF.Max(0f, MathF.Min(wanted.X * unit, right - left));
+        var centre = Math.Clamp(area.Center.X, left + (width / 2f), MathF.Max(left + (width / 2f), right - (width / 2f)));
+        var x = (centre - area.Center.X) / unit;
+        if (line.Exists())
+        {
+            line.SizeDelta = new Vector2(width / unit, wanted.Y);
+            line.AnchoredPosition = line.AnchoredPosition with { X = x };
+        }
+
+        if (sound.Exists())
+        {
+            sound.SizeDelta = new Vector2(MathF.Min(soundSize.X, width / unit), soundSize.Y);
+            sound.AnchoredPosition = sound.AnchoredPosition with { X = x };
+        }
     }
 
     protected override void Update()

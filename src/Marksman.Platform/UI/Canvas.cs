@@ -9,7 +9,7 @@ namespace Marksman.Platform;
 /// 0.5 is the geometric mean <c>sqrt((w / 1280) × (h / 720))</c>. At 1920 × 1080 that is 1.5; at
 /// 800 × 600 it is about 0.72, so a 16:9 layout keeps its proportions on wider and narrower
 /// screens while anchored elements follow the edges. The player's interface scale
-/// (<see cref="UiSystem.InterfaceScale"/>) multiplies it. Canvases draw in ascending
+/// (<see cref="UiSystem.InterfaceScale"/>) multiplies it, unless <see cref="FollowsInterfaceScale"/> is off. Canvases draw in ascending
 /// <see cref="SortOrder"/> (the highest on top); equal orders draw in the order they were
 /// enabled. A canvas below another canvas is laid out and drawn as a plain element of the
 /// outer one.
@@ -35,6 +35,9 @@ public sealed class Canvas : Component
     /// <summary>0 scales by width alone, 1 by height alone, between the two in log space.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>False for an interface that keeps its own size whatever the player's interface scale (the ad service's cards).</summary>
+    public bool FollowsInterfaceScale { get; set; } = true;
+
     /// <summary>Pixels per reference unit on the engine's screen as it is now.</summary>
     public float ScaleFactor
     {
@@ -51,7 +54,7 @@ public sealed class Canvas : Component
         var byWidth = MathF.Log(screenWidth / ReferenceResolution.X);
         var byHeight = MathF.Log(screenHeight / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Exp(byWidth + ((byHeight - byWidth) * match)) * Engine.GetSystem<UiSystem>().InterfaceScale;
+        return MathF.Exp(byWidth + ((byHeight - byWidth) * match)) * (FollowsInterfaceScale ? Engine.GetSystem<UiSystem>().InterfaceScale : 1f);
     }
 
     /// <summary>True when no canvas lies above this one.</summary>

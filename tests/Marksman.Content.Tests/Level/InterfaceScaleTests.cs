@@ -18,7 +18,7 @@ public sealed class InterfaceScaleTests
     [Theory]
     [InlineData(75)]
     [InlineData(150)]
-    public void The_hud_grows_with_the_scale_its_buttons_answer_where_they_are_drawn_and_dialogs_stay_on_screen(int percent)
+    public void The_hud_grows_with_the_scale_its_buttons_answer_where_they_are_drawn_and_dialogs_grow_but_stay_on_screen(int percent)
     {
         using var level = new LevelSceneHost(FixtureEnvironment.Make(new Vector3(0f, 8f, 0f), [new Vector3(0f, 0f, 60f)], [1]));
         level.Host.Step(3);
@@ -42,11 +42,12 @@ public sealed class InterfaceScaleTests
         level.Host.Step(2);
         Assert.Equal(1, InGameGUI.Mode);
 
-        // The pause panel, laid out for the whole screen once it has popped up: smaller at 75 %, no larger than the screen allows at 150 %.
+        // The pause card once it has popped up: smaller at 75 %, at 150 % as large as the scale asks or as the screen's height allows.
         level.Host.Step(40);
         var card = RectOf(level, "pause_panel_card");
         Assert.True(Inside(card, Whole), $"the pause card {card} leaves the screen");
-        Assert.Equal(520f * MathF.Min(1f, scale), card.Width, 2);
+        Assert.True(MathF.Abs(card.Width - (520f * scale)) < 0.1f || MathF.Abs(card.Height - Whole.Height) < 0.5f, $"the pause card {card} at {percent} %");
+        Assert.True(percent < 100 || card.Width > 540f, $"the pause card {card} does not grow at {percent} %");
 
         Assert.Empty(level.Host.Errors);
     }

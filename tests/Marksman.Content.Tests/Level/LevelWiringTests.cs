@@ -51,6 +51,9 @@ public sealed class LevelWiringTests
 
         // A colour-blind swap changes a picture or a model, not both; a bar has no mark of its own.
         [typeof(ColourBlindSwap)] = [nameof(ColourBlindSwap.image), nameof(ColourBlindSwap.model), nameof(ColourBlindSwap.normal_mesh), nameof(ColourBlindSwap.safe_mesh), nameof(ColourBlindSwap.safe_only)],
+
+        // The HUD and the dialogs move out from under the ad banner; nothing of theirs stands in its place.
+        [typeof(ClearOfBanner)] = [nameof(ClearOfBanner.stand_ins)],
     };
 
     /// <summary>Fields the main menu leaves empty on purpose, each with its reason.</summary>
@@ -64,6 +67,9 @@ public sealed class LevelWiringTests
         // shown (the menu opens on one panel); the menu's captions have no pictures.
         [typeof(sprite_switch)] = [nameof(sprite_switch.image_com)],
         [typeof(language_changer)] = [nameof(language_changer.textures), nameof(language_changer.my_image), nameof(language_changer.my_text)],
+
+        // The header's title hides under the ad banner and moves nowhere; a dialog's card moves and stands in for nothing.
+        [typeof(ClearOfBanner)] = [nameof(ClearOfBanner.group), nameof(ClearOfBanner.stand_ins)],
     };
 
     private static readonly Type[] ReferenceKinds = [typeof(GameObject), typeof(Transform), typeof(Template), typeof(AudioClip), typeof(Sprite), typeof(Component)];

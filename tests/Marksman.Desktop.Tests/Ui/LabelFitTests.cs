@@ -20,18 +20,14 @@ public sealed class LabelFitTests
 
     public static TheoryData<string> Scenes => [SceneNames.MainMenu, SceneNames.Level];
 
-    public static TheoryData<string, int> ScenesAndScales() => new()
-    {
-        { SceneNames.MainMenu, 75 }, { SceneNames.MainMenu, 100 }, { SceneNames.MainMenu, 150 },
-        { SceneNames.Level, 75 }, { SceneNames.Level, 100 }, { SceneNames.Level, 150 },
-    };
-
     [Theory]
-    [MemberData(nameof(ScenesAndScales))]
-    public void Every_localised_label_fits_its_box_in_every_language_at_every_interface_scale(string sceneName, int scale)
+    [MemberData(nameof(ScenesScalesAndScreens))]
+    public void Every_localised_label_fits_its_box_in_every_language_at_every_interface_scale(string sceneName, int scale, int width)
     {
+        var height = width * 9 / 16;
         using var host = new TestHost();
         host.Engine.Prefs.SetInt(PrefKeys.ui_scale, scale);
+        host.Engine.GetSystem<Screen>().SetSize(width, height);
         ContentScenes.RegisterAll(host.Engine);
         host.LoadScene(sceneName);
         host.Step(2);
@@ -49,8 +45,8 @@ public sealed class LabelFitTests
             }
 
             var rect = label.GetComponent<RectTransform>()!;
-            var box = rect.GetScreenRect(Screen.DefaultWidth, Screen.DefaultHeight);
-            var unit = rect.GetPixelsPerUnit(Screen.DefaultWidth, Screen.DefaultHeight);
+            var box = rect.GetScreenRect(width, height);
+            var unit = rect.GetPixelsPerUnit(width, height);
             for (var n = 1; n <= language_changer.Languages; n++)
             {
                 var text = n == language_changer.Arabic ? ArabicShaper.Shape(changer.texts[n]) : changer.texts[n];
@@ -135,10 +131,45 @@ public sealed class LabelFitTests
         Assert.Equal(100, Settings.SubtitleSize.Default);
     }
 
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void No_two_labels_of_a_panel_overlap_in_any_language(string sceneName)
+    public static TheoryData<string, int, int> ScenesScalesAndScreens()
     {
+        var cases = new TheoryData<string, int, int>();
+        foreach (var scene in (string[])[SceneNames.MainMenu, SceneNames.Level])
+        {
+            foreach (var scale in (int[])[75, 100, 150])
+            {
+                foreach (var width in (int[])[1280, 1920])
+                {
+                    cases.Add(scene, scale, width);
+                }
+            }
+        }
+
+        return cases;
+    }
+
+    /// <summary>
+    /// What is shown together beyond one panel at a time: the menu's screens under the header,
+    /// the playing HUD under a subtitle and a sound's caption (with the touch buttons, and with
+    /// the mouse's weapon panel), and the rate prompt beside the results.
+    /// </summary>
+    private static readonly (string Scene, string Name, string[] Panels, bool Mouse)[] Together =
+    [
+        (SceneNames.MainMenu, "the main panel under the header", ["main_menu_panel", "header"], false),
+        (SceneNames.MainMenu, "the settings under the header", ["setting_menu_panel", "header"], false),
+        (SceneNames.MainMenu, "the missions under the header", ["mission_selection_panel", "header"], false),
+        (SceneNames.MainMenu, "the levels under the header", ["level_selection_panel", "header"], false),
+        (SceneNames.MainMenu, "the weapon shop under the header", ["Weapon_Selection", "header"], false),
+        (SceneNames.Level, "the HUD with a subtitle, by touch", ["ingame_penel", LevelAudio.SubtitlesName], false),
+        (SceneNames.Level, "the HUD with a subtitle, by mouse", ["ingame_penel", LevelAudio.SubtitlesName], true),
+        (SceneNames.Level, "the results with the rate prompt", ["level_success_panel", "rate_us_panel"], false),
+    ];
+
+    [Theory]
+    [MemberData(nameof(ScenesScalesAndScreens))]
+    public void Nothing_shown_together_overlaps_or_leaves_the_screen_in_any_language_at_any_interface_scale(string sceneName, int scale, int width)
+    {
+        var height = width * 9 / 16;
         var problems = new SortedSet<string>(StringComparer.Ordinal);
         var layout = new TextLayout();
         var pairs = 0;
@@ -150,48 +181,138 @@ public sealed class LabelFitTests
             prefs.SetInt(PrefKeys.language_selected, n);
             prefs.SetInt(PrefKeys.levels_unlocked, 3);
             prefs.SetInt(PrefKeys.total_coins, 5000);
+            prefs.SetInt(PrefKeys.ui_scale, scale);
             using var host = new TestHost(prefs: prefs);
+            host.Engine.GetSystem<Screen>().SetSize(width, height);
             host.Engine.GetSystem<AdSystem>().Service = new OfflineAdService(host.Engine);
             ContentScenes.RegisterAll(host.Engine);
             GameManager.level_no = 1;
             host.LoadScene(sceneName);
             host.Step(3);
             var roots = host.Engine.LoadedScenes().SelectMany(s => s.RootObjects).ToList();
-            foreach (var panel in roots.SelectMany(r => r.GetComponentsInChildren<Canvas>(includeInactive: true)).SelectMany(c => c.Transform.Children).Select(t => t.GameObject).ToList())
+            var panels = roots.SelectMany(r => r.GetComponentsInChildren<Canvas>(includeInactive: true)).SelectMany(c => c.Transform.Children).Select(t => t.GameObject).ToList();
+            var views = panels.Select(p => (p.Name, Panels: new[] { p }, Mouse: false)).ToList();
+            views.AddRange(Together
+                .Where(t => t.Scene == sceneName)
+                .Select(t => (t.Name, t.Panels.Select(name => panels.Single(p => p.Name == name)).ToArray(), t.Mouse)));
+            // The ad service's banner stays at the top of every screen of the game's own.
+            var banner = host.Engine.Find(OfflineAdService.BannerName);
+            Assert.True(banner.Exists(), "no ad banner shown");
+            foreach (var (name, shown, mouse) in views)
             {
-                var was = panel.ActiveSelf;
-                panel.SetActive(true);
-                host.Step(2);
-                var inks = panel.GetComponentsInChildren<Text>()
-                    .Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Value))
-                    .Select(t => (Label: t, Ink: Ink(layout, t)))
-                    .ToList();
-                for (var i = 0; i < inks.Count; i++)
+                var was = shown.Select(p => p.ActiveSelf).ToArray();
+                host.Engine.GetSystem<InputSystem>().HasMouse = mouse;
+                foreach (var panel in shown)
                 {
-                    for (var j = i + 1; j < inks.Count; j++, pairs++)
+                    panel.SetActive(true);
+                }
+
+                ShowLongestSubtitle(shown, n);
+                // Long enough for a dialog's entrance to end at its full size.
+                host.Step(30);
+                var pieces = shown.SelectMany(p => Pieces(layout, p, width, height)).ToList();
+                if (!shown.Any(p => p.Transform.IsChildOf(banner!.Transform.Parent!)))
+                {
+                    pieces.AddRange(Pieces(layout, banner!, width, height));
+                }
+
+                foreach (var line in shown.SelectMany(p => p.GetComponentsInChildren<RadioSubtitles>()).Select(r => r.line_text!))
+                {
+                    // Beside the buttons the box narrows and the line wraps; it keeps its size.
+                    var wanted = line.FontSize * line.GetComponent<RectTransform>()!.GetPixelsPerUnit(width, height);
+                    _ = Ink(layout, line, width, height);
+                    if (layout.PixelSize < MathF.Floor(wanted))
                     {
-                        if (Overlap(inks[i].Ink, inks[j].Ink))
+                        problems.Add($"{name} in language {n}: the subtitle \"{line.Value}\" shrinks to {layout.PixelSize:0} px from {wanted:0} px");
+                    }
+                }
+
+                var screen = new ScreenRect(0f, 0f, width, height);
+                foreach (var piece in pieces.Where(p => p.Rects.Any(r => !Inside(r, screen))))
+                {
+                    problems.Add($"{name} in language {n}: {piece} leaves the {width} × {height} screen");
+                }
+
+                for (var i = 0; i < pieces.Count; i++)
+                {
+                    for (var j = i + 1; j < pieces.Count; j++, pairs++)
+                    {
+                        var (a, b) = (pieces[i], pieces[j]);
+                        // A label on its button or plate, a button on its card, is where it belongs.
+                        if (a.Owner.IsChildOf(b.Owner) || b.Owner.IsChildOf(a.Owner))
                         {
-                            problems.Add($"{panel.Name} in language {n}: {inks[i].Label.Name} (\"{inks[i].Label.Value}\") and {inks[j].Label.Name} (\"{inks[j].Label.Value}\")");
+                            continue;
+                        }
+
+                        if (Overlap(a.Rects, b.Rects))
+                        {
+                            problems.Add($"{name} in language {n}: {a} and {b}");
                         }
                     }
                 }
 
-                panel.SetActive(was);
+                for (var k = 0; k < shown.Length; k++)
+                {
+                    shown[k].SetActive(was[k]);
+                }
             }
         }
 
         GameStatics.Reset();
-        Assert.True(pairs > 300, $"only {pairs} pairs of labels compared");
-        Assert.True(problems.Count == 0, "Overlapping labels:\n" + string.Join("\n", problems));
+        Assert.True(pairs > 300, $"only {pairs} pairs compared");
+        Assert.True(problems.Count == 0, $"At {scale} % on {width} × {height}:\n" + string.Join("\n", problems));
     }
 
+    // A label's ink, and every picture that takes a touch or holds a label: a button, a plate, a card.
+    // Stretched pictures are backdrops (a dialog's dimming, the scope's black), drawn under everything.
+    private sealed record Piece(Transform Owner, string Name, bool Label, List<ScreenRect> Rects)
+    {
+        public override string ToString() => Label ? $"the label {Name}" : $"{Name} {Rects[0]}";
+    }
+
+    private static IEnumerable<Piece> Pieces(TextLayout layout, GameObject panel, int width, int height)
+    {
+        var labels = panel.GetComponentsInChildren<Text>()
+            .Where(t => t.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(t.Value) && t.Color.A > 0.05f)
+            .ToList();
+        foreach (var label in labels)
+        {
+            yield return new Piece(label.Transform, $"{label.Name} (\"{label.Value}\")", true, Ink(layout, label, width, height));
+        }
+
+        foreach (var image in panel.GetComponentsInChildren<Image>())
+        {
+            var rect = image.GetComponent<RectTransform>()!;
+            if (!image.IsActiveAndEnabled || image.Color.A <= 0.05f || rect.AnchorMin != rect.AnchorMax
+                || (!image.RaycastTarget && !labels.Any(l => l.Transform.IsChildOf(image.Transform))))
+            {
+                continue;
+            }
+
+            yield return new Piece(image.Transform, image.Name, false, [rect.GetScreenRect(width, height)]);
+        }
+    }
+
+    // The longest line the radio says in the language, with its speaker, and a sound's caption above it.
+    private static void ShowLongestSubtitle(GameObject[] shown, int language)
+    {
+        foreach (var subtitles in shown.SelectMany(p => p.GetComponentsInChildren<RadioSubtitles>()))
+        {
+            var longest = RadioVoice.Lines.MaxBy(l => l.Texts[language].Length)!;
+            subtitles.Show(longest.SpeakerName, longest.Line, 3600f);
+            subtitles.show_sound("[HELICOPTER APPROACHING]", 3600f);
+        }
+    }
+
+    private static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
     // Where a label's letters are drawn: each line's width, its height without the leading.
-    private static List<ScreenRect> Ink(TextLayout layout, Text label)
+    private static List<ScreenRect> Ink(TextLayout layout, Text label, int width, int height)
     {
         var rect = label.GetComponent<RectTransform>()!;
-        var box = rect.GetScreenRect(Screen.DefaultWidth, Screen.DefaultHeight);
-        var unit = rect.GetPixelsPerUnit(Screen.DefaultWidth, Screen.DefaultHeight);
+        var box = rect.GetScreenRect(width, height);
+        var unit = rect.GetPixelsPerUnit(width, height);
         layout.Build(label.Value, Font.Value, box.Width, box.Height, label.FontSize * unit, label.Wrap, label.LineSpacing, label.BestFit, label.MinSize * unit, label.MaxSize * unit);
         var pad = MathF.Max(0f, (layout.LineHeight - layout.PixelSize) / 2f);
         var lines = new List<ScreenRect>();
