@@ -193,8 +193,8 @@ public sealed partial class LevelHud
 
         panel.Decor("reticle_dot", new Color(0.85f, 0.1f, 0.08f), HudStyle.Centre, new Vector2(6f, 6f), shape: SpriteShape.Circle);
 
-        // Low in the window, right of the reticle, where no target sits while aiming.
-        magnification = panel.Caption("magnification", "1.0x", 26, HudStyle.Centre, new Vector2(110f, 34f), new Vector2(140f, -270f), HudStyle.Accent);
+        // Top right beside pause, away from the aim point, the subtitles and the buttons at any interface scale.
+        magnification = panel.Caption("magnification", "1.0x", 26, HudStyle.TopRight, new Vector2(110f, 34f), new Vector2(-104f, -37f), HudStyle.Accent);
         panel.SetActive(false);
         return panel;
     }

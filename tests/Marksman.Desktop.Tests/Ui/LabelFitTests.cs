@@ -162,6 +162,8 @@ public sealed class LabelFitTests
         (SceneNames.MainMenu, "the weapon shop under the header", ["Weapon_Selection", "header"], false),
         (SceneNames.Level, "the HUD with a subtitle, by touch", ["ingame_penel", LevelAudio.SubtitlesName], false),
         (SceneNames.Level, "the HUD with a subtitle, by mouse", ["ingame_penel", LevelAudio.SubtitlesName], true),
+        (SceneNames.Level, "the scope with a subtitle, by touch", ["ingame_penel", LevelAudio.SubtitlesName, "zoom_panel"], false),
+        (SceneNames.Level, "the scope with a subtitle, by mouse", ["ingame_penel", LevelAudio.SubtitlesName, "zoom_panel"], true),
         (SceneNames.Level, "the results with the rate prompt", ["level_success_panel", "rate_us_panel"], false),
     ];
 
@@ -194,7 +196,7 @@ public sealed class LabelFitTests
             var views = panels.Select(p => (p.Name, Panels: new[] { p }, Mouse: false)).ToList();
             views.AddRange(Together
                 .Where(t => t.Scene == sceneName)
-                .Select(t => (t.Name, t.Panels.Select(name => panels.Single(p => p.Name == name)).ToArray(), t.Mouse)));
+                .Select(t => (t.Name, t.Panels.Select(name => panels.SingleOrDefault(p => p.Name == name) ?? Inside(panels, name)).ToArray(), t.Mouse)));
             // The ad service's banner stays at the top of every screen of the game's own.
             var banner = host.Engine.Find(OfflineAdService.BannerName);
             Assert.True(banner.Exists(), "no ad banner shown");
@@ -208,8 +210,13 @@ public sealed class LabelFitTests
                 }
 
                 ShowLongestSubtitle(shown, n);
-                // Long enough for a dialog's entrance to end at its full size.
+                // Long enough for a dialog's entrance to end at its full size; shown again after it, as
+                // the rifle hides the scope's picture while it is not zoomed.
                 host.Step(30);
+                foreach (var panel in shown)
+                {
+                    panel.SetActive(true);
+                }
                 var pieces = shown.SelectMany(p => Pieces(layout, p, width, height)).ToList();
                 if (!shown.Any(p => p.Transform.IsChildOf(banner!.Transform.Parent!)))
                 {
@@ -303,6 +310,10 @@ public sealed class LabelFitTests
             subtitles.show_sound("[HELICOPTER APPROACHING]", 3600f);
         }
     }
+
+    // A part shown inside a panel (the scope's picture inside the HUD).
+    private static GameObject Inside(List<GameObject> panels, string name) =>
+        panels.Select(p => p.Transform.FindDeep(name)).Single(t => t is not null)!.GameObject;
 
     private static bool Inside(ScreenRect inner, ScreenRect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
