@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Marksman.Desktop.Tests.EndToEnd;
@@ -78,11 +79,35 @@ internal static class Executable
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>A fresh data folder so a run never touches the developer's own saves.</summary>
+    /// <summary>A fresh data folder so a run never touches the developer's own saves; removed when the tests end.</summary>
     public static string TempDataDir()
     {
         var dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "marksman-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        Made.Enqueue(dir);
         return dir;
+    }
+
+    // Every run made about a hundred of these, and they were never removed.
+    private static readonly ConcurrentQueue<string> Made = CleanUpAtExit();
+
+    private static ConcurrentQueue<string> CleanUpAtExit()
+    {
+        var made = new ConcurrentQueue<string>();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            foreach (var dir in made)
+            {
+                try
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A folder a test made read-only or mounted over is left for the system's own clean-up.
+                }
+            }
+        };
+        return made;
     }
 }
