@@ -16,8 +16,9 @@ settle=5
 dotnet build src/Marksman.Desktop -c Release --verbosity quiet -warnaserror >/dev/null || { echo "soak: the build failed"; exit 1; }
 game=src/Marksman.Desktop/bin/Release/net10.0/marksman
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
 failed=0
+# A failed soak keeps what the game printed, for whoever looks into it.
+trap 'if [ "$failed" -eq 0 ]; then rm -rf "$work"; else echo "soak: the logs are kept in $work"; fi' EXIT
 
 rss_mb() { awk '/^VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status" 2>/dev/null; }
 
