@@ -15,7 +15,7 @@ public class ShopOnScreenTests
         var data = Executable.TempDataDir();
         var shot = Path.Combine(data, "shop.png");
         var scriptFile = Path.Combine(data, "shop.txt");
-        File.WriteAllText(scriptFile, $"wait 30\ntap language_1\nwait 5\ntap play_btn_presssed\nwait 5\ntap mission_0\nwait 5\ntap level_1\nwait 120\nexpect-active gun_1_picture\nscreenshot {shot}\nwait 2\n");
+        File.WriteAllText(scriptFile, $"wait-for language_1\ntap language_1\nwait-for play_btn_presssed\ntap play_btn_presssed\nwait-for mission_0\ntap mission_0\nwait-for level_1\ntap level_1\nwait-for gun_1_picture\nwait 120\nexpect-active gun_1_picture\nscreenshot {shot}\nwait 2\n");
         var r = Executable.RunOnScreen(["--no-ads", "--script", scriptFile, "--data-dir", data]);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
