@@ -48,6 +48,9 @@ public sealed class GameTime
 
     private float frameDelta;
     private float accumulator;
+    private float timeCarried;
+    private float unscaledCarried;
+    private float fixedCarried;
 
     /// <summary>Most fixed steps run in one frame; a longer backlog is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 25;
@@ -60,11 +63,11 @@ public sealed class GameTime
             realDelta = 0f;
         }
 
-        UnscaledTime += realDelta;
+        UnscaledTime = Advance(UnscaledTime, realDelta, ref unscaledCarried);
         UnscaledDeltaTime = MathF.Min(realDelta, MaximumDeltaTime);
         frameDelta = UnscaledDeltaTime * timeScale;
         DeltaTime = frameDelta;
-        Time += frameDelta;
+        Time = Advance(Time, frameDelta, ref timeCarried);
         accumulator += frameDelta;
     }
 
@@ -90,10 +93,38 @@ public sealed class GameTime
             accumulator = 0f;
         }
 
-        FixedTime += FixedDeltaTime;
+        FixedTime = Advance(FixedTime, FixedDeltaTime, ref fixedCarried);
         InFixedStep = true;
         DeltaTime = FixedDeltaTime;
         return true;
+    }
+
+    /// <summary>
+    /// <paramref name="clock"/> + <paramref name="step"/>, as a float sum always was; but once the clock is so
+    /// far on that a float no longer takes the step (past 2^19 s for a 60 Hz frame, six days of game time a
+    /// headless soak reaches in under an hour), what rounding leaves out is carried to the next step, so the
+    /// clock moves on at the right rate in coarser steps instead of stopping, and with it every wait.
+    /// </summary>
+    private static float Advance(float clock, float step, ref float carried)
+    {
+        if (carried == 0f)
+        {
+            var plain = clock + step;
+            if (plain != clock || step <= 0f)
+            {
+                return plain;
+            }
+        }
+
+        var wanted = carried + step;
+        var next = clock + wanted;
+        if (next < clock)
+        {
+            next = clock;
+        }
+
+        carried = wanted - (next - clock);
+        return next;
     }
 
     internal void EndFixedStep()

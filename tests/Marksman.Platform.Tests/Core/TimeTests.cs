@@ -93,6 +93,41 @@ public class TimeTests
     }
 
     [Fact]
+    public void The_clocks_keep_moving_after_six_days_of_game_time_where_a_float_no_longer_takes_a_frame()
+    {
+        // A headless soak reached 2^19 s in under an hour; there a 60 Hz frame is below half a float step, and
+        // the clock, every timer and every wait stood still.
+        var time = new GameTime();
+        var steps = 0;
+        for (var frames = 0; frames < 2_000_000 && (time.Time < 524_300f || time.FixedTime < 524_300f); frames++)
+        {
+            time.BeginFrame(1f / 3f);
+            steps = 0;
+            while (time.TryBeginFixedStep(ref steps))
+            {
+                time.EndFixedStep();
+            }
+        }
+
+        Assert.True(time.FixedTime >= 524_300f, $"the fixed clock stopped at {time.FixedTime} s");
+        var (game, real, fixedAt) = (time.Time, time.UnscaledTime, time.FixedTime);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            time.BeginFrame(1f / 60f);
+            steps = 0;
+            while (time.TryBeginFixedStep(ref steps))
+            {
+                time.EndFixedStep();
+            }
+        }
+
+        // Two seconds on, to within the float's step there (1/16 s).
+        Assert.InRange(time.Time - game, 1.9f, 2.1f);
+        Assert.InRange(time.UnscaledTime - real, 1.9f, 2.1f);
+        Assert.InRange(time.FixedTime - fixedAt, 1.9f, 2.1f);
+    }
+
+    [Fact]
     public void The_frame_delta_is_capped_so_a_hitch_is_not_a_leap()
     {
         using var host = new TestHost(frameDelta: 2f);
